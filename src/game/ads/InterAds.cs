@@ -1,0 +1,65 @@
+using Marksman.Platform.Ads;
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Ads;
+
+/// <summary>Interstitial adverts: of the requests made while one is loaded, every third is shown.</summary>
+public class InterAds : Component
+{
+    public const string CounterKey = "ads_counter";
+
+    public static InterAds? Instance;
+
+    public InterstitialAd? interstitial;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => RequestInterstitial();
+
+    protected override void OnDestroy()
+    {
+        interstitial?.Destroy();
+        if (Instance == this) Instance = null;
+    }
+
+    public void Show()
+    {
+        if (interstitial == null || !interstitial.IsLoaded())
+        {
+            RequestInterstitial();
+            return;
+        }
+        int c = Prefs.GetInt(CounterKey, 0);
+        Prefs.SetInt(CounterKey, c + 1);
+        if (c % 3 == 0)
+        {
+            Log.Error("Reklam gösterildi");
+            interstitial.Show();
+        }
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitial?.Destroy();
+        interstitial = AdvertSdk.For(World).CreateInterstitial(AdSettings.InterstitialUnitId);
+        interstitial.OnAdLoaded += HandleOnAdLoaded;
+        interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        interstitial.OnAdOpening += HandleOnAdOpened;
+        interstitial.OnAdClosed += HandleOnAdClosed;
+        interstitial.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        interstitial.LoadAd(AdRequest.Empty());
+    }
+
+    private void HandleOnAdLoaded() => Log.Info("HandleAdLoaded event received");
+
+    private void HandleOnAdFailedToLoad(string message) => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
+
+    private void HandleOnAdOpened() => Log.Info("HandleAdOpened event received");
+
+    private void HandleOnAdClosed()
+    {
+        if (IsAlive) RequestInterstitial();
+    }
+
+    private void HandleOnAdLeavingApplication() => Log.Info("HandleAdLeavingApplication event received");
+}

@@ -1,0 +1,21 @@
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Content;
+
+/// <summary>Registers every scene and template of the game with an engine.</summary>
+public static class GameContent
+{
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
+        engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+    }
+
+    /// <summary>Registers the content and loads the start-up scene: the game as a player starts it.</summary>
+    public static void Boot(Engine engine, string? startScene = null)
+    {
+        Register(engine);
+        engine.Scenes.LoadSceneNow(SceneNames.Startup);
+        if (startScene != null && startScene != SceneNames.Startup) engine.Scenes.LoadScene(startScene);
+    }
+}

@@ -1,0 +1,30 @@
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Economy;
+
+public delegate void CoinDelegate(int coin);
+
+/// <summary>The coin wallet: one balance, stored on every change, with a change event.</summary>
+public class CoinManager : Component
+{
+    public const string Key = "UserCoin";
+    public const int Default = 1000;
+
+    public event CoinDelegate? CoinChanged;
+    private int _coin;
+
+    public int Coin
+    {
+        get => _coin;
+        set
+        {
+            _coin = value;
+            Prefs.SetInt(Key, value);
+            CoinChanged?.Invoke(_coin);
+        }
+    }
+
+    public void OnCoinChanged() => CoinChanged?.Invoke(_coin);
+
+    protected override void Awake() => _coin = Prefs.GetInt(Key, Default);
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json;
+using Marksman.Game.Core;
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Localization;
+
+/// <summary>
+/// The language tables, the active language and the player's stored choice. Switching reloads the
+/// campaign in the new language, then announces <see cref="LanguageChanged"/>.
+/// </summary>
+public class LanguageManager : Component
+{
+    public const string Key = "Language";
+
+    public static LanguageManager? Instance;
+
+    public List<Language> Languages = new();
+    public Language? ActiveLanguage;
+
+    public event Action? LanguageChanged;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadTables();
+        SetLanguage(Prefs.GetInt(Key, 0));
+    }
+
+    protected override void Start() => UpdateLevelData();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void LoadTables()
+    {
+        var text = Resources.LoadText("languages") ?? throw new InvalidOperationException("The language resource 'languages' is missing.");
+        using var doc = JsonDocument.Parse(text);
+        foreach (var item in doc.RootElement.GetProperty("Languages").EnumerateArray())
+        {
+            var lang = new Language
+            {
+                LevelJsonName = TextOf(item, "LevelJsonName"),
+                Name = TextOf(item, "Name"),
+                Id = IntOf(item, "Id"),
+                Words = new Dictionary<string, string>(StringComparer.Ordinal),
+            };
+            if (item.TryGetProperty("Words", out var words) && words.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var w in words.EnumerateObject())
+                    lang.Words[w.Name] = w.Value.ValueKind == JsonValueKind.String ? w.Value.GetString()! : w.Value.GetRawText();
+            }
+            Languages.Add(lang);
+        }
+    }
+
+    private static string TextOf(JsonElement obj, string key) =>
+        obj.TryGetProperty(key, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText()) : "";
+
+    /// <summary>An integer, plain or quoted; anything else reads as 0.</summary>
+    private static int IntOf(JsonElement obj, string key)
+    {
+        if (!obj.TryGetProperty(key, out var v)) return 0;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return n;
+        if (v.ValueKind == JsonValueKind.String &&
+            int.TryParse(v.GetString()!.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
+        return 0;
+    }
+
+    public bool SetLanguage(int id)
+    {
+        var lang = Languages.FirstOrDefault(l => l.Id == id);
+        if (lang == null) return false;
+        ActiveLanguage = lang;
+        UpdateLevelData();
+        LanguageChanged?.Invoke();
+        return true;
+    }
+
+    public void ChangeLanguage(int id)
+    {
+        if (SetLanguage(id)) Prefs.SetInt(Key, id);
+    }
+
+    public int GetIndexOfLanguage()
+    {
+        if (ActiveLanguage == null) return 0;
+        int i = Languages.FindIndex(l => l.Id == ActiveLanguage.Id);
+        return i < 0 ? 0 : i;
+    }
+
+    public void UpdateLevelData()
+    {
+        var levels = LevelsManager.Instance;
+        if (levels == null || !levels.IsAlive || ActiveLanguage == null) return;
+        levels.ParseAllLevels(ActiveLanguage.LevelJsonName);
+        levels.UpdateActiveDatas();
+    }
+
+    public void UpdateUI() => LanguageChanged?.Invoke();
+
+    /// <summary>The active language's word for the key, or the key itself when the table lacks it.</summary>
+    public string Word(string key) =>
+        ActiveLanguage != null && ActiveLanguage.Words.TryGetValue(key, out var w) ? w : key;
+}

@@ -1,0 +1,77 @@
+namespace Marksman.Platform.Diagnostics;
+
+public enum LogLevel { Info, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The development log. Lines go to every attached sink (stderr, a file, a test's memory list);
+/// nothing here is shown to the player.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<Action<LogEntry>> _sinks = new();
+    private readonly object _gate = new();
+
+    /// <summary>A log that keeps every line in <see cref="Entries"/>, for tests.</summary>
+    public static Log Memory()
+    {
+        var log = new Log();
+        log.KeepEntries = true;
+        return log;
+    }
+
+    /// <summary>A log that writes to standard error, and to a file when one is given.</summary>
+    public static Log Console(string? filePath = null)
+    {
+        var log = new Log();
+        log.AddSink(e => System.Console.Error.WriteLine(Format(e)));
+        if (!string.IsNullOrEmpty(filePath))
+        {
+            var writer = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                AutoFlush = true,
+            };
+            log.AddSink(e => writer.WriteLine($"{DateTime.Now:O} {Format(e)}"));
+        }
+        return log;
+    }
+
+    public bool KeepEntries { get; set; }
+
+    private readonly List<LogEntry> _entries = new();
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_gate) return _entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
+
+    public void AddSink(Action<LogEntry> sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
+
+    public void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
+
+    public void Error(string message) => Write(new LogEntry(LogLevel.Error, message));
+
+    public void Clear()
+    {
+        lock (_gate) _entries.Clear();
+    }
+
+    private void Write(LogEntry entry)
+    {
+        Action<LogEntry>[] sinks;
+        lock (_gate)
+        {
+            if (KeepEntries) _entries.Add(entry);
+            sinks = _sinks.ToArray();
+        }
+        foreach (var sink in sinks) sink(entry);
+    }
+
+    private static string Format(LogEntry e) => e.Level == LogLevel.Error ? "[error] " + e.Message : "[info] " + e.Message;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Marksman.Platform.Input;
+
+/// <summary>
+/// What the player does this frame. A backend (the window) or a test feeds raw state between
+/// frames with the Set… calls; the frame loop snapshots it at the start of each frame, so every
+/// component of a frame sees the same input, and key presses and releases last exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly HashSet<Key> _feedHeld = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<Touch> _feedTouches = new();
+    private readonly List<char> _typed = new();
+    private readonly List<char> _feedTyped = new();
+    private float _wheel;
+    private float _feedWheel;
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>Mouse wheel movement this frame, in notches (positive away from the player).</summary>
+    public float MouseWheel => _wheel;
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>−1, 0 or 1 from the arrow keys and WASD: "Horizontal" (left/right) or "Vertical" (down/up).</summary>
+    public float GetAxisRaw(string axis)
+    {
+        switch (axis)
+        {
+            case "Horizontal":
+                return Axis(GetKey(Key.Right) || GetKey(Key.D), GetKey(Key.Left) || GetKey(Key.A));
+            case "Vertical":
+                return Axis(GetKey(Key.Up) || GetKey(Key.W), GetKey(Key.Down) || GetKey(Key.S));
+            default:
+                throw new ArgumentException($"Unknown input axis '{axis}'.", nameof(axis));
+        }
+    }
+
+    private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    // ----- feeding -----
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held) _feedHeld.Add(key); else _feedHeld.Remove(key);
+    }
+
+    public void ReleaseAllKeys() => _feedHeld.Clear();
+
+    /// <summary>The touches of the coming frame (replaces any fed before).</summary>
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _feedTouches.Clear();
+        _feedTouches.AddRange(touches);
+    }
+
+    public void AddWheel(float notches) => _feedWheel += notches;
+
+    public void AddTyped(char c) => _feedTyped.Add(c);
+
+    /// <summary>Takes the fed state as this frame's input.</summary>
+    internal void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        foreach (var k in _feedHeld)
+            if (!_held.Contains(k)) _down.Add(k);
+        foreach (var k in _held)
+            if (!_feedHeld.Contains(k)) _up.Add(k);
+        _held.Clear();
+        _held.UnionWith(_feedHeld);
+
+        _touches.Clear();
+        _touches.AddRange(_feedTouches);
+        _feedTouches.Clear();
+
+        _typed.Clear();
+        _typed.AddRange(_feedTyped);
+        _feedTyped.Clear();
+
+        _wheel = _feedWheel;
+        _feedWheel = 0;
+    }
+}
