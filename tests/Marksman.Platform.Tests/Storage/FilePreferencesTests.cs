@@ -1,0 +1,159 @@
+using System.Text;
+using Marksman.Platform.Diagnostics;
+using Marksman.Platform.Storage;
+
+namespace Marksman.Platform.Tests.Storage;
+
+public sealed class FilePreferencesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = Log.Memory();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsPath => _folder.File(FilePreferences.FileName);
+
+    private FilePreferences Open() => new(_folder.Path, _log);
+
+    private byte[] ValidFileBytes()
+    {
+        using var other = new TempFolder();
+        var prefs = new FilePreferences(other.Path, Log.Memory());
+        prefs.SetInt("UserCoin", 1234);
+        prefs.SetString("LevelSaveData", "{\"Cities\":[  ]}");
+        return File.ReadAllBytes(prefs.FilePath);
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "empty file", "not JSON", "invalid UTF-8", "JSON of another layout", "unknown kind",
+        "int that is not a number", "entry without a key", "newer version", "cut in half",
+    };
+
+    private byte[] Damaged(string what)
+    {
+        string Entry(string entry) =>
+            "{\"Format\":\"marksman-preferences\", \"Version\":\"1\", \"Entries\":[ " + entry + " ]}";
+        return what switch
+        {
+            "empty file" => [],
+            "not JSON" => "UserCoin=1234"u8.ToArray(),
+            "invalid UTF-8" => [(byte)'{', (byte)'"', 0xff, 0xfe, (byte)'"', (byte)':', (byte)'1', (byte)'}'],
+            "JSON of another layout" => "{\"UserCoin\":1234}"u8.ToArray(),
+            "unknown kind" => Encoding.UTF8.GetBytes(Entry("{\"Key\":\"a\", \"Kind\":\"bool\", \"Value\":\"true\"}")),
+            "int that is not a number" => Encoding.UTF8.GetBytes(Entry("{\"Key\":\"a\", \"Kind\":\"int\", \"Value\":\"1.5\"}")),
+            "entry without a key" => Encoding.UTF8.GetBytes(Entry("{\"Kind\":\"int\", \"Value\":\"1\"}")),
+            "newer version" => Encoding.UTF8.GetBytes(
+                "{\"Format\":\"marksman-preferences\", \"Version\":\"2\", \"Entries\":[  ]}"),
+            "cut in half" => ValidFileBytes()[..(ValidFileBytes().Length / 2)],
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_whole_reported_once_and_the_store_starts_empty(string what)
+    {
+        var bytes = Damaged(what);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("UserCoin") || prefs.HasKey("a"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferences.FileName + ".damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(PrefsPath));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(PrefsPath, error.Message);
+        Assert.Contains(aside, error.Message);
+
+        // The store carries on, and the moved file stays where it is.
+        prefs.SetInt("UserCoin", 5);
+        Assert.Equal(5, Open().GetInt("UserCoin"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_gets_a_name_of_its_own()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        File.WriteAllText(PrefsPath, "second");
+        Open();
+
+        var contents = Directory.GetFiles(_folder.Path, FilePreferences.FileName + ".damaged-*")
+            .Select(File.ReadAllText).Order();
+        Assert.Equal(["first", "second"], contents);
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_is_ignored_and_removed()
+    {
+        Open().SetInt("UserCoin", 1);
+        File.WriteAllText(PrefsPath + ".tmp", "{\"Format\":\"marksman-pref");
+
+        var prefs = Open();
+
+        Assert.Equal(1, prefs.GetInt("UserCoin"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_old_file_and_the_new_value_and_is_reported()
+    {
+        var prefs = Open();
+        prefs.SetInt("UserCoin", 1);
+        var before = File.ReadAllBytes(PrefsPath);
+        // A folder where the temporary file must go makes every save fail, even for root.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+
+        prefs.SetInt("UserCoin", 2);
+
+        Assert.Equal(2, prefs.GetInt("UserCoin"));
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(PrefsPath, error.Message);
+
+        // Once saving works again, the change that failed is saved with the next one.
+        Directory.Delete(PrefsPath + ".tmp");
+        prefs.SetInt("UserDiamond", 10);
+        var reopened = Open();
+        Assert.Equal((2, 10), (reopened.GetInt("UserCoin"), reopened.GetInt("UserDiamond")));
+    }
+
+    [Fact]
+    public void A_missing_profile_folder_is_created_and_no_file_means_an_empty_store()
+    {
+        var folder = Path.Combine(_folder.Path, "a", "b");
+
+        var prefs = new FilePreferences(folder, _log);
+
+        Assert.True(Directory.Exists(folder));
+        Assert.False(prefs.HasKey("UserCoin"));
+        prefs.SetInt("UserCoin", 3);
+        Assert.True(File.Exists(Path.Combine(folder, FilePreferences.FileName)));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Every_change_reaches_the_file_before_the_call_returns()
+    {
+        var prefs = Open();
+        var seen = new List<string>();
+        void Snapshot() => seen.Add(Encoding.UTF8.GetString(File.ReadAllBytes(PrefsPath)));
+
+        prefs.SetInt("k", 1);
+        Snapshot();
+        prefs.SetFloat("k", 2f);
+        Snapshot();
+        prefs.DeleteKey("k");
+        Snapshot();
+
+        Assert.Contains("\"Kind\":\"int\", \"Value\":\"1\"", seen[0]);
+        Assert.Contains("\"Kind\":\"float\", \"Value\":\"2\"", seen[1]);
+        Assert.DoesNotContain("\"k\"", seen[2]);
+    }
+}
