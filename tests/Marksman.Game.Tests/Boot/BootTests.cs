@@ -25,7 +25,11 @@ public class BootTests
             Assert.Equal("AWM", g.Weapons.SelectedWeapon!.Name);
             Assert.Equal("English", g.Languages.ActiveLanguage!.Name);
             Assert.Equal(0, g.Levels.ActiveMission!.Id);
-            Assert.Null(hub.GetComponent<Component>());
+            Assert.Equal(
+                new[] { "LevelsManager", "WeaponsManager", "CoinManager", "DiamondManager", "EnergyManager", "LanguageManager",
+                        "SoundManager", "SettingsManager", "InterAds", "RewardedAds", "ScreenManager", "MainScriptsController", "UserDataManager" },
+                hub.Components.Select(c => c.GetType().Name));
+            Assert.True(hub.Persistent);
 
             g.Run(0.9f);
             Assert.Equal(SceneNames.Startup, g.Engine.Scenes.ActiveSceneName);
@@ -62,5 +66,3 @@ public class BootTests
         Assert.Equal(coinsAfterRestart, new TestGame(prefs).Coins.Coin);
     }
 }
-
-internal sealed class Component : Marksman.Platform.Core.Component;
