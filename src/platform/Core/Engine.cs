@@ -375,6 +375,23 @@ public sealed class Engine
     public void Step(float unscaledDt)
     {
         if (unscaledDt < 0 || float.IsNaN(unscaledDt)) throw new ArgumentOutOfRangeException(nameof(unscaledDt));
+        if (InFrame) throw new InvalidOperationException("Step was called from inside a frame.");
+        InFrame = true;
+        try
+        {
+            StepCore(unscaledDt);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while a frame's component calls are running.</summary>
+    public bool InFrame { get; private set; }
+
+    private void StepCore(float unscaledDt)
+    {
         Time.BeginFrame(unscaledDt);
         Input.BeginFrame();
         Compact();
@@ -414,6 +431,7 @@ public sealed class Engine
         Rendering?.Invoke(this);
 
         ProcessDestroys();
+        InFrame = false;
         Scenes.ProcessPending();
     }
 
@@ -448,9 +466,12 @@ public sealed class Engine
 
     private void ForEachActive(Action<Component> call, string what)
     {
-        var snapshot = _components.ToArray();
-        foreach (var c in snapshot)
+        // Components only leave the list in Compact, at the start of a frame, and new ones are
+        // appended (and not yet started), so walking the list by index needs no copy.
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
         {
+            var c = _components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             Call(c, call, what);
         }

@@ -41,6 +41,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once; for start-up and tests, outside the frame loop.</summary>
     public void LoadSceneNow(string name)
     {
+        if (_engine.InFrame) throw new InvalidOperationException("A scene can only be loaded at once between frames; use LoadScene inside a frame.");
         LoadScene(name);
         ProcessPending();
     }
