@@ -6,7 +6,7 @@ namespace Marksman.Platform.Animation;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones below its object. Boolean parameters
 /// pick the state through the controller's transitions (checked every frame, first match wins,
-/// transitions from the current state before those from any state); a change of state cross-fades.
+/// transitions from any state before those from the current state); a change of state cross-fades.
 /// Runs on scaled frame time, so characters freeze with the game clock.
 /// </summary>
 public sealed class Animator : Component
@@ -90,16 +90,18 @@ public sealed class Animator : Component
 
     private AnimatorTransition? PickTransition()
     {
-        AnimatorTransition? any = null;
+        // Transitions from any state come first (a death interrupts every gait), then those from
+        // the current state; within each, the first whose conditions hold wins.
+        AnimatorTransition? fromCurrent = null;
         foreach (var t in Controller!.Transitions)
         {
             if (t.To == _current!.Name) continue;
             if (t.From != null && t.From != _current.Name) continue;
             if (!t.Conditions.All(c => GetBool(c.Parameter) == c.Value)) continue;
-            if (t.From != null) return t;
-            any ??= t;
+            if (t.From == null) return t;
+            fromCurrent ??= t;
         }
-        return any;
+        return fromCurrent;
     }
 
     private void Pose()

@@ -19,6 +19,8 @@ public sealed class EngineOptions
     public bool DeveloperMode { get; init; }
     /// <summary>Rethrow exceptions from components instead of logging them (tests).</summary>
     public bool RethrowExceptions { get; init; }
+    /// <summary>Seed of the engine's random source; none draws one from the system.</summary>
+    public int? RandomSeed { get; init; }
 }
 
 /// <summary>
@@ -56,7 +58,11 @@ public sealed class Engine
         Invokes = new InvokeScheduler(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+        Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
     }
+
+    /// <summary>The uniform random source of the game (seeded in tests and autoplay for repeatable runs).</summary>
+    public Random Random { get; }
 
     public Log Log { get; }
     public IPreferences Preferences { get; }

@@ -1,19 +1,26 @@
-using System.Numerics;
-using Marksman.Platform.Core;
-
 namespace Marksman.Platform.UI;
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A text label.</summary>
-public sealed class Label : Component
+public enum VerticalAlign { Top, Middle, Bottom }
+
+/// <summary>
+/// A text label. The text is fitted into the label's rectangle: wrapped at word boundaries, shrunk
+/// (with <see cref="BestFit"/>) down to <see cref="MinFontSize"/>, and cut with an ellipsis if it
+/// still does not fit, so it never spills.
+/// </summary>
+public sealed class Label : Graphic
 {
+    public Label() => RaycastTarget = false;
+
     public string Text = "";
+    /// <summary>In canvas units.</summary>
     public float FontSize = 28f;
-    public Vector4 Color = new(1, 1, 1, 1);
     public TextAlign Alignment = TextAlign.Center;
+    public VerticalAlign VerticalAlignment = VerticalAlign.Middle;
     public bool Wrap = true;
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
     public bool BestFit = true;
     public float MinFontSize = 12f;
+    public bool Bold;
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Platform.Animation;
+
+/// <summary>
+/// Draws a mesh bent by a skeleton. Each vertex follows one bone (rigid skinning suits our
+/// low-poly, segmented characters): its position is its bind-pose position carried along by how
+/// far the bone has moved since the bind. The posed mesh is recomputed only when a bone moved, and
+/// <see cref="BakeMesh"/> copies the current pose into another mesh for a precise collider.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
+{
+    public Mesh? SharedMesh;
+    public Material? Material;
+    public Transform[] Bones = Array.Empty<Transform>();
+    /// <summary>For each bone, the inverse of its placement relative to this renderer at the bind.</summary>
+    public Matrix4x4[] BindPoses = Array.Empty<Matrix4x4>();
+    /// <summary>The bone each vertex of <see cref="SharedMesh"/> follows.</summary>
+    public int[] BoneOfVertex = Array.Empty<int>();
+
+    private Mesh _posed = new("posed");
+    private int _posedFromMeshVersion = -1;
+    private int[] _boneVersions = Array.Empty<int>();
+    private int _selfVersion = -1;
+    private Vector3[] _scratch = Array.Empty<Vector3>();
+    private Vector3[] _scratchNormals = Array.Empty<Vector3>();
+
+    Mesh? IRenderable.CurrentMesh => SharedMesh == null ? null : Posed();
+    Material? IRenderable.CurrentMaterial => Material;
+
+    void ICloneAware.OnCloned()
+    {
+        // The posed copy belongs to one character; a clone poses its own.
+        _posed = new Mesh("posed");
+        _posedFromMeshVersion = -1;
+        _boneVersions = Array.Empty<int>();
+        _selfVersion = -1;
+    }
+
+    /// <summary>Takes the bones' current placement as the pose the mesh was modelled in.</summary>
+    public void Bind()
+    {
+        var toLocal = Transform.WorldToLocal;
+        BindPoses = new Matrix4x4[Bones.Length];
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            var boneInRenderer = Bones[i].LocalToWorld * toLocal;
+            BindPoses[i] = Matrix4x4.Invert(boneInRenderer, out var inv) ? inv : Matrix4x4.Identity;
+        }
+        _selfVersion = -1;
+    }
+
+    /// <summary>Writes the current pose, in this renderer's local space, into <paramref name="target"/>.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var posed = Posed();
+        target.SetData(posed.Vertices.ToArray(), posed.Indices.ToArray(), posed.Normals.ToArray(), posed.Colors.ToArray(), posed.Uvs.ToArray());
+    }
+
+    private Mesh Posed()
+    {
+        var mesh = SharedMesh ?? throw new InvalidOperationException("The skinned renderer has no mesh.");
+        if (!PoseChanged(mesh)) return _posed;
+        if (BoneOfVertex.Length != mesh.VertexCount)
+            throw new InvalidOperationException($"The skinned mesh has {mesh.VertexCount} vertices but {BoneOfVertex.Length} bone assignments.");
+        if (BindPoses.Length != Bones.Length) Bind();
+
+        var toLocal = Transform.WorldToLocal;
+        var skin = new Matrix4x4[Bones.Length];
+        for (int i = 0; i < Bones.Length; i++) skin[i] = BindPoses[i] * Bones[i].LocalToWorld * toLocal;
+
+        int n = mesh.VertexCount;
+        if (_scratch.Length != n)
+        {
+            _scratch = new Vector3[n];
+            _scratchNormals = new Vector3[n];
+        }
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        for (int v = 0; v < n; v++)
+        {
+            int b = BoneOfVertex[v];
+            var m = (uint)b < (uint)skin.Length ? skin[b] : Matrix4x4.Identity;
+            _scratch[v] = Vector3.Transform(verts[v], m);
+            _scratchNormals[v] = Vector3.Normalize(Vector3.TransformNormal(normals[v], m));
+        }
+        if (_posedFromMeshVersion != mesh.Version)
+        {
+            _posed.SetData(_scratch, mesh.Indices.ToArray(), _scratchNormals, mesh.Colors.ToArray(), mesh.Uvs.ToArray());
+            _posedFromMeshVersion = mesh.Version;
+        }
+        else
+        {
+            _posed.SetVertices(_scratch, _scratchNormals);
+        }
+        return _posed;
+    }
+
+    private bool PoseChanged(Mesh mesh)
+    {
+        bool changed = _posedFromMeshVersion != mesh.Version || _selfVersion != Transform.Version;
+        if (_boneVersions.Length != Bones.Length)
+        {
+            _boneVersions = new int[Bones.Length];
+            changed = true;
+        }
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            int v = Bones[i].Version;
+            if (_boneVersions[i] != v) { _boneVersions[i] = v; changed = true; }
+        }
+        _selfVersion = Transform.Version;
+        return changed;
+    }
+}

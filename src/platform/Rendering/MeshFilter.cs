@@ -1,0 +1,9 @@
+using Marksman.Platform.Core;
+
+namespace Marksman.Platform.Rendering;
+
+/// <summary>Holds the mesh that the <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh;
+}
