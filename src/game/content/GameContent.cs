@@ -9,6 +9,8 @@ public static class GameContent
     {
         engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
         engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        engine.Scenes.Register(SceneNames.PlayScene, PlayScene.Build);
+        Play.PlayContent.Register(engine);
     }
 
     /// <summary>Registers the content and loads the start-up scene: the game as a player starts it.</summary>

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Marksman.Game.Content.Characters;
+using Marksman.Game.Content.Play;
+using Marksman.Game.Play;
+using Marksman.Game.Weapons;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Game.Content;
+
+/// <summary>
+/// The play scene: what every mission shares — the player with the rifle, its cameras and the
+/// muzzle, the bullet camera, the mission controller, the population controller and the HUD.
+/// The mission's own street, firing position and targets come from its level template.
+/// </summary>
+public static class PlayScene
+{
+    public const float EyeHeight = 1.6f;
+
+    public static void Build(Engine e)
+    {
+        var ctrlGo = e.CreateObject("PlayScreenController");
+        ctrlGo.Tag = "PlayScreenController";
+        var ctrl = ctrlGo.AddComponent<PlayScreenController>();
+
+        // The player: turning the root turns the view; the aim object sways under it and carries
+        // the cameras and the muzzle, so the sway moves what is seen and where the bullet goes.
+        var player = e.CreateObject("Player");
+        player.Tag = "Player";
+        var look = player.AddComponent<PlayerLook>();
+        look.PlayScreenCtrl = ctrl;
+        var anims = player.AddComponent<PlayerAnimations>();
+
+        var aim = e.CreateObject("Aim", player.Transform);
+        aim.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        var stability = aim.AddComponent<WeaponStability>();
+
+        var mainCam = e.CreateObject("MainCamera", aim.Transform);
+        mainCam.Tag = "MainCamera";
+        var main = mainCam.AddComponent<Camera>();
+        main.FieldOfView = 55f;
+        main.NearClip = 0.05f;
+        main.FarClip = 600f;
+
+        var zoomCam = e.CreateObject("ZoomCam", aim.Transform);
+        zoomCam.Tag = "ZoomCam";
+        var zoom = zoomCam.AddComponent<Camera>();
+        zoom.FieldOfView = PlayScreenController.NoZoomFieldOfView;
+        zoom.NearClip = 1.2f; // the rifle in front of the eye stays out of the scope picture
+        zoom.FarClip = 900f;
+        zoom.Depth = 1;
+
+        var muzzle = e.CreateObject("Muzzle", aim.Transform);
+        muzzle.Tag = "WeaponBarrel";
+        var shooting = muzzle.AddComponent<PlayerShooting>();
+        shooting.PlayScreenCtrl = ctrl;
+        shooting.PlayerAnimController = anims;
+
+        var holder = e.CreateObject("WeaponHolder", player.Transform);
+        holder.Tag = "Weapon";
+        holder.Transform.LocalPosition = new Vector3(0.22f, EyeHeight - 0.24f, -0.38f);
+        foreach (var w in WeaponsManager.Instance?.AllWeapons ?? new List<Weapon>())
+        {
+            var model = e.Add(WeaponModel.Build(w));
+            model.Transform.SetParent(holder.Transform, false);
+            model.SetActive(false);
+        }
+
+        var targetCamGo = e.CreateObject("TargetCam");
+        targetCamGo.Tag = "TargetCam";
+        var targetCam = targetCamGo.AddComponent<Camera>();
+        targetCam.FieldOfView = 24f;
+        targetCam.Depth = 3;
+        targetCam.Rect = new ViewportRect(0.76f, 0.56f, 0.22f, 0.3f);
+        targetCamGo.AddComponent<TargetCamScript>();
+
+        var bulletCamGo = e.CreateObject("BulletCam");
+        bulletCamGo.Tag = "BulletCam";
+        var bulletCam = bulletCamGo.AddComponent<Camera>();
+        bulletCam.FieldOfView = 50f;
+        bulletCam.NearClip = 0.01f;
+        bulletCam.Depth = 2;
+
+        var bulletScript = e.CreateObject("BulletScript");
+        bulletScript.Tag = "BulletScript";
+        bulletScript.AddComponent<CreateBullet>().PlayScreenCtrl = ctrl;
+
+        var population = e.CreateObject("GameController");
+        var game = population.AddComponent<GameController>();
+        game.Materials = Outfit.StreetClothes.Select(o => (Material?)o.ToMaterial()).ToArray();
+
+        var hud = PlayHud.Build(e, ctrl);
+        ctrl.SucceedPanel = hud.SucceedPanel;
+        ctrl.FailedPanel = hud.FailedPanel;
+        ctrl.InfoPanel = hud.InfoPanel;
+        ctrl.BackBtn = hud.BackBtn;
+        ctrl.Fade = hud.Fade;
+        ctrl.ZoomImage = hud.ZoomImage;
+        ctrl.BulletBaseContainer = hud.BulletBase;
+        ctrl.InfoButton = hud.InfoButton;
+        ctrl.Bgmission = hud.Bgmission;
+        ctrl.PauseCanvas = hud.PauseCanvas;
+        ctrl.ZoomSlider = hud.ZoomSlider;
+        ctrl.InfoPanelPlayButtonText = hud.PlayButtonText;
+        ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(PlayContent.EnergyPopupPath);
+        look.ZoomSlider = hud.ZoomSlider;
+        stability.fillslider = hud.Heart;
+        hud.HeartButton.OnClick.Bind(stability, nameof(WeaponStability.OffStability));
+        shooting.Bullet = e.Resources.LoadTemplate(PlayContent.CartridgePath);
+        shooting.BulletHolder = hud.BulletHolder;
+        shooting.Blood = e.Resources.LoadTemplate(PlayContent.BloodPath);
+
+        // Hidden until play starts (the controller shows them on the first start).
+        hud.ZoomSlider.GameObject.SetActive(false);
+        hud.Bgmission.SetActive(false);
+        hud.BulletBase.SetActive(false);
+        hud.InfoButton.SetActive(false);
+
+        var desktop = ctrlGo.AddComponent<DesktopControls>();
+        desktop.Controller = ctrl;
+        desktop.FireButton = hud.Fire;
+        desktop.ZoomSlider = hud.ZoomSlider;
+        desktop.HeartButton = hud.HeartButton;
+        desktop.Heart = hud.Heart;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Game.Content.Characters;
+
+/// <summary>
+/// What a person wears, as one small palette texture: each body part of the model samples one
+/// texel, so a single material dresses the whole figure (coat, trousers, skin, hair, shoes, hat).
+/// </summary>
+public sealed record Outfit(string Name, Vector4 Top, Vector4 Trousers, Vector4 Skin, Vector4 Hair, Vector4 Shoes, Vector4 Accent)
+{
+    public const int Slots = 6;
+    public const int Top_ = 0, Trousers_ = 1, Skin_ = 2, Hair_ = 3, Shoes_ = 4, Accent_ = 5;
+
+    /// <summary>The texture coordinate of a palette slot.</summary>
+    public static Vector2 Uv(int slot) => new((slot + 0.5f) / Slots, 0.5f);
+
+    public Material ToMaterial()
+    {
+        var tex = new Texture(Name, Slots, 1) { Smooth = false };
+        var colors = new[] { Top, Trousers, Skin, Hair, Shoes, Accent };
+        for (int i = 0; i < Slots; i++)
+        {
+            var c = colors[i];
+            tex.SetPixel(i, 0, B(c.X), B(c.Y), B(c.Z), 255);
+        }
+        return new Material(Name) { Texture = tex };
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static Vector4 C(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    private static readonly Vector4[] Skins = { C(236, 196, 164), C(198, 148, 110), C(150, 102, 70), C(104, 70, 50) };
+
+    /// <summary>The everyday clothing of the street: varied, muted, never mistaken for a target's.</summary>
+    public static IReadOnlyList<Outfit> StreetClothes { get; } = new[]
+    {
+        new Outfit("Denim", C(70, 96, 140), C(40, 52, 74), Skins[0], C(60, 40, 28), C(40, 30, 26), C(70, 96, 140)),
+        new Outfit("Mustard", C(206, 164, 60), C(70, 64, 58), Skins[1], C(30, 24, 20), C(90, 60, 40), C(206, 164, 60)),
+        new Outfit("Olive", C(104, 116, 70), C(128, 110, 86), Skins[2], C(24, 20, 18), C(60, 46, 36), C(104, 116, 70)),
+        new Outfit("Brick", C(168, 72, 56), C(56, 56, 62), Skins[0], C(150, 110, 60), C(30, 30, 30), C(168, 72, 56)),
+        new Outfit("Teal", C(52, 130, 130), C(190, 180, 160), Skins[3], C(18, 16, 16), C(200, 200, 196), C(52, 130, 130)),
+        new Outfit("Plum", C(110, 64, 100), C(34, 34, 40), Skins[1], C(70, 50, 36), C(30, 26, 24), C(110, 64, 100)),
+        new Outfit("Cream", C(222, 210, 184), C(90, 84, 74), Skins[2], C(40, 30, 24), C(110, 80, 56), C(222, 210, 184)),
+        new Outfit("Slate", C(92, 100, 112), C(150, 120, 90), Skins[0], C(180, 170, 150), C(50, 40, 34), C(92, 100, 112)),
+        new Outfit("Orange", C(222, 120, 48), C(44, 60, 92), Skins[3], C(20, 18, 16), C(240, 240, 236), C(222, 120, 48)),
+        new Outfit("Forest", C(44, 84, 60), C(60, 48, 40), Skins[1], C(110, 80, 50), C(34, 28, 24), C(44, 84, 60)),
+    };
+}

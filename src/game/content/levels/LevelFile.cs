@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Marksman.Game.Core;
+
+namespace Marksman.Game.Content.Levels;
+
+/// <summary>
+/// One mission's level, as stored in data/levels/CITY/GROUP/MISSION.json: the firing position
+/// and its look limits, where passers-by appear and stand, and every target's route.
+/// Positions are [x, y, z] in metres; yaw turns right and pitch looks down, in degrees.
+/// </summary>
+public sealed class LevelFile
+{
+    /// <summary>The street the mission is played in (a city's street builder).</summary>
+    public string Street { get; set; } = "";
+    public FiringPosition Player { get; set; } = new();
+    public LookLimits Look { get; set; } = new();
+    public List<Vector3> Spawn { get; set; } = new();
+    public List<Vector3> InitialSpawn { get; set; } = new();
+    public List<TargetRoute> Targets { get; set; } = new();
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new Vector3ArrayConverter(), new JsonStringEnumConverter<Enums.Action>() },
+    };
+
+    /// <summary>Reads a level; a malformed file is an error that names the file and the problem.</summary>
+    public static LevelFile Parse(string text, string name)
+    {
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelFile>(text, Options);
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"Level {name}: {ex.Message}", ex);
+        }
+        if (level == null) throw new InvalidDataException($"Level {name} is empty.");
+        level.Validate(name);
+        return level;
+    }
+
+    private void Validate(string name)
+    {
+        if (Street.Length == 0) throw new InvalidDataException($"Level {name} names no street.");
+        if (Spawn.Count == 0) throw new InvalidDataException($"Level {name} has no spawn point.");
+        if (Targets.Count == 0) throw new InvalidDataException($"Level {name} has no target.");
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            var route = Targets[i].Route;
+            if (route.Count == 0 || route[0].Type != Enums.Action.Spawn)
+                throw new InvalidDataException($"Level {name}: the route of target {i} must begin with a Spawn step.");
+        }
+    }
+
+    private sealed class Vector3ArrayConverter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("a position is an array [x, y, z]");
+            var v = new float[3];
+            for (int i = 0; i < 3; i++)
+            {
+                if (!reader.Read() || reader.TokenType != JsonTokenType.Number) throw new JsonException("a position needs three numbers");
+                v[i] = reader.GetSingle();
+            }
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new JsonException("a position has exactly three numbers");
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
+}
+
+public sealed class FiringPosition
+{
+    public Vector3 Position { get; set; }
+    public float Yaw { get; set; }
+    public float Pitch { get; set; }
+}
+
+public sealed class LookLimits
+{
+    public int Left { get; set; } = 30;
+    public int Right { get; set; } = 30;
+    public int Up { get; set; } = 10;
+    public int Down { get; set; } = 20;
+}
+
+public sealed class TargetRoute
+{
+    public int MaterialIndex { get; set; }
+    /// <summary>The target keeps to its route when shots are fired (a bodyguard).</summary>
+    public bool StandsFire { get; set; }
+    public List<RouteStep> Route { get; set; } = new();
+}
+
+public sealed class RouteStep
+{
+    public Enums.Action Type { get; set; }
+    public Vector3 At { get; set; }
+    /// <summary>Facing of a spawn step: degrees turned right from north (−Z).</summary>
+    public float Yaw { get; set; }
+    public float Time { get; set; }
+    public bool CanDie { get; set; } = true;
+}

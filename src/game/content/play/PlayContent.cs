@@ -1,0 +1,33 @@
+using Marksman.Game.Content.Characters;
+using Marksman.Game.Content.Levels;
+using Marksman.Game.Content.Streets;
+using Marksman.Game.Play;
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Content.Play;
+
+/// <summary>The templates the play scene loads by path.</summary>
+public static class PlayContent
+{
+    public const string CartridgePath = "Play/Cartridge";
+    public const string BloodPath = "Play/Blood";
+    public const string EnergyPopupPath = "Play/EnergyBuyPopup";
+
+    public static void Register(Engine e)
+    {
+        var r = e.Resources;
+        r.RegisterTemplate("Bullet", PlayTemplates.Bullet);
+        r.RegisterTemplate(BloodPath, PlayTemplates.Blood);
+        r.RegisterTemplate(CartridgePath, PlayTemplates.Cartridge);
+        r.RegisterTemplate(EnergyPopupPath, EnergyPopup.Build);
+        r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
+        foreach (var (mission, models) in TargetModels.Group0)
+            for (int i = 0; i < models.Length; i++)
+            {
+                var (outfit, features) = models[i];
+                int index = i;
+                r.RegisterTemplate(GameController.TargetModelPath(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features));
+            }
+        LevelBuilder.RegisterAll(r, Streets.Streets.Build);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Game.Content.Streets;
+
+/// <summary>Turns a block of the layout into low-poly architecture: facades with window rows, parapets, roofs.</summary>
+internal static class Architecture
+{
+    private static readonly Vector4 Glass = new(0.16f, 0.2f, 0.26f, 1f);
+    private static readonly Vector4 LitGlass = new(0.78f, 0.66f, 0.42f, 1f);
+    private static readonly Vector4 Frame = new(0.86f, 0.84f, 0.8f, 1f);
+    private static readonly Vector4 RoofGrey = new(0.36f, 0.34f, 0.33f, 1f);
+    private static readonly Vector4 Door = new(0.22f, 0.18f, 0.16f, 1f);
+
+    public static void Add(MeshBuilder b, Block block, ref int seed)
+    {
+        var min = block.Min;
+        var max = block.Max;
+        var size = max - min;
+        var center = (min + max) * 0.5f;
+        switch (block.Style)
+        {
+            case BlockStyle.Building:
+                b.Box(center, size, block.Color, Darker(block.Color, 0.75f));
+                Windows(b, block, ref seed);
+                // Parapet and a cornice line.
+                float py = max.Y;
+                b.Box(new Vector3(center.X, py + 0.35f, min.Z + 0.15f), new Vector3(size.X, 0.7f, 0.3f), Darker(block.Color, 0.85f));
+                b.Box(new Vector3(center.X, py + 0.35f, max.Z - 0.15f), new Vector3(size.X, 0.7f, 0.3f), Darker(block.Color, 0.85f));
+                b.Box(new Vector3(min.X + 0.15f, py + 0.35f, center.Z), new Vector3(0.3f, 0.7f, size.Z), Darker(block.Color, 0.85f));
+                b.Box(new Vector3(max.X - 0.15f, py + 0.35f, center.Z), new Vector3(0.3f, 0.7f, size.Z), Darker(block.Color, 0.85f));
+                b.Box(new Vector3(center.X, min.Y + 3.6f, min.Z - 0.08f), new Vector3(size.X, 0.25f, 0.2f), Frame);
+                RoofClutter(b, block, ref seed);
+                break;
+            case BlockStyle.Warehouse:
+                b.Box(center, size, block.Color, RoofGrey);
+                // A ridge roof along x, and tall doors on the street face.
+                var ridge = new Vector3(0, size.Z * 0.18f, 0);
+                var a0 = new Vector3(min.X, max.Y, min.Z);
+                var a1 = new Vector3(max.X, max.Y, min.Z);
+                var c0 = new Vector3(min.X, max.Y, max.Z);
+                var c1 = new Vector3(max.X, max.Y, max.Z);
+                var r0 = new Vector3(min.X, max.Y, center.Z) + ridge;
+                var r1 = new Vector3(max.X, max.Y, center.Z) + ridge;
+                b.Quad(a1, a0, r0, r1, RoofGrey);
+                b.Quad(c0, c1, r1, r0, Darker(RoofGrey, 0.85f));
+                b.Triangle(a0, c0, r0, Darker(block.Color, 0.9f));
+                b.Triangle(c1, a1, r1, Darker(block.Color, 0.9f));
+                for (float x = min.X + 3; x + 3 <= max.X - 1; x += 6)
+                    b.Box(new Vector3(x + 1.5f, min.Y + 2.2f, min.Z - 0.06f), new Vector3(3f, 4.4f, 0.15f), Door);
+                for (float x = min.X + 2; x + 2 <= max.X; x += 4)
+                    b.Box(new Vector3(x + 1f, max.Y - 1.4f, min.Z - 0.06f), new Vector3(2f, 0.8f, 0.12f), Glass);
+                break;
+            case BlockStyle.Water:
+                b.Box(center, size, block.Color, block.Color);
+                break;
+            default:
+                b.Box(center, size, block.Color, block.Style == BlockStyle.Plain ? Darker(block.Color, 0.92f) : block.Color);
+                break;
+        }
+    }
+
+    /// <summary>Rows of windows on the four faces, one floor every 3.2 m, a shop front on the ground floor.</summary>
+    private static void Windows(MeshBuilder b, Block block, ref int seed)
+    {
+        var min = block.Min;
+        var max = block.Max;
+        const float floor = 3.2f, w = 1.1f, h = 1.5f, depth = 0.12f;
+        for (float y = min.Y + floor + 0.9f; y + h < max.Y - 0.4f; y += floor)
+        {
+            for (float x = min.X + 1.4f; x + w <= max.X - 1f; x += 2.6f)
+            {
+                var glass = Next(ref seed) % 9 == 0 ? LitGlass : Glass;
+                b.Box(new Vector3(x + w / 2, y + h / 2, min.Z - depth / 2), new Vector3(w, h, depth), glass);
+                b.Box(new Vector3(x + w / 2, y - 0.08f, min.Z - 0.1f), new Vector3(w + 0.2f, 0.12f, 0.2f), Frame);
+                b.Box(new Vector3(x + w / 2, y + h / 2, max.Z + depth / 2), new Vector3(w, h, depth), Glass);
+            }
+            for (float z = min.Z + 1.4f; z + w <= max.Z - 1f; z += 2.8f)
+            {
+                b.Box(new Vector3(min.X - depth / 2, y + h / 2, z + w / 2), new Vector3(depth, h, w), Glass);
+                b.Box(new Vector3(max.X + depth / 2, y + h / 2, z + w / 2), new Vector3(depth, h, w), Glass);
+            }
+        }
+        // Ground-floor shop front and door on the street side (north face, −z).
+        float sx = (max.X - min.X);
+        b.Box(new Vector3(min.X + sx * 0.35f, min.Y + 1.5f, min.Z - 0.07f), new Vector3(sx * 0.45f, 2.2f, 0.14f), Glass);
+        b.Box(new Vector3(min.X + sx * 0.78f, min.Y + 1.2f, min.Z - 0.07f), new Vector3(1.2f, 2.4f, 0.14f), Door);
+    }
+
+    private static void RoofClutter(MeshBuilder b, Block block, ref int seed)
+    {
+        var min = block.Min;
+        var max = block.Max;
+        float y = max.Y;
+        int items = 1 + Next(ref seed) % 3;
+        for (int i = 0; i < items; i++)
+        {
+            float x = min.X + 1.5f + (Next(ref seed) % 1000) / 1000f * MathF.Max(0.1f, max.X - min.X - 3f);
+            float z = min.Z + 2.5f + (Next(ref seed) % 1000) / 1000f * MathF.Max(0.1f, max.Z - min.Z - 5f);
+            switch (Next(ref seed) % 3)
+            {
+                case 0: // water tank on legs
+                    b.Box(new Vector3(x, y + 0.6f, z), new Vector3(1.6f, 1.2f, 1.6f), new Vector4(0.3f, 0.28f, 0.26f, 1));
+                    b.Cylinder(new Vector3(x, y + 1.2f, z), 0.9f, 1.6f, 8, new Vector4(0.55f, 0.42f, 0.3f, 1));
+                    break;
+                case 1: // vent box
+                    b.Box(new Vector3(x, y + 0.5f, z), new Vector3(1.2f, 1.0f, 0.8f), new Vector4(0.62f, 0.62f, 0.6f, 1));
+                    break;
+                default: // antenna
+                    b.Box(new Vector3(x, y + 1.8f, z), new Vector3(0.08f, 3.6f, 0.08f), new Vector4(0.2f, 0.2f, 0.2f, 1));
+                    b.Box(new Vector3(x, y + 3.0f, z), new Vector3(1.2f, 0.06f, 0.06f), new Vector4(0.2f, 0.2f, 0.2f, 1));
+                    break;
+            }
+        }
+        // A stair hut for roof access.
+        b.Box(new Vector3(max.X - 2f, y + 1.2f, max.Z - 2.5f), new Vector3(2.4f, 2.4f, 2.4f), Darker(block.Color, 0.8f), RoofGrey);
+    }
+
+    private static int Next(ref int seed)
+    {
+        seed = unchecked(seed * 1103515245 + 12345);
+        return (seed >> 8) & 0x7fffff;
+    }
+
+    public static Vector4 Darker(Vector4 c, float f) => new(c.X * f, c.Y * f, c.Z * f, c.W);
+}

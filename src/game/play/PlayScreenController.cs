@@ -1,0 +1,325 @@
+using System.Collections;
+using Marksman.Game.Ads;
+using Marksman.Game.Content;
+using Marksman.Game.Core;
+using Marksman.Game.Economy;
+using Marksman.Game.Localization;
+using Marksman.Game.Screens;
+using Marksman.Game.Settings;
+using Marksman.Game.Weapons;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Play;
+
+/// <summary>How a mission ended, as far as it has ended.</summary>
+public enum MissionOutcome { None, Succeeded, Failed }
+
+/// <summary>
+/// Owns the life of a mission: the four cameras, the freeze behind the briefing, start, pause and
+/// resume, normal view and scope, the reload and bullet-camera hooks, and the two outcomes turned
+/// into rewards, saved progress, result panels and adverts. The first decided outcome stands.
+/// </summary>
+public class PlayScreenController : Component
+{
+    public const float FreezeAfter = 2.5f;
+    public const float PanelDelay = 3f;
+    public const float NoZoomFieldOfView = 80f;
+
+    public GameObject? SucceedPanel;
+    public GameObject? FailedPanel;
+    public GameObject? InfoPanel;
+    public GameObject? BackBtn;
+    public GameObject? Fade;
+    public GameObject? ZoomImage;
+    public GameObject? BulletBaseContainer;
+    public GameObject? InfoButton;
+    public GameObject? Bgmission;
+    public GameObject? PauseCanvas;
+    public bool IsGameStarted;
+    public bool IsReloading;
+    public GameObject? EnergyBuyPopup;
+    public Slider? ZoomSlider;
+    public EnergyManager? EnergyMngr;
+    public CoinManager? CoinMngr;
+    public LevelsManager? LevelMngr;
+    public Camera? MainCam;
+    public Camera? ZoomCam;
+    public Camera? TargetCam;
+    public float targetZoom = NoZoomFieldOfView;
+    public PlayerShooting? PlyrShooting;
+    public GameObject? Player;
+    public WeaponsManager? WeaponsMngr;
+    public Camera? BulletCam;
+    public bool BulletCamActive;
+    public PlayerLook? PlyrLook;
+    public GameObject[] Targets = Array.Empty<GameObject>();
+    public SoundManager? SoundMngr;
+    public Label? InfoPanelPlayButtonText;
+    public bool DelayFade;
+
+    /// <summary>The outcome decided first; a later one of the other kind pays, saves and shows nothing.</summary>
+    public MissionOutcome Outcome { get; private set; }
+
+    /// <summary>How many times a failure was reported, including those a decided outcome ignored.</summary>
+    public int FailureReports { get; private set; }
+
+    /// <summary>The failure reason of a failed mission.</summary>
+    public Enums.GameOverType? FailReason { get; private set; }
+
+    protected override void Awake()
+    {
+        var hub = FindWithTag("MainScripts");
+        SoundMngr = hub?.GetComponent<SoundManager>();
+        WeaponsMngr = hub?.GetComponent<WeaponsManager>();
+        Invoke(nameof(SetTimeScaleToZero), FreezeAfter);
+        Player = FindWithTag("Player");
+        var holder = Player?.Transform.Find("WeaponHolder");
+        var name = WeaponsMngr?.SelectedWeapon?.Name;
+        if (holder != null && name != null) holder.Find(name)?.GameObject.SetActive(true);
+        PlyrLook = Player?.GetComponent<PlayerLook>();
+        SoundMngr?.Theme?.Stop();
+        SoundMngr?.City?.Play();
+    }
+
+    public void SetTimeScaleToZero() => Time.TimeScale = 0f;
+
+    protected override void Start()
+    {
+        InfoPanel?.SetActive(true);
+        FailedPanel?.SetActive(false);
+        SucceedPanel?.SetActive(false);
+        BackBtn?.SetActive(false);
+
+        var hub = FindWithTag("MainScripts");
+        EnergyMngr = hub?.GetComponent<EnergyManager>();
+        CoinMngr = hub?.GetComponent<CoinManager>();
+        LevelMngr = hub?.GetComponent<LevelsManager>();
+
+        MainCam = FindWithTag("MainCamera")?.GetComponent<Camera>();
+        ZoomCam = FindWithTag("ZoomCam")?.GetComponent<Camera>();
+        if (ZoomCam != null) ZoomCam.Enabled = false;
+        TargetCam = FindWithTag("TargetCam")?.GetComponent<Camera>();
+        if (TargetCam != null) TargetCam.Enabled = LevelMngr?.ActiveMissionGroup?.ShowTarget ?? false;
+        BulletCam = FindWithTag("BulletCam")?.GetComponent<Camera>();
+        if (BulletCam != null) BulletCam.Enabled = false;
+
+        PlyrShooting = FindWithTag("WeaponBarrel")?.GetComponent<PlayerShooting>();
+    }
+
+    protected override void Update()
+    {
+        if (!DelayFade) Fade?.SetActive(!IsGameStarted);
+        if (ZoomCam != null && ZoomCam.Enabled)
+        {
+            float fov = ZoomCam.FieldOfView;
+            ZoomCam.FieldOfView = fov + (targetZoom - fov) * Time.UnscaledDeltaTime * 10f;
+        }
+    }
+
+    public void AttemptShoot() => PlyrShooting?.Shoot();
+
+    public void UpdateZoom()
+    {
+        float z = ZoomSlider?.Value ?? 1f;
+        if (!IsReloading && !BulletCamActive && z != 1f)
+        {
+            if (MainCam != null) MainCam.Enabled = false;
+            if (ZoomCam != null) ZoomCam.Enabled = true;
+            ZoomImage?.SetActive(true);
+            targetZoom = NoZoomFieldOfView - z;
+        }
+        else
+        {
+            if (MainCam != null) MainCam.Enabled = !BulletCamActive;
+            if (ZoomCam != null)
+            {
+                ZoomCam.Enabled = false;
+                ZoomCam.FieldOfView = NoZoomFieldOfView;
+            }
+            ZoomImage?.SetActive(false);
+        }
+    }
+
+    public void ReloadStarted()
+    {
+        IsReloading = true;
+        UpdateZoom();
+    }
+
+    public void ReloadFinished()
+    {
+        IsReloading = false;
+        Invoke(nameof(UpdateZoom), 0.1f);
+    }
+
+    public void StartGame()
+    {
+        IsGameStarted = true;
+        InfoPanel?.SetActive(false);
+        ZoomSlider?.GameObject.SetActive(true);
+        Bgmission?.SetActive(true);
+        BulletBaseContainer?.SetActive(true);
+        InfoButton?.SetActive(!(LevelMngr?.ActiveMissionGroup?.ShowTarget ?? false));
+        Time.TimeScale = 1f;
+        CancelInvoke(nameof(SetTimeScaleToZero));
+        if (InfoPanelPlayButtonText != null) InfoPanelPlayButtonText.Text = Word("Resume");
+    }
+
+    public void PauseMenu()
+    {
+        IsGameStarted = false;
+        InfoPanel?.SetActive(true);
+        ZoomSlider?.GameObject.SetActive(false);
+        Bgmission?.SetActive(false);
+        BulletBaseContainer?.SetActive(false);
+        InfoButton?.SetActive(false);
+        Time.TimeScale = 0f;
+        InterAds.Instance?.Show();
+    }
+
+    public void ZeltPause()
+    {
+        IsGameStarted = false;
+        Time.TimeScale = 0f;
+        PauseCanvas?.SetActive(true);
+    }
+
+    public void ZeltResume()
+    {
+        IsGameStarted = true;
+        Time.TimeScale = 1f;
+        PauseCanvas?.SetActive(false);
+    }
+
+    public void BulletCamActivated()
+    {
+        BulletCamActive = true;
+        UpdateZoom();
+        if (PlyrLook != null) PlyrLook.DontMove = true;
+        Invoke(nameof(SucceedMission), 0.5f);
+    }
+
+    public void BulletCamDeactivated()
+    {
+        BulletCamActive = false;
+        if (BulletCam != null) BulletCam.Enabled = false;
+        UpdateZoom();
+        if (PlyrLook != null) PlyrLook.DontMove = false;
+    }
+
+    /// <summary>True while at least one active target holds a live character.</summary>
+    public bool IsThereAnyTargetAlive()
+    {
+        Targets = FindGameObjectsWithTag("Target");
+        foreach (var t in Targets)
+        {
+            var c = t.GetComponent<Citizen>();
+            if (c != null && !c.IsDead) return true;
+        }
+        return false;
+    }
+
+    public void SucceedMission()
+    {
+        if (Outcome == MissionOutcome.Failed)
+        {
+            // The mission was already lost (a passer-by, a target at the wrong moment or an escape):
+            // a later kill of the last target neither pays nor counts as won.
+            Log.Info("success after a failure ignored");
+            return;
+        }
+        if (Outcome == MissionOutcome.Succeeded) return;
+        Outcome = MissionOutcome.Succeeded;
+        DelayFade = true;
+        IsGameStarted = false;
+        var hud = SucceedPanel?.GetComponent<SuccessHud>();
+        if (CoinMngr != null) CoinMngr.Coin = CoinMngr.Coin + (hud?.GetTotalReward() ?? 0);
+        if (LevelMngr?.ActiveMission != null)
+        {
+            LevelMngr.ActiveMission.Completed = true;
+            LevelMngr.SaveGame();
+        }
+        StartCoroutine(SuccessPanel(PanelDelay));
+    }
+
+    private IEnumerator SuccessPanel(float time)
+    {
+        yield return new WaitForSeconds(time);
+        DelayFade = false;
+        ZoomSlider?.GameObject.SetActive(false);
+        Bgmission?.SetActive(false);
+        SucceedPanel?.SetActive(true);
+        BulletBaseContainer?.SetActive(false);
+        InfoButton?.SetActive(false);
+        InterAds.Instance?.Show();
+    }
+
+    public void FailedMission(Enums.GameOverType type)
+    {
+        FailureReports++;
+        if (Outcome != MissionOutcome.None)
+        {
+            // The first decided outcome stands: a won mission shows no fail panel, and a second
+            // failure does not restart the countdown to the panel.
+            return;
+        }
+        Outcome = MissionOutcome.Failed;
+        FailReason = type;
+        var reason = FailedPanel?.GetComponent<FailHud>()?.FailReasonText;
+        if (reason != null) reason.Text = Word(type.ToString());
+        StartCoroutine(FailPanel(PanelDelay));
+    }
+
+    private IEnumerator FailPanel(float time)
+    {
+        yield return new WaitForSeconds(time);
+        FailedPanel?.SetActive(true);
+        IsGameStarted = false;
+        Bgmission?.SetActive(false);
+        ZoomSlider?.GameObject.SetActive(false);
+        BulletBaseContainer?.SetActive(false);
+        InfoButton?.SetActive(false);
+        InterAds.Instance?.Show();
+    }
+
+    public void GoToWeaponsScreen()
+    {
+        SoundMngr?.City?.Stop();
+        SoundMngr?.Theme?.Play();
+        Scenes.LoadScene(SceneNames.WeaponScreen);
+    }
+
+    public void GoToMissionsScreen()
+    {
+        Time.TimeScale = 1f;
+        SoundMngr?.City?.Stop();
+        SoundMngr?.Theme?.Play();
+        Scenes.LoadScene(SceneNames.MissionScreen);
+    }
+
+    public void ZeltMainmenu()
+    {
+        Time.TimeScale = 1f;
+        IsGameStarted = true;
+        SoundMngr?.City?.Stop();
+        SoundMngr?.Theme?.Play();
+        Scenes.LoadScene(SceneNames.MainMenu);
+    }
+
+    public void RestartMissions()
+    {
+        int energy = EnergyMngr?.Energy ?? 0;
+        InterAds.Instance?.Show();
+        if (energy <= 0)
+        {
+            if (EnergyBuyPopup != null) Instantiate(EnergyBuyPopup);
+            return;
+        }
+        EnergyMngr?.PlayGame();
+        Scenes.LoadScene(SceneNames.PlayScene);
+    }
+
+    private static string Word(string key) => LanguageManager.Instance?.Word(key) ?? key;
+}

@@ -1,0 +1,119 @@
+using Marksman.Game.Core;
+using Marksman.Platform.Core;
+using Marksman.Platform.Navigation;
+
+namespace Marksman.Game.Play;
+
+/// <summary>
+/// Drives a target's character through its route, one step at a time. The route used up means the
+/// target escaped; a shot makes it run for the last route point unless it stands fire; a death
+/// during a step that forbids it fails the mission for wrong timing.
+/// </summary>
+public class TargetScript : Component
+{
+    public GameObject[] Route = Array.Empty<GameObject>();
+    public int NextActionIndex;
+    public bool InAction;
+    public GameObject? TargetObj;
+    public bool IsStarted;
+    public Citizen? CitizenScript;
+    public NavMeshAgent? NaviMesh;
+    public bool IsWalking;
+    public bool TargetEscaped;
+    public PlayScreenController? PlayScrnCtrl;
+    public bool TargetFireNotRun;
+    public int MaterialIndex;
+    public TargetActionData? actionData;
+    private bool _timingReported;
+
+    public void SetTargetObject(GameObject targetObj)
+    {
+        TargetObj = targetObj;
+        CitizenScript = targetObj.GetComponent<Citizen>();
+        NaviMesh = targetObj.GetComponent<NavMeshAgent>();
+        IsStarted = true;
+        var mission = Engine?.FindWithTag("MainScripts")?.GetComponent<LevelsManager>()?.ActiveMission ?? LevelsManager.Instance?.ActiveMission;
+        if (CitizenScript != null && mission != null) CitizenScript.Health = mission.Health;
+    }
+
+    protected override void Start() =>
+        PlayScrnCtrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
+
+    protected override void Update()
+    {
+        bool dead = CitizenScript != null && CitizenScript.IsDead;
+        if (dead && actionData != null && !actionData.CanDie && !_timingReported)
+        {
+            _timingReported = true;
+            PlayScrnCtrl?.FailedMission(Enums.GameOverType.Timing);
+        }
+        if (!IsStarted || dead || TargetEscaped) return;
+        if (!InAction)
+        {
+            ChangeAction();
+        }
+        else if (IsWalking && NaviMesh != null && NaviMesh.Enabled && Citizen.HasArrived(NaviMesh))
+        {
+            InAction = false;
+        }
+    }
+
+    public void ChangeAction()
+    {
+        if (InAction || TargetEscaped) return;
+        if (NextActionIndex >= Route.Length)
+        {
+            TargetEscaped = true;
+            PlayScrnCtrl?.FailedMission(Enums.GameOverType.Escaped);
+            if (TargetObj != null) Destroy(TargetObj);
+            Log.Info("Destory object");
+            return;
+        }
+        IsWalking = false;
+        var point = Route[NextActionIndex];
+        NextActionIndex++;
+        actionData = point.GetComponent<TargetActionData>();
+        InAction = true;
+        var pos = point.Transform.Position;
+        switch (actionData?.Type)
+        {
+            case Enums.Action.Spawn:
+                if (TargetObj != null)
+                {
+                    TargetObj.Transform.SetPositionAndRotation(pos, point.Transform.Rotation);
+                    NaviMesh?.Warp(pos);
+                    TargetObj.SetActive(true);
+                }
+                InAction = false;
+                break;
+            case Enums.Action.Walk:
+                CitizenScript?.SetDestination(pos, Enums.Action.Walk);
+                IsWalking = true;
+                break;
+            case Enums.Action.Run:
+                CitizenScript?.SetDestination(pos, Enums.Action.Run);
+                IsWalking = true;
+                break;
+            case Enums.Action.Wait:
+                CitizenScript?.ActivateIdleState();
+                Invoke(nameof(FinishWaitAction), actionData!.Time);
+                break;
+            default:
+                // Speak: the target holds the step until a shot makes it flee.
+                break;
+        }
+        Log.Info("Pos" + pos);
+    }
+
+    public void FinishWaitAction() => InAction = false;
+
+    /// <summary>A shot was fired: run for the last route point, unless this target stands fire.</summary>
+    public void Escape()
+    {
+        if (TargetFireNotRun || Route.Length == 0) return;
+        InAction = false;
+        NextActionIndex = Route.Length - 1;
+        actionData = Route[^1].GetComponent<TargetActionData>();
+        if (actionData != null) actionData.Type = Enums.Action.Run;
+    }
+}

@@ -1,0 +1,38 @@
+using Marksman.Game.Core;
+using Marksman.Game.Localization;
+using Marksman.Platform.Core;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Screens;
+
+/// <summary>The briefing: the active mission's name, goal and description, following language changes.</summary>
+public class BeforeGameInfoHud : Component
+{
+    public Label? SumText;
+    public Label? DescriptionText;
+    public Label? MainHeader;
+    public LevelsManager? LevelsMngr;
+    private LanguageManager? _language;
+
+    protected override void Start()
+    {
+        LevelsMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
+        _language = LanguageManager.Instance;
+        if (_language != null) _language.LanguageChanged += UpdateText;
+        UpdateText();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_language != null) _language.LanguageChanged -= UpdateText;
+    }
+
+    public void UpdateText()
+    {
+        var m = LevelsMngr?.ActiveMission;
+        if (m == null) return;
+        if (SumText != null) SumText.Text = m.Goal;
+        if (DescriptionText != null) DescriptionText.Text = m.Description;
+        if (MainHeader != null) MainHeader.Text = m.Name;
+    }
+}
