@@ -15,16 +15,15 @@ namespace Marksman.Game.Content;
 /// </summary>
 public static class PlayScene
 {
-    public const float EyeHeight = 1.6f;
-
     public static void Build(Engine e)
     {
         var ctrlGo = e.CreateObject("PlayScreenController");
         ctrlGo.Tag = "PlayScreenController";
         var ctrl = ctrlGo.AddComponent<PlayScreenController>();
 
-        // The player: turning the root turns the view; the aim object sways under it and carries
-        // the cameras and the muzzle, so the sway moves what is seen and where the bullet goes.
+        // The player stands with its pivot at the eye (the firing position is an eye point): turning
+        // the root turns the view; the aim object sways under it and carries the cameras and the
+        // muzzle, so the sway moves what is seen and where the bullet goes.
         var player = e.CreateObject("Player");
         player.Tag = "Player";
         var look = player.AddComponent<PlayerLook>();
@@ -32,7 +31,6 @@ public static class PlayScene
         var anims = player.AddComponent<PlayerAnimations>();
 
         var aim = e.CreateObject("Aim", player.Transform);
-        aim.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         var stability = aim.AddComponent<WeaponStability>();
 
         var mainCam = e.CreateObject("MainCamera", aim.Transform);
@@ -58,7 +56,7 @@ public static class PlayScene
 
         var holder = e.CreateObject("WeaponHolder", player.Transform);
         holder.Tag = "Weapon";
-        holder.Transform.LocalPosition = new Vector3(0.22f, EyeHeight - 0.24f, -0.38f);
+        holder.Transform.LocalPosition = new Vector3(0.22f, -0.24f, -0.38f);
         foreach (var w in WeaponsManager.Instance?.AllWeapons ?? new List<Weapon>())
         {
             var model = e.Add(WeaponModel.Build(w));

@@ -85,6 +85,7 @@ public sealed class LevelFile
     }
 }
 
+/// <summary>Where the shooter's eye is, and the direction the view starts in.</summary>
 public sealed class FiringPosition
 {
     public Vector3 Position { get; set; }

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Marksman.Game.Play;
+using Marksman.Platform.Core;
+using Marksman.Platform.Input;
+using Marksman.Platform.Physics;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Autoplay;
+
+/// <summary>
+/// A scripted player for the play scene. It uses only what a player uses: it presses the briefing's
+/// play button, turns the view with the arrow keys, zooms with the mouse wheel, holds breath with
+/// Shift, and fires with Space, watching the picture (the line of the muzzle) before each shot.
+/// It waits for a moment at which the target may die, as the mission goal tells a player.
+/// </summary>
+public sealed class Marksman : Component
+{
+    /// <summary>What the marksman is out to do: win, or lose in one of the three ways (to show them).</summary>
+    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy }
+
+    public Plan Intent = Plan.Win;
+
+    /// <summary>The view lags the look input by about a third of a second; moving targets are led by that much.</summary>
+    public const float ViewLag = 0.34f;
+    public const float ChestHeight = 1.28f;
+
+    private PlayScreenController? _ctrl;
+    private PlayerLook? _look;
+    private Transform? _muzzle;
+    private Slider? _zoom;
+    private WeaponStability? _stability;
+    private readonly Dictionary<GameObject, Vector3> _lastPositions = new();
+    private float _settle;
+    private float _started = -1f;
+    private GameObject? _current;
+
+    /// <summary>Set once the mission has shown its result panel: true when won.</summary>
+    public bool? Won { get; private set; }
+
+    public string Reason { get; private set; } = "";
+
+    /// <summary>Shots the marksman fired.</summary>
+    public int Shots { get; private set; }
+
+    public event Action<Marksman>? Finished;
+
+    protected override void Start()
+    {
+        _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
+        var player = FindWithTag("Player");
+        _look = player?.GetComponent<PlayerLook>();
+        _muzzle = FindWithTag("WeaponBarrel")?.Transform;
+        _zoom = _ctrl?.ZoomSlider;
+        _stability = player?.GetComponentInChildren<WeaponStability>();
+    }
+
+    protected override void Update()
+    {
+        ReleaseKeys();
+        if (_ctrl == null || _look == null || _muzzle == null || Won != null) return;
+
+        if (_ctrl.SucceedPanel is { ActiveSelf: true }) { Finish(true, ""); return; }
+        if (_ctrl.FailedPanel is { ActiveSelf: true }) { Finish(false, _ctrl.FailReason?.ToString() ?? "unknown"); return; }
+
+        if (!_ctrl.IsGameStarted)
+        {
+            if (_ctrl.Outcome == MissionOutcome.None && _ctrl.InfoPanel is { ActiveSelf: true })
+            {
+                // Read the briefing for a moment, then press play.
+                if (_started < 0) _started = Time.UnscaledTime;
+                if (Time.UnscaledTime - _started > 0.8f) Press(_ctrl.InfoPanel.Transform.Find("PlayButton")?.GameObject.GetComponent<Button>());
+            }
+            return;
+        }
+        if (_ctrl.BulletCamActive || _ctrl.Outcome != MissionOutcome.None) return;
+        if (Intent == Plan.LetThemEscape) return;
+
+        var target = Intent == Plan.ShootAPasserBy ? ChoosePasserBy() : ChooseTarget();
+        if (target == null) return;
+        var (body, script) = target.Value;
+        if (body != _current)
+        {
+            _current = body;
+            _settle = 0;
+        }
+
+        var velocity = Velocity(body);
+        var chest = body.Transform.Position + new Vector3(0, ChestHeight, 0);
+        var aimPoint = chest + velocity * ViewLag;
+        var eye = _muzzle.Position;
+        var toTarget = aimPoint - eye;
+        float distance = toTarget.Length();
+
+        // Where the look component must be told to point.
+        float yaw = MathF.Atan2(toTarget.X, -toTarget.Z) * MathUtil.Rad2Deg;
+        float pitch = MathF.Atan2(-toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * MathUtil.Rad2Deg;
+        float wantYaw = MathUtil.Wrap180(yaw - _look.OffsetY);
+        float wantPitch = MathUtil.Wrap180(pitch - _look.OffsetX);
+        float errYaw = MathUtil.Wrap180(wantYaw - _look.PlayerYTargetAngle);
+        float errPitch = wantPitch - _look.PlayerXTargetAngle;
+
+        float z = _zoom?.Value ?? 1f;
+        float step = 100f * Time.UnscaledDeltaTime / z;
+        if (MathF.Abs(errYaw) > step * 0.6f) Input.SetKey(errYaw > 0 ? Key.Right : Key.Left, true);
+        if (MathF.Abs(errPitch) > step * 0.6f) Input.SetKey(errPitch > 0 ? Key.Down : Key.Up, true);
+
+        // Zoom out to swing the view fast, in to make the shot; not so far in that the view turns
+        // slower than a runner crosses it.
+        var across = velocity - Vector3.Dot(velocity, toTarget / MathF.Max(distance, 0.01f)) * (toTarget / MathF.Max(distance, 0.01f));
+        float angularSpeed = across.Length() / MathF.Max(distance, 1f) * MathUtil.Rad2Deg;
+        float trackCap = 100f / (2.5f * angularSpeed + 0.01f);
+        float wantZoom = Math.Clamp(MathF.Min(distance * 0.9f, trackCap), 1f, 45f);
+        float bigError = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));
+        float zoomGoal = bigError > 6f ? 1f : wantZoom;
+        if (_zoom != null && _zoom.GameObject.ActiveInHierarchy && MathF.Abs(zoomGoal - z) > 3f)
+            Input.AddWheel(zoomGoal > z ? 1 : -1);
+
+        // The true line of fire, swayed and lagged as it is.
+        var ray = _muzzle.Forward;
+        var along = Vector3.Dot(chest - eye, ray);
+        float miss = along <= 0 ? float.MaxValue : Vector3.Distance(eye + ray * along, chest);
+        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && NearestOnLine(eye, ray) == body;
+        bool mayDie = Intent switch
+        {
+            Plan.ShootTooEarly => script != null && script.actionData is { CanDie: false },
+            Plan.ShootAPasserBy => true,
+            _ => script == null || script.actionData == null || script.actionData.CanDie,
+        };
+
+        if (onTarget) _settle += Time.UnscaledDeltaTime; else _settle = 0;
+        if (_stability != null && !_stability.hearton && _settle > 0.05f && _stability.fillslider is { FillAmount: >= 1f, RaycastTarget: true }
+            && mayDie && velocity.LengthSquared() < 0.25f)
+            Input.SetKey(Key.LeftShift, true);
+        if (onTarget && mayDie && _settle > 0.12f && !_ctrl.IsReloading)
+        {
+            Input.SetKey(Key.Space, true);
+            Shots++;
+            _settle = 0;
+        }
+    }
+
+    private (GameObject Body, TargetScript? Script)? ChoosePasserBy()
+    {
+        if (_current is { IsAlive: true } && _current.CompareTag("Citizen")) return (_current, null);
+        var people = FindGameObjectsWithTag("Citizen");
+        GameObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var p in people)
+        {
+            float d = Vector3.Distance(p.Transform.Position, _muzzle!.Position);
+            if (d < best) { best = d; nearest = p; }
+        }
+        return nearest == null ? null : (nearest, null);
+    }
+
+    private (GameObject Body, TargetScript? Script)? ChooseTarget()
+    {
+        (GameObject, TargetScript?)? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var data in FindGameObjectsWithTag("TargetData"))
+        {
+            var script = data.GetComponent<TargetScript>();
+            var body = script?.TargetObj;
+            if (script == null || body is not { IsAlive: true } || !body.ActiveInHierarchy) continue;
+            if (script.CitizenScript is { IsDead: true }) continue;
+            // As the briefing says: first the one who runs at a shot, then one who may die now, then the nearest.
+            float score = Vector3.Distance(body.Transform.Position, _muzzle!.Position);
+            if (script.TargetFireNotRun) score += 500f;
+            if (script.actionData is { CanDie: false }) score += 1000f;
+            if (body == _current) score -= 5f;
+            if (score < bestScore) { bestScore = score; best = (body, script); }
+        }
+        return best;
+    }
+
+    private Vector3 Velocity(GameObject body)
+    {
+        var p = body.Transform.Position;
+        var v = Vector3.Zero;
+        if (_lastPositions.TryGetValue(body, out var last) && Time.DeltaTime > 0) v = (p - last) / Time.DeltaTime;
+        _lastPositions[body] = p;
+        return v with { Y = 0 };
+    }
+
+    /// <summary>The first character on the line, as the picture through the scope shows it.</summary>
+    private GameObject? NearestOnLine(Vector3 origin, Vector3 direction)
+    {
+        var hits = Physics.For(World).RaycastAll(origin, direction, 100000f, Layers.GetMask("PossibleTarget"));
+        GameObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var h in hits)
+        {
+            if (h.GameObject.Tag is not ("Citizen" or "Target")) continue;
+            if (h.Distance < best) { best = h.Distance; nearest = h.GameObject; }
+        }
+        return nearest;
+    }
+
+    private void Press(Button? button) => button?.Click();
+
+    private void ReleaseKeys()
+    {
+        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.LeftShift }) Input.SetKey(k, false);
+    }
+
+    private void Finish(bool won, string reason)
+    {
+        ReleaseKeys();
+        Won = won;
+        Reason = reason;
+        Finished?.Invoke(this);
+    }
+}
