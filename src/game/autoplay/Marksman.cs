@@ -111,7 +111,7 @@ public sealed class Marksman : Component
         float trackCap = 100f / (2.5f * angularSpeed + 0.01f);
         float wantZoom = Math.Clamp(MathF.Min(distance * 0.9f, trackCap), 1f, 45f);
         float bigError = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));
-        float zoomGoal = bigError > 6f ? 1f : wantZoom;
+        float zoomGoal = bigError > 6f || Time.UnscaledTime - _started < 2.2f ? 1f : wantZoom;
         if (_zoom != null && _zoom.GameObject.ActiveInHierarchy && MathF.Abs(zoomGoal - z) > 3f)
             Input.AddWheel(zoomGoal > z ? 1 : -1);
 
