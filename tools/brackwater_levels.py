@@ -53,7 +53,7 @@ SQUARE_PEOPLE = [[-9, Y, 20], [4, Y, 24], [10, Y, 12], [-4, Y, 30], [7, Y, 31]]
 CHANDLERY_ROOF = (-20, 14.1, 10)
 HOUSE_ROOF = (19, 13.1, 10)
 EAST_ROOF = (80, 17.1, 10)
-HALL_ROOF = (0, 11.6, 36)
+HALL_ROOF = (0, 11.6, 34.6)
 CRANE_WEST = (-40, 18.1, -13.6)
 CRANE_EAST = (36, 18.1, -13.6)
 

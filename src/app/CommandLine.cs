@@ -11,6 +11,14 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? LogFile { get; private set; }
     public string? Scene { get; private set; }
+    public string? ScreenshotDirectory { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? Mission { get; private set; }
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -29,20 +37,41 @@ public sealed class CommandLine
                 case "--profile": c.Profile = Value(); break;
                 case "--dev": c.Developer = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--frames":
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                        throw new ArgumentException($"--frames needs a whole number above 0, not '{v}'.");
-                    c.Frames = n;
-                    break;
+                case "--frames": c.Frames = Positive(a, Value(), int.MaxValue); break;
+                case "--width": c.Width = Positive(a, Value(), 16384); break;
+                case "--height": c.Height = Positive(a, Value(), 16384); break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--bench": c.Bench = true; break;
+                case "--screenshot": c.ScreenshotDirectory = Value(); break;
                 case "--log-file": c.LogFile = Value(); break;
                 case "--scene": c.Scene = Value(); break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--mission":
+                    var m = Value();
+                    if (!Marksman.Game.Autoplay.AutoplayDriver.TryParse(m, out _, out _, out _))
+                        throw new ArgumentException($"--mission needs CITY/GROUP/MISSION as three whole numbers, like 0/1/2, not '{m}'.");
+                    c.Mission = m;
+                    break;
+                case "--seed": c.Seed = Positive(a, Value(), int.MaxValue); break;
                 case "-h":
                 case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }
         }
+        if (c.Headless && c.ScreenshotDirectory != null)
+            throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
+        if (c.Mission != null && !c.Autoplay)
+            throw new ArgumentException("--mission names the mission --autoplay plays; add --autoplay.");
+        if (c.Headless && c.Bench)
+            throw new ArgumentException("--bench measures the window; it cannot be used with --headless.");
         return c;
+    }
+
+    private static int Positive(string option, string v, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > max)
+            throw new ArgumentException($"{option} needs a whole number from 1 to {max}, not '{v}'.");
+        return n;
     }
 
     public const string Usage = """
@@ -51,8 +80,19 @@ public sealed class CommandLine
           --profile DIR     keep the player's progress and settings in DIR
                             (default $XDG_DATA_HOME/marksman, else ~/.local/share/marksman)
           --headless        run the game loop without a window
+          --width W         window width in pixels (default 1280)
+          --height H        window height in pixels (default 720)
+          --fullscreen      start full screen (F11 toggles it in the game)
+          --screenshot DIR  save a PNG of the window into DIR after every scene load
+                            and whenever the game asks for one
           --frames N        quit after N frames
+          --bench           draw a synthetic city block unpaced and print frame times
+                            (p50, p95) beside a bare raylib loop over the same meshes
           --scene NAME      start in the named scene (development)
+          --autoplay        let the scripted marksman play (with --mission CITY/GROUP/MISSION,
+                            that mission; else the first unfinished one); prints
+                            "won C/G/M" or "failed C/G/M: REASON" and exits 0 only on a win
+          --seed N          seed of the game's random numbers (repeatable runs)
           --log-file PATH   also write the development log to PATH
           --dev             developer shortcuts (Delete held wipes every stored value)
           --help            this text

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Marksman.Game.Autoplay;
 using Marksman.Game.Content;
 using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
+using Marksman.Platform.Raylib;
 using Marksman.Platform.Storage;
 
 namespace Marksman.App;
@@ -26,7 +28,21 @@ public static class Program
             return 0;
         }
 
+        if (options.Scene != null)
+        {
+            // Checked on a throwaway world, so a mistyped name touches no profile.
+            var probe = new Engine();
+            GameContent.Register(probe);
+            GalleryScene.Register(probe);
+            if (!probe.Scenes.IsRegistered(options.Scene))
+            {
+                Console.Error.WriteLine($"No scene '{options.Scene}'. Scenes: {string.Join(", ", probe.Scenes.Registered.Order())}.");
+                return 2;
+            }
+        }
+
         var log = Log.Console(options.LogFile);
+        if (options.Bench) return RunBench(options, log);
         string profile;
         try
         {
@@ -45,20 +61,109 @@ public static class Program
             Log = log,
             Preferences = prefs,
             DeveloperMode = options.Developer,
+            RandomSeed = options.Seed,
         });
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
 
-        GameContent.Boot(engine, options.Scene);
-        RunHeadless(engine, options.Frames);
+        // Development scenes live beside the game's own; the game itself never names them.
+        GalleryScene.Register(engine);
+
+        AutoplayDriver? autoplay = null;
+        if (options.Autoplay)
+        {
+            // The marksman goes straight to the mission; the menus come with their own screens.
+            GameContent.Boot(engine);
+            autoplay = StartAutoplay(engine, options);
+            if (autoplay == null) return 2;
+        }
+        else
+        {
+            GameContent.Boot(engine, options.Scene);
+        }
+        int rc = 0;
+        if (options.Headless)
+        {
+            RunHeadless(engine, options.Frames, paced: options.Frames == null && !options.Autoplay);
+        }
+        else
+        {
+            rc = RunWindow(engine, options, log);
+        }
         engine.Shutdown();
-        return engine.ExceptionCount == 0 ? 0 : 1;
+        if (autoplay != null)
+        {
+            if (autoplay.ExitCode == null) Console.WriteLine($"failed {autoplay.Label}: stopped before the end");
+            return rc != 0 ? rc : autoplay.ExitCode ?? 1;
+        }
+        return rc != 0 ? rc : engine.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    private static AutoplayDriver? StartAutoplay(Engine engine, CommandLine options)
+    {
+        int city, group, mission;
+        if (options.Mission != null)
+        {
+            AutoplayDriver.TryParse(options.Mission, out city, out group, out mission);
+        }
+        else
+        {
+            var levels = Marksman.Game.Core.LevelsManager.Instance!;
+            city = levels.ActiveCity?.Id ?? 0;
+            group = levels.ActiveMissionGroup?.Id ?? 0;
+            mission = levels.ActiveMission?.Id ?? 0;
+        }
+        var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line));
+        return driver.Begin() ? driver : null;
+    }
+
+    private static int RunBench(CommandLine options, Log log)
+    {
+        int frames = options.Frames ?? 600;
+        try
+        {
+            var r = CityBench.Run(log, options.Width, options.Height, frames);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv, $"bench: {CityBench.Buildings} buildings, {CityBench.People} people, {CityBench.Cars} cars, {r.Triangles} triangles, {frames} frames at {options.Width}x{options.Height}"));
+            Console.WriteLine(string.Create(inv, $"bench: marksman p50 {r.EngineP50:0.00} ms, p95 {r.EngineP95:0.00} ms"));
+            Console.WriteLine(string.Create(inv, $"bench: bare raylib p50 {r.BareP50:0.00} ms, p95 {r.BareP95:0.00} ms"));
+            Console.WriteLine(string.Create(inv, $"bench: p95 ratio {r.EngineP95 / r.BareP95:0.00}"));
+            return 0;
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"The bench needs a window: {ex.Message}");
+            return 3;
+        }
+    }
+
+    private static int RunWindow(Engine engine, CommandLine options, Log log)
+    {
+        var host = new RaylibHost(engine, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotDirectory = options.ScreenshotDirectory,
+        }, log);
+        try
+        {
+            long frames = host.Run();
+            log.Info($"window closed after {frames} frames");
+            return 0;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FileNotFoundException or ArgumentOutOfRangeException)
+        {
+            Console.Error.WriteLine($"The window could not open: {ex.Message}");
+            Console.Error.WriteLine("Use --headless to run without a display.");
+            return 3;
+        }
     }
 
     /// <summary>The frame loop without a window, paced to the target frame rate unless a frame count is given.</summary>
-    private static void RunHeadless(Engine engine, int? frames)
+    private static void RunHeadless(Engine engine, int? frames, bool paced)
     {
         const float dt = 1f / 60f;
-        bool paced = frames == null;
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         var clock = Stopwatch.StartNew();

@@ -136,6 +136,7 @@ public sealed class PictureDirector : Component
             TimedOut?.Invoke();
         }
         if (_ctrl == null) return;
+        if (Platform.Ads.AdvertSdk.For(World).Showing != null) return; // pictures of the game, not of adverts
         if (t > 0.5f && _ctrl.InfoPanel is { ActiveSelf: true } && !_ctrl.IsGameStarted) Shot("briefing");
         if (_ctrl.IsGameStarted && t > 1.6f && _ctrl.MainCam is { Enabled: true } && _ctrl.Outcome == MissionOutcome.None) Shot("street");
         if (_ctrl.TargetCam is { Enabled: true } && _ctrl.IsGameStarted && t > 3f) Shot("target-portrait");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Play;
+using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.Physics;
@@ -59,6 +60,13 @@ public sealed class Marksman : Component
         ReleaseKeys();
         if (_ctrl == null || _look == null || _muzzle == null || Won != null) return;
 
+        var advert = AdvertSdk.For(World);
+        if (advert.Showing != null)
+        {
+            // Sit the advert out, then close it.
+            if (advert.Showing.WatchedToEnd) advert.CloseShowing();
+            return;
+        }
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) { Finish(true, ""); return; }
         if (_ctrl.FailedPanel is { ActiveSelf: true }) { Finish(false, _ctrl.FailReason?.ToString() ?? "unknown"); return; }
 
@@ -101,8 +109,8 @@ public sealed class Marksman : Component
 
         float z = _zoom?.Value ?? 1f;
         float step = 100f * Time.UnscaledDeltaTime / z;
-        if (MathF.Abs(errYaw) > step * 0.6f) Input.SetKey(errYaw > 0 ? Key.Right : Key.Left, true);
-        if (MathF.Abs(errPitch) > step * 0.6f) Input.SetKey(errPitch > 0 ? Key.Down : Key.Up, true);
+        if (MathF.Abs(errYaw) > step * 0.6f) Input.SetScriptedKey(errYaw > 0 ? Key.Right : Key.Left, true);
+        if (MathF.Abs(errPitch) > step * 0.6f) Input.SetScriptedKey(errPitch > 0 ? Key.Down : Key.Up, true);
 
         // Zoom out to swing the view fast, in to make the shot; not so far in that the view turns
         // slower than a runner crosses it.
@@ -130,10 +138,10 @@ public sealed class Marksman : Component
         if (onTarget) _settle += Time.UnscaledDeltaTime; else _settle = 0;
         if (_stability != null && !_stability.hearton && _settle > 0.05f && _stability.fillslider is { FillAmount: >= 1f, RaycastTarget: true }
             && mayDie && velocity.LengthSquared() < 0.25f)
-            Input.SetKey(Key.LeftShift, true);
+            Input.SetScriptedKey(Key.LeftShift, true);
         if (onTarget && mayDie && _settle > 0.12f && !_ctrl.IsReloading)
         {
-            Input.SetKey(Key.Space, true);
+            Input.SetScriptedKey(Key.Space, true);
             Shots++;
             _settle = 0;
         }
@@ -200,7 +208,7 @@ public sealed class Marksman : Component
 
     private void ReleaseKeys()
     {
-        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.LeftShift }) Input.SetKey(k, false);
+        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.LeftShift }) Input.SetScriptedKey(k, false);
     }
 
     private void Finish(bool won, string reason)

@@ -108,6 +108,7 @@ public static class GalleryScene
 
         var title = UiFactory.Label(root, "Title", "MARKSMAN · interface gallery", 34);
         title.Bold = true;
+        title.ShadowColor = new Vector4(0, 0, 0, 0.6f);
         title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(900, 56), new Vector2(0, -8));
         var titleGradient = title.GameObject.AddComponent<Gradient>();
         titleGradient.StartColor = new Vector4(1f, 0.85f, 0.45f, 1);
@@ -156,12 +157,24 @@ public static class GalleryScene
             var disabled = UiFactory.Button(panel.Transform, $"{name} disabled", words.GetValueOrDefault("Locked", "Locked"), 26);
             disabled.Interactable = false;
             disabled.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(84, 46), new Vector2(490, y - 38));
-            // The pressed look, held still for the picture.
-            normal.PressedColor = new Vector4(0.78f, 0.78f, 0.78f, 1);
             y -= 96;
-            if (y < -600) break;
+            if (y < -400) break;
         }
-        var note = UiFactory.Label(panel.Transform, "States note", "Buttons: normal (left), disabled (right); press one to see its pressed look.", 18, TextAlign.Left);
+
+        // The three looks of a button side by side; the middle one is held in its pressed tint for the picture.
+        var states = UiFactory.Label(panel.Transform, "Button states heading", "Button states", 20, TextAlign.Left);
+        states.Color = UiFactory.Accent;
+        states.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(560, 26), new Vector2(20, -400));
+        float bx = 20;
+        foreach (var (label, look) in new[] { ("Normal", 0), ("Pressed", 1), ("Disabled", 2) })
+        {
+            var b = UiFactory.Button(panel.Transform, $"{label} button", label, 24);
+            if (look == 1) b.NormalColor = b.PressedColor;
+            if (look == 2) b.Interactable = false;
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(170, 48), new Vector2(bx, -430));
+            bx += 186;
+        }
+        var note = UiFactory.Label(panel.Transform, "States note", "Press a button to see its pressed look; the disabled one ignores presses.", 18, TextAlign.Left);
         note.Color = new Vector4(0.75f, 0.77f, 0.8f, 1);
         note.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(560, 40), new Vector2(20, 10));
     }
@@ -344,6 +357,10 @@ public static class GalleryScene
         {
             _clicks++;
             if (ClickCount != null) ClickCount.Text = $"Clicks: {_clicks}";
+            // A picture once the panel has moved, for tools/screenshots.sh and whoever clicks.
+            Invoke(nameof(Picture), 0.6f);
         }
+
+        private void Picture() => ScreenshotRequests.For(World).Request($"Gallery-click-{_clicks}");
     }
 }

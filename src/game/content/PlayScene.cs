@@ -56,7 +56,10 @@ public static class PlayScene
 
         var holder = e.CreateObject("WeaponHolder", player.Transform);
         holder.Tag = "Weapon";
-        holder.Transform.LocalPosition = new Vector3(0.22f, -0.24f, -0.38f);
+        // Held low and to the right, the barrel angled in toward the centre of the view.
+        holder.Transform.LocalPosition = new Vector3(0.3f, -0.3f, -0.55f);
+        holder.Transform.LocalRotation = Facing.Rotation(-2f, -4f, 0f);
+        holder.Transform.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
         foreach (var w in WeaponsManager.Instance?.AllWeapons ?? new List<Weapon>())
         {
             var model = e.Add(WeaponModel.Build(w));
@@ -67,7 +70,7 @@ public static class PlayScene
         var targetCamGo = e.CreateObject("TargetCam");
         targetCamGo.Tag = "TargetCam";
         var targetCam = targetCamGo.AddComponent<Camera>();
-        targetCam.FieldOfView = 24f;
+        targetCam.FieldOfView = 38f; // from chest height, wide enough to show the head and shoulders
         targetCam.Depth = 3;
         targetCam.Rect = new ViewportRect(0.76f, 0.56f, 0.22f, 0.3f);
         targetCamGo.AddComponent<TargetCamScript>();

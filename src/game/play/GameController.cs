@@ -107,8 +107,12 @@ public class GameController : Component
         if (point.IsAlive) CreateCitizen(point.Transform.Position);
     }
 
+    /// <summary>Passers-by created so far (some leave again at once, when sent to the point they stand on).</summary>
+    public int CitizensCreated { get; private set; }
+
     public GameObject CreateCitizen(Vector3 pos)
     {
+        CitizensCreated++;
         var citizen = Instantiate(Template(CitizenModelPath));
         citizen.Transform.Position = pos;
         var smr = citizen.GetComponent<Citizen>()?.SMR;

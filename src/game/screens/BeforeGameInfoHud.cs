@@ -6,28 +6,21 @@ using Marksman.Platform.UI;
 namespace Marksman.Game.Screens;
 
 /// <summary>The briefing: the active mission's name, goal and description, following language changes.</summary>
-public class BeforeGameInfoHud : Component
+public class BeforeGameInfoHud : LanguageFollower
 {
     public Label? SumText;
     public Label? DescriptionText;
     public Label? MainHeader;
     public LevelsManager? LevelsMngr;
-    private LanguageManager? _language;
 
     protected override void Start()
     {
         LevelsMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
-        _language = LanguageManager.Instance;
-        if (_language != null) _language.LanguageChanged += UpdateText;
+        FollowLanguage();
         UpdateText();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_language != null) _language.LanguageChanged -= UpdateText;
-    }
-
-    public void UpdateText()
+    public override void UpdateText()
     {
         var m = LevelsMngr?.ActiveMission;
         if (m == null) return;

@@ -10,7 +10,7 @@ namespace Marksman.Game.Screens;
 /// The base reward is fixed when the panel is created, so a first win pays the first reward even
 /// though the mission is marked completed before the payout is read.
 /// </summary>
-public class SuccessHud : Component
+public class SuccessHud : LanguageFollower
 {
     public Label? SuccessMessage;
     public Label? RewardText;
@@ -19,25 +19,18 @@ public class SuccessHud : Component
     public LevelsManager? LevelsMngr;
     public int reward;
     public int headshot;
-    private LanguageManager? _language;
 
     protected override void Awake()
     {
         Log.Info("awaked");
         LevelsMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
-        _language = LanguageManager.Instance;
-        if (_language != null) _language.LanguageChanged += UpdateText;
+        FollowLanguage();
         UpdateText();
         var mission = LevelsMngr?.ActiveMission;
         reward = mission?.ApplicableReward?.Coin ?? 0;
         if (RewardText != null) RewardText.Text = reward.ToString();
         if (HeadShotRewardText != null) HeadShotRewardText.Text = "0";
         if (TotalRewardText != null) TotalRewardText.Text = reward.ToString();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_language != null) _language.LanguageChanged -= UpdateText;
     }
 
     public int GetTotalReward() => reward + headshot;
@@ -50,7 +43,7 @@ public class SuccessHud : Component
         if (TotalRewardText != null) TotalRewardText.Text = (reward + point).ToString();
     }
 
-    public void UpdateText()
+    public override void UpdateText()
     {
         if (SuccessMessage != null) SuccessMessage.Text = LevelsMngr?.ActiveMission?.SuccessMessage ?? "";
     }

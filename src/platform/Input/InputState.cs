@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly HashSet<Key> _feedHeld = new();
+    private readonly HashSet<Key> _scriptHeld = new();
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _feedTouches = new();
     private readonly List<char> _typed = new();
@@ -67,6 +68,16 @@ public sealed class InputState
 
     public void ReleaseAllKeys() => _feedHeld.Clear();
 
+    /// <summary>
+    /// Holds or releases a key on behalf of a scripted player (autoplay, tests). Kept apart from the
+    /// keyboard the window feeds, so the two never overwrite each other: a key counts as held when
+    /// either holds it.
+    /// </summary>
+    public void SetScriptedKey(Key key, bool held)
+    {
+        if (held) _scriptHeld.Add(key); else _scriptHeld.Remove(key);
+    }
+
     /// <summary>The touches of the coming frame (replaces any fed before).</summary>
     public void SetTouches(IEnumerable<Touch> touches)
     {
@@ -83,12 +94,14 @@ public sealed class InputState
     {
         _down.Clear();
         _up.Clear();
-        foreach (var k in _feedHeld)
+        var now = new HashSet<Key>(_feedHeld);
+        now.UnionWith(_scriptHeld);
+        foreach (var k in now)
             if (!_held.Contains(k)) _down.Add(k);
         foreach (var k in _held)
-            if (!_feedHeld.Contains(k)) _up.Add(k);
+            if (!now.Contains(k)) _up.Add(k);
         _held.Clear();
-        _held.UnionWith(_feedHeld);
+        _held.UnionWith(now);
 
         _touches.Clear();
         _touches.AddRange(_feedTouches);

@@ -23,4 +23,8 @@ public sealed class Label : Graphic
     public bool BestFit = true;
     public float MinFontSize = 12f;
     public bool Bold;
+    /// <summary>A drop shadow behind the text (alpha 0 for none), so HUD text reads over a bright street.</summary>
+    public System.Numerics.Vector4 ShadowColor = new(0, 0, 0, 0);
+    /// <summary>Shadow offset in canvas units (right and down).</summary>
+    public System.Numerics.Vector2 ShadowOffset = new(2, 2);
 }

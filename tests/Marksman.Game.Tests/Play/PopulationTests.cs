@@ -56,17 +56,17 @@ public class PopulationTests
     [Fact]
     public void Passers_by_appear_every_five_seconds_of_game_time_and_never_while_frozen()
     {
-        var (h, _, _) = Populate(1, 0, Still(0, 0));
+        var (h, game, _) = Populate(1, 0, Still(0, 0));
         h.Ctrl.StartGame();
         h.Run(4.9f);
-        Assert.Empty(h.Citizens);
+        Assert.Equal(0, game.CitizensCreated);
         h.Run(0.2f);
-        Assert.Single(h.Citizens);
+        Assert.Equal(1, game.CitizensCreated);
         h.Engine.Time.TimeScale = 0;
         h.Run(12f);
-        Assert.Single(h.Citizens);
+        Assert.Equal(1, game.CitizensCreated);
         h.Engine.Time.TimeScale = 1;
         h.Run(5f);
-        Assert.Equal(2, h.Citizens.Count());
+        Assert.Equal(2, game.CitizensCreated);
     }
 }

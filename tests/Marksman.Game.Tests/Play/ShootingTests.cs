@@ -118,7 +118,7 @@ public class ShootingTests
         var level = Level(
             Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0)),
             Target(true, 1, Step(Enums.Action.Spawn, 0.3f, -6), Step(Enums.Action.Speak, 0.3f, -6)));
-        level.Player = new Marksman.Game.Content.Levels.FiringPosition { Position = new Vector3(0, 0.5f, 30) };
+        level.Player = new Marksman.Game.Content.Levels.FiringPosition { Position = new Vector3(0, 2.1f, 30) };
         var h = new PlayHarness(1, 0, PlayFixtures.UseTestRifle, level);
         h.Ctrl.StartGame();
         h.Run(0.6f);

@@ -29,6 +29,7 @@ public sealed class TestGame
             Clock = Clock,
             DeveloperMode = developer,
             RethrowExceptions = true,
+            RandomSeed = 20261223,
         });
         Engine.Services.Set(new AdvertSdk(Engine, new AdvertSdkOptions { LoadLatencySeconds = 0 }));
         beforeBoot?.Invoke(Engine);

@@ -84,8 +84,9 @@ public static class PlayHud
         heartLabel.GetComponent<RectTransform>()!.Stretch();
         heartLabel.GameObject.AddComponent<LanguageItem>().Id = "HoldBreath";
 
-        var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 70), new Vector2(280, -24)).GameObject;
+        var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 60), new Vector2(190, -26)).GameObject;
         var holder = UiFactory.Element(bulletBase.Transform, "BulletHolder").Stretch().GameObject;
+        holder.AddComponent<RowLayout>().Spacing = 8f;
 
         var slider = UiFactory.Slider(root, "ZoomSlider", 1f, ZoomMax, 1f, direction: SliderDirection.BottomToTop);
         slider.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(90, 460), new Vector2(70, -20));

@@ -1,0 +1,54 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using PTexture = Marksman.Platform.Rendering.Texture;
+
+namespace Marksman.Platform.Raylib;
+
+/// <summary>GPU copies of the game's textures, refreshed when a texture's version changes.</summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private readonly Dictionary<PTexture, (Texture2D Tex, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>raylib's 1x1 white texture, for untextured surfaces.</summary>
+    public static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public unsafe Texture2D Get(PTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Tex;
+        fixed (byte* p = texture.Pixels)
+        {
+            if (e.Tex.Id != 0)
+            {
+                RL.UpdateTexture(e.Tex, p);
+            }
+            else
+            {
+                var img = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Tex = RL.LoadTextureFromImage(img);
+                RL.SetTextureFilter(e.Tex, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            }
+        }
+        _entries[texture] = (e.Tex, texture.Version);
+        return e.Tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in _entries.Values) RL.UnloadTexture(tex);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using Marksman.Platform.Ads;
+using Marksman.Platform.Core;
+using Marksman.Platform.Diagnostics;
+using Marksman.Platform.Input;
+using Marksman.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Marksman.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, runs the engine's frame loop at the target rate with the real
+/// frame time, draws each frame (cameras, then the interface), feeds input and sound, saves
+/// screenshots, and closes everything when the window closes, the game quits or the frame budget
+/// runs out. F11 toggles full screen.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private readonly Log _log;
+    private SceneRenderer? _renderer;
+    private UiPainter? _painter;
+    private GpuTextures? _textures;
+    private FontSet? _fonts;
+    private SoundPlayer? _sound;
+    private readonly InputFeeder _input = new();
+    private readonly ScreenshotRequests _shots;
+    private string? _sceneShotLabel;
+    private int _sceneShotDelay;
+    private int _shotCounter;
+    private bool _advertPressed;
+
+    public RaylibHost(Engine engine, WindowOptions options, Log log)
+    {
+        _engine = engine;
+        _options = options;
+        _log = log;
+        _shots = ScreenshotRequests.For(engine);
+        if (options.ScreenshotDirectory != null)
+        {
+            Directory.CreateDirectory(options.ScreenshotDirectory);
+            // The scene is built at the end of a frame; its first picture settles a few frames later.
+            engine.Scenes.SceneLoaded += name =>
+            {
+                _sceneShotLabel = name;
+                _sceneShotDelay = 3;
+            };
+        }
+    }
+
+    /// <summary>Runs in the open window after the engine's loop (the bench's bare loop).</summary>
+    internal Action<SceneRenderer>? AfterLoop { get; init; }
+
+    /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
+    public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the frames run.</summary>
+    public long Run()
+    {
+        if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(_options), "The window needs a positive size.");
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why != null) throw new InvalidOperationException(why + ".");
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetConfigFlags(_options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_options.Width, _options.Height, "Marksman");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
+            RL.SetTargetFPS(_options.Unpaced ? 0 : _options.TargetFps);
+            RL.SetWindowMinSize(320, 180);
+            if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
+
+            _textures = new GpuTextures();
+            _renderer = new SceneRenderer(_textures);
+            _fonts = new FontSet(_options.FontDirectory);
+            _painter = new UiPainter(_fonts, _textures);
+            _sound = new SoundPlayer(_log);
+            _engine.Rendering += Draw;
+            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+            long frames = Loop();
+            AfterLoop?.Invoke(_renderer);
+            return frames;
+        }
+        finally
+        {
+            _engine.Rendering -= Draw;
+            _sound?.Dispose();
+            _fonts?.Dispose();
+            _renderer?.Dispose();
+            _textures?.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    private long Loop()
+    {
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (!RL.WindowShouldClose() && !_engine.QuitRequested && (_options.Frames == null || frames < _options.Frames))
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            HandleAdvertOverlay();
+            _input.Feed(_engine);
+
+            double now = clock.Elapsed.TotalSeconds;
+            // A long stall (a dragged window, a debugger) counts as one slow frame, not a leap.
+            float dt = (float)Math.Clamp(now - last, 0, 0.1);
+            last = now;
+            _engine.Step(frames == 0 ? 1f / _options.TargetFps : dt);
+            _sound?.Update(_engine);
+            frames++;
+            FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+        }
+        return frames;
+    }
+
+    /// <summary>While an advert shows, the mouse belongs to its overlay: a click on its close button closes it.</summary>
+    private void HandleAdvertOverlay()
+    {
+        var sdk = _engine.Services.Get<AdvertSdk>();
+        bool showing = sdk?.Showing != null;
+        _input.MouseCaptured = showing;
+        if (!showing) { _advertPressed = false; return; }
+        var m = RL.GetMousePosition();
+        var p = new System.Numerics.Vector2(m.X, RL.GetScreenHeight() - m.Y);
+        var close = UiPainter.AdvertCloseRect(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) _advertPressed = close.Contains(p);
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            if (_advertPressed && close.Contains(p)) sdk!.CloseShowing();
+            _advertPressed = false;
+        }
+    }
+
+    private void Draw(Engine engine)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        _renderer!.Render(engine, w, h);
+        _painter!.Paint(engine, w, h);
+        TakeScreenshots(w, h);
+        RL.EndDrawing();
+    }
+
+    private void TakeScreenshots(int w, int h)
+    {
+        if (_sceneShotLabel != null && --_sceneShotDelay <= 0)
+        {
+            _shots.Request(_sceneShotLabel);
+            _sceneShotLabel = null;
+        }
+        while (_shots.TryTake(out var label))
+        {
+            if (_options.ScreenshotDirectory == null)
+            {
+                _log.Info($"screenshot '{label}' asked for, but no --screenshot folder was given");
+                continue;
+            }
+            string path = Path.Combine(_options.ScreenshotDirectory, $"{++_shotCounter:000}-{label}-{w}x{h}.png");
+            Save(path);
+        }
+    }
+
+    private void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            int colours = DistinctColours(img);
+            if (!RL.ExportImage(img, path)) _log.Error($"screenshot: could not write {path}");
+            else if (colours < BlankColourLimit) _log.Error($"screenshot: {path} looks blank ({colours} colours)");
+            else _log.Info($"screenshot: {path} ({colours}{(colours >= 256 ? "+" : "")} colours)");
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>A picture with fewer colours than this is a black or single-colour window: nothing was drawn.</summary>
+    private const int BlankColourLimit = 16;
+
+    /// <summary>Distinct colours over a grid of samples (at most 256 counted), to tell a drawn frame from a blank one.</summary>
+    private static unsafe int DistinctColours(Image img)
+    {
+        var colors = RL.LoadImageColors(img);
+        try
+        {
+            var seen = new HashSet<int>();
+            int w = img.Width, h = img.Height;
+            for (int y = 0; y < h && seen.Count < 256; y += Math.Max(1, h / 64))
+                for (int x = 0; x < w && seen.Count < 256; x += Math.Max(1, w / 64))
+                {
+                    var c = colors[y * w + x];
+                    seen.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            return seen.Count;
+        }
+        finally
+        {
+            RL.UnloadImageColors(colors);
+        }
+    }
+}

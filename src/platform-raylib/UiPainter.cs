@@ -1,0 +1,286 @@
+using System.Numerics;
+using Marksman.Platform.Ads;
+using Marksman.Platform.Core;
+using Marksman.Platform.UI;
+using Raylib_cs;
+using Image = Marksman.Platform.UI.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Marksman.Platform.Raylib;
+
+/// <summary>
+/// Paints the interface over the 3D picture, in the order of <see cref="UiTree"/>: images (colour,
+/// texture, fill, rounded corners, gradient, the tint of their control's state), labels fitted by
+/// <see cref="TextLayout"/>, dropdown captions and open lists, text fields with a blinking caret,
+/// and the advert overlay on top of everything.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly FontSet _fonts;
+    private readonly GpuTextures _textures;
+    private readonly List<UiNode> _nodes = new();
+    private readonly Dictionary<Label, (LayoutKey Key, TextLines Lines)> _layouts = new(ReferenceEqualityComparer.Instance);
+    private int _screenH;
+
+    private readonly record struct LayoutKey(string Text, float Size, float W, float H, bool Wrap, bool BestFit, float Min, bool Bold);
+
+    public UiPainter(FontSet fonts, GpuTextures textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public int NodesPainted { get; private set; }
+
+    public void Paint(Engine engine, int screenW, int screenH)
+    {
+        _screenH = screenH;
+        UiTree.Collect(engine, _nodes);
+        NodesPainted = _nodes.Count;
+        Dropdown? open = null;
+        UiRect openRect = default;
+        float openScale = 1;
+        foreach (var node in _nodes)
+        {
+            foreach (var c in node.GameObject.Components)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                switch (c)
+                {
+                    case Image img: PaintImage(node, img); break;
+                    case Label label: PaintLabel(node, label); break;
+                    case Dropdown dd:
+                        PaintDropdownCaption(node, dd);
+                        if (dd.IsExpanded) { open = dd; openRect = node.Rect; openScale = node.Canvas.ScaleFactor; }
+                        break;
+                    case InputField field: PaintInputField(node, field, engine.Time.UnscaledTime); break;
+                }
+            }
+        }
+        if (open != null) PaintDropdownList(open, openRect, openScale);
+        if (_layouts.Count > 512) _layouts.Clear();
+
+        var ad = engine.Services.Get<AdvertSdk>()?.Showing;
+        if (ad != null) PaintAdvert(ad, screenW, screenH);
+    }
+
+    /// <summary>A bottom-left window rectangle as raylib's top-left one.</summary>
+    private Rectangle ToRl(UiRect r) => new(r.X, _screenH - r.YMax, r.Width, r.Height);
+
+    private static Vector4 Tint(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is Selectable s && s.IsAlive) return s.CurrentTint;
+        return Vector4.One;
+    }
+
+    private void PaintImage(UiNode node, Image img)
+    {
+        var color = img.Color * Tint(node.GameObject);
+        if (color.W <= 0.001f || node.Rect.Width <= 0 || node.Rect.Height <= 0) return;
+        var rect = node.Rect;
+        var gradient = node.GameObject.GetComponent<Gradient>();
+        float radius = img.CornerRadius * node.Canvas.ScaleFactor;
+
+        if (img.Fill == FillMethod.Radial360)
+        {
+            var rl = ToRl(rect);
+            var center = new Vector2(rl.X + rl.Width / 2, rl.Y + rl.Height / 2);
+            float r = MathF.Min(rl.Width, rl.Height) / 2;
+            if (img.FillAmount > 0)
+                RL.DrawCircleSector(center, r, -90f, -90f + 360f * img.FillAmount, Math.Max(8, (int)(48 * img.FillAmount)), Colors.ToColor(color));
+            return;
+        }
+
+        var src = new Rectangle(0, 0, 1, 1); // normalised part of the texture shown
+        if (img.Fill == FillMethod.Horizontal)
+        {
+            rect = rect with { Width = rect.Width * img.FillAmount };
+            src = new Rectangle(0, 0, img.FillAmount, 1);
+        }
+        else if (img.Fill == FillMethod.Vertical)
+        {
+            rect = rect with { Height = rect.Height * img.FillAmount };
+            src = new Rectangle(0, 1 - img.FillAmount, 1, img.FillAmount);
+        }
+        if (rect.Width <= 0.01f || rect.Height <= 0.01f) return;
+
+        if (img.Texture != null)
+        {
+            var tex = _textures.Get(img.Texture);
+            var dest = ToRl(rect);
+            if (img.PreserveAspect)
+            {
+                float ta = (float)img.Texture.Width / img.Texture.Height, ra = dest.Width / dest.Height;
+                if (ta > ra) { float h = dest.Width / ta; dest = new Rectangle(dest.X, dest.Y + (dest.Height - h) / 2, dest.Width, h); }
+                else { float w = dest.Height * ta; dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y, w, dest.Height); }
+            }
+            var s = new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height);
+            RL.DrawTexturePro(tex, s, dest, Vector2.Zero, 0, Colors.ToColor(color));
+            return;
+        }
+
+        var r2 = ToRl(rect);
+        if (gradient != null && gradient.IsActiveAndEnabled)
+        {
+            var a = Colors.ToColor(color * gradient.At(0));
+            var b = Colors.ToColor(color * gradient.At(1));
+            if (gradient.Horizontal) RL.DrawRectangleGradientH((int)r2.X, (int)r2.Y, (int)MathF.Ceiling(r2.Width), (int)MathF.Ceiling(r2.Height), a, b);
+            else RL.DrawRectangleGradientV((int)r2.X, (int)r2.Y, (int)MathF.Ceiling(r2.Width), (int)MathF.Ceiling(r2.Height), a, b);
+            return;
+        }
+        if (radius > 0.5f)
+        {
+            float roundness = Math.Clamp(2 * radius / MathF.Min(r2.Width, r2.Height), 0f, 1f);
+            RL.DrawRectangleRounded(r2, roundness, 8, Colors.ToColor(color));
+        }
+        else
+        {
+            RL.DrawRectangleRec(r2, Colors.ToColor(color));
+        }
+    }
+
+    private TextLines Layout(Label label, UiRect rect, float scale)
+    {
+        var key = new LayoutKey(label.Text ?? "", label.FontSize * scale, rect.Width, rect.Height, label.Wrap, label.BestFit, label.MinFontSize * scale, label.Bold);
+        if (_layouts.TryGetValue(label, out var cached) && cached.Key == key) return cached.Lines;
+        bool bold = label.Bold;
+        var lines = TextLayout.Fit(key.Text, key.Size, rect.Width, rect.Height, label.Wrap, label.BestFit, key.Min,
+            (s, size) => _fonts.Measure(s, size, bold));
+        _layouts[label] = (key, lines);
+        return lines;
+    }
+
+    private void PaintLabel(UiNode node, Label label)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.W <= 0.001f || node.Rect.Width <= 1 || node.Rect.Height <= 1) return;
+        var layout = Layout(label, node.Rect, node.Canvas.ScaleFactor);
+        var rl = ToRl(node.Rect);
+        float block = layout.Lines.Count * layout.LineHeight;
+        float y = label.VerticalAlignment switch
+        {
+            VerticalAlign.Top => rl.Y,
+            VerticalAlign.Bottom => rl.Y + rl.Height - block,
+            _ => rl.Y + (rl.Height - block) / 2,
+        };
+        var gradient = node.GameObject.GetComponent<Gradient>();
+        bool useGradient = gradient != null && gradient.IsActiveAndEnabled;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            string line = layout.Lines[i];
+            float w = _fonts.Measure(line, layout.FontSize, label.Bold);
+            float x = label.Alignment switch
+            {
+                TextAlign.Left => rl.X,
+                TextAlign.Right => rl.X + rl.Width - w,
+                _ => rl.X + (rl.Width - w) / 2,
+            };
+            var color = label.Color;
+            if (useGradient) color *= gradient!.At(layout.Lines.Count == 1 ? 0.5f : (float)i / (layout.Lines.Count - 1));
+            // Glyphs sit a little below the line's top so accents (İ, Á) have room.
+            float top = y + i * layout.LineHeight + (layout.LineHeight - layout.FontSize) / 2;
+            var at = new Vector2(MathF.Round(x), MathF.Round(top));
+            if (label.ShadowColor.W > 0.001f)
+            {
+                var shadow = label.ShadowColor with { W = label.ShadowColor.W * color.W };
+                _fonts.Draw(line, at + label.ShadowOffset * node.Canvas.ScaleFactor, layout.FontSize, label.Bold, Colors.ToColor(shadow));
+            }
+            _fonts.Draw(line, at, layout.FontSize, label.Bold, Colors.ToColor(color));
+        }
+    }
+
+    private void PaintDropdownCaption(UiNode node, Dropdown dd)
+    {
+        var rl = ToRl(node.Rect);
+        float scale = node.Canvas.ScaleFactor;
+        float pad = 14 * scale;
+        float size = MathF.Min(dd.FontSize * scale, rl.Height * 0.7f);
+        var color = Colors.ToColor(dd.TextColor * (dd.Interactable ? Vector4.One : new Vector4(1, 1, 1, 0.5f)));
+        string text = Fit(dd.SelectedText ?? "", size, rl.Width - pad * 3 - size, false);
+        _fonts.Draw(text, new Vector2(rl.X + pad, rl.Y + (rl.Height - size) / 2), size, false, color);
+        // The arrow: points down while closed, up while open.
+        float ax = rl.X + rl.Width - pad - size * 0.5f, ay = rl.Y + rl.Height / 2, s = size * 0.35f;
+        if (dd.IsExpanded)
+            RL.DrawTriangle(new Vector2(ax, ay - s * 0.6f), new Vector2(ax - s, ay + s * 0.6f), new Vector2(ax + s, ay + s * 0.6f), color);
+        else
+            RL.DrawTriangle(new Vector2(ax - s, ay - s * 0.6f), new Vector2(ax, ay + s * 0.6f), new Vector2(ax + s, ay - s * 0.6f), color);
+    }
+
+    private void PaintDropdownList(Dropdown dd, UiRect own, float scale)
+    {
+        float size = MathF.Min(dd.FontSize * scale, own.Height * 0.7f);
+        float pad = 14 * scale;
+        for (int i = 0; i < dd.Options.Count; i++)
+        {
+            var r = ToRl(dd.OptionRect(i));
+            RL.DrawRectangleRec(r, Colors.ToColor(i == dd.Value ? dd.HighlightColor : dd.ListColor));
+            RL.DrawRectangleLinesEx(r, 1, Colors.ToColor(new Vector4(0, 0, 0, 0.15f)));
+            string text = Fit(dd.Options[i], size, r.Width - pad * 2, false);
+            _fonts.Draw(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, false, Colors.ToColor(dd.TextColor));
+        }
+    }
+
+    private void PaintInputField(UiNode node, InputField field, float time)
+    {
+        var rl = ToRl(node.Rect);
+        float scale = node.Canvas.ScaleFactor;
+        float pad = 12 * scale;
+        float size = MathF.Min(field.FontSize * scale, rl.Height * 0.7f);
+        bool empty = field.Text.Length == 0;
+        string shown = empty ? field.Placeholder : field.Text;
+        float room = rl.Width - pad * 2;
+        // While typing, the end of a long text stays in view.
+        if (!empty && _fonts.Measure(shown, size, false) > room)
+        {
+            while (shown.Length > 1 && _fonts.Measure(TextLayout.Ellipsis + shown, size, false) > room) shown = shown[1..];
+            shown = TextLayout.Ellipsis + shown;
+        }
+        else if (empty)
+        {
+            shown = Fit(shown, size, room, false);
+        }
+        var color = empty ? field.PlaceholderColor : field.TextColor;
+        float y = rl.Y + (rl.Height - size) / 2;
+        _fonts.Draw(shown, new Vector2(rl.X + pad, y), size, false, Colors.ToColor(color));
+        if (field.IsFocused && (time % 1f) < 0.55f)
+        {
+            float x = rl.X + pad + (empty ? 0 : _fonts.Measure(shown, size, false)) + 2;
+            RL.DrawRectangleRec(new Rectangle(x, y, MathF.Max(2, 2 * scale), size), Colors.ToColor(field.TextColor));
+        }
+    }
+
+    private string Fit(string text, float size, float width, bool bold)
+    {
+        var lines = TextLayout.Fit(text, size, width, size * TextLayout.LineSpacing, wrap: false, bestFit: false, size,
+            (s, px) => _fonts.Measure(s, px, bold));
+        return lines.Lines.Count > 0 ? lines.Lines[0] : "";
+    }
+
+    private void PaintAdvert(ShowingAdvert ad, int w, int h)
+    {
+        RL.DrawRectangle(0, 0, w, h, new Color(12, 14, 18, 240));
+        float s = Canvas.ScaleFor(w, h, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), 0.5f);
+        string title = ad.Kind == AdvertKind.RewardedVideo ? "Rewarded video" : "Advert";
+        float big = 56 * s, small = 30 * s;
+        float tw = _fonts.Measure(title, big, true);
+        _fonts.Draw(title, new Vector2((w - tw) / 2, h * 0.38f), big, true, new Color(255, 170, 40, 255));
+        string line = ad.WatchedToEnd ? "You can close this now" : $"{MathF.Ceiling(ad.Remaining):0} s";
+        float lw = _fonts.Measure(line, small, false);
+        _fonts.Draw(line, new Vector2((w - lw) / 2, h * 0.38f + big * 1.4f), small, false, Color.RayWhite);
+
+        var close = AdvertCloseRect(w, h);
+        var r = ToRl(close);
+        RL.DrawRectangleRounded(r, 0.4f, 8, new Color(255, 255, 255, 230));
+        string x = "Close ×";
+        float xw = _fonts.Measure(x, small, true);
+        _fonts.Draw(x, new Vector2(r.X + (r.Width - xw) / 2, r.Y + (r.Height - small) / 2), small, true, new Color(20, 20, 24, 255));
+    }
+
+    /// <summary>The advert overlay's close button, in window pixels (bottom-left origin).</summary>
+    public static UiRect AdvertCloseRect(int w, int h)
+    {
+        float s = Canvas.ScaleFor(w, h, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), 0.5f);
+        float bw = 170 * s, bh = 60 * s, m = 24 * s;
+        return new UiRect(w - bw - m, h - bh - m, bw, bh);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Marksman.Platform.Raylib;
+
+/// <summary>How the window opens and when the loop ends.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Quit after this many frames (tests, screenshots); none runs until the window closes.</summary>
+    public long? Frames { get; init; }
+    /// <summary>Folder for PNG screenshots (after every scene load and on request); none takes none.</summary>
+    public string? ScreenshotDirectory { get; init; }
+    /// <summary>Where the interface font lives (data/fonts next to the program by default).</summary>
+    public string FontDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "data", "fonts");
+    public int TargetFps { get; init; } = 60;
+    /// <summary>No frame pacing and no vsync: frames as fast as they can be drawn (the bench).</summary>
+    public bool Unpaced { get; init; }
+}
