@@ -72,7 +72,7 @@ public static class PlayScene
         var targetCam = targetCamGo.AddComponent<Camera>();
         targetCam.FieldOfView = 38f; // from chest height, wide enough to show the head and shoulders
         targetCam.Depth = 3;
-        targetCam.Rect = new ViewportRect(0.76f, 0.56f, 0.22f, 0.3f);
+        targetCam.Rect = PlayHud.PortraitRect;
         targetCamGo.AddComponent<TargetCamScript>();
 
         var bulletCamGo = e.CreateObject("BulletCam");
@@ -80,7 +80,7 @@ public static class PlayScene
         var bulletCam = bulletCamGo.AddComponent<Camera>();
         bulletCam.FieldOfView = 50f;
         bulletCam.NearClip = 0.01f;
-        bulletCam.Depth = 2;
+        bulletCam.Depth = 4; // over the target portrait: the replay fills the window
 
         var bulletScript = e.CreateObject("BulletScript");
         bulletScript.Tag = "BulletScript";
@@ -116,6 +116,13 @@ public static class PlayScene
         hud.Bgmission.SetActive(false);
         hud.BulletBase.SetActive(false);
         hud.InfoButton.SetActive(false);
+
+        var cinematic = ctrlGo.AddComponent<CinematicView>();
+        cinematic.BulletCam = bulletCam;
+        cinematic.Hud = hud.Canvas;
+        cinematic.Rifle = holder;
+        cinematic.PortraitFrame = hud.PortraitFrame;
+        cinematic.TargetCam = targetCam;
 
         var desktop = ctrlGo.AddComponent<DesktopControls>();
         desktop.Controller = ctrl;

@@ -12,6 +12,9 @@ public static class PlayHud
 {
     public const float ZoomMax = 70f;
 
+    /// <summary>Where the target portrait camera draws, as a share of the window (origin bottom left).</summary>
+    public static readonly Platform.Rendering.ViewportRect PortraitRect = new(0.76f, 0.56f, 0.22f, 0.3f);
+
     private static readonly Vector4 Dim = new(0.02f, 0.03f, 0.05f, 0.55f);
     private static readonly Vector4 Danger = new(0.86f, 0.24f, 0.2f, 1f);
 
@@ -35,6 +38,7 @@ public static class PlayHud
         public required GameObject Fade;
         public required GameObject Bgmission;
         public required GameObject BackBtn;
+        public required GameObject PortraitFrame;
     }
 
     public static Parts Build(Engine e, PlayScreenController ctrl)
@@ -102,6 +106,37 @@ public static class PlayHud
         var back = UiFactory.Button(root, "BackBtn", "<", 30);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(64, 64), new Vector2(24, -24));
 
+        // A frame round the target portrait (the portrait camera draws into the same window area).
+        var frame = UiFactory.Element(root, "PortraitFrame").GameObject;
+        var fr = frame.GetComponent<RectTransform>()!;
+        fr.AnchorMin = new Vector2(PortraitRect.X, PortraitRect.Y);
+        fr.AnchorMax = new Vector2(PortraitRect.X + PortraitRect.Width, PortraitRect.Y + PortraitRect.Height);
+        fr.SizeDelta = Vector2.Zero;
+        foreach (var (name, amin, amax, size) in new (string, Vector2, Vector2, Vector2)[]
+        {
+            ("Top", new(0, 1), new(1, 1), new(8, 4)), ("Bottom", new(0, 0), new(1, 0), new(8, 4)),
+            ("Left", new(0, 0), new(0, 1), new(4, 8)), ("Right", new(1, 0), new(1, 1), new(4, 8)),
+        })
+        {
+            var bar = UiFactory.Image(frame.Transform, name, UiFactory.Accent);
+            bar.RaycastTarget = false;
+            var r = bar.GetComponent<RectTransform>()!;
+            r.AnchorMin = amin;
+            r.AnchorMax = amax;
+            r.SizeDelta = size;
+        }
+        var tag = UiFactory.Label(frame.Transform, "Caption", "", 18, TextAlign.Left);
+        tag.Bold = true;
+        tag.Color = UiFactory.Accent;
+        var tr = tag.GetComponent<RectTransform>()!;
+        tr.AnchorMin = new Vector2(0, 1);
+        tr.AnchorMax = new Vector2(1, 1);
+        tr.Pivot = new Vector2(0, 0);
+        tr.SizeDelta = new Vector2(0, 26);
+        tr.AnchoredPosition = new Vector2(2, 4);
+        tag.GameObject.AddComponent<LanguageItem>().Id = "Target";
+        frame.SetActive(false);
+
         // Dimming overlay, under the panels.
         var fade = UiFactory.Image(root, "Fade", Dim);
         fade.RaycastTarget = false;
@@ -156,7 +191,7 @@ public static class PlayHud
             Canvas = canvas, ZoomSlider = slider, Fire = fire, Heart = heart, HeartButton = heartButton,
             BulletHolder = holder, BulletBase = bulletBase, InfoPanel = info, PlayButton = play, PlayButtonText = playText,
             InfoButton = infoButton.GameObject, PauseCanvas = pause, SucceedPanel = success, FailedPanel = fail,
-            ZoomImage = zoom, Fade = fade.GameObject, Bgmission = bg, BackBtn = back.GameObject,
+            ZoomImage = zoom, Fade = fade.GameObject, Bgmission = bg, BackBtn = back.GameObject, PortraitFrame = frame,
         };
     }
 
