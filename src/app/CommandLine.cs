@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string? Mission { get; private set; }
     public int? Seed { get; private set; }
+    public Marksman.Game.Autoplay.Marksman.Plan Plan { get; private set; } = Marksman.Game.Autoplay.Marksman.Plan.Win;
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -53,6 +54,16 @@ public sealed class CommandLine
                     c.Mission = m;
                     break;
                 case "--seed": c.Seed = Positive(a, Value(), int.MaxValue); break;
+                case "--lose":
+                    var how = Value();
+                    c.Plan = how switch
+                    {
+                        "escape" => Marksman.Game.Autoplay.Marksman.Plan.LetThemEscape,
+                        "timing" => Marksman.Game.Autoplay.Marksman.Plan.ShootTooEarly,
+                        "citizen" => Marksman.Game.Autoplay.Marksman.Plan.ShootAPasserBy,
+                        _ => throw new ArgumentException($"--lose takes escape, timing or citizen, not '{how}'."),
+                    };
+                    break;
                 case "-h":
                 case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
@@ -60,6 +71,8 @@ public sealed class CommandLine
         }
         if (c.Headless && c.ScreenshotDirectory != null)
             throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
+        if (c.Plan != Marksman.Game.Autoplay.Marksman.Plan.Win && !c.Autoplay)
+            throw new ArgumentException("--lose tells --autoplay how to lose; add --autoplay.");
         if (c.Mission != null && !c.Autoplay)
             throw new ArgumentException("--mission names the mission --autoplay plays; add --autoplay.");
         if (c.Headless && c.Bench)
@@ -92,6 +105,8 @@ public sealed class CommandLine
           --autoplay        let the scripted marksman play (with --mission CITY/GROUP/MISSION,
                             that mission; else the first unfinished one); prints
                             "won C/G/M" or "failed C/G/M: REASON" and exits 0 only on a win
+          --lose HOW        with --autoplay: lose on purpose (escape, timing, citizen), to see
+                            the fail panel; exits non-zero
           --seed N          seed of the game's random numbers (repeatable runs)
           --log-file PATH   also write the development log to PATH
           --dev             developer shortcuts (Delete held wipes every stored value)

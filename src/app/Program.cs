@@ -112,7 +112,7 @@ public static class Program
             group = levels.ActiveMissionGroup?.Id ?? 0;
             mission = levels.ActiveMission?.Id ?? 0;
         }
-        var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line));
+        var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line), plan: options.Plan);
         return driver.Begin() ? driver : null;
     }
 
@@ -150,6 +150,14 @@ public static class Program
         {
             long frames = host.Run();
             log.Info($"window closed after {frames} frames");
+            if (host.FrameTimes.Count > 10)
+            {
+                var t = host.FrameTimes.Skip(5).OrderBy(x => x).ToArray();
+                double P(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))];
+                long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"frame work: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms over {t.Length} frames; peak resident memory {peak} MB"));
+            }
             return 0;
         }
         catch (Exception ex) when (ex is InvalidOperationException or FileNotFoundException or ArgumentOutOfRangeException)

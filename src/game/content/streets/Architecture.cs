@@ -47,9 +47,9 @@ internal static class Architecture
                 b.Triangle(a0, c0, r0, Darker(block.Color, 0.9f));
                 b.Triangle(c1, a1, r1, Darker(block.Color, 0.9f));
                 for (float x = min.X + 3; x + 3 <= max.X - 1; x += 6)
-                    b.Box(new Vector3(x + 1.5f, min.Y + 2.2f, min.Z - 0.06f), new Vector3(3f, 4.4f, 0.15f), Door);
+                    FaceNorth(b, x, min.Y, x + 3f, min.Y + 4.4f, min.Z - 0.03f, Door);
                 for (float x = min.X + 2; x + 2 <= max.X; x += 4)
-                    b.Box(new Vector3(x + 1f, max.Y - 1.4f, min.Z - 0.06f), new Vector3(2f, 0.8f, 0.12f), Glass);
+                    FaceNorth(b, x, max.Y - 1.8f, x + 2f, max.Y - 1.0f, min.Z - 0.03f, Glass);
                 break;
             case BlockStyle.Water:
                 b.Box(center, size, block.Color, block.Color);
@@ -60,32 +60,49 @@ internal static class Architecture
         }
     }
 
-    /// <summary>Rows of windows on the four faces, one floor every 3.2 m, a shop front on the ground floor.</summary>
+    /// <summary>
+    /// Rows of windows on the four faces, one floor every 3.2 m, a shop front on the ground floor.
+    /// Windows are flat quads just proud of the wall: the window only needs to read as a window, and
+    /// a quad costs two triangles where a box costs twelve.
+    /// </summary>
     private static void Windows(MeshBuilder b, Block block, ref int seed)
     {
         var min = block.Min;
         var max = block.Max;
-        const float floor = 3.2f, w = 1.1f, h = 1.5f, depth = 0.12f;
+        const float floor = 3.2f, w = 1.1f, h = 1.5f, off = 0.03f;
         for (float y = min.Y + floor + 0.9f; y + h < max.Y - 0.4f; y += floor)
         {
             for (float x = min.X + 1.4f; x + w <= max.X - 1f; x += 2.6f)
             {
                 var glass = Next(ref seed) % 9 == 0 ? LitGlass : Glass;
-                b.Box(new Vector3(x + w / 2, y + h / 2, min.Z - depth / 2), new Vector3(w, h, depth), glass);
-                b.Box(new Vector3(x + w / 2, y - 0.08f, min.Z - 0.1f), new Vector3(w + 0.2f, 0.12f, 0.2f), Frame);
-                b.Box(new Vector3(x + w / 2, y + h / 2, max.Z + depth / 2), new Vector3(w, h, depth), Glass);
+                FaceNorth(b, x, y, x + w, y + h, min.Z - off, glass);
+                FaceNorth(b, x - 0.1f, y - 0.14f, x + w + 0.1f, y - 0.02f, min.Z - off * 2, Frame);
+                FaceSouth(b, x, y, x + w, y + h, max.Z + off, Glass);
             }
             for (float z = min.Z + 1.4f; z + w <= max.Z - 1f; z += 2.8f)
             {
-                b.Box(new Vector3(min.X - depth / 2, y + h / 2, z + w / 2), new Vector3(depth, h, w), Glass);
-                b.Box(new Vector3(max.X + depth / 2, y + h / 2, z + w / 2), new Vector3(depth, h, w), Glass);
+                FaceWest(b, z, y, z + w, y + h, min.X - off, Glass);
+                FaceEast(b, z, y, z + w, y + h, max.X + off, Glass);
             }
         }
         // Ground-floor shop front and door on the street side (north face, −z).
-        float sx = (max.X - min.X);
-        b.Box(new Vector3(min.X + sx * 0.35f, min.Y + 1.5f, min.Z - 0.07f), new Vector3(sx * 0.45f, 2.2f, 0.14f), Glass);
-        b.Box(new Vector3(min.X + sx * 0.78f, min.Y + 1.2f, min.Z - 0.07f), new Vector3(1.2f, 2.4f, 0.14f), Door);
+        float sx = max.X - min.X;
+        FaceNorth(b, min.X + sx * 0.12f, min.Y + 0.4f, min.X + sx * 0.58f, min.Y + 2.6f, min.Z - off, Glass);
+        FaceNorth(b, min.X + sx * 0.78f - 0.6f, min.Y, min.X + sx * 0.78f + 0.6f, min.Y + 2.4f, min.Z - off, Door);
     }
+
+    // Quads facing out of each side of a block, counter-clockwise seen from outside.
+    private static void FaceNorth(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Vector4 c) =>
+        b.Quad(new(x1, y0, z), new(x0, y0, z), new(x0, y1, z), new(x1, y1, z), c);
+
+    private static void FaceSouth(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Vector4 c) =>
+        b.Quad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), c);
+
+    private static void FaceWest(MeshBuilder b, float z0, float y0, float z1, float y1, float x, Vector4 c) =>
+        b.Quad(new(x, y0, z0), new(x, y0, z1), new(x, y1, z1), new(x, y1, z0), c);
+
+    private static void FaceEast(MeshBuilder b, float z0, float y0, float z1, float y1, float x, Vector4 c) =>
+        b.Quad(new(x, y0, z1), new(x, y0, z0), new(x, y1, z0), new(x, y1, z1), c);
 
     private static void RoofClutter(MeshBuilder b, Block block, ref int seed)
     {
