@@ -131,6 +131,25 @@ public class ControllerTests
         Assert.Equal(MissionOutcome.Failed, h.Ctrl.Outcome);
     }
 
+    [Fact]
+    public void A_failure_after_a_win_shows_no_fail_panel()
+    {
+        var h = Harness();
+        h.Ctrl.StartGame();
+        h.Run(0.5f);
+        var c = h.Targets.Single().CitizenScript!;
+        c.Health = 1;
+        h.AimAt(c.Transform.Position + new Vector3(0, 1.2f, 0));
+        h.Ctrl.AttemptShoot();
+        h.Run(2f + h.Engine.FindWithTag("BulletScript")!.GetComponent<CreateBullet>()!.Distance / 10f + 0.7f);
+        Assert.Equal(MissionOutcome.Succeeded, h.Ctrl.Outcome);
+        h.Ctrl.FailedMission(Enums.GameOverType.CitizenDead); // say, a passer-by shot in the seconds before the panel
+        h.Run(3.5f);
+        Assert.True(h.Ctrl.SucceedPanel!.ActiveSelf);
+        Assert.False(h.Ctrl.FailedPanel!.ActiveSelf);
+        Assert.True(h.Game.Levels.ActiveMission!.Completed);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
