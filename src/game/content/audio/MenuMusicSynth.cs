@@ -57,38 +57,43 @@ internal static class MenuMusicSynth
         int At(int bar, double beatInBar) => (int)Math.Round((bar * BeatsPerBar + Swing(beatInBar)) * beat * sampleRate);
         int Beats(double beats) => (int)Math.Round(beats * beat * sampleRate);
 
-        // The same pitch held for the same time sounds the same every time it comes round, so
-        // each is rendered once at unit level and laid in at its velocity.
-        var notes = new Dictionary<(Voice Voice, int Note, int Held), float[]>();
-        float[] Note(Voice voice, int note, int held)
+        // A pitch rings the same every time it comes round, so each is rendered once, ringing for
+        // its voice's longest note at unit level, and let go at each note's length as it is laid in.
+        var ringing = new Dictionary<(Voice Voice, int Note), float[]>();
+        var tail = new float[ReleaseLength(ReleaseTime(Voice.Vibes), sampleRate)];
+        void Play(float[] loop, Voice voice, int note, int start, int held, float gain)
         {
-            if (!notes.TryGetValue((voice, note, held), out var samples))
-                notes[(voice, note, held)] = samples = Render(voice, Synth.Hz(note), held, sampleRate);
-            return samples;
+            if (!ringing.TryGetValue((voice, note), out var ring))
+                ringing[(voice, note)] = ring = Render(voice, Synth.Hz(note), Beats(LongestNote(voice)), sampleRate);
+            double release = ReleaseTime(voice);
+            int len = ReleaseLength(release, sampleRate);
+            if (held + len > ring.Length || len > tail.Length)
+                throw new InvalidOperationException($"a {voice} note of {held} samples is longer than it was rendered");
+            Synth.AddWrapped(loop, start, ring.AsSpan(0, held), gain);
+            double rel = Math.Exp(-1.0 / (release * sampleRate)), r = 1;
+            for (int i = 0; i < len; i++)
+            {
+                r *= rel;
+                tail[i] = (float)(ring[held + i] * r);
+            }
+            Synth.AddWrapped(loop, start + held, tail.AsSpan(0, len), gain);
         }
 
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var keys = new float[n];
         foreach (var (bar, b, chord, len, vel) in Comping())
             foreach (int note in Chords[chord])
-                Synth.AddWrapped(keys, At(bar, b), Note(Voice.Keys, note, Beats(len)), (float)vel);
-        System.Console.Error.WriteLine($"comp {sw.Elapsed.TotalMilliseconds:F1} {notes.Count}");
+                Play(keys, Voice.Keys, note, At(bar, b), Beats(len), (float)vel);
         Tremolo(keys, sampleRate);
 
-        System.Console.Error.WriteLine($"trem {sw.Elapsed.TotalMilliseconds:F1} {notes.Count}");
         var mix = keys;
         for (int q = 0; q < Bass.Length; q++)
-            Synth.AddWrapped(mix, At(q / BeatsPerBar, q % BeatsPerBar), Note(Voice.Bass, Bass[q], Beats(0.92)));
+            Play(mix, Voice.Bass, Bass[q], At(q / BeatsPerBar, q % BeatsPerBar), Beats(BassNoteBeats), 1f);
 
-        System.Console.Error.WriteLine($"bass {sw.Elapsed.TotalMilliseconds:F1} {notes.Count}");
         foreach (var (bar, b, note, len) in Melody)
-            Synth.AddWrapped(mix, At(bar, b), Note(Voice.Vibes, note, Beats(len)), 0.32f);
+            Play(mix, Voice.Vibes, note, At(bar, b), Beats(len), 0.32f);
 
-        System.Console.Error.WriteLine($"vib {sw.Elapsed.TotalMilliseconds:F1} {notes.Count}");
         Brushes(mix, Beats(1), sampleRate);
-        System.Console.Error.WriteLine($"brush {sw.Elapsed.TotalMilliseconds:F1} {notes.Count}");
         Room(mix, sampleRate);
-        System.Console.Error.WriteLine($"room {sw.Elapsed.TotalMilliseconds:F1} {notes.Count}");
         Synth.Level(mix, TargetRms, MaxPeak);
         return mix;
     }
@@ -118,10 +123,29 @@ internal static class MenuMusicSynth
 
     private enum Voice { Keys, Bass, Vibes }
 
+    private static double LongestNote(Voice voice) => voice switch
+    {
+        Voice.Keys => Comping().Max(c => c.Beats),
+        Voice.Bass => BassNoteBeats,
+        _ => Melody.Max(m => m.Beats),
+    };
+
+    private const double BassNoteBeats = 0.92;
+
+    private static double ReleaseTime(Voice voice) => voice switch
+    {
+        Voice.Keys => 0.18,
+        Voice.Bass => 0.06,
+        _ => 0.25,
+    };
+
+    // Five release times is under −40 dB: past that the room's tail covers the cut.
+    private static int ReleaseLength(double release, int sr) => (int)(release * 5 * sr);
+
     private static float[] Render(Voice voice, double hz, int held, int sr) => voice switch
     {
         // A soft tine piano: round fundamental, a bell-ish second that fades first; low notes ring longer.
-        Voice.Keys => Partials(held, 0.18, sr, 0.008, hz, stackalloc[]
+        Voice.Keys => Partials(held + ReleaseLength(ReleaseTime(voice), sr), sr, 0.008, hz, stackalloc[]
         {
             (1.0, 0.2, 1.6 * Math.Pow(220 / hz, 0.4)),
             (2.0, 0.05, 0.56 * Math.Pow(220 / hz, 0.4)),
@@ -129,7 +153,7 @@ internal static class MenuMusicSynth
             (7.0, 0.004, 0.05),
         }),
         // A plucked upright: the fundamental's thump, a woody second and third that die fast.
-        Voice.Bass => Partials(held, 0.06, sr, 0.004, hz, stackalloc[]
+        Voice.Bass => Partials(held + ReleaseLength(ReleaseTime(voice), sr), sr, 0.004, hz, stackalloc[]
         {
             (1.0, 0.42, 0.55),
             (2.0, 0.2, 0.22),
@@ -137,7 +161,7 @@ internal static class MenuMusicSynth
             (4.0, 0.03, 0.06),
         }),
         // Motor-off vibraphone: near-pure tone with the bar's high partial at four times the pitch.
-        Voice.Vibes => Partials(held, 0.3, sr, 0.006, hz, stackalloc[]
+        Voice.Vibes => Partials(held + ReleaseLength(ReleaseTime(voice), sr), sr, 0.006, hz, stackalloc[]
         {
             (1.0, 0.2, 1.8),
             (4.0, 0.03, 0.15),
@@ -145,44 +169,44 @@ internal static class MenuMusicSynth
         _ => throw new ArgumentOutOfRangeException(nameof(voice), voice, null),
     };
 
-    /// <summary>
-    /// Sums decaying partials, each a rotating phasor rather than a sine call per sample; the
-    /// partials advance side by side so the processor can work on them at once.
-    /// </summary>
-    private static float[] Partials(int held, double release, int sr, double attack, double hz,
+    // One cycle of a sine, looked up by the top bits of a wrapping 32-bit phase: a lookup per
+    // partial per sample is several times cheaper than a sine call or a phasor, and at 2^14
+    // entries the error sits some 70 dB down, under everything else in the mix.
+    private const int SineBits = 14;
+    private static readonly float[] SineTable = Enumerable.Range(0, 1 << SineBits)
+        .Select(i => (float)Math.Sin(2 * Math.PI * i / (1 << SineBits))).ToArray();
+
+    /// <summary>Sums up to four decaying partials, side by side so the processor can work on them at once.</summary>
+    private static float[] Partials(int len, int sr, double attack, double hz,
         ReadOnlySpan<(double Ratio, double Amp, double Tau)> partials)
     {
-        int len = held + (int)(release * 6 * sr);
+        if (partials.Length > 4) throw new ArgumentException("at most four partials", nameof(partials));
         var note = new float[len];
-        int m = partials.Length;
-        Span<double> cw = stackalloc double[m], sw = stackalloc double[m], c = stackalloc double[m],
-                     s = stackalloc double[m], env = stackalloc double[m], decay = stackalloc double[m];
-        for (int k = 0; k < m; k++)
+        Span<uint> inc = stackalloc uint[4];
+        Span<double> env = stackalloc double[4], decay = stackalloc double[4];
+        for (int k = 0; k < 4; k++)
         {
-            var (ratio, amp, tau) = partials[k];
-            double w = 2 * Math.PI * hz * ratio / sr;
+            // Unused slots are silent partials, so the loop below has one shape.
+            var (ratio, amp, tau) = k < partials.Length ? partials[k] : (1.0, 0.0, 1.0);
+            double f = hz * ratio;
             // Partials above the audible band would fold back as noise; leave them out.
-            bool audible = hz * ratio < sr / 2.0;
-            (cw[k], sw[k], c[k], s[k]) = (Math.Cos(w), Math.Sin(w), 1, 0);
-            env[k] = audible ? amp : 0;
+            env[k] = f < sr / 2.0 ? amp : 0;
+            inc[k] = f < sr / 2.0 ? (uint)Math.Round(f / sr * 4294967296.0) : 0;
             decay[k] = Math.Exp(-1.0 / (tau * sr));
         }
+        var table = SineTable;
+        const int Shift = 32 - SineBits;
+        uint i0 = inc[0], i1 = inc[1], i2 = inc[2], i3 = inc[3], p0 = 0, p1 = 0, p2 = 0, p3 = 0;
+        double e0 = env[0], e1 = env[1], e2 = env[2], e3 = env[3], d0 = decay[0], d1 = decay[1], d2 = decay[2], d3 = decay[3];
         int attackLen = Math.Max(1, (int)(attack * sr));
-        double rel = Math.Exp(-1.0 / (release * sr)), r = 1;
         for (int i = 0; i < len; i++)
         {
-            double sum = 0;
-            for (int k = 0; k < m; k++)
-            {
-                sum += env[k] * s[k];
-                double c2 = c[k] * cw[k] - s[k] * sw[k];
-                s[k] = s[k] * cw[k] + c[k] * sw[k];
-                c[k] = c2;
-                env[k] *= decay[k];
-            }
+            double sum = e0 * table[p0 >> Shift] + e1 * table[p1 >> Shift] + e2 * table[p2 >> Shift] + e3 * table[p3 >> Shift];
+            p0 += i0; p1 += i1; p2 += i2; p3 += i3;
+            e0 *= d0; e1 *= d1; e2 *= d2; e3 *= d3;
+            // A rounded onset: the softness of a felt hammer rather than a click.
             double a = i < attackLen ? Math.Sin(0.5 * Math.PI * i / attackLen) : 1;
-            if (i >= held) r *= rel;
-            note[i] = (float)(sum * a * r);
+            note[i] = (float)(sum * a);
         }
         return note;
     }
@@ -296,12 +320,8 @@ internal static class MenuMusicSynth
         foreach (var (ms, gain) in taps)
         {
             int d = (int)(ms / 1000 * sr);
-            for (int i = 0; i < n; i++)
-            {
-                int j = i - d;
-                if (j < 0) j += n;
-                wet[i] += gain * x[j];
-            }
+            Synth.MultiplyAdd(wet.AsSpan(d), x.AsSpan(0, n - d), gain);
+            Synth.MultiplyAdd(wet.AsSpan(0, d), x.AsSpan(n - d), gain);
         }
         var lp = new OnePole(2500, sr);
         for (int i = n - sr; i < n; i++) lp.Process(wet[i]);

@@ -48,20 +48,25 @@ internal static class StreetAmbienceSynth
         // A thin high air so the bed is not only mud.
         var air = Biquad.BandPass(3200, 0.5, sr);
         double twoPi = 2 * Math.PI;
+        double traffic = 0, waves = 0, airLevel = 0;
         for (int i = 0; i < length; i++)
         {
-            double t = (double)i / sr;
-            // Periods of 12, 6, 4 and 3 s: all repeat exactly on the loop.
-            double traffic = 0.75 + 0.25 * Math.Sin(twoPi * t / 12.0 + 0.8);
-            double waves = Math.Pow(0.5 + 0.5 * Math.Sin(twoPi * t / 4.0), 2) * 0.7
-                         + Math.Pow(0.5 + 0.5 * Math.Sin(twoPi * t / 6.0 + 1.9), 3) * 0.5
-                         + 0.25;
-            double airLevel = 0.8 + 0.2 * Math.Sin(twoPi * t / 3.0);
+            // The swells move over seconds: working them out every few milliseconds is plenty.
+            if ((i & 127) == 0)
+            {
+                double t = (double)i / sr;
+                // Periods of 12, 6, 4 and 3 s: all repeat exactly on the loop.
+                traffic = 9.0 * (0.75 + 0.25 * Math.Sin(twoPi * t / 12.0 + 0.8));
+                double w4 = 0.5 + 0.5 * Math.Sin(twoPi * t / 4.0), w6 = 0.5 + 0.5 * Math.Sin(twoPi * t / 6.0 + 1.9);
+                waves = 0.55 * (0.7 * w4 * w4 + 0.5 * w6 * w6 * w6 + 0.25);
+                airLevel = 0.05 * (0.8 + 0.2 * Math.Sin(twoPi * t / 3.0));
+            }
+            // One noise feeds all three bands: they barely overlap, so nothing is heard twice.
             float w = noise.Next();
-            float r = rumbleB.Process(rumbleA.Process(noise.Next()));
+            float r = rumbleB.Process(rumbleA.Process(w));
             float s = washLow.Process(wash.Process(w));
-            float a = air.Process(noise.Next());
-            bed[i] = (float)(traffic * 9.0 * r + waves * 0.55 * s + airLevel * 0.05 * a);
+            float a = air.Process(w);
+            bed[i] = (float)(traffic * r + waves * s + airLevel * a);
         }
         return bed;
     }
@@ -85,10 +90,12 @@ internal static class StreetAmbienceSynth
                 double f = u < 0.3 ? f0 + (fPeak - f0) * Math.Sin(u / 0.3 * Math.PI / 2)
                                    : fEnd + (fPeak - fEnd) * Math.Cos((u - 0.3) / 0.7 * Math.PI / 2);
                 phase += 2 * Math.PI * f / sr;
-                double env = Math.Pow(Math.Sin(Math.PI * u), 0.8);
+                double env = Math.Sin(Math.PI * u);
                 // The rasp: a quick flutter on the level, as a throat gives.
                 double rasp = 0.75 + 0.25 * Math.Sin(2 * Math.PI * 70 * i / sr);
-                double tone = Math.Sin(phase) + 0.45 * Math.Sin(2 * phase) + 0.2 * Math.Sin(3 * phase);
+                var (sn, cs) = Math.SinCos(phase);
+                // Second and third harmonics from the first by the multiple-angle identities.
+                double tone = sn + 0.9 * sn * cs + 0.2 * sn * (3 - 4 * sn * sn);
                 cry[i] = muffle.Process((float)(env * rasp * tone));
             }
             Synth.AddWrapped(loop, at, cry, gain * rng.Range(0.75f, 1.0f));

@@ -100,15 +100,33 @@ internal static class Synth
     /// Adds a rendered event into a loop starting at <paramref name="start"/>, wrapping past the
     /// end, so an event that straddles the loop point plays out whole instead of being cut.
     /// </summary>
-    public static void AddWrapped(float[] loop, int start, float[] grain, float gain = 1f)
+    public static void AddWrapped(float[] loop, int start, ReadOnlySpan<float> grain, float gain = 1f)
     {
         int n = loop.Length;
         int at = ((start % n) + n) % n;
-        for (int i = 0; i < grain.Length; i++)
+        int done = 0;
+        while (done < grain.Length)
         {
-            loop[at] += grain[i] * gain;
-            if (++at == n) at = 0;
+            int run = Math.Min(grain.Length - done, n - at);
+            MultiplyAdd(loop.AsSpan(at, run), grain.Slice(done, run), gain);
+            done += run;
+            at = 0;
         }
+    }
+
+    /// <summary><c>dst += src × gain</c>, a vector at a time: mixing is most of the work in a half-minute loop.</summary>
+    public static void MultiplyAdd(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        if (src.Length != dst.Length) throw new ArgumentException("source and destination lengths differ", nameof(src));
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            int w = System.Numerics.Vector<float>.Count;
+            var g = new System.Numerics.Vector<float>(gain);
+            for (; i <= dst.Length - w; i += w)
+                (new System.Numerics.Vector<float>(dst.Slice(i)) + new System.Numerics.Vector<float>(src.Slice(i)) * g).CopyTo(dst.Slice(i));
+        }
+        for (; i < dst.Length; i++) dst[i] += src[i] * gain;
     }
 
     /// <summary>
