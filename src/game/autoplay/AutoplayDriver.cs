@@ -139,7 +139,7 @@ public sealed class PictureDirector : Component
         if (Platform.Ads.AdvertSdk.For(World).Showing != null) return; // pictures of the game, not of adverts
         if (t > 0.5f && _ctrl.InfoPanel is { ActiveSelf: true } && !_ctrl.IsGameStarted) Shot("briefing");
         if (_ctrl.IsGameStarted && t > 1.6f && !_ctrl.BulletCamActive && _ctrl.MainCam is { Enabled: true } && _ctrl.Outcome == MissionOutcome.None) Shot("street");
-        if (_ctrl.TargetCam is { Enabled: true } && _ctrl.IsGameStarted && !_ctrl.BulletCamActive && t > 3f) Shot("target-portrait");
+        if (_ctrl.TargetCam is { Enabled: true } && _ctrl.IsGameStarted && !_ctrl.BulletCamActive && t > 1.8f) Shot("target-portrait");
         float zoom = _ctrl.ZoomSlider?.Value ?? 1;
         if (_ctrl.ZoomCam is { Enabled: true } && MathF.Abs(_ctrl.ZoomCam.FieldOfView - _ctrl.targetZoom) < 0.5f)
         {

@@ -38,7 +38,9 @@ public static class StartupScene
         hub.AddComponent<MainScriptsController>();
         hub.AddComponent<UserDataManager>();
 
+        hub.AddComponent<Audio.SoundLoader>();
         sound.Theme = Channel(engine, hub, "Theme", loop: true);
+        sound.Theme.PlayOnAwake = true; // the menu music runs from the splash on
         sound.City = Channel(engine, hub, "City", loop: true);
         sound.Shoot = Channel(engine, hub, "Shoot", loop: false);
 

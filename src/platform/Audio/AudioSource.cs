@@ -25,9 +25,10 @@ public sealed class AudioSource : Component
     /// <summary>Increments on every Play, so a backend can restart a one-shot that is played again.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Starts the channel. A channel whose clip is still being made plays it as soon as it is set.</summary>
     public void Play()
     {
-        IsPlaying = Clip != null;
+        IsPlaying = true;
         PlayCount++;
     }
 

@@ -52,6 +52,9 @@ public class SettingsTests
         Assert.Equal(0.5f, g.Sound.City.Volume);
         Assert.Equal(0.5f, g.Sound.Shoot!.Volume);
 
+        g.RunUntil(() => g.Sound.Theme.Clip != null);
+        Assert.True(g.Sound.Theme.IsPlaying); // the menu music runs from the start
+        Assert.NotNull(g.Sound.Shoot.Clip);
         popup.DisposePopup();
         g.Run(0.05f);
         Assert.False(popup.IsAlive);

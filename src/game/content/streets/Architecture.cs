@@ -61,7 +61,8 @@ internal static class Architecture
     }
 
     /// <summary>
-    /// Rows of windows on the four faces, one floor every 3.2 m, a shop front on the ground floor.
+    /// Rows of windows on the street face and the sides, one floor every 3.2 m, a shop front on the
+    /// ground floor. The back faces get none: no firing position looks at them.
     /// Windows are flat quads just proud of the wall: the window only needs to read as a window, and
     /// a quad costs two triangles where a box costs twelve.
     /// </summary>
@@ -77,7 +78,6 @@ internal static class Architecture
                 var glass = Next(ref seed) % 9 == 0 ? LitGlass : Glass;
                 FaceNorth(b, x, y, x + w, y + h, min.Z - off, glass);
                 FaceNorth(b, x - 0.1f, y - 0.14f, x + w + 0.1f, y - 0.02f, min.Z - off * 2, Frame);
-                FaceSouth(b, x, y, x + w, y + h, max.Z + off, Glass);
             }
             for (float z = min.Z + 1.4f; z + w <= max.Z - 1f; z += 2.8f)
             {
@@ -94,9 +94,6 @@ internal static class Architecture
     // Quads facing out of each side of a block, counter-clockwise seen from outside.
     private static void FaceNorth(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Vector4 c) =>
         b.Quad(new(x1, y0, z), new(x0, y0, z), new(x0, y1, z), new(x1, y1, z), c);
-
-    private static void FaceSouth(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Vector4 c) =>
-        b.Quad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), c);
 
     private static void FaceWest(MeshBuilder b, float z0, float y0, float z1, float y1, float x, Vector4 c) =>
         b.Quad(new(x, y0, z0), new(x, y0, z1), new(x, y1, z1), new(x, y1, z0), c);

@@ -68,7 +68,8 @@ public static class Brackwater
         s.Box("BackRow", -90, Walk, 22, -14, 18, 40, Rgb(134, 118, 104), BlockStyle.Building);
         s.Box("BackRow", 14, Walk, 22, 44, 19, 44, Rgb(150, 124, 108), BlockStyle.Building);
         s.Box("BackRow", 48, Walk, 22, 90, 20, 46, Rgb(122, 110, 100), BlockStyle.Building);
-        s.Box("FarBlock", -160, Walk, 40, 160, 26, 80, Rgb(150, 140, 130), BlockStyle.Building);
+        // The far side of town, only ever seen through the haze: a plain mass, no windows.
+        s.Box("FarBlock", -160, Walk, 40, 160, 26, 80, Rgb(150, 140, 130));
 
         // Cranes on the quay edge: two legs, a cabin and a jib over the water.
         foreach (float cx in new[] { -40f, 36f })
