@@ -50,9 +50,10 @@ QUAY_PEOPLE = [[-50, Y, -7], [-24, Y, -9], [-12, Y, -6], [8, Y, -10], [24, Y, -7
 WALK_PEOPLE = [[-60, Y, 6], [-36, Y, 5], [-6, Y, 6.5], [20, Y, 5], [40, Y, 6.5], [70, Y, 5.5]]
 SQUARE_PEOPLE = [[-9, Y, 20], [4, Y, 24], [10, Y, 12], [-4, Y, 30], [7, Y, 31]]
 
-CHANDLERY_ROOF = (-20, 14.1, 10)
-HOUSE_ROOF = (19, 13.1, 10)
-EAST_ROOF = (80, 17.1, 10)
+# Roof positions stand right behind the parapet on the street side (the facade is at z = 8.2).
+CHANDLERY_ROOF = (-20, 14.1, 8.8)
+HOUSE_ROOF = (19, 13.1, 8.8)
+EAST_ROOF = (80, 17.1, 8.8)
 HALL_ROOF = (0, 11.6, 34.6)
 CRANE_WEST = (-40, 18.1, -13.6)
 CRANE_EAST = (36, 18.1, -13.6)
@@ -78,8 +79,8 @@ LEVELS = {
                 step("Run", 63, -11.5)])]),
     # Group 1: The Informant (the corner view shows the target's face).
     (1, 0): dict(**fp(HALL_ROOF, (0, 1.0, 18), left=60, right=60, down=45), InitialSpawn=SQUARE_PEOPLE + WALK_PEOPLE[1:4], Targets=[
-        target([step("Spawn", -12, 30, yaw=120), step("Walk", 12, 22), step("Walk", -12, 12),
-                step("Walk", 0, 9), step("Walk", -30, 6), step("Walk", -80, 6)], material=7)]),
+        target([step("Spawn", -12, 30, yaw=120), step("Walk", 12, 26), step("Walk", 10, 13),
+                step("Walk", -10, 20), step("Walk", -12, 12), step("Walk", 0, 9), step("Walk", 14, 7)], material=7)]),
     (1, 1): dict(**fp(CRANE_EAST, (29, 1.0, 6.2)), InitialSpawn=WALK_PEOPLE[2:] + QUAY_PEOPLE[3:], Targets=[
         target([step("Spawn", 42, 5.5, yaw=270), step("Walk", 29, 6.1, can_die=False),
                 step("Wait", 29, 6.1, time=18), step("Walk", 20, 4.6, can_die=False),
@@ -102,8 +103,8 @@ LEVELS = {
         target([step("Spawn", -4, -10.6, yaw=300), step("Speak", -4, -10.6), step("Run", 60, -8)], material=2),
         target([step("Spawn", 2.5, -8, yaw=240), step("Speak", 2.5, -8), step("Run", 70, 6)], material=6)]),
     (2, 2): dict(**fp(HALL_ROOF, (0, 1.0, 16), left=70, right=70, down=45), InitialSpawn=SQUARE_PEOPLE + WALK_PEOPLE[1:3], Targets=[
-        target([step("Spawn", -24, 7.5, yaw=90), step("Run", 0, 20), step("Run", 14, 7.5),
-                step("Run", 46, 9), step("Run", 46, 44)], material=8)]),
+        target([step("Spawn", -20, 7.5, yaw=90), step("Run", 0, 20), step("Run", 10, 30),
+                step("Run", 12, 12), step("Run", 14, 7.5), step("Run", 44, 9)], material=8)]),
     (2, 3): dict(**fp(CRANE_EAST, (66, 1.2, 4.6), left=40, right=70), InitialSpawn=WALK_PEOPLE[4:] + QUAY_PEOPLE[4:], Targets=[
         target([step("Spawn", 66, 8, yaw=0), step("Walk", 66, 4.7, can_die=False),
                 step("Wait", 66, 4.7, time=16), step("Walk", 70, 4.4, can_die=False)], material=0, stands_fire=True)]),

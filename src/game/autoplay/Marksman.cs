@@ -127,7 +127,7 @@ public sealed class Marksman : Component
         var ray = _muzzle.Forward;
         var along = Vector3.Dot(chest - eye, ray);
         float miss = along <= 0 ? float.MaxValue : Vector3.Distance(eye + ray * along, chest);
-        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && NearestOnLine(eye, ray) == body;
+        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && NearestOnLine(eye, ray) == body && CanSee(eye, chest);
         bool mayDie = Intent switch
         {
             Plan.ShootTooEarly => script != null && script.actionData is { CanDie: false },
@@ -188,6 +188,15 @@ public sealed class Marksman : Component
         if (_lastPositions.TryGetValue(body, out var last) && Time.DeltaTime > 0) v = (p - last) / Time.DeltaTime;
         _lastPositions[body] = p;
         return v with { Y = 0 };
+    }
+
+    /// <summary>Whether a wall, a roof or a stall stands between the eye and the point.</summary>
+    public bool CanSee(Vector3 eye, Vector3 point)
+    {
+        var d = point - eye;
+        float len = d.Length();
+        if (len < 0.5f) return true;
+        return !Physics.For(World).Raycast(eye, d / len, out _, len - 0.4f, Layers.GetMask("Building"));
     }
 
     /// <summary>The first character on the line, as the picture through the scope shows it.</summary>

@@ -49,6 +49,19 @@ public static class StreetBuilder
         }
         foreach (var prop in layout.Props) Props.Add(ChunkAt(prop.Position.X), prop);
 
+        // The architecture also stands in the way of sight lines (the scripted marksman and the level
+        // checks look along them); bullets are not stopped by it.
+        var solids = new GameObject("Solids") { Layer = Layers.NameToLayer("Building") };
+        solids.Transform.SetParent(root.Transform, false);
+        foreach (var block in layout.Blocks)
+        {
+            if (block.Style is BlockStyle.Ground or BlockStyle.Road or BlockStyle.Water) continue;
+            var box = new GameObject(block.Name) { Layer = solids.Layer };
+            box.Transform.SetParent(solids.Transform, false);
+            box.Transform.LocalPosition = (block.Min + block.Max) * 0.5f;
+            box.AddComponent<Marksman.Platform.Physics.BoxCollider>().Size = block.Max - block.Min;
+        }
+
         AddMesh(root, "Ground", big);
         foreach (var (k, b) in chunks.OrderBy(c => c.Key)) AddMesh(root, $"Chunk{k}", b);
         return root;
