@@ -26,20 +26,20 @@ public class AutoplayDriverTests
     [InlineData("0/0/9", false)]
     [InlineData("7/0/0", false)]
     [InlineData("0/2/4", true)]
-    public void Autoplay_refuses_a_mission_the_campaign_does_not_have(string spec, bool exists)
+    public void Autoplay_refuses_a_mission_the_campaign_does_not_have(string name, bool exists)
     {
-        Assert.True(AutoplayDriver.TryParse(spec, out int c, out int gr, out int m));
+        Assert.True(AutoplayDriver.TryParse(name, out int c, out int gr, out int m));
         var g = new TestGame();
         var lines = new List<string>();
         var driver = new AutoplayDriver(g.Engine, c, gr, m, lines.Add);
         Assert.Equal(exists, driver.Begin());
-        if (!exists) Assert.StartsWith($"failed {spec}: no such", lines.Single());
+        if (!exists) Assert.StartsWith($"failed {name}: no such", lines.Single());
     }
 
     [Theory]
     [InlineData("0/1")]
     [InlineData("a/b/c")]
     [InlineData("-1/0/0")]
-    public void Mission_names_are_three_whole_numbers(string spec) =>
-        Assert.False(AutoplayDriver.TryParse(spec, out _, out _, out _));
+    public void Mission_names_are_three_whole_numbers(string name) =>
+        Assert.False(AutoplayDriver.TryParse(name, out _, out _, out _));
 }
