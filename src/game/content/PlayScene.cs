@@ -71,6 +71,7 @@ public static class PlayScene
         targetCamGo.Tag = "TargetCam";
         var targetCam = targetCamGo.AddComponent<Camera>();
         targetCam.FieldOfView = 38f; // from chest height, wide enough to show the head and shoulders
+        targetCam.FarClip = 45f;      // a portrait: what stands behind the target at a distance is not needed
         targetCam.Depth = 3;
         targetCam.Rect = PlayHud.PortraitRect;
         targetCamGo.AddComponent<TargetCamScript>();
