@@ -60,6 +60,7 @@ public sealed class AutoplayDriver
         if (group == null) return Fail("no such mission group");
         levels.ActiveMissionGroup = group;
         if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission");
+        if (!_engine.Resources.HasTemplate(GameController.LevelPath(City, Group, Mission))) return Fail("this mission has no level yet");
         levels.ZeltMissionLevel(Mission);
         _engine.Scenes.SceneLoaded += OnSceneLoaded;
         _engine.Scenes.LoadScene(SceneNames.PlayScene);

@@ -26,6 +26,7 @@ public class AutoplayDriverTests
     [InlineData("0/0/9", false)]
     [InlineData("7/0/0", false)]
     [InlineData("0/2/4", true)]
+    [InlineData("1/0/0", false)] // the second city's streets are not built yet
     public void Autoplay_refuses_a_mission_the_campaign_does_not_have(string name, bool exists)
     {
         Assert.True(AutoplayDriver.TryParse(name, out int c, out int gr, out int m));
@@ -33,7 +34,7 @@ public class AutoplayDriverTests
         var lines = new List<string>();
         var driver = new AutoplayDriver(g.Engine, c, gr, m, lines.Add);
         Assert.Equal(exists, driver.Begin());
-        if (!exists) Assert.StartsWith($"failed {name}: no such", lines.Single());
+        if (!exists) Assert.StartsWith($"failed {name}: ", lines.Single());
     }
 
     [Theory]
