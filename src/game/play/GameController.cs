@@ -40,7 +40,15 @@ public class GameController : Component
         LevelId = mission?.Id ?? 0;
 
         var path = LevelPath(city?.Id ?? 0, GroupId, LevelId);
-        var level = Resources.LoadTemplate(path) ?? throw new InvalidOperationException($"The level \"{path}\" is missing.");
+        var level = Resources.LoadTemplate(path);
+        if (level == null)
+        {
+            // A mission whose street is not built yet: say so and go back rather than leave an empty scene.
+            Log.Error($"The level \"{path}\" is missing; back to the main menu.");
+            Enabled = false;
+            Scenes.LoadScene(Content.SceneNames.MainMenu);
+            return;
+        }
         Instantiate(level);
 
         SpawnPoints = FindGameObjectsWithTag("Spawn");

@@ -20,3 +20,19 @@ public class PlaySceneSmokeTests
             }
     }
 }
+
+public class MissingLevelTests
+{
+    [Fact]
+    public void A_mission_without_a_level_goes_back_to_the_main_menu_with_an_error()
+    {
+        var g = new TestGame();
+        g.Run(1.1f);
+        g.Levels.NextCity();
+        Assert.Equal(1, g.Levels.ActiveCity!.Id);
+        g.Engine.Scenes.LoadSceneNow(Marksman.Game.Content.SceneNames.PlayScene);
+        g.Run(0.1f);
+        Assert.Equal(Marksman.Game.Content.SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
+        Assert.Contains(g.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Levels/1/"));
+    }
+}
