@@ -6,7 +6,9 @@ using Marksman.Game.Screens;
 using Marksman.Game.Settings;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Audio;
+using System.Numerics;
 using Marksman.Platform.Core;
+using Marksman.Platform.UI;
 
 namespace Marksman.Game.Content;
 
@@ -44,8 +46,21 @@ public static class StartupScene
         sound.City = Channel(engine, hub, "City", loop: true);
         sound.Shoot = Channel(engine, hub, "Shoot", loop: false);
 
+        // The splash: the title card shown while the hub loads, for the one second before the menu.
         var splash = engine.CreateObject("Splash");
         splash.AddComponent<SplashController>();
+        splash.AddComponent<Canvas>();
+        var back = UiFactory.Image(splash.Transform, "Back", new Vector4(0.05f, 0.06f, 0.08f, 1f));
+        back.GetComponent<RectTransform>()!.Stretch();
+        var title = UiFactory.Label(splash.Transform, "Title", "", 110);
+        title.Bold = true;
+        title.Color = UiFactory.Accent;
+        title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 160), new Vector2(0, 30));
+        title.GameObject.AddComponent<LanguageItem>().Id = "GameTitle";
+        var loading = UiFactory.Label(splash.Transform, "Loading", "", 26);
+        loading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, -80));
+        loading.GameObject.AddComponent<LanguageItem>().Id = "Loading";
+
     }
 
     private static AudioSource Channel(Engine engine, GameObject hub, string name, bool loop)
