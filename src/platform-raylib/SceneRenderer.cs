@@ -113,16 +113,7 @@ internal sealed class SceneRenderer : IDisposable
             _visible.Add((r, c, mesh, mat, world, Vector3.DistanceSquared(center, eye)));
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(px, py, pw, ph);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        BeginPass(px, py, pw, ph, proj, view);
 
         _shader.SetScene(lighting, eye);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
@@ -135,14 +126,8 @@ internal sealed class SceneRenderer : IDisposable
         });
         foreach (var v in _visible) Draw(v.Mesh, v.Mat, v.World);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        EndPass();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         Rlgl.DisableScissorTest();
     }
 
@@ -155,6 +140,15 @@ internal sealed class SceneRenderer : IDisposable
         var (px, py, pw, ph) = cam.Rect.ToPixels(screenW, screenH);
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix((float)pw / ph);
+        BeginPass(px, py, pw, ph, proj, view);
+        _shader.SetScene(lighting, cam.Transform.Position);
+        for (int i = 0; i < count; i++) Draw(meshOf(i), DefaultMaterial, worldOf(i));
+        EndPass();
+    }
+
+    /// <summary>Flushes what is batched, then sets the viewport, the camera's projection and view, and depth testing.</summary>
+    private static void BeginPass(int px, int py, int pw, int ph, Matrix4x4 proj, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -165,8 +159,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        _shader.SetScene(lighting, cam.Transform.Position);
-        for (int i = 0; i < count; i++) Draw(meshOf(i), DefaultMaterial, worldOf(i));
+    }
+
+    /// <summary>Draws what is batched and puts projection, depth test and viewport back for the interface.</summary>
+    private static void EndPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
