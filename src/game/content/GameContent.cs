@@ -1,3 +1,4 @@
+using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 
 namespace Marksman.Game.Content;
@@ -8,8 +9,8 @@ public static class GameContent
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
-        engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         engine.Scenes.Register(SceneNames.PlayScene, PlayScene.Build);
+        MenuContent.Register(engine);
         Play.PlayContent.Register(engine);
     }
 

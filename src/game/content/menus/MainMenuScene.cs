@@ -6,7 +6,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 
-namespace Marksman.Game.Content;
+namespace Marksman.Game.Content.Menus;
 
 /// <summary>
 /// The main menu: the harbour at dusk behind the title, and the way into a mission. The full menu

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Marksman.Game.Localization;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Content.Menus;
+
+/// <summary>
+/// The pieces every menu screen is made of, in one look: a canvas scaled from 1280x720, buttons
+/// and labels whose words come from the language tables, icon images. Screens keep the top
+/// <see cref="TopBarHeight"/> units free for the top bar.
+/// </summary>
+public static class MenuKit
+{
+    public const float TopBarHeight = 88f;
+
+    public static readonly Vector4 Backdrop = new(0.05f, 0.06f, 0.08f, 1f);
+    public static readonly Vector4 Panel = new(0.08f, 0.09f, 0.11f, 0.9f);
+    public static readonly Vector4 PanelLight = new(0.14f, 0.15f, 0.18f, 0.95f);
+    public static readonly Vector4 Muted = new(0.7f, 0.72f, 0.76f, 1f);
+    /// <summary>Secondary buttons: dark with light text, beside the accent of the main action.</summary>
+    public static readonly Vector4 Secondary = new(0.2f, 0.22f, 0.26f, 1f);
+
+    /// <summary>A screen canvas; 0.5 keeps the layout's proportions on wide and tall windows alike.</summary>
+    public static Canvas Canvas(Engine engine, string name, int sortOrder = 0)
+    {
+        var canvas = UiFactory.Canvas(engine, name, sortOrder);
+        canvas.MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    /// <summary>A button whose caption is the active language's word for <paramref name="word"/>, bound to a method.</summary>
+    public static Button WordButton(Transform parent, string name, string word, Vector2 anchor, Vector2 size, Vector2 position,
+        Component? target = null, string? method = null, float fontSize = 28f, bool secondary = false)
+    {
+        var b = UiFactory.Button(parent, name, "", fontSize);
+        b.GetComponent<RectTransform>()!.Place(anchor, size, position);
+        var text = b.Transform.Find("Text")!;
+        text.GameObject.AddComponent<LanguageItem>().Id = word;
+        if (secondary)
+        {
+            b.GetComponent<Image>()!.Color = Secondary;
+            text.GameObject.GetComponent<Label>()!.Color = UiFactory.White;
+        }
+        if (target != null && method != null) b.OnClick.Bind(target, method);
+        return b;
+    }
+
+    /// <summary>A label showing the active language's word for <paramref name="word"/>.</summary>
+    public static Label WordLabel(Transform parent, string name, string word, Vector2 anchor, Vector2 size, Vector2 position,
+        float fontSize = 28f, TextAlign align = TextAlign.Center)
+    {
+        var l = UiFactory.Label(parent, name, "", fontSize, align);
+        l.GetComponent<RectTransform>()!.Place(anchor, size, position);
+        l.GameObject.AddComponent<LanguageItem>().Id = word;
+        return l;
+    }
+
+    /// <summary>An icon that takes no presses.</summary>
+    public static Image Icon(Transform parent, string name, Texture texture, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var img = UiFactory.Image(parent, name, Vector4.One);
+        img.Texture = texture;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        img.GetComponent<RectTransform>()!.Place(anchor, size, position);
+        return img;
+    }
+}
