@@ -1,5 +1,7 @@
+using System.Numerics;
 using Marksman.Game.Content.Play;
 using Marksman.Platform.Core;
+using Marksman.Platform.UI;
 
 namespace Marksman.Game.Content.Menus;
 
@@ -11,6 +13,20 @@ public static class Popups
         var r = engine.Resources;
         foreach (var path in new[] { MenuContent.EnergyPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
                      MenuContent.SettingsPopupPath, MenuContent.DamageAlertPopupPath })
-            r.RegisterTemplate(path, EnergyPopup.Build);
+        {
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            r.RegisterTemplate(path, () => Plain(name));
+        }
+    }
+
+    private static GameObject Plain(string name)
+    {
+        var root = new GameObject(name);
+        root.AddComponent<Canvas>().SortOrder = MenuContent.PopupSortOrder;
+        UiFactory.Image(root.Transform, "Shade", new Vector4(0, 0, 0, 0.6f)).GetComponent<RectTransform>()!.Stretch();
+        var close = UiFactory.Button(root.Transform, "CloseButton", name, 26);
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 64), Vector2.Zero);
+        close.OnClick.Bind(root.AddComponent<PopupCloser>(), nameof(PopupCloser.Close));
+        return root;
     }
 }
