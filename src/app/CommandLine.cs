@@ -17,6 +17,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool Bench { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Campaign { get; private set; }
+    public bool Tour { get; private set; }
     public string? Mission { get; private set; }
     public int? Seed { get; private set; }
     public Marksman.Game.Autoplay.Marksman.Plan Plan { get; private set; } = Marksman.Game.Autoplay.Marksman.Plan.Win;
@@ -47,6 +49,8 @@ public sealed class CommandLine
                 case "--log-file": c.LogFile = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--campaign": c.Campaign = true; break;
+                case "--tour": c.Tour = true; break;
                 case "--mission":
                     var m = Value();
                     if (!Marksman.Game.Autoplay.AutoplayDriver.TryParse(m, out _, out _, out _))
@@ -73,8 +77,12 @@ public sealed class CommandLine
             throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
         if (c.Plan != Marksman.Game.Autoplay.Marksman.Plan.Win && !c.Autoplay)
             throw new ArgumentException("--lose tells --autoplay how to lose; add --autoplay.");
+        if (c.Campaign && (!c.Autoplay || c.Mission != null || c.Plan != Marksman.Game.Autoplay.Marksman.Plan.Win))
+            throw new ArgumentException("--campaign lets --autoplay win mission after mission; add --autoplay, without --mission or --lose.");
         if (c.Mission != null && !c.Autoplay)
             throw new ArgumentException("--mission names the mission --autoplay plays; add --autoplay.");
+        if (c.Tour && (c.Autoplay || c.Scene != null))
+            throw new ArgumentException("--tour walks the screens by itself; it cannot be used with --autoplay or --scene.");
         if (c.Headless && c.Bench)
             throw new ArgumentException("--bench measures the window; it cannot be used with --headless.");
         return c;
@@ -102,11 +110,15 @@ public sealed class CommandLine
           --bench           draw a synthetic city block unpaced and print frame times
                             (p50, p95) beside a bare raylib loop over the same meshes
           --scene NAME      start in the named scene (development)
-          --autoplay        let the scripted marksman play (with --mission CITY/GROUP/MISSION,
-                            that mission; else the first unfinished one); prints
-                            "won C/G/M" or "failed C/G/M: REASON" and exits 0 only on a win
+          --autoplay        let the scripted marksman play through the menus (with --mission
+                            CITY/GROUP/MISSION, that mission; else the first unfinished one);
+                            prints "won C/G/M" or "failed C/G/M: REASON" and exits 0 only on a win
+          --campaign        with --autoplay: go on from each win to the next unfinished mission,
+                            buying upgrades or rifles when a mission needs more damage
           --lose HOW        with --autoplay: lose on purpose (escape, timing, citizen), to see
                             the fail panel; exits non-zero
+          --tour            walk past every screen and popup in every language, saving a
+                            picture of each (with --screenshot DIR), then quit
           --seed N          seed of the game's random numbers (repeatable runs)
           --log-file PATH   also write the development log to PATH
           --dev             developer shortcuts (Delete held wipes every stored value)

@@ -71,7 +71,7 @@ public static class Program
         AutoplayDriver? autoplay = null;
         if (options.Autoplay)
         {
-            // The marksman goes straight to the mission; the menus come with their own screens.
+            // The marksman starts where a player starts and goes through the menus.
             GameContent.Boot(engine);
             autoplay = StartAutoplay(engine, options);
             if (autoplay == null) return 2;
@@ -79,11 +79,12 @@ public static class Program
         else
         {
             GameContent.Boot(engine, options.Scene);
+            if (options.Tour) engine.CreateObject("ScreenTour").AddComponent<ScreenTour>();
         }
         int rc = 0;
         if (options.Headless)
         {
-            RunHeadless(engine, options.Frames, paced: options.Frames == null && !options.Autoplay);
+            RunHeadless(engine, options.Frames, paced: options.Frames == null && !options.Autoplay && !options.Tour);
         }
         else
         {
@@ -100,19 +101,10 @@ public static class Program
 
     private static AutoplayDriver? StartAutoplay(Engine engine, CommandLine options)
     {
-        int city, group, mission;
-        if (options.Mission != null)
-        {
-            AutoplayDriver.TryParse(options.Mission, out city, out group, out mission);
-        }
-        else
-        {
-            var levels = Marksman.Game.Core.LevelsManager.Instance!;
-            city = levels.ActiveCity?.Id ?? 0;
-            group = levels.ActiveMissionGroup?.Id ?? 0;
-            mission = levels.ActiveMission?.Id ?? 0;
-        }
-        var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line), plan: options.Plan);
+        int? city = null, group = null, mission = null;
+        if (options.Mission != null && AutoplayDriver.TryParse(options.Mission, out int c, out int g, out int m))
+            (city, group, mission) = (c, g, m);
+        var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line), plan: options.Plan, campaign: options.Campaign);
         return driver.Begin() ? driver : null;
     }
 

@@ -8,9 +8,11 @@ using Marksman.Platform.Rendering;
 namespace Marksman.Game.Autoplay;
 
 /// <summary>
-/// Runs one mission with the scripted marksman (--autoplay): selects CITY/GROUP/MISSION, loads the
-/// play scene, lets the marksman play, asks for pictures at the moments worth seeing, prints
-/// "won C/G/M" or "failed C/G/M: REASON" and ends the run.
+/// The scripted marksman's run (--autoplay), through the game as a player goes: from the start-up
+/// scene to the main menu, the missions button, the mission's city, group and slot on the selection
+/// screen, the start gate (so energy is spent and a locked mission stays locked), the arsenal when
+/// the rifle is too weak, and the mission itself. Prints "won C/G/M" or "failed C/G/M: REASON".
+/// With <see cref="Campaign"/> it goes on from each win to the next unfinished mission.
 /// </summary>
 public sealed class AutoplayDriver
 {
@@ -18,26 +20,42 @@ public sealed class AutoplayDriver
     private readonly Action<string> _print;
     private readonly float _timeLimit;
     private readonly Marksman.Plan _plan;
+    private readonly bool _named;
+    private int _damageNeeded;
 
-    public AutoplayDriver(Engine engine, int city, int group, int mission, Action<string> print, float timeLimitSeconds = 300f,
-        Marksman.Plan plan = Marksman.Plan.Win)
+    public AutoplayDriver(Engine engine, int? city, int? group, int? mission, Action<string> print, float timeLimitSeconds = 300f,
+        Marksman.Plan plan = Marksman.Plan.Win, bool campaign = false)
     {
         _engine = engine;
-        City = city;
-        Group = group;
-        Mission = mission;
+        _named = city != null && group != null && mission != null;
+        City = city ?? -1;
+        Group = group ?? -1;
+        Mission = mission ?? -1;
         _print = print;
         _timeLimit = timeLimitSeconds;
         _plan = plan;
+        Campaign = campaign;
     }
 
-    public int City { get; }
-    public int Group { get; }
-    public int Mission { get; }
-    public string Label => $"{City}/{Group}/{Mission}";
+    public int City { get; private set; }
+    public int Group { get; private set; }
+    public int Mission { get; private set; }
+    public bool Campaign { get; }
+    public string Label => City < 0 ? "the first unfinished mission" : $"{City}/{Group}/{Mission}";
 
-    /// <summary>0 once the mission was won; 1 when it was lost or ran out of time; null while it runs.</summary>
+    /// <summary>Missions won in this run.</summary>
+    public int Won { get; private set; }
+
+    /// <summary>0 once the run succeeded; 1 when it failed; null while it runs.</summary>
     public int? ExitCode { get; private set; }
+
+    /// <summary>The damage the mission asks for, once the selection screen has warned of it.</summary>
+    public int DamageNeeded => _damageNeeded;
+
+    /// <summary>The marksman already went to the arsenal for this mission (and will not loop back).</summary>
+    public bool TriedArsenal { get; private set; }
+
+    public bool HasLevel => _engine.Resources.HasTemplate(GameController.LevelPath(City, Group, Mission));
 
     public static bool TryParse(string text, out int city, out int group, out int mission)
     {
@@ -49,21 +67,26 @@ public sealed class AutoplayDriver
             && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out mission);
     }
 
-    /// <summary>Selects the mission on the campaign and sends the game to the play scene. False when the campaign has no such mission.</summary>
+    /// <summary>
+    /// Checks a named mission against the campaign and starts following the scenes; the game is
+    /// expected to be booted (the marksman starts on whatever screen is up). False when the campaign
+    /// has no such mission or it has no level.
+    /// </summary>
     public bool Begin()
     {
         var levels = LevelsManager.Instance;
-        var city = levels?.GetCityWithId(City);
-        if (levels == null || city == null) return Fail("no such city");
-        levels.ActiveCity = city;
-        var group = city.MissionGroups?.FirstOrDefault(g => g.Id == Group);
-        if (group == null) return Fail("no such mission group");
-        levels.ActiveMissionGroup = group;
-        if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission");
-        if (!_engine.Resources.HasTemplate(GameController.LevelPath(City, Group, Mission))) return Fail("this mission has no level yet");
-        levels.ZeltMissionLevel(Mission);
+        if (levels == null) return Fail("no campaign");
+        if (_named)
+        {
+            var city = levels.GetCityWithId(City);
+            if (city == null) return Fail("no such city");
+            var group = city.MissionGroups?.FirstOrDefault(g => g.Id == Group);
+            if (group == null) return Fail("no such mission group");
+            if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission");
+            if (!HasLevel) return Fail("this mission has no level yet");
+        }
         _engine.Scenes.SceneLoaded += OnSceneLoaded;
-        _engine.Scenes.LoadScene(SceneNames.PlayScene);
+        if (_engine.Scenes.ActiveSceneName != SceneNames.Startup) OnSceneLoaded(_engine.Scenes.ActiveSceneName);
         return true;
     }
 
@@ -74,29 +97,89 @@ public sealed class AutoplayDriver
         return false;
     }
 
+    /// <summary>Fixes the mission the run plays, unless one was named or chosen already.</summary>
+    public void ChooseTarget(int city, int group, int mission)
+    {
+        if (City >= 0) return;
+        City = city;
+        Group = group;
+        Mission = mission;
+    }
+
+    public void NeedDamage(int damage)
+    {
+        _damageNeeded = damage;
+        TriedArsenal = true;
+    }
+
+    public void ArsenalDone() => _damageNeeded = 0;
+
+    /// <summary>A line of the run's story (what was bought), printed as it happens.</summary>
+    public void Note(string line) => _print("  " + line);
+
+    /// <summary>Ends the run as failed with the reason (once).</summary>
+    public void Stop(string why)
+    {
+        if (ExitCode != null) return;
+        _print($"failed {Label}: {why}");
+        ExitCode = Won > 0 && Campaign && why == "this mission has no level yet" ? 0 : 1;
+        if (ExitCode == 0) _print($"campaign: {Won} missions won; {Label} is the first without a level");
+        _engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        _engine.Quit();
+    }
+
     private void OnSceneLoaded(string scene)
     {
-        if (scene != SceneNames.PlayScene) return;
-        _engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (ExitCode != null) return;
         var go = _engine.CreateObject("Autoplay");
+        switch (scene)
+        {
+            case SceneNames.MainMenu: go.AddComponent<MainMenuPilot>().Driver = this; break;
+            case SceneNames.MissionScreen: go.AddComponent<MissionScreenPilot>().Driver = this; break;
+            case SceneNames.WeaponScreen: go.AddComponent<WeaponShopPilot>().Driver = this; break;
+            case SceneNames.PlayScene: Play(go); break;
+            default: _engine.Destroy(go); break;
+        }
+    }
+
+    private void Play(GameObject go)
+    {
         var marksman = go.AddComponent<Marksman>();
         marksman.Intent = _plan;
         var director = go.AddComponent<PictureDirector>();
         director.TimeLimit = _timeLimit;
-        director.TimedOut += () =>
-        {
-            if (ExitCode != null) return;
-            _print($"failed {Label}: out of time");
-            ExitCode = 1;
-            _engine.Quit();
-        };
+        director.TimedOut += () => Stop("out of time");
         marksman.Finished += m =>
         {
-            ExitCode = m.Won == true ? 0 : 1;
-            _print(m.Won == true ? $"won {Label}" : $"failed {Label}: {m.Reason}");
-            director.EndAfterPicture();
+            if (m.Won != true)
+            {
+                _print($"failed {Label}: {m.Reason}");
+                ExitCode = 1;
+                director.EndAfterPicture();
+                return;
+            }
+            Won++;
+            _print($"won {Label}");
+            if (!Campaign)
+            {
+                ExitCode = 0;
+                director.EndAfterPicture();
+                return;
+            }
+            // On to the next one, through the success panel's way back to the selection.
+            City = Group = Mission = -1;
+            TriedArsenal = false;
+            _damageNeeded = 0;
+            var pilot = go.AddComponent<ResultPanelPilot>();
+            pilot.Driver = this;
         };
     }
+}
+
+/// <summary>After a win in a campaign run: the success panel's missions button.</summary>
+public sealed class ResultPanelPilot : Pilot
+{
+    protected override bool Act() => Press("MissionsButton");
 }
 
 /// <summary>Asks the window for pictures at the moments of a mission worth looking at.</summary>

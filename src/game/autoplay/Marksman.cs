@@ -34,6 +34,7 @@ public sealed class Marksman : Component
     private float _settle;
     private float _started = -1f;
     private GameObject? _current;
+    private ScriptedFinger? _finger;
 
     /// <summary>Set once the mission has shown its result panel: true when won.</summary>
     public bool? Won { get; private set; }
@@ -53,11 +54,13 @@ public sealed class Marksman : Component
         _muzzle = FindWithTag("WeaponBarrel")?.Transform;
         _zoom = _ctrl?.ZoomSlider;
         _stability = player?.GetComponentInChildren<WeaponStability>();
+        _finger = new ScriptedFinger(World);
     }
 
     protected override void Update()
     {
         ReleaseKeys();
+        _finger?.Update();
         if (_ctrl == null || _look == null || _muzzle == null || Won != null) return;
 
         var advert = AdvertSdk.For(World);
@@ -76,7 +79,7 @@ public sealed class Marksman : Component
             {
                 // Read the briefing for a moment, then press play.
                 if (_started < 0) _started = Time.UnscaledTime;
-                if (Time.UnscaledTime - _started > 0.8f) Press(_ctrl.InfoPanel.Transform.Find("PlayButton")?.GameObject.GetComponent<Button>());
+                if (Time.UnscaledTime - _started > 0.8f) _finger?.Press(_ctrl.InfoPanel.Transform.Find("PlayButton")?.GameObject);
             }
             return;
         }
@@ -212,8 +215,6 @@ public sealed class Marksman : Component
         }
         return nearest;
     }
-
-    private void Press(Button? button) => button?.Click();
 
     private void ReleaseKeys()
     {

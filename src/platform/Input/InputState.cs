@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> _scriptHeld = new();
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _feedTouches = new();
+    private readonly List<Touch> _scriptTouches = new();
     private readonly List<char> _typed = new();
     private readonly List<char> _feedTyped = new();
     private float _wheel;
@@ -85,6 +86,12 @@ public sealed class InputState
         _feedTouches.AddRange(touches);
     }
 
+    /// <summary>
+    /// A touch of a scripted player (autoplay) for the coming frame, added to whatever the window
+    /// feeds, so the mouse and the script never overwrite each other. Give it its own finger id.
+    /// </summary>
+    public void AddScriptedTouch(Touch touch) => _scriptTouches.Add(touch);
+
     public void AddWheel(float notches) => _feedWheel += notches;
 
     public void AddTyped(char c) => _feedTyped.Add(c);
@@ -106,6 +113,8 @@ public sealed class InputState
         _touches.Clear();
         _touches.AddRange(_feedTouches);
         _feedTouches.Clear();
+        _touches.AddRange(_scriptTouches);
+        _scriptTouches.Clear();
 
         _typed.Clear();
         _typed.AddRange(_feedTyped);
