@@ -1,6 +1,7 @@
 using System.Globalization;
 using Marksman.Game.Content;
 using Marksman.Game.Core;
+using Marksman.Game.Economy;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
@@ -85,6 +86,10 @@ public sealed class AutoplayDriver
             if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission");
             if (!HasLevel) return Fail("this mission has no level yet");
         }
+        // Every way into a mission spends a point; without a refill plan, an empty gauge ends the run here.
+        var energy = _engine.FindWithTag(StartupScene.HubTag)?.GetComponent<EnergyManager>();
+        if (!Campaign && energy != null && energy.Energy <= 0)
+            return Fail($"no energy to start a mission ({energy.Energy} of {energy.MaxEnergy}); the next point comes in {EnergyTimerController.GetTimeText(Math.Max(0, EnergyManager.RemainingTime))}");
         _engine.Scenes.SceneLoaded += OnSceneLoaded;
         if (_engine.Scenes.ActiveSceneName != SceneNames.Startup) OnSceneLoaded(_engine.Scenes.ActiveSceneName);
         return true;

@@ -58,6 +58,11 @@ public sealed class MissionScreenPilot : Pilot
     private bool Refill(Platform.Core.GameObject popup)
     {
         if (_energy!.Energy > 0) return Press("CloseButton");
+        if (!Driver!.Campaign)
+        {
+            Driver.Stop("no energy to start the mission");
+            return false;
+        }
         var diamonds = FindWithTag(StartupScene.HubTag)?.GetComponent<DiamondManager>();
         if (diamonds != null && diamonds.Diamond >= 15) return Press("BuyEnergyButton");
         // A video pays one point once it has loaded; until then the button only asks for one.
