@@ -146,6 +146,9 @@ public class MainMenuController : Component
         if (QuitCaption == null) return;
         QuitCaption.Id = word;
         QuitCaption.UpdateText();
+        // The armed button stands out, so the player sees the next press ends the game.
+        var label = QuitCaption.GetComponent<Label>();
+        if (label != null) label.Color = QuitArmed ? UiFactory.Accent : UiFactory.White;
     }
 
     /// <summary>

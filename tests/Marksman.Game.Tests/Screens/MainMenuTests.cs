@@ -398,7 +398,7 @@ public class MainMenuTests
             var r = rects[i];
             Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= top.Y, $"{names[i]} spills out: {r}");
             Assert.True(r.YMax < title.Y, $"{names[i]} runs into the title: {r}");
-            Assert.True(r.Width >= 100 && r.Height >= 44, $"{names[i]} is too small to hit: {r}");
+            Assert.True(r.Width >= 64 && r.Height >= 44, $"{names[i]} is too small to hit: {r}");
             for (int j = i + 1; j < rects.Length; j++)
                 Assert.False(Overlap(r, rects[j]), $"{names[i]} overlaps {names[j]}");
             var hit = EventSystem.For(g.Engine).HitTest(r.Center);

@@ -45,9 +45,12 @@ public static class MainMenuScene
         title.Color = UiFactory.Accent;
         title.ShadowColor = new Vector4(0, 0, 0, 0.6f);
         title.ShadowOffset = new Vector2(3, -3);
-        var tagline = MenuKit.WordLabel(canvas.Transform, "Tagline", "MenuTagline", new Vector2(0.5f, 1), new Vector2(900, 44),
-            new Vector2(0, -MenuKit.TopBarHeight - 172), 28);
-        tagline.Color = MenuKit.Muted;
+        var plate = UiFactory.Image(canvas.Transform, "TaglinePlate", new Vector4(0.02f, 0.03f, 0.05f, 0.55f), 22);
+        plate.RaycastTarget = false;
+        plate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(680, 48), new Vector2(0, -MenuKit.TopBarHeight - 170));
+        var tagline = MenuKit.WordLabel(canvas.Transform, "Tagline", "MenuTagline", new Vector2(0.5f, 1), new Vector2(640, 44),
+            new Vector2(0, -MenuKit.TopBarHeight - 172), 26);
+        tagline.Color = UiFactory.White;
         tagline.ShadowColor = new Vector4(0, 0, 0, 0.6f);
 
         var menu = root.AddComponent<MainMenuController>();
@@ -67,7 +70,7 @@ public static class MainMenuScene
         menu.BottomMenuAC = panel.GetComponent<Animator>();
         var p = panel.Transform;
 
-        var quit = Small(p, "QuitButton", "Quit", 150, menu, nameof(MainMenuController.QuitClicked));
+        var quit = Small(p, "QuitButton", "Quit", 180, menu, nameof(MainMenuController.QuitClicked));
         menu.QuitCaption = quit.Transform.Find("Text")!.GameObject.GetComponent<LanguageItem>();
         var test = Small(p, "RemoveCoinTestButton", "RemoveEnergyTest", 250, menu, nameof(MainMenuController.RemoveCoinTest));
         test.GameObject.SetActive(engine.DeveloperMode);
@@ -149,6 +152,8 @@ internal sealed class MainMenuLayout : Component
     private const float GroupGap = 24f;
     private const float TallMainHeight = 120f;
     private const float TallIconHeight = 116f;
+    /// <summary>The most the one-row layout may be condensed before the rows stack instead.</summary>
+    private const float MinWideScale = 0.85f;
 
     public Canvas? Canvas;
     public RectTransform? Quit, Test, FollowUs, Facebook, Twitter, MoreGames, Settings, Store, Video, Missions, Weapons, Continue;
@@ -174,16 +179,18 @@ internal sealed class MainMenuLayout : Component
         RectTransform[] topLeft = Visible(Quit, Test), topRight = Visible(FollowUs, Facebook, Twitter, MoreGames);
         RectTransform[] icons = Visible(Settings, Store, Video), main = Visible(Missions, Weapons, Continue);
         float wideNeeds = MathF.Max(Width(topLeft) + Width(topRight), Width(icons) + Width(main)) + GroupGap;
-        Wide = wideNeeds <= inner;
+        // A little narrower than the reference (4:3, 5:4) still takes one row, slightly condensed.
+        float shrink = MathF.Min(1f, inner / wideNeeds);
+        Wide = shrink >= MinWideScale;
 
         float y = Margin;
         if (Wide)
         {
-            Row(icons, Margin, y, MainMenuScene.MainHeight, Width(icons));
-            Row(main, Margin + inner - Width(main), y, MainMenuScene.MainHeight, Width(main));
+            Row(icons, Margin, y, MainMenuScene.MainHeight, Width(icons) * shrink);
+            Row(main, Margin + inner - Width(main) * shrink, y, MainMenuScene.MainHeight, Width(main) * shrink);
             y += MainMenuScene.MainHeight + RowGap;
-            Row(topLeft, Margin, y, MainMenuScene.SmallHeight, Width(topLeft));
-            Row(topRight, Margin + inner - Width(topRight), y, MainMenuScene.SmallHeight, Width(topRight));
+            Row(topLeft, Margin, y, MainMenuScene.SmallHeight, Width(topLeft) * shrink);
+            Row(topRight, Margin + inner - Width(topRight) * shrink, y, MainMenuScene.SmallHeight, Width(topRight) * shrink);
             y += MainMenuScene.SmallHeight;
         }
         else
