@@ -267,6 +267,18 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_missing_settings_resource_is_reported_once_and_reads_as_empty()
+    {
+        var log = Log.Memory();
+        var settings = AppSettings.Read(null, log);
+        Assert.False(settings.IsLoaded);
+        Assert.Null(settings.Get(MainMenuController.LinksSection, MainMenuController.FacebookLink));
+        Assert.Null(settings.Get(AdSettings.Section, "InterstitialUnitId"));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+    }
+
+    [Fact]
     public void Without_a_browser_on_the_system_a_link_does_nothing_and_says_so()
     {
         var g = new TestGame();
