@@ -64,6 +64,7 @@ public static class Program
             RandomSeed = options.Seed,
         });
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
+        engine.Services.Set<Marksman.Platform.Desktop.IBrowser>(new Marksman.Platform.Desktop.ProcessBrowser(log));
 
         // Development scenes live beside the game's own; the game itself never names them.
         GalleryScene.Register(engine);

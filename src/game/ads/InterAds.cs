@@ -18,7 +18,7 @@ public class InterAds : Component
 
     protected override void OnDestroy()
     {
-        interstitial?.Destroy();
+        Drop();
         if (Instance == this) Instance = null;
     }
 
@@ -40,14 +40,32 @@ public class InterAds : Component
 
     public void RequestInterstitial()
     {
-        interstitial?.Destroy();
-        interstitial = AdvertSdk.For(World).CreateInterstitial(AdSettings.InterstitialUnitId);
+        Drop();
+        var unitId = AdSettings.InterstitialUnitId(World);
+        if (unitId == null) return; // the settings have said so in the log
+        interstitial = AdvertSdk.For(World).CreateInterstitial(unitId);
         interstitial.OnAdLoaded += HandleOnAdLoaded;
         interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         interstitial.OnAdOpening += HandleOnAdOpened;
         interstitial.OnAdClosed += HandleOnAdClosed;
         interstitial.OnAdLeavingApplication += HandleOnAdLeavingApplication;
         interstitial.LoadAd(AdRequest.Empty());
+    }
+
+    /// <summary>
+    /// Lets go of the previous advert. Its handlers come off too: an advert still on screen when a
+    /// new request replaces it would otherwise, on closing, replace the new one in turn.
+    /// </summary>
+    private void Drop()
+    {
+        if (interstitial == null) return;
+        interstitial.OnAdLoaded -= HandleOnAdLoaded;
+        interstitial.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
+        interstitial.OnAdOpening -= HandleOnAdOpened;
+        interstitial.OnAdClosed -= HandleOnAdClosed;
+        interstitial.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+        interstitial.Destroy();
+        interstitial = null;
     }
 
     private void HandleOnAdLoaded() => Log.Info("HandleAdLoaded event received");

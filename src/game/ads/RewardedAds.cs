@@ -49,8 +49,12 @@ public class RewardedAds : Component
         else RequestRewardBasedVideo();
     }
 
-    public void RequestRewardBasedVideo() =>
-        rewardBasedVideo?.LoadAd(AdRequest.Empty(), AdSettings.RewardedVideoUnitId);
+    public void RequestRewardBasedVideo()
+    {
+        var unitId = AdSettings.RewardedVideoUnitId(World);
+        if (unitId == null) return; // the settings have said so in the log
+        rewardBasedVideo?.LoadAd(AdRequest.Empty(), unitId);
+    }
 
     private void HandleRewardBasedVideoLoaded() => Log.Info("HandleRewardBasedVideoLoaded event received");
 

@@ -31,7 +31,8 @@ public class AdvertTests
     [Fact]
     public void A_request_while_nothing_is_loaded_neither_shows_nor_counts()
     {
-        var g = new TestGame();
+        // A slow advert server, so nothing can have loaded yet however the worker threads run.
+        var g = new TestGame(beforeBoot: e => e.Services.Set(new AdvertSdk(e, new AdvertSdkOptions { LoadLatencySeconds = 60 })));
         g.Run(0.02f);
         Assert.False(InterAds.Instance!.interstitial!.IsLoaded());
         InterAds.Instance.Show();
@@ -54,5 +55,48 @@ public class AdvertTests
         sdk.CloseShowing();
         Assert.Equal(expected, g.Energy.Energy);
         Assert.Equal(watch, RewardedAds.Instance.IsInvoking("RequestRewardBasedVideo"));
+    }
+
+    [Fact]
+    public void A_request_while_an_interstitial_is_still_on_screen_is_not_dropped_when_that_one_closes()
+    {
+        var g = new TestGame();
+        var sdk = g.Engine.Services.Get<AdvertSdk>()!;
+        g.RunUntil(() => InterAds.Instance?.interstitial?.IsLoaded() == true);
+        InterAds.Instance!.Show();
+        Assert.NotNull(sdk.Showing);
+        InterAds.Instance.Show(); // nothing is loaded while it shows: a new request starts
+        var next = InterAds.Instance.interstitial;
+        g.RunUntil(() => next!.IsLoaded());
+        sdk.CloseShowing();
+        Assert.Same(next, InterAds.Instance.interstitial);
+        Assert.True(next!.IsLoaded());
+    }
+
+    [Fact]
+    public void The_ad_units_come_from_the_settings()
+    {
+        var g = new TestGame(beforeBoot: e => e.Resources.SetText("settings",
+            """{"Adverts":{"InterstitialUnitId":"unit-i-7","RewardedVideoUnitId":"unit-r-7"}}"""));
+        g.Run(0.02f);
+        Assert.Equal("unit-i-7", InterAds.Instance!.interstitial!.UnitId);
+        Assert.Equal("unit-r-7", AdSettings.RewardedVideoUnitId(g.Engine));
+    }
+
+    [Fact]
+    public void Without_ad_units_in_the_settings_no_advert_is_requested_and_each_missing_unit_is_reported_once()
+    {
+        var g = new TestGame(beforeBoot: e => e.Resources.SetText("settings", """{"Links":{}}"""));
+        var sdk = g.Engine.Services.Get<AdvertSdk>()!;
+        g.Run(0.5f);
+        InterAds.Instance!.Show();
+        InterAds.Instance.Show();
+        RewardedAds.Instance!.Show();
+        g.Run(0.5f);
+        Assert.Null(InterAds.Instance.interstitial);
+        Assert.False(sdk.RewardedVideo.IsLoaded());
+        Assert.Equal(0, sdk.OutstandingLoads);
+        var errors = g.Log.Entries.Where(e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(new[] { "settings: no text for Adverts.InterstitialUnitId", "settings: no text for Adverts.RewardedVideoUnitId" }, errors);
     }
 }
