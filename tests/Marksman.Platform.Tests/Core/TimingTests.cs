@@ -51,9 +51,9 @@ public class TimingTests
     {
         log.Add("start");
         yield return new WaitForSeconds(1f);
-        log.Add($"scaled {e.Time.Time:0.0}");
+        log.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"scaled {e.Time.Time:0.0}"));
         yield return new WaitForSecondsRealtime(1f);
-        log.Add($"real {e.Time.UnscaledTime:0.0}");
+        log.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"real {e.Time.UnscaledTime:0.0}"));
         yield return Inner(log);
         log.Add("after inner");
     }
