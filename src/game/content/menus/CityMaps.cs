@@ -1,13 +1,176 @@
+using System.Numerics;
+using System.Text.Json;
+using Marksman.Game.Content.Menus.Maps;
+using Marksman.Game.Localization;
+using Marksman.Game.Screens;
 using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.UI;
 
 namespace Marksman.Game.Content.Menus;
 
-/// <summary>One map template per city, "Maps/" + the city's name.</summary>
+/// <summary>
+/// One map template per city, "Maps/" + the city's name, for every city of every campaign the game
+/// ships: a top-down picture of the city with five group markers and the banner naming the chosen
+/// group. The root stretches over the screen's map layer; the screen slides it by its anchored position.
+/// </summary>
 public static class CityMaps
 {
-    public const string PathPrefix = "Maps/";
+    public const string PathPrefix = MissionScreenController.MapPathPrefix;
 
+    /// <summary>The marker slots every map has; the screen's marker looks need at least five.</summary>
+    public const int MarkerCount = 5;
+
+    public const int PictureWidth = 1024;
+    public const int PictureHeight = 720;
+
+    private const float MarkerSize = 66f;
+
+    private static readonly Dictionary<int, Texture> Pictures = new();
+    private static readonly object Gate = new();
+
+    /// <summary>Registers a map for each city found in the campaigns named by the language table (and "levels-en").</summary>
     public static void Register(Engine engine)
     {
+        foreach (var (name, id, groups) in CitiesOf(engine))
+        {
+            string cityName = name;
+            int cityId = id, groupCount = groups;
+            engine.Resources.RegisterTemplate(PathPrefix + cityName, () => Build(cityName, cityId, groupCount));
+        }
+    }
+
+    /// <summary>Each city's name, id and group count; a campaign that cannot be read gives none.</summary>
+    private static IEnumerable<(string Name, int Id, int Groups)> CitiesOf(Engine engine)
+    {
+        var sources = new List<string> { "levels-en" };
+        var languages = engine.Resources.LoadText("languages");
+        if (languages != null)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(languages);
+                if (doc.RootElement.TryGetProperty("Languages", out var list) && list.ValueKind == JsonValueKind.Array)
+                    foreach (var l in list.EnumerateArray())
+                        if (l.TryGetProperty("LevelJsonName", out var n) && n.ValueKind == JsonValueKind.String && !sources.Contains(n.GetString()!))
+                            sources.Add(n.GetString()!);
+            }
+            catch (JsonException) { }
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var found = new List<(string, int, int)>();
+        foreach (var source in sources)
+        {
+            var text = engine.Resources.LoadText(source);
+            if (text == null) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (!doc.RootElement.TryGetProperty("Cities", out var cities) || cities.ValueKind != JsonValueKind.Array) continue;
+                int position = 0;
+                foreach (var c in cities.EnumerateArray())
+                {
+                    string name = c.TryGetProperty("Name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+                    int groups = c.TryGetProperty("MissionGroups", out var g) && g.ValueKind == JsonValueKind.Array ? g.GetArrayLength() : 0;
+                    if (seen.Add(name)) found.Add((name, position, groups));
+                    position++;
+                }
+            }
+            catch (JsonException) { }
+        }
+        return found;
+    }
+
+    /// <summary>The picture of the city at campaign position <paramref name="look"/>; made once, shared by every copy.</summary>
+    public static Texture Picture(int look)
+    {
+        look = ((look % 3) + 3) % 3;
+        lock (Gate)
+        {
+            if (Pictures.TryGetValue(look, out var t)) return t;
+            var painter = look switch
+            {
+                0 => BrackwaterMap.Paint(PictureWidth, PictureHeight),
+                1 => ValmoraMap.Paint(PictureWidth, PictureHeight),
+                _ => MeridianMap.Paint(PictureWidth, PictureHeight),
+            };
+            t = painter.ToTexture("map-" + look);
+            Pictures[look] = t;
+            return t;
+        }
+    }
+
+    private static Vector2[] MarkerSpots(int look) => (((look % 3) + 3) % 3) switch
+    {
+        0 => BrackwaterMap.Markers,
+        1 => ValmoraMap.Markers,
+        _ => MeridianMap.Markers,
+    };
+
+    /// <summary>The map template of one city; markers past its group count show "coming soon" and take no presses.</summary>
+    public static GameObject Build(string cityName, int look, int groupCount)
+    {
+        var root = new GameObject(cityName + "Map");
+        root.AddComponent<RectTransform>().Stretch();
+        var picture = root.AddComponent<Image>();
+        picture.Texture = Picture(look);
+        picture.RaycastTarget = false;
+        var map = root.AddComponent<MapController>();
+
+        var banner = UiFactory.Image(root.Transform, "GroupBanner", new Vector4(0.06f, 0.07f, 0.09f, 0.88f), 12);
+        banner.RaycastTarget = false;
+        banner.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(230, 50), new Vector2(14, 14));
+        var soon = UiFactory.Label(banner.Transform, "Soon", "", 26);
+        soon.Bold = true;
+        soon.Color = UiFactory.Accent;
+        soon.GetComponent<RectTransform>()!.Stretch().SizeDelta = new Vector2(-20, -6);
+        map.Soon = soon;
+
+        var spots = MarkerSpots(look);
+        var locked = new GameObject[MarkerCount];
+        var playable = new GameObject[MarkerCount];
+        for (int k = 0; k < MarkerCount; k++)
+        {
+            bool exists = k < groupCount;
+            var anchor = new Vector2(spots[k].X, 1f - spots[k].Y);
+            var ring = UiFactory.Image(root.Transform, "GroupMarker" + k, exists ? UiFactory.Accent : new Vector4(0.55f, 0.57f, 0.6f, 1), MarkerSize / 2);
+            ring.GetComponent<RectTransform>()!.Place(anchor, new Vector2(MarkerSize, MarkerSize), Vector2.Zero);
+            var button = ring.GameObject.AddComponent<Button>();
+            button.Interactable = exists;
+            // The disabled tint would wash the marker out; a "soon" marker has its own grey look.
+            button.DisabledColor = Vector4.One;
+            var marker = ring.GameObject.AddComponent<GroupMarkerButton>();
+            marker.GroupId = k;
+            marker.Map = map;
+            button.OnClick.Bind(marker, nameof(GroupMarkerButton.Press));
+
+            var face = UiFactory.Image(ring.Transform, "Face", exists ? new Vector4(0.09f, 0.1f, 0.12f, 1) : new Vector4(0.28f, 0.3f, 0.33f, 1), MarkerSize / 2 - 6);
+            face.RaycastTarget = false;
+            face.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(MarkerSize - 12, MarkerSize - 12), Vector2.Zero);
+            var number = UiFactory.Label(ring.Transform, "Number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30);
+            number.Bold = true;
+            number.Color = exists ? UiFactory.White : new Vector4(0.75f, 0.77f, 0.8f, 1);
+            number.GetComponent<RectTransform>()!.Stretch();
+
+            locked[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.LockBadge, active: true);
+            playable[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.PlayBadge, active: false);
+
+            if (!exists)
+            {
+                var caption = MenuKit.WordLabel(ring.Transform, "SoonCaption", "Soon", new Vector2(0.5f, 0), new Vector2(170, 28), new Vector2(0, -30), 20);
+                caption.Bold = true;
+                caption.ShadowColor = new Vector4(0, 0, 0, 0.85f);
+            }
+        }
+        map.MissionScreenUnlocked = locked;
+        map.PlayButtonImage = playable;
+        return root;
+    }
+
+    private static GameObject Badge(Transform marker, string name, Texture texture, bool active)
+    {
+        var badge = MenuKit.Icon(marker, name, texture, new Vector2(1, 1), new Vector2(30, 30), new Vector2(8, 8));
+        badge.GameObject.SetActive(active);
+        return badge.GameObject;
     }
 }

@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Numerics;
+using Marksman.Game.Ads;
+using Marksman.Game.Content;
+using Marksman.Game.Core;
+using Marksman.Game.Economy;
+using Marksman.Game.Weapons;
+using Marksman.Platform.Core;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Screens;
+
+/// <summary>
+/// The mission selection screen. It keeps no campaign state of its own: every control forwards to
+/// the campaign manager, and the screen redraws from the manager's change events.
+/// </summary>
+public class MissionScreenController : Component
+{
+    /// <summary>A new city's map starts this far to the right of the newest one and slides in.</summary>
+    public const float MapEntryOffset = 994f;
+    /// <summary>Older maps trail the sliding one by this much to the left, so they leave as it arrives.</summary>
+    public const float MapTrailOffset = 990f;
+    /// <summary>The slide covers this share of the remaining distance per second of frame time.</summary>
+    public const float MapSlideRate = 5f;
+    /// <summary>Each city's map template sits at this prefix followed by the city's name.</summary>
+    public const string MapPathPrefix = "Maps/";
+
+    public Button? CityBack;
+    public Button? CityNext;
+    public Button? LevelBack;
+    public Button? LevelNext;
+    public Button? StartBtn;
+    public Button? DamageRecommendedBtn;
+    public Label? CitySelect;
+    public Label? LevelHeader;
+    public Label? LevelNumberText;
+    public Label? MissionDescription;
+    public Label? EnergyConsumeText;
+    public Label? RewardCoinText;
+    public Label? CompletedText;
+    public GameObject? MapLayer;
+    public GameObject? EnergyBuyPopup;
+    public GameObject? DamageAlertPopup;
+    public GameObject? MissionDetail;
+    public Image? Startbtnbg;
+    public GameObject[] LevelSelectionGreenBg = [];
+    public GameObject[] MissionScreenUnlocked = [];
+    public GameObject[] PlayButtonImage = [];
+
+    /// <summary>The mission slots, by position; slots past the group's mission count are hidden.</summary>
+    public GameObject[] MissionSlots = [];
+    /// <summary>The goal panel; it is told about mission changes so the goal never lags behind the title.</summary>
+    public BeforeGameInfoHud? InfoHud;
+
+    public LevelsManager? LevelsMngr;
+    public EnergyManager? EnergyMngr;
+    public City? ActiveCity;
+    public MissionGroup? ActiveMissionGroup;
+    public Mission? ActiveMission;
+    public List<GameObject> Maps = new();
+    public GameObject? LastMap;
+    public bool TweenMap;
+
+    private bool _subscribed;
+
+    /// <summary>Group position → marker slot whose looks switch when that group is finished.</summary>
+    private static readonly int[] MarkerSlotOfGroup = [3, 4, 3, 2, 1];
+
+    protected override void Start()
+    {
+        var hub = FindWithTag(StartupScene.HubTag);
+        LevelsMngr = hub?.GetComponent<LevelsManager>();
+        EnergyMngr = hub?.GetComponent<EnergyManager>();
+        if (LevelsMngr == null) return;
+
+        LevelsMngr.UpdateSelectedMission();
+        UpdateCity(LevelsMngr.ActiveCity);
+        ActiveMissionGroup = LevelsMngr.ActiveMissionGroup;
+        UpdateMission(LevelsMngr.ActiveMission);
+
+        LevelsMngr.MissionChanged += UpdateMission;
+        LevelsMngr.MissionGroupChanged += UpdateMissionGroup;
+        LevelsMngr.CityChanged += UpdateCity;
+        _subscribed = true;
+
+        var groups = ActiveCity?.MissionGroups ?? new List<MissionGroup>();
+        Log.Info(groups.Count.ToString(CultureInfo.InvariantCulture));
+        TakeMarkerLooksFromMap();
+        for (int p = 0; p < groups.Count; p++)
+        {
+            var missions = groups[p].Missions;
+            if (missions == null || missions.Count == 0) continue;
+            bool completed = missions[^1].Completed;
+            if (!completed) continue;
+            Log.Info("Com" + completed);
+            Log.Info(p.ToString(CultureInfo.InvariantCulture));
+            if (p > 4) continue;
+            int s = MarkerSlotOfGroup[p];
+            if (s < MissionScreenUnlocked.Length) MissionScreenUnlocked[s]?.SetActive(false);
+            if (s < PlayButtonImage.Length) PlayButtonImage[s]?.SetActive(true);
+        }
+    }
+
+    /// <summary>The group markers live on the map picture, so the design cannot hand them over; the first map does.</summary>
+    private void TakeMarkerLooksFromMap()
+    {
+        var map = LastMap?.GetComponent<MapController>();
+        if (map == null) return;
+        if (MissionScreenUnlocked.Length == 0) MissionScreenUnlocked = map.MissionScreenUnlocked;
+        if (PlayButtonImage.Length == 0) PlayButtonImage = map.PlayButtonImage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed || LevelsMngr == null) return;
+        LevelsMngr.MissionChanged -= UpdateMission;
+        LevelsMngr.MissionGroupChanged -= UpdateMissionGroup;
+        LevelsMngr.CityChanged -= UpdateCity;
+        _subscribed = false;
+    }
+
+    public void NextCity() => LevelsMngr?.NextCity();
+
+    public void PreviousCity() => LevelsMngr?.PreviousCity();
+
+    public void NextMission() => LevelsMngr?.NextMission();
+
+    public void PreviousMission() => LevelsMngr?.PreviousMission();
+
+    public void ChangeMissionGroup(int id) => LevelsMngr?.ChangeMissionGroup(id);
+
+    /// <summary>Picks mission slot <paramref name="No"/> of the active group (a slot past the group's end does nothing).</summary>
+    public void ZeltMissionUSed(int No)
+    {
+        var missions = LevelsMngr?.ActiveMissionGroup?.Missions;
+        if (missions == null || No < 0 || No >= missions.Count) return;
+        LevelsMngr!.ZeltMissionLevel(No);
+    }
+
+    public void UpdateCity(City? city)
+    {
+        if (city == null) return;
+        ActiveCity = city;
+        if (CitySelect != null) CitySelect.Text = city.Name;
+        MissionDetail?.SetActive(city.Id != 1);
+
+        if (MapLayer == null) return;
+        string path = MapPathPrefix + city.Name;
+        var template = Resources.LoadTemplate(path);
+        if (template == null)
+        {
+            Log.Error($"No map picture \"{path}\" for the city {city.Name}; the previous map stays.");
+            return;
+        }
+        var map = Instantiate(template, MapLayer.Transform);
+        var position = Maps.Count > 0 ? PositionOf(Maps[^1]) + new Vector2(MapEntryOffset, 0) : Vector2.Zero;
+        SetPosition(map, position);
+        map.Transform.LocalScale = Vector3.One;
+        Maps.Add(map);
+        LastMap = map;
+        TweenMap = true;
+    }
+
+    public void UpdateMissionGroup(MissionGroup? group) => ActiveMissionGroup = group;
+
+    public void UpdateMission(Mission? mission)
+    {
+        Log.Info("dddd");
+        if (mission == null) return;
+        ActiveMission = mission;
+        if (LevelHeader != null) LevelHeader.Text = mission.Name;
+        if (MissionDescription != null) MissionDescription.Text = mission.Description;
+        int count = ActiveMissionGroup?.Missions?.Count ?? 0;
+        if (LevelNumberText != null)
+            LevelNumberText.Text = (mission.Id + 1).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+        if (EnergyConsumeText != null) EnergyConsumeText.Text = mission.EnergyConsume.ToString(CultureInfo.InvariantCulture);
+        var reward = mission.Completed ? mission.ReplayReward : mission.FirstReward;
+        if (RewardCoinText != null) RewardCoinText.Text = (reward?.Coin ?? 0).ToString(CultureInfo.InvariantCulture);
+        CompletedText?.GameObject.SetActive(mission.Completed);
+        UpdateButtons();
+        foreach (var bg in LevelSelectionGreenBg) bg?.SetActive(false);
+        if (mission.Id >= 0 && mission.Id < LevelSelectionGreenBg.Length) LevelSelectionGreenBg[mission.Id]?.SetActive(true);
+        for (int i = 0; i < MissionSlots.Length; i++) MissionSlots[i]?.SetActive(i < count);
+        InfoHud?.UpdateText();
+    }
+
+    public void UpdateButtons()
+    {
+        if (LevelsMngr == null || ActiveCity == null || ActiveMission == null) return;
+        if (CityNext != null) CityNext.Interactable = LevelsMngr.GetCityWithId(ActiveCity.Id + 1) != null;
+        if (CityBack != null) CityBack.Interactable = LevelsMngr.GetCityWithId(ActiveCity.Id - 1) != null;
+        if (LevelBack != null) LevelBack.Interactable = ActiveMission.Id > 0;
+        if (LevelNext != null) LevelNext.Interactable = ActiveMission.Id + 1 < (ActiveMissionGroup?.Missions?.Count ?? 0);
+        if (DamageRecommendedBtn != null)
+        {
+            var weapon = WeaponsManager.Instance?.SelectedWeapon;
+            var active = LevelsMngr.ActiveMission;
+            DamageRecommendedBtn.GameObject.SetActive(weapon != null && active != null && weapon.Damage < active.Health);
+        }
+        InterAds.Instance?.Show();
+    }
+
+    protected override void Update()
+    {
+        UpdateStartGate();
+        if (TweenMap) SlideMaps();
+    }
+
+    private void UpdateStartGate()
+    {
+        if (StartBtn == null || ActiveMission == null) return;
+        var missions = ActiveMissionGroup?.Missions;
+        int id = ActiveMission.Id;
+        bool startable = id == 0 || (missions != null && id - 1 >= 0 && id - 1 < missions.Count && missions[id - 1].Completed);
+        StartBtn.Interactable = startable;
+        if (Startbtnbg != null) Startbtnbg.Enabled = !startable;
+    }
+
+    private void SlideMaps()
+    {
+        if (LastMap == null || !LastMap.IsAlive)
+        {
+            TweenMap = false;
+            return;
+        }
+        var position = PositionOf(LastMap);
+        if (position.Length() > 1f)
+        {
+            float t = Math.Clamp(Time.DeltaTime * MapSlideRate, 0f, 1f);
+            SetPosition(LastMap, Vector2.Lerp(position, Vector2.Zero, t));
+            for (int i = 0; i < Maps.Count - 1; i++)
+                SetPosition(Maps[i], PositionOf(Maps[i + 1]) - new Vector2(MapTrailOffset, 0));
+            return;
+        }
+        TweenMap = false;
+        SetPosition(LastMap, Vector2.Zero);
+        while (Maps.Count >= 2)
+        {
+            var oldest = Maps[0];
+            Maps.RemoveAt(0);
+            Destroy(oldest);
+        }
+    }
+
+    // A map's local position is its rectangle's anchored position: the interface lays out by that, not by the transform.
+    private static Vector2 PositionOf(GameObject map) => map.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+
+    private static void SetPosition(GameObject map, Vector2 position)
+    {
+        var rect = map.GetComponent<RectTransform>();
+        if (rect != null) rect.AnchoredPosition = position;
+    }
+
+    public void StartGame()
+    {
+        if (EnergyMngr == null) return;
+        if (EnergyMngr.Energy <= 0)
+        {
+            if (EnergyBuyPopup != null) Instantiate(EnergyBuyPopup);
+            return;
+        }
+        EnergyMngr.PlayGame();
+        Scenes.LoadScene(SceneNames.PlayScene);
+    }
+
+    public void DamageRecommendedBtnClicked()
+    {
+        if (DamageAlertPopup != null) Instantiate(DamageAlertPopup);
+    }
+
+    public void BackClicked() => Scenes.LoadScene(SceneNames.MainMenu);
+}
