@@ -16,7 +16,11 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(Name, Build);
+        RifleGalleryScene.Register(engine);
+    }
 
     public static void Build(Engine engine)
     {

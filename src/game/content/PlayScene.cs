@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Content.Characters;
+using Marksman.Game.Content.Menus;
 using Marksman.Game.Content.Play;
 using Marksman.Game.Play;
 using Marksman.Game.Weapons;
@@ -56,14 +57,22 @@ public static class PlayScene
 
         var holder = e.CreateObject("WeaponHolder", player.Transform);
         holder.Tag = "Weapon";
-        // Held low and to the right, the barrel angled in toward the centre of the view.
-        holder.Transform.LocalPosition = new Vector3(0.3f, -0.3f, -0.55f);
+        // Held low and to the right, the barrel angled in toward the centre of the view. The rifles
+        // are real-sized, so they are drawn smaller and close enough that even the longest muzzle
+        // (about 1 m ahead of the holder's pivot at full size) stays nearer than the scope camera's
+        // near clip, and so never shows in the scope picture, while the butt stays in front of the eye.
+        holder.Transform.LocalPosition = new Vector3(0.22f, -0.2f, -0.48f);
         holder.Transform.LocalRotation = Facing.Rotation(-2f, -4f, 0f);
-        holder.Transform.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
+        holder.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
+        // One rifle per catalogue weapon, copied from its template so that a finish the upgrade
+        // panel put on the template shows here; named as the weapon, which is how the controller
+        // picks the selected one.
         foreach (var w in WeaponsManager.Instance?.AllWeapons ?? new List<Weapon>())
         {
-            var model = e.Add(WeaponModel.Build(w));
-            model.Transform.SetParent(holder.Transform, false);
+            var template = e.Resources.LoadTemplate(WeaponModels.PlayPathPrefix + w.Name);
+            if (template == null) continue;
+            var model = e.Instantiate(template, holder.Transform);
+            model.Name = w.Name;
             model.SetActive(false);
         }
 

@@ -14,6 +14,9 @@ public class PlaySceneSmokeTests
                 h.Run(1f);
                 Assert.True(h.Targets.Any(), $"{group}/{m} has no target");
                 Assert.True(h.Ctrl.InfoPanel!.ActiveSelf);
+                var rifles = h.Player.Transform.Find("WeaponHolder")!.Children;
+                Assert.Equal(h.Game.Weapons.AllWeapons.Count, rifles.Count);
+                Assert.Equal(h.Game.Weapons.SelectedWeapon!.Name, Assert.Single(rifles, r => r.GameObject.ActiveSelf).Name);
                 h.Ctrl.StartGame();
                 h.Run(3f);
                 Assert.Equal(0, h.Engine.ExceptionCount);

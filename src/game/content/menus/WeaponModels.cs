@@ -1,23 +1,13 @@
-using Marksman.Game.Content.Play;
-using Marksman.Game.Weapons;
+using Marksman.Game.Content.Weapons;
 using Marksman.Platform.Core;
 
 namespace Marksman.Game.Content.Menus;
 
-/// <summary>The weapons screen's rifle models, "WeaponScreenWeapons/" + the weapon's name.</summary>
+/// <summary>The weapons screen's rifle models, "WeaponScreenWeapons/" + the weapon's name, and their twins for the play scene.</summary>
 public static class WeaponModels
 {
-    public const string PathPrefix = "WeaponScreenWeapons/";
+    public const string PathPrefix = RifleTemplates.ScreenPrefix;
+    public const string PlayPathPrefix = RifleTemplates.PlayPrefix;
 
-    public static void Register(Engine engine)
-    {
-        var text = engine.Resources.LoadText("weapons");
-        if (text == null) return;
-        using var doc = System.Text.Json.JsonDocument.Parse(text);
-        foreach (var w in doc.RootElement.GetProperty("Weapons").EnumerateArray())
-        {
-            var weapon = new Weapon { Name = w.GetProperty("Name").GetString() ?? "" };
-            engine.Resources.RegisterTemplate(PathPrefix + weapon.Name, () => WeaponModel.Build(weapon));
-        }
-    }
+    public static void Register(Engine engine) => RifleTemplates.Register(engine);
 }
