@@ -98,10 +98,11 @@ public class MainMenuTests
         Assert.False(BottomMenu(g).GetBool(PanelAnimator.IsDelayedOpen));
         g.Run(0.4f);
         Assert.Equal(SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
-        g.Run(0.15f);
-        Assert.Equal(SceneNames.MissionScreen, g.Engine.Scenes.ActiveSceneName);
+        // The menu asks for none; the selection screen asks for one as it draws its first mission.
         Assert.False(g.Prefs.HasKey(InterAds.CounterKey));
         Assert.Null(Sdk(g).Showing);
+        g.Run(0.15f);
+        Assert.Equal(SceneNames.MissionScreen, g.Engine.Scenes.ActiveSceneName);
     }
 
     [Fact]
