@@ -187,7 +187,7 @@ public static class WeaponScreenScene
         bar.Place(new Vector2(0, 0), new Vector2(WeaponStatHudController.PreviewFullWidth, 20), new Vector2(0, 6));
         var track = UiFactory.Image(bar.Transform, "Background", UiFactory.TrackColor, 4);
         track.RaycastTarget = false;
-        track.GetComponent<RectTransform>()!.Stretch().SizeDelta = new Vector2(0, -8);
+        track.GetComponent<RectTransform>()!.Stretch();
         var area = UiFactory.Element(bar.Transform, "Fill Area").Stretch();
         var preview = UiFactory.Image(area.Transform, "Upgrade", UiFactory.Accent, 3);
         preview.RaycastTarget = false;
@@ -196,8 +196,8 @@ public static class WeaponScreenScene
         pr.SizeDelta = new Vector2(WeaponStatHudController.ClearedWidth, WeaponStatHudController.ClearedHeight);
         var fill = UiFactory.Image(area.Transform, "Fill", new Vector4(0.9f, 0.91f, 0.93f, 1f), 3);
         fill.RaycastTarget = false;
+        // As tall as a shown preview bar, so only the part of the preview beyond the fill shows.
         var fr = fill.GetComponent<RectTransform>()!.Stretch();
-        fr.SizeDelta = new Vector2(0, -8);
 
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
