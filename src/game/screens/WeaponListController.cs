@@ -1,0 +1,88 @@
+using System.Globalization;
+using Marksman.Game.Content;
+using Marksman.Game.Core;
+using Marksman.Game.Economy;
+using Marksman.Game.Weapons;
+using Marksman.Platform.Core;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Screens;
+
+/// <summary>The weapon list: browsing any catalogue weapon, buying it, or making an owned one the selected weapon.</summary>
+public class WeaponListController : Component
+{
+    public Button? BuyBtn;
+    public Button? SelectBtn;
+    public WeaponsScreenController? WeaponScrnCtrl;
+    public WeaponsManager? WeaponsMngr;
+    public Weapon? selected;
+    public CoinManager? CoinMngr;
+    public DiamondManager? DiamondMngr;
+    public GameObject? StorePopup;
+
+    protected override void Start()
+    {
+        var hub = FindWithTag(StartupScene.HubTag);
+        WeaponsMngr = hub?.GetComponent<WeaponsManager>();
+        CoinMngr = hub?.GetComponent<CoinManager>();
+        DiamondMngr = hub?.GetComponent<DiamondManager>();
+    }
+
+    public void WeaponSelected(string name)
+    {
+        selected = WeaponsMngr?.GetWeaponWithName(name);
+        if (selected == null)
+        {
+            Show(BuyBtn, false);
+            Show(SelectBtn, false);
+            return;
+        }
+        WeaponScrnCtrl?.UpdateWeaponObj(name);
+        if (selected.Purchased)
+        {
+            Show(BuyBtn, false);
+            Show(SelectBtn, selected.Name != WeaponsMngr!.SelectedWeapon?.Name);
+            return;
+        }
+        var text = BuyBtn?.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+        if (text != null) text.Text = selected.Price.ToString(CultureInfo.InvariantCulture);
+        Show(BuyBtn, true);
+        Show(SelectBtn, false);
+    }
+
+    public void BuySelectedWeapon()
+    {
+        // Nothing picked yet means nothing on offer.
+        if (selected == null || WeaponsMngr == null) return;
+        switch (selected.PriceType)
+        {
+            case Enums.CoinType.Diamond:
+                if (DiamondMngr == null || DiamondMngr.Diamond < selected.Price) { OpenStore(); return; }
+                DiamondMngr.Diamond -= selected.Price;
+                break;
+            case Enums.CoinType.Gold:
+                if (CoinMngr == null || CoinMngr.Coin < selected.Price) { OpenStore(); return; }
+                CoinMngr.Coin -= selected.Price;
+                break;
+            default:
+                OpenStore();
+                return;
+        }
+        WeaponsMngr.WeaponPurchased(selected.Name);
+        Show(BuyBtn, false);
+    }
+
+    public void ChangeWeapon()
+    {
+        if (selected == null || WeaponsMngr == null) return;
+        WeaponsMngr.SelectWeapon(selected.Name);
+        Show(SelectBtn, false);
+    }
+
+    private void OpenStore()
+    {
+        if (StorePopup != null) Instantiate(StorePopup);
+    }
+
+    private static void Show(Button? button, bool shown) => button?.GameObject.SetActive(shown);
+}
