@@ -2,6 +2,7 @@ using System.Collections;
 using Marksman.Game.Content;
 using Marksman.Game.Content.Menus;
 using Marksman.Game.Localization;
+using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 
@@ -43,33 +44,39 @@ public sealed class ScreenTour : Component
             string lang = (LanguageManager.Instance?.ActiveLanguage?.LevelJsonName ?? "levels-" + id).Replace("levels-", "");
 
             yield return Load(SceneNames.MainMenu, 1.2f);
-            Picture($"{lang}-main-menu");
+            yield return Picture($"{lang}-main-menu");
             foreach (var path in PopupPaths)
             {
                 var popup = Instantiate(Resources.LoadTemplate(path)!);
                 yield return new WaitForSecondsRealtime(0.7f);
-                Picture($"{lang}-popup-{path[(path.LastIndexOf('/') + 1)..]}");
+                yield return Picture($"{lang}-popup-{path[(path.LastIndexOf('/') + 1)..]}");
                 Destroy(popup);
                 yield return null;
             }
 
             yield return Load(SceneNames.MissionScreen, 1.5f);
-            Picture($"{lang}-missions-city0");
+            yield return Picture($"{lang}-missions-city0");
+            if (Press("LevelNext"))
+            {
+                yield return new WaitForSecondsRealtime(0.6f);
+                yield return Picture($"{lang}-missions-locked");
+                Press("LevelBack");
+            }
             for (int city = 1; city < 3; city++)
             {
                 if (!Press("CityNext")) break;
                 yield return new WaitForSecondsRealtime(2f);
-                Picture($"{lang}-missions-city{city}");
+                yield return Picture($"{lang}-missions-city{city}");
             }
 
             yield return Load(SceneNames.WeaponScreen, 1.2f);
-            Picture($"{lang}-weapons");
+            yield return Picture($"{lang}-weapons");
             if (Press("WeaponListButton"))
             {
                 yield return new WaitForSecondsRealtime(1.2f);
                 Press("WeaponEntry-TAC50");
                 yield return new WaitForSecondsRealtime(0.8f);
-                Picture($"{lang}-weapons-list");
+                yield return Picture($"{lang}-weapons-list");
                 Press("BackButton");
                 yield return new WaitForSecondsRealtime(1.2f);
             }
@@ -78,11 +85,19 @@ public sealed class ScreenTour : Component
                 yield return new WaitForSecondsRealtime(1.2f);
                 Press("ScopeButton");
                 yield return new WaitForSecondsRealtime(1.2f);
-                Picture($"{lang}-weapons-upgrade");
+                yield return Picture($"{lang}-weapons-upgrade");
             }
 
+            // The briefing of the first mission, which has its street.
+            var levels = Core.LevelsManager.Instance;
+            if (levels?.GetCityWithId(0) is { } first)
+            {
+                levels.ActiveCity = first;
+                levels.ActiveMissionGroup = first.MissionGroups![0];
+                levels.ZeltMissionLevel(0);
+            }
             yield return Load(SceneNames.PlayScene, 1.5f);
-            Picture($"{lang}-briefing");
+            yield return Picture($"{lang}-briefing");
         }
         Done = true;
         World.Quit();
@@ -103,9 +118,14 @@ public sealed class ScreenTour : Component
         return button != null && button.Click();
     }
 
-    private void Picture(string label)
+    /// <summary>Asks for a picture and waits until it has been drawn, before the tour changes anything.</summary>
+    private IEnumerator Picture(string label)
     {
+        // Pictures of the screens, not of the adverts they ask for.
+        AdvertSdk.For(World).CloseShowing();
         ScreenshotRequests.For(World).Request(label);
         Pictured?.Invoke(label);
+        yield return null;
+        yield return null;
     }
 }
