@@ -7,7 +7,8 @@ namespace Marksman.Platform.Storage;
 /// The player's store on disk: the whole store is one file, prefs.json, in the profile folder.
 /// Every change is saved before the call returns, through a temporary file that is flushed to disk
 /// and then renamed over the old one, so a crash or kill at any moment leaves either the old or the
-/// new file, never a torn one. A file that cannot be read is moved aside, never deleted, so a
+/// new file, never a torn one. Changes made inside a <see cref="Batch"/> are saved together when it
+/// closes, in one such write. A file that cannot be read is moved aside, never deleted, so a
 /// player's progress can still be recovered by hand.
 /// </summary>
 public sealed class FilePreferences : IPreferences
@@ -17,6 +18,10 @@ public sealed class FilePreferences : IPreferences
     private readonly PreferenceTable _table = new();
     private readonly Log _log;
     private readonly object _gate = new();
+    private readonly BatchDepth _batch = new();
+
+    /// <summary>A change was made inside the open batch and waits for the batch to close.</summary>
+    private bool _unsavedInBatch;
 
     /// <summary>Set when a damaged file could not be moved aside: saving would overwrite the only copy.</summary>
     private readonly string? _savingBlockedBecause;
@@ -74,12 +79,22 @@ public sealed class FilePreferences : IPreferences
 
     public void DeleteAll() => Change(t => t.Clear());
 
+    public IDisposable Batch() => _batch.Enter(_gate, () =>
+    {
+        if (!_unsavedInBatch) return;
+        _unsavedInBatch = false;
+        Save();
+    });
+
     private void Change(Action<PreferenceTable> change)
     {
         lock (_gate)
         {
             change(_table);
-            Save();
+            if (_batch.Open)
+                _unsavedInBatch = true;
+            else
+                Save();
         }
     }
 
