@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Marksman.Platform.Core;
 using Marksman.Platform.Json;
+using Marksman.Platform.Storage;
 
 namespace Marksman.Game.Core;
 
@@ -98,8 +99,8 @@ public class LevelsManager : Component
         if (flags == null)
         {
             // Progress we cannot read is kept aside for a human to look at, never thrown away.
-            Prefs.SetString(SaveKey + ".damaged", SavedLevelDataJson);
-            Log.Error($"The saved campaign progress under \"{SaveKey}\" is not readable; a copy is kept under \"{SaveKey}.damaged\" and the campaign starts without it.");
+            var copy = DamagedCopies.Keep(Prefs, SaveKey, SavedLevelDataJson);
+            Log.Error($"The saved campaign progress under \"{SaveKey}\" is not readable; a copy is kept under \"{copy}\" and the campaign starts without it.");
             SavedLevelDataJson = "";
             return;
         }

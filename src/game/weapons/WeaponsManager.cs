@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Json;
+using Marksman.Platform.Storage;
 
 namespace Marksman.Game.Weapons;
 
@@ -137,7 +138,7 @@ public class WeaponsManager : Component
 
     /// <summary>
     /// The saved entries by weapon name. Text that is not the saved layout is kept aside under
-    /// "UserUpgrades.damaged" and read as no saved state, so one bad write cannot stop the game.
+    /// "UserUpgrades.damaged" (or the next free numbered copy) and read as no saved state, so one bad write cannot stop the game.
     /// </summary>
     private Dictionary<string, UpgradeLevelParseHelper> ReadSavedState(string text)
     {
@@ -159,8 +160,8 @@ public class WeaponsManager : Component
         }
         catch (JsonException ex)
         {
-            Prefs.SetString(UpgradesKey + ".damaged", text);
-            Log.Error($"The saved weapon state under \"{UpgradesKey}\" is not readable ({ex.Message}); a copy is kept under \"{UpgradesKey}.damaged\" and the weapons start from the catalogue.");
+            var copy = DamagedCopies.Keep(Prefs, UpgradesKey, text);
+            Log.Error($"The saved weapon state under \"{UpgradesKey}\" is not readable ({ex.Message}); a copy is kept under \"{copy}\" and the weapons start from the catalogue.");
             return new Dictionary<string, UpgradeLevelParseHelper>(StringComparer.Ordinal);
         }
     }

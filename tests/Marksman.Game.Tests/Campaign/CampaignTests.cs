@@ -145,3 +145,22 @@ public class CampaignTests
         Assert.Equal("0/0/0", Selection(game.Levels));
     }
 }
+
+public class DamagedProgressTests
+{
+    [Fact]
+    public void Every_damaged_campaign_progress_gets_a_numbered_copy_and_no_copy_is_overwritten()
+    {
+        var prefs = new Marksman.Platform.Storage.MemoryPreferences();
+        var texts = new[] { "first damage, holding real progress", "{\"Cities\":7}", "third" };
+        foreach (var damaged in texts)
+        {
+            prefs.SetString("LevelSaveData", damaged);
+            var game = new TestGame(prefs, beforeBoot: Fixtures.UseTwoCities);
+            Assert.Contains(game.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("LevelSaveData"));
+            game.Engine.Shutdown(); // quitting saves fresh progress over the damaged text
+        }
+        Assert.Equal(texts, new[] { "LevelSaveData.damaged", "LevelSaveData.damaged.2", "LevelSaveData.damaged.3" }.Select(k => prefs.GetString(k)));
+        Assert.False(prefs.HasKey("LevelSaveData.damaged.4"));
+    }
+}

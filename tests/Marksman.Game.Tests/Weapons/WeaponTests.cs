@@ -141,6 +141,19 @@ public class WeaponsManagerTests
     }
 
     [Fact]
+    public void A_second_damage_of_the_saved_weapons_keeps_the_first_copy()
+    {
+        var game = Game(e =>
+        {
+            e.Preferences.SetString("UserUpgrades.damaged", "the first copy");
+            e.Preferences.SetString("UserUpgrades", "not json");
+        });
+        Assert.Equal("the first copy", game.Prefs.GetString("UserUpgrades.damaged"));
+        Assert.Equal("not json", game.Prefs.GetString("UserUpgrades.damaged.2"));
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"UserUpgrades.damaged.2\""));
+    }
+
+    [Fact]
     public void The_developer_aids_write_and_read_back_records()
     {
         var game = Game();
