@@ -140,6 +140,25 @@ public class WeaponsManagerTests
         Assert.StartsWith("{\"Weapons\":[ {\"Name\":\"AWM\"", game.Prefs.GetString("UserUpgrades"));
     }
 
+    // A catalogue that does not parse stops the boot earlier, in the weapon-model registration, so
+    // the manager's own refusal of broken text is covered by the data check's cases.
+    [Theory]
+    [InlineData("""{"Weapons":[]}""")]
+    [InlineData("""{"Weapons":[  ]}""")]
+    public void An_empty_weapon_catalogue_never_rewrites_the_saved_weapons(string catalogue)
+    {
+        const string saved = """{"Weapons":[ {"Name":"AWM", "Ammo":"2", "Body":"0", "Clip":"0", "Grip":"0", "Muzzle":"0", "Scope":"0", "Purchased":"true"} ]}""";
+        var game = new TestGame(beforeBoot: e =>
+        {
+            e.Resources.SetText("weapons", catalogue);
+            e.Preferences.SetString("UserUpgrades", saved);
+        });
+        Assert.False(game.Weapons.CatalogueLoaded);
+        Assert.Empty(game.Weapons.AllWeapons);
+        Assert.Equal(saved, game.Prefs.GetString("UserUpgrades"));
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"weapons\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_damage_of_the_saved_weapons_keeps_the_first_copy()
     {

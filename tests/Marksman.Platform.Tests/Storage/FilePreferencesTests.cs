@@ -102,8 +102,8 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         var error = Assert.Single(_log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains(key.Length > 0 ? $"\"{key}\"" : "entry 1", error.Message);
-        Assert.Contains(aside, error.Message);
+        Assert.Contains(key.Length > 0 ? $"\"{key}\"" : "entry 1", error.Message, StringComparison.Ordinal);
+        Assert.Contains(aside, error.Message, StringComparison.Ordinal);
 
         // Opened again before any save, the same file is not copied a second time.
         Open();
@@ -196,8 +196,9 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.DeleteKey("k");
         Snapshot();
 
-        Assert.Contains("\"Kind\":\"int\", \"Value\":\"1\"", seen[0]);
-        Assert.Contains("\"Kind\":\"float\", \"Value\":\"2\"", seen[1]);
-        Assert.DoesNotContain("\"k\"", seen[2]);
+        // Ordinal: a culture-aware search may skip the quotes (Thai does) and find "k" in "marksman".
+        Assert.Contains("\"Kind\":\"int\", \"Value\":\"1\"", seen[0], StringComparison.Ordinal);
+        Assert.Contains("\"Kind\":\"float\", \"Value\":\"2\"", seen[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("\"k\"", seen[2], StringComparison.Ordinal);
     }
 }
