@@ -3,19 +3,19 @@ using Marksman.Platform.Storage;
 using Marksman.StoreTorture;
 
 // Usage: Marksman.StoreTorture <profile folder>
-// Saves "counter" and then "blob" for n = stored counter + 1, + 2, ... and prints "ack n" once both
-// are saved, until it is killed. It stops by itself when its parent closes standard input or after
-// two minutes, so a crashed test run leaves nothing spinning.
-if (args.Length != 1)
+//        Marksman.StoreTorture payout <profile folder>
+// The first saves "counter" and then "blob" for n = stored counter + 1, + 2, ... and prints "ack n"
+// once both are saved. The second wins mission after mission through the game's payout (see
+// PayoutRun). Both run until killed; they stop by themselves when the parent closes standard input
+// or after two minutes, so a crashed test run leaves nothing spinning.
+var payout = args.Length == 2 && args[0] == "payout";
+if (args.Length != 1 && !payout)
 {
-    Console.Error.WriteLine("usage: Marksman.StoreTorture <profile folder>");
+    Console.Error.WriteLine("usage: Marksman.StoreTorture [payout] <profile folder>");
     return 2;
 }
 
 var stdout = Console.Out;
-var prefs = new FilePreferences(args[0], Log.Console());
-var n = prefs.GetInt("counter");
-
 var stop = new CancellationTokenSource(TimeSpan.FromMinutes(2));
 var watcher = new Thread(() =>
 {
@@ -28,6 +28,14 @@ var watcher = new Thread(() =>
 }) { IsBackground = true };
 watcher.Start();
 
+if (payout)
+{
+    PayoutRun.Run(args[1], stop.Token, stdout);
+    return 0;
+}
+
+var prefs = new FilePreferences(args[0], Log.Console());
+var n = prefs.GetInt("counter");
 stdout.WriteLine("ready " + n);
 stdout.Flush();
 while (!stop.IsCancellationRequested)

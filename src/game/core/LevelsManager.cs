@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Marksman.Platform.Core;
 using Marksman.Platform.Json;
+using Marksman.Platform.Storage;
 
 namespace Marksman.Game.Core;
 
@@ -57,15 +58,74 @@ public class LevelsManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// True when the last load found a campaign with at least one city. While it is false the
+    /// progress is not saved: the catalogue it would be built from is not the player's campaign.
+    /// </summary>
+    public bool CatalogueLoaded { get; private set; }
+
     /// <summary>Loads the catalogue from the named resource and lays the saved progress over it.</summary>
     public void ParseAllLevels(string source)
     {
         Cities = new List<City>();
-        var text = Resources.LoadText(source)
-            ?? throw new InvalidOperationException($"The campaign resource '{source}' is missing.");
-        using (var doc = JsonDocument.Parse(text))
+        CatalogueLoaded = false;
+        string? text;
+        try
         {
-            foreach (var cityJson in doc.RootElement.GetProperty("Cities").EnumerateArray())
+            text = Resources.LoadText(source);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = null;
+            Log.Error($"The campaign resource \"{source}\" cannot be read ({e.Message}).");
+        }
+        if (!TryReadCatalogue(text, out var cities, out var problem))
+        {
+            // The stored progress stays as it is (and in SavedLevelDataJson for a later load): saving
+            // an empty catalogue over it would erase every win.
+            Log.Error($"The campaign resource \"{source}\" {problem}; the campaign is empty and the saved progress is kept unchanged.");
+            return;
+        }
+        Cities = cities;
+        CatalogueLoaded = true;
+
+        if (SavedLevelDataJson.Length == 0) return;
+        var flags = ReadSavedProgress(SavedLevelDataJson);
+        if (flags == null)
+        {
+            // Progress we cannot read is kept aside for a human to look at, never thrown away.
+            var copy = DamagedCopies.Keep(Prefs, SaveKey, SavedLevelDataJson);
+            Log.Error($"The saved campaign progress under \"{SaveKey}\" is not readable; a copy is kept under \"{copy}\" and the campaign starts without it.");
+            SavedLevelDataJson = "";
+            return;
+        }
+        for (int i = 0; i < flags.Count && i < Cities.Count; i++)
+        {
+            var groups = Cities[i].MissionGroups!;
+            for (int j = 0; j < flags[i].Count && j < groups.Count; j++)
+            {
+                var missions = groups[j].Missions!;
+                for (int k = 0; k < flags[i][j].Count && k < missions.Count; k++)
+                    missions[k].Completed = flags[i][j][k];
+            }
+        }
+    }
+
+    /// <summary>
+    /// The cities of a campaign text, or false with what is wrong: missing, not JSON, no "Cities"
+    /// array, no city at all, or a record that does not fit its fields.
+    /// </summary>
+    public static bool TryReadCatalogue(string? text, out List<City> cities, out string problem)
+    {
+        cities = new List<City>();
+        if (text == null) return Fail("is missing", out problem);
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("Cities", out var cityArray) || cityArray.ValueKind != JsonValueKind.Array)
+                return Fail("has no \"Cities\" array", out problem);
+            foreach (var cityJson in cityArray.EnumerateArray())
             {
                 var city = RecordFiller.Fill<City>(cityJson);
                 city.MissionGroups = new List<MissionGroup>();
@@ -89,29 +149,22 @@ public class LevelsManager : Component
                         }
                     }
                 }
-                Cities.Add(city);
+                cities.Add(city);
             }
         }
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException)
+        {
+            cities = new List<City>();
+            return Fail($"does not parse ({e.Message})", out problem);
+        }
+        if (cities.Count == 0) return Fail("has no cities", out problem);
+        problem = "";
+        return true;
 
-        if (SavedLevelDataJson.Length == 0) return;
-        var flags = ReadSavedProgress(SavedLevelDataJson);
-        if (flags == null)
+        static bool Fail(string why, out string problemOut)
         {
-            // Progress we cannot read is kept aside for a human to look at, never thrown away.
-            Prefs.SetString(SaveKey + ".damaged", SavedLevelDataJson);
-            Log.Error($"The saved campaign progress under \"{SaveKey}\" is not readable; a copy is kept under \"{SaveKey}.damaged\" and the campaign starts without it.");
-            SavedLevelDataJson = "";
-            return;
-        }
-        for (int i = 0; i < flags.Count && i < Cities.Count; i++)
-        {
-            var groups = Cities[i].MissionGroups!;
-            for (int j = 0; j < flags[i].Count && j < groups.Count; j++)
-            {
-                var missions = groups[j].Missions!;
-                for (int k = 0; k < flags[i][j].Count && k < missions.Count; k++)
-                    missions[k].Completed = flags[i][j][k];
-            }
+            problemOut = why;
+            return false;
         }
     }
 
@@ -280,6 +333,11 @@ public class LevelsManager : Component
     public void SaveGame()
     {
         if (Engine == null) return;
+        if (!CatalogueLoaded)
+        {
+            Log.Error($"The campaign is not saved: its resource did not load, and \"{SaveKey}\" keeps the progress it holds.");
+            return;
+        }
         var text = BuildSaveText(Cities);
         Prefs.SetString(SaveKey, text);
         SavedLevelDataJson = text;

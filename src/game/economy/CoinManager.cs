@@ -24,6 +24,12 @@ public class CoinManager : Component
         }
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> through the write above, held at the 32-bit limits: a payout
+    /// to a full wallet keeps it full instead of wrapping to a negative balance.
+    /// </summary>
+    public void Add(int amount) => Coin = Wallet.SaturatingAdd(Coin, amount);
+
     public void OnCoinChanged() => CoinChanged?.Invoke(_coin);
 
     protected override void Awake() => _coin = Prefs.GetInt(Key, Default);

@@ -24,6 +24,12 @@ public class DiamondManager : Component
         }
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> through the write above, held at the 32-bit limits: a payout
+    /// to a full wallet keeps it full instead of wrapping to a negative balance.
+    /// </summary>
+    public void Add(int amount) => Diamond = Wallet.SaturatingAdd(Diamond, amount);
+
     public void OnDiamondChanged() => DiamondChanged?.Invoke(_diamond);
 
     protected override void Awake() => _diamond = Prefs.GetInt(Key, Default);

@@ -66,9 +66,9 @@ public class EnergyManager : Component
             return;
         }
         var stored = Prefs.HasKey(DateKey) ? Prefs.GetString(DateKey) : null;
-        if (stored == null || stored == NoDate) Prefs.SetString(DateKey, FormatDate(Clock.Now));
+        if (stored == null || stored == NoDate) Prefs.SetString(DateKey, FormatDate(Clock.OffsetNow));
 
-        var now = Clock.Now;
+        var now = Clock.OffsetNow;
         var reference = ReadReferenceDate(now);
         if (reference > now)
         {
@@ -105,8 +105,8 @@ public class EnergyManager : Component
     public void AddEnergyByTime()
     {
         Energy = Energy + 1;
-        Log.Info("added on: " + FormatDate(Clock.Now));
-        Prefs.SetString(DateKey, FormatDate(Clock.Now));
+        Log.Info("added on: " + Clock.Now.ToString("G", CultureInfo.CurrentCulture));
+        Prefs.SetString(DateKey, FormatDate(Clock.OffsetNow));
         if (Energy >= MaxEnergy)
         {
             Prefs.DeleteKey(DateKey);
@@ -117,25 +117,58 @@ public class EnergyManager : Component
     }
 
     /// <summary>The stored reference date; a text no culture can read restarts the clock from now.</summary>
-    private DateTime ReadReferenceDate(DateTime now)
+    private DateTimeOffset ReadReferenceDate(DateTimeOffset now)
     {
         var text = Prefs.GetString(DateKey, "");
-        if (TryParseDate(text, out var date)) return date;
+        if (TryParseDate(text, now, out var date)) return date;
         Log.Error($"The energy clock's date \"{text}\" cannot be read; the clock restarts from now.");
         Prefs.SetString(DateKey, FormatDate(now));
-        return TryParseDate(Prefs.GetString(DateKey, ""), out var again) ? again : now;
+        return TryParseDate(Prefs.GetString(DateKey, ""), now, out var again) ? again : now;
     }
 
-    /// <summary>The locale's general date and time: short date, long time, whole seconds.</summary>
-    public static string FormatDate(DateTime date) => date.ToString("G", CultureInfo.CurrentCulture);
-
-    /// <summary>Reads a stored date in the current culture, else the invariant culture, else the round-trip form.</summary>
-    public static bool TryParseDate(string text, out DateTime date)
+    /// <summary>
+    /// The stored form of a reference date: ISO 8601 round-trip text with the offset from UTC
+    /// ("2026-03-14T09:30:00.0000000+01:00"), to the whole second. It reads the same under every
+    /// locale, calendar and time zone; the locale's own date text did not (a Thai session wrote
+    /// the year 2569, a Persian one 1405, and a move to another zone shifted the clock by hours).
+    /// </summary>
+    public static string FormatDate(DateTimeOffset date)
     {
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out date)) return true;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out date)) return true;
-        return DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date);
+        var whole = new DateTimeOffset(date.Ticks - date.Ticks % TimeSpan.TicksPerSecond, date.Offset);
+        return whole.ToString("o", CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// Reads a stored reference date. The round-trip form names its instant exactly. Older profiles
+    /// hold the local date and time as locale text, which is read in the current culture and in the
+    /// invariant culture as the zone's local time at <paramref name="now"/>; where the two read the
+    /// text as different dates (day and month swapped), the latest that is not after now is taken,
+    /// so a misreading never refills energy for free.
+    /// </summary>
+    public static bool TryParseDate(string text, DateTimeOffset now, out DateTimeOffset date)
+    {
+        if (DateTimeOffset.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out date)) return true;
+
+        var candidates = new List<DateTimeOffset>();
+        foreach (var culture in new[] { CultureInfo.CurrentCulture, CultureInfo.InvariantCulture })
+        {
+            if (DateTime.TryParse(text, culture, DateTimeStyles.AllowWhiteSpaces, out var local))
+                candidates.Add(AsLocal(local, now.Offset));
+        }
+        if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var roundTrip))
+            candidates.Add(roundTrip.Kind == DateTimeKind.Utc ? new DateTimeOffset(roundTrip) : AsLocal(roundTrip, now.Offset));
+        if (candidates.Count == 0)
+        {
+            date = default;
+            return false;
+        }
+        var past = candidates.Where(c => c <= now).ToList();
+        date = past.Count > 0 ? past.Max() : candidates.Min();
+        return true;
+    }
+
+    private static DateTimeOffset AsLocal(DateTime local, TimeSpan offset) =>
+        new(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), offset);
 
     protected override void Update()
     {

@@ -36,24 +36,79 @@ public class LanguageManager : Component
 
     private void LoadTables()
     {
-        var text = Resources.LoadText("languages") ?? throw new InvalidOperationException("The language resource 'languages' is missing.");
-        using var doc = JsonDocument.Parse(text);
-        foreach (var item in doc.RootElement.GetProperty("Languages").EnumerateArray())
+        string? text;
+        try
         {
-            var lang = new Language
-            {
-                LevelJsonName = TextOf(item, "LevelJsonName"),
-                Name = TextOf(item, "Name"),
-                Id = IntOf(item, "Id"),
-                Words = new Dictionary<string, string>(StringComparer.Ordinal),
-            };
-            if (item.TryGetProperty("Words", out var words) && words.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var w in words.EnumerateObject())
-                    lang.Words[w.Name] = w.Value.ValueKind == JsonValueKind.String ? w.Value.GetString()! : w.Value.GetRawText();
-            }
-            Languages.Add(lang);
+            text = Resources.LoadText("languages");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = null;
+            Log.Error($"The language resource \"languages\" cannot be read ({e.Message}).");
+        }
+        if (TryReadTables(text, out var languages, out var problem))
+            Languages.AddRange(languages);
+        else
+            Log.Error($"The language resource \"languages\" {problem}; no language is active and the campaign is not reloaded.");
+    }
+
+    /// <summary>
+    /// The languages of a table text, or false with what is wrong: missing, not JSON, no
+    /// "Languages" array, or no language at all.
+    /// </summary>
+    public static bool TryReadTables(string? text, out List<Language> languages, out string problem)
+    {
+        languages = new List<Language>();
+        problem = "";
+        if (text == null)
+        {
+            problem = "is missing";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("Languages", out var array) || array.ValueKind != JsonValueKind.Array)
+            {
+                problem = "has no \"Languages\" array";
+                return false;
+            }
+            foreach (var item in array.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object)
+                {
+                    languages.Clear();
+                    problem = "has a language that is not an object";
+                    return false;
+                }
+                var lang = new Language
+                {
+                    LevelJsonName = TextOf(item, "LevelJsonName"),
+                    Name = TextOf(item, "Name"),
+                    Id = IntOf(item, "Id"),
+                    Words = new Dictionary<string, string>(StringComparer.Ordinal),
+                };
+                if (item.TryGetProperty("Words", out var words) && words.ValueKind == JsonValueKind.Object)
+                {
+                    foreach (var w in words.EnumerateObject())
+                        lang.Words[w.Name] = w.Value.ValueKind == JsonValueKind.String ? w.Value.GetString()! : w.Value.GetRawText();
+                }
+                languages.Add(lang);
+            }
+        }
+        catch (JsonException e)
+        {
+            languages.Clear();
+            problem = $"does not parse ({e.Message})";
+            return false;
+        }
+        if (languages.Count == 0)
+        {
+            problem = "has no languages";
+            return false;
+        }
+        return true;
     }
 
     private static string TextOf(JsonElement obj, string key) =>

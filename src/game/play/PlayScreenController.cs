@@ -235,11 +235,16 @@ public class PlayScreenController : Component
         DelayFade = true;
         IsGameStarted = false;
         var hud = SucceedPanel?.GetComponent<SuccessHud>();
-        if (CoinMngr != null) CoinMngr.Coin = CoinMngr.Coin + (hud?.GetTotalReward() ?? 0);
-        if (LevelMngr?.ActiveMission != null)
+        // The reward and the win it pays for reach the disk in one write: a crash between two
+        // separate writes would leave the coins paid and the mission open, to be paid again.
+        using (Prefs.Batch())
         {
-            LevelMngr.ActiveMission.Completed = true;
-            LevelMngr.SaveGame();
+            CoinMngr?.Add(hud?.GetTotalReward() ?? 0);
+            if (LevelMngr?.ActiveMission != null)
+            {
+                LevelMngr.ActiveMission.Completed = true;
+                LevelMngr.SaveGame();
+            }
         }
         StartCoroutine(SuccessPanel(PanelDelay));
     }

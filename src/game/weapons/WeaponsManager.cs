@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Json;
+using Marksman.Platform.Storage;
 
 namespace Marksman.Game.Weapons;
 
@@ -79,7 +80,7 @@ public class WeaponsManager : Component
         var w = GetWeaponWithName(name);
         if (w == null) return;
         w.Purchased = true;
-        Prefs.SetString(UpgradesKey, CreateWeaponDataJson());
+        StoreState();
         SelectedWeapon = w;
         Prefs.SetString(SelectedKey, name);
     }
@@ -88,17 +89,89 @@ public class WeaponsManager : Component
     {
         if (SelectedWeapon?.UpgradeLevels == null) return;
         SelectedWeapon.UpgradeLevels[upgrade.Type] = upgrade.Level;
-        Prefs.SetString(UpgradesKey, CreateWeaponDataJson());
+        StoreState();
     }
+
+    /// <summary>
+    /// True when the catalogue loaded with at least one weapon. While it is false the saved state is
+    /// never written: built from an empty catalogue it would erase every purchase and upgrade.
+    /// </summary>
+    public bool CatalogueLoaded { get; private set; }
 
     private void ParseAllWeapons()
     {
         var saved = ReadSavedState(SavedUserUpgrades);
 
-        var text = Resources.LoadText("weapons") ?? throw new InvalidOperationException("The weapon catalogue resource 'weapons' is missing.");
-        using (var doc = JsonDocument.Parse(text))
+        string? text;
+        try
         {
-            foreach (var weaponJson in doc.RootElement.GetProperty("Weapons").EnumerateArray())
+            text = Resources.LoadText("weapons");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = null;
+            Log.Error($"The weapon catalogue resource \"weapons\" cannot be read ({e.Message}).");
+        }
+        if (!TryReadCatalogue(text, out var weapons, out var problem))
+        {
+            Log.Error($"The weapon catalogue resource \"weapons\" {problem}; there are no weapons and \"{UpgradesKey}\" is kept unchanged.");
+            return;
+        }
+        foreach (var weapon in weapons)
+        {
+            if (saved.TryGetValue(weapon.Name, out var entry))
+            {
+                weapon.UpgradeLevels = new OrderedDictionary<Enums.Upgrade, int>
+                {
+                    [Enums.Upgrade.Ammo] = entry.Ammo,
+                    [Enums.Upgrade.Body] = entry.Body,
+                    [Enums.Upgrade.Clip] = entry.Clip,
+                    [Enums.Upgrade.Grip] = entry.Grip,
+                    [Enums.Upgrade.Muzzle] = entry.Muzzle,
+                    [Enums.Upgrade.Scope] = entry.Scope,
+                };
+                weapon.Purchased = entry.Purchased;
+            }
+            AllWeapons.Add(weapon);
+        }
+        CatalogueLoaded = true;
+        StoreState();
+    }
+
+    /// <summary>Writes the saved state of the catalogue under "UserUpgrades", unless the catalogue did not load.</summary>
+    private void StoreState()
+    {
+        if (!CatalogueLoaded)
+        {
+            Log.Error($"The weapon state is not saved: the catalogue did not load, and \"{UpgradesKey}\" keeps what it holds.");
+            return;
+        }
+        Prefs.SetString(UpgradesKey, CreateWeaponDataJson());
+    }
+
+    /// <summary>
+    /// The weapons of a catalogue text with their upgrade tables, or false with what is wrong:
+    /// missing, not JSON, no "Weapons" array, no weapon at all, or a record that does not fit.
+    /// </summary>
+    public static bool TryReadCatalogue(string? text, out List<Weapon> weapons, out string problem)
+    {
+        weapons = new List<Weapon>();
+        problem = "";
+        if (text == null)
+        {
+            problem = "is missing";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("Weapons", out var array) || array.ValueKind != JsonValueKind.Array)
+            {
+                problem = "has no \"Weapons\" array";
+                return false;
+            }
+            foreach (var weaponJson in array.EnumerateArray())
             {
                 var weapon = RecordFiller.Fill<Weapon>(weaponJson);
                 weapon.UpgradeLevels = null;
@@ -116,28 +189,26 @@ public class WeaponsManager : Component
                         levels[u.Level] = u;
                     }
                 }
-                if (saved.TryGetValue(weapon.Name, out var entry))
-                {
-                    weapon.UpgradeLevels = new OrderedDictionary<Enums.Upgrade, int>
-                    {
-                        [Enums.Upgrade.Ammo] = entry.Ammo,
-                        [Enums.Upgrade.Body] = entry.Body,
-                        [Enums.Upgrade.Clip] = entry.Clip,
-                        [Enums.Upgrade.Grip] = entry.Grip,
-                        [Enums.Upgrade.Muzzle] = entry.Muzzle,
-                        [Enums.Upgrade.Scope] = entry.Scope,
-                    };
-                    weapon.Purchased = entry.Purchased;
-                }
-                AllWeapons.Add(weapon);
+                weapons.Add(weapon);
             }
         }
-        Prefs.SetString(UpgradesKey, CreateWeaponDataJson());
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException)
+        {
+            weapons = new List<Weapon>();
+            problem = $"does not parse ({e.Message})";
+            return false;
+        }
+        if (weapons.Count == 0)
+        {
+            problem = "has no weapons";
+            return false;
+        }
+        return true;
     }
 
     /// <summary>
     /// The saved entries by weapon name. Text that is not the saved layout is kept aside under
-    /// "UserUpgrades.damaged" and read as no saved state, so one bad write cannot stop the game.
+    /// "UserUpgrades.damaged" (or the next free numbered copy) and read as no saved state, so one bad write cannot stop the game.
     /// </summary>
     private Dictionary<string, UpgradeLevelParseHelper> ReadSavedState(string text)
     {
@@ -159,8 +230,8 @@ public class WeaponsManager : Component
         }
         catch (JsonException ex)
         {
-            Prefs.SetString(UpgradesKey + ".damaged", text);
-            Log.Error($"The saved weapon state under \"{UpgradesKey}\" is not readable ({ex.Message}); a copy is kept under \"{UpgradesKey}.damaged\" and the weapons start from the catalogue.");
+            var copy = DamagedCopies.Keep(Prefs, UpgradesKey, text);
+            Log.Error($"The saved weapon state under \"{UpgradesKey}\" is not readable ({ex.Message}); a copy is kept under \"{copy}\" and the weapons start from the catalogue.");
             return new Dictionary<string, UpgradeLevelParseHelper>(StringComparer.Ordinal);
         }
     }

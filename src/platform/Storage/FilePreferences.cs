@@ -7,8 +7,10 @@ namespace Marksman.Platform.Storage;
 /// The player's store on disk: the whole store is one file, prefs.json, in the profile folder.
 /// Every change is saved before the call returns, through a temporary file that is flushed to disk
 /// and then renamed over the old one, so a crash or kill at any moment leaves either the old or the
-/// new file, never a torn one. A file that cannot be read is moved aside, never deleted, so a
-/// player's progress can still be recovered by hand.
+/// new file, never a torn one. Changes made inside a <see cref="Batch"/> are saved together when it
+/// closes, in one such write. A file that cannot be read is moved aside, never deleted, so a
+/// player's progress can still be recovered by hand; a file with single entries that cannot be
+/// read loads the rest, and a copy of it as it was is kept beside it.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -17,6 +19,10 @@ public sealed class FilePreferences : IPreferences
     private readonly PreferenceTable _table = new();
     private readonly Log _log;
     private readonly object _gate = new();
+    private readonly BatchDepth _batch = new();
+
+    /// <summary>A change was made inside the open batch and waits for the batch to close.</summary>
+    private bool _unsavedInBatch;
 
     /// <summary>Set when a damaged file could not be moved aside: saving would overwrite the only copy.</summary>
     private readonly string? _savingBlockedBecause;
@@ -74,12 +80,22 @@ public sealed class FilePreferences : IPreferences
 
     public void DeleteAll() => Change(t => t.Clear());
 
+    public IDisposable Batch() => _batch.Enter(_gate, () =>
+    {
+        if (!_unsavedInBatch) return;
+        _unsavedInBatch = false;
+        Save();
+    });
+
     private void Change(Action<PreferenceTable> change)
     {
         lock (_gate)
         {
             change(_table);
-            Save();
+            if (_batch.Open)
+                _unsavedInBatch = true;
+            else
+                Save();
         }
     }
 
@@ -141,7 +157,8 @@ public sealed class FilePreferences : IPreferences
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
-            if (PreferencesFile.TryParse(bytes, _table, out problem)) return null;
+            if (PreferencesFile.TryParse(bytes, _table, out problem, out var dropped))
+                return dropped.Count == 0 ? null : KeepOriginal(bytes, dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -150,13 +167,69 @@ public sealed class FilePreferences : IPreferences
         return MoveAside(problem);
     }
 
-    private string? MoveAside(string problem)
+    /// <summary>
+    /// Some entries were left out: the next save will write the file without them, so the file as
+    /// it was is copied aside first, once (a copy with the same bytes already there will do).
+    /// </summary>
+    private string? KeepOriginal(byte[] bytes, List<string> dropped)
     {
-        _table.Clear();
+        var aside = ExistingCopyOf(bytes);
+        if (aside is null)
+        {
+            aside = FreeAsideName();
+            try
+            {
+                using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                DirectorySync.Flush(Folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(aside);
+                foreach (var entry in dropped) _log.Error($"Preferences file {FilePath}: left out {entry}.");
+                var why = $"{FilePath} has entries this build cannot read and could not be copied to {aside} ({e.Message})";
+                _log.Error($"Preferences file {why}; will not overwrite it.");
+                return why;
+            }
+        }
+        foreach (var entry in dropped)
+            _log.Error($"Preferences file {FilePath}: left out {entry}; the file as it was is kept as {aside}.");
+        return null;
+    }
+
+    private string? ExistingCopyOf(byte[] bytes)
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Folder, FileName + ".damaged-*"))
+            {
+                if (new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+                    return path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not knowing of a copy only costs a second one.
+        }
+        return null;
+    }
+
+    private string FreeAsideName()
+    {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = FilePath + ".damaged-" + stamp;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private string? MoveAside(string problem)
+    {
+        _table.Clear();
+        var aside = FreeAsideName();
         try
         {
             File.Move(FilePath, aside);

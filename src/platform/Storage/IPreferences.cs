@@ -15,4 +15,12 @@ public interface IPreferences
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Groups the changes made until the returned scope is disposed into one save, so that changes
+    /// that only make sense together (a reward and the win it pays for) reach the disk together or
+    /// not at all. Reads inside the scope see the changes at once. Scopes may nest; the outermost
+    /// one saves. Disposing a scope a second time does nothing.
+    /// </summary>
+    IDisposable Batch();
 }

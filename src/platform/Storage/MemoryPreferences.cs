@@ -4,6 +4,8 @@ namespace Marksman.Platform.Storage;
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly PreferenceTable _table = new();
+    private readonly BatchDepth _batch = new();
+    private readonly object _gate = new();
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
@@ -26,4 +28,10 @@ public sealed class MemoryPreferences : IPreferences
     public void DeleteKey(string key) => _table.Remove(key);
 
     public void DeleteAll() => _table.Clear();
+
+    /// <summary>Nothing is saved here, so a batch only has to nest the way the file store's does.</summary>
+    public IDisposable Batch() => _batch.Enter(_gate, () => { });
+
+    /// <summary>True while a batch is open: lets tests see that changes were grouped.</summary>
+    public bool InBatch => _batch.Open;
 }

@@ -52,9 +52,16 @@ internal static class PreferencesFile
             .GetBytes(StoredJson.Write(root));
     }
 
-    /// <summary>Reads a whole file; on failure says what is wrong with it, for the log.</summary>
-    public static bool TryParse(byte[] bytes, PreferenceTable into, out string problem)
+    /// <summary>
+    /// Reads a whole file. False, with what is wrong, when the file as a whole is not one this build
+    /// reads (not JSON, another layout, another version): then nothing is loaded. An entry that is
+    /// malformed on its own is left out and described in <paramref name="dropped"/>, and every other
+    /// entry still loads, so one bad value costs that value and not the player's whole store.
+    /// </summary>
+    public static bool TryParse(byte[] bytes, PreferenceTable into, out string problem, out List<string> dropped)
     {
+        var left = new List<string>();
+        dropped = left;
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -72,9 +79,12 @@ internal static class PreferencesFile
             var index = 0;
             foreach (var item in entries.EnumerateArray())
             {
-                if (!TryReadEntry(item, out var key, out var entry))
-                    return Fail($"entry {index} is malformed", out problem);
-                into.Set(key, entry);
+                if (TryReadEntry(item, out var key, out var entry, out var why))
+                    into.Set(key, entry);
+                else
+                    left.Add(key.Length > 0
+                        ? $"entry {index.ToString(CultureInfo.InvariantCulture)}, key \"{key}\": {why}"
+                        : $"entry {index.ToString(CultureInfo.InvariantCulture)}, no readable key: {why}");
                 index++;
             }
             problem = "";
@@ -82,44 +92,53 @@ internal static class PreferencesFile
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            into.Clear();
             return Fail(e.Message, out problem);
         }
 
         bool Fail(string why, out string problemOut)
         {
             into.Clear();
+            left.Clear();
             problemOut = why;
             return false;
         }
     }
 
-    private static bool TryReadEntry(JsonElement item, out string key, out PreferenceEntry entry)
+    private static bool TryReadEntry(JsonElement item, out string key, out PreferenceEntry entry, out string why)
     {
         entry = default;
         key = "";
-        if (item.ValueKind != JsonValueKind.Object || !TryReadText(item, "Key", out key)) return false;
-        if (!item.TryGetProperty("Kind", out var kind) || kind.ValueKind != JsonValueKind.String) return false;
+        why = "";
+        if (item.ValueKind != JsonValueKind.Object) return Bad("it is not an object", out why);
+        if (!TryReadText(item, "Key", out key)) return Bad("it has no key", out why);
+        if (!item.TryGetProperty("Kind", out var kind) || kind.ValueKind != JsonValueKind.String)
+            return Bad("it has no kind", out why);
         switch (kind.GetString())
         {
             case "int":
                 if (!TryReadText(item, "Value", out var intText)
                     || !int.TryParse(intText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
-                    return false;
+                    return Bad("its value is not a 32-bit integer", out why);
                 entry = PreferenceEntry.Of(i);
                 return true;
             case "float":
                 if (!TryReadText(item, "Value", out var floatText)
                     || !float.TryParse(floatText, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-                    return false;
+                    return Bad("its value is not a number", out why);
                 entry = PreferenceEntry.Of(f);
                 return true;
             case "string":
-                if (!TryReadText(item, "Value", out var text)) return false;
+                if (!TryReadText(item, "Value", out var text)) return Bad("its value is not a text", out why);
                 entry = PreferenceEntry.Of(text);
                 return true;
             default:
-                return false;
+                return Bad($"its kind \"{kind.GetString()}\" is not one this build knows", out why);
+        }
+
+        static bool Bad(string reason, out string whyOut)
+        {
+            whyOut = reason;
+            return false;
         }
     }
 

@@ -145,3 +145,71 @@ public class CampaignTests
         Assert.Equal("0/0/0", Selection(game.Levels));
     }
 }
+
+public class DamagedProgressTests
+{
+    [Fact]
+    public void Every_damaged_campaign_progress_gets_a_numbered_copy_and_no_copy_is_overwritten()
+    {
+        var prefs = new Marksman.Platform.Storage.MemoryPreferences();
+        var texts = new[] { "first damage, holding real progress", "{\"Cities\":7}", "third" };
+        foreach (var damaged in texts)
+        {
+            prefs.SetString("LevelSaveData", damaged);
+            var game = new TestGame(prefs, beforeBoot: Fixtures.UseTwoCities);
+            Assert.Contains(game.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("LevelSaveData"));
+            game.Engine.Shutdown(); // quitting saves fresh progress over the damaged text
+        }
+        Assert.Equal(texts, new[] { "LevelSaveData.damaged", "LevelSaveData.damaged.2", "LevelSaveData.damaged.3" }.Select(k => prefs.GetString(k)));
+        Assert.False(prefs.HasKey("LevelSaveData.damaged.4"));
+    }
+}
+
+public class BrokenCampaignTests
+{
+    private const string Progress = """{"Cities":[ {"MissionGroups":[ {"Missions":[ "true", "true", "false" ]}, {"Missions":[ "false", "false" ]} ]}, {"MissionGroups":[ {"Missions":[ "false", "false" ]} ]} ]}""";
+
+    [Theory]
+    [InlineData("""{"Cities":[]}""")]
+    [InlineData("""{"Cities":[  ]}""")]
+    [InlineData("")]
+    [InlineData("{\"Cities\":[ {\"Name\":")]
+    [InlineData("""{"Towns":[]}""")]
+    public void A_campaign_resource_that_is_empty_or_broken_never_overwrites_the_saved_progress(string campaign)
+    {
+        var game = new TestGame(beforeBoot: e =>
+        {
+            Fixtures.UseTwoCities(e);
+            e.Resources.SetText("levels-en", campaign);
+            e.Preferences.SetString("LevelSaveData", Progress);
+        });
+        Assert.False(game.Levels.CatalogueLoaded);
+        Assert.Empty(game.Levels.Cities);
+        Assert.Contains(game.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("levels-en", StringComparison.Ordinal));
+        game.Levels.SaveGame();
+        game.Engine.Shutdown(); // quitting saves too
+        Assert.Equal(Progress, game.Prefs.GetString("LevelSaveData"));
+        Assert.False(game.Prefs.HasKey("LevelSaveData.damaged"));
+    }
+
+    [Fact]
+    public void A_language_whose_campaign_is_missing_keeps_the_progress_for_the_next_good_load()
+    {
+        var game = new TestGame(beforeBoot: e =>
+        {
+            e.Resources.SetText("levels-en", Fixtures.Campaign("", Fixtures.TwoCities));
+            e.Resources.SetText("languages", Fixtures.Languages); // "Xish" names levels-xx, which is not there
+            e.Preferences.SetString("LevelSaveData", Progress);
+        });
+        Assert.True(game.Levels.Cities[0].MissionGroups![0].Missions![1].Completed);
+
+        game.Languages.ChangeLanguage(7);
+        Assert.False(game.Levels.CatalogueLoaded);
+        game.Levels.SaveGame();
+        Assert.Equal(Progress, game.Prefs.GetString("LevelSaveData"));
+
+        game.Languages.ChangeLanguage(0);
+        Assert.True(game.Levels.CatalogueLoaded);
+        Assert.True(game.Levels.Cities[0].MissionGroups![0].Missions![1].Completed);
+    }
+}

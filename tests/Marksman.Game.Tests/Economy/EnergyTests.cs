@@ -43,7 +43,7 @@ public class EnergyTests
         g.Energy.PlayGame();
         Assert.Equal(4, g.Energy.Energy);
         Assert.Equal(4, g.Prefs.GetInt("UserEnergy"));
-        Assert.Equal(EnergyManager.FormatDate(g.Clock.Now), g.Prefs.GetString("PrevDatee"));
+        Assert.Equal(EnergyManager.FormatDate(g.Clock.OffsetNow), g.Prefs.GetString("PrevDatee"));
         Assert.InRange(EnergyManager.RemainingTime, 599, 600);
 
         Live(g, 3);
@@ -64,7 +64,7 @@ public class EnergyTests
     {
         var g = new TestGame();
         g.Energy.Energy = 2;
-        g.Prefs.SetString("PrevDatee", EnergyManager.FormatDate(g.Clock.Now));
+        g.Prefs.SetString("PrevDatee", EnergyManager.FormatDate(g.Clock.OffsetNow));
         var quitAt = g.Clock.Now;
         g.Engine.Shutdown();
 
@@ -74,7 +74,7 @@ public class EnergyTests
         Assert.Equal(remaining, EnergyManager.RemainingTime);
         if (energy < 5)
         {
-            Assert.Equal(EnergyManager.FormatDate(again.Clock.Now.AddMinutes(-5)), again.Prefs.GetString("PrevDatee"));
+            Assert.Equal(EnergyManager.FormatDate(again.Clock.OffsetNow.AddMinutes(-5)), again.Prefs.GetString("PrevDatee"));
             Assert.True(again.Energy.IsInvoking("AddEnergyByTime"));
             Live(again, 299);
             Assert.Equal(4, again.Energy.Energy);
@@ -122,15 +122,17 @@ public class EnergyTests
         Assert.Equal(text, EnergyTimerController.GetTimeText(seconds));
 
     [Fact]
-    public void A_date_written_under_another_locale_is_still_read()
+    public void A_date_an_older_build_wrote_as_locale_text_is_still_read_with_day_and_month_in_place()
     {
         var saved = CultureInfo.CurrentCulture;
         try
         {
-            var g = new TestGame();
+            // The fifth of March: read day-first, "03/05" would be the third of May.
+            var quitAt = new DateTime(2026, 3, 5, 9, 30, 0, DateTimeKind.Local);
+            var clock = new Marksman.Platform.Timing.ManualClock(quitAt);
+            var g = new TestGame(clock: clock);
             g.Energy.Energy = 3;
-            var quitAt = g.Clock.Now;
-            // Written by an invariant-culture session; read back by a German one, where 03/14 is no date.
+            // Written by an older, invariant-culture session; read back by a German one.
             g.Prefs.SetString("PrevDatee", quitAt.ToString("G", CultureInfo.InvariantCulture));
             g.Engine.Shutdown();
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -138,6 +140,7 @@ public class EnergyTests
             var again = new TestGame(g.Prefs, g.Clock);
             Assert.Equal(4, again.Energy.Energy);
             Assert.Equal(480, EnergyManager.RemainingTime);
+            Assert.Equal(EnergyManager.FormatDate(g.Clock.OffsetNow.AddMinutes(-2)), again.Prefs.GetString("PrevDatee"));
             Assert.DoesNotContain(again.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally
@@ -156,7 +159,7 @@ public class EnergyTests
         });
         Assert.Equal(2, g.Energy.Energy);
         Assert.Single(g.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Equal(EnergyManager.FormatDate(g.Clock.Now), g.Prefs.GetString("PrevDatee"));
+        Assert.Equal(EnergyManager.FormatDate(g.Clock.OffsetNow), g.Prefs.GetString("PrevDatee"));
         Assert.Equal(600, EnergyManager.RemainingTime);
     }
 
@@ -167,10 +170,10 @@ public class EnergyTests
         var g = new TestGame(clock: clock, beforeBoot: e =>
         {
             e.Preferences.SetInt("UserEnergy", 3);
-            e.Preferences.SetString("PrevDatee", EnergyManager.FormatDate(TestGame.T0.AddHours(5)));
+            e.Preferences.SetString("PrevDatee", EnergyManager.FormatDate(clock.OffsetNow.AddHours(5)));
         });
         Assert.Equal(3, g.Energy.Energy);
-        Assert.Equal(EnergyManager.FormatDate(TestGame.T0), g.Prefs.GetString("PrevDatee"));
+        Assert.Equal(EnergyManager.FormatDate(clock.OffsetNow), g.Prefs.GetString("PrevDatee"));
         Assert.Equal(600, EnergyManager.RemainingTime);
     }
 

@@ -140,6 +140,38 @@ public class WeaponsManagerTests
         Assert.StartsWith("{\"Weapons\":[ {\"Name\":\"AWM\"", game.Prefs.GetString("UserUpgrades"));
     }
 
+    // A catalogue that does not parse stops the boot earlier, in the weapon-model registration, so
+    // the manager's own refusal of broken text is covered by the data check's cases.
+    [Theory]
+    [InlineData("""{"Weapons":[]}""")]
+    [InlineData("""{"Weapons":[  ]}""")]
+    public void An_empty_weapon_catalogue_never_rewrites_the_saved_weapons(string catalogue)
+    {
+        const string saved = """{"Weapons":[ {"Name":"AWM", "Ammo":"2", "Body":"0", "Clip":"0", "Grip":"0", "Muzzle":"0", "Scope":"0", "Purchased":"true"} ]}""";
+        var game = new TestGame(beforeBoot: e =>
+        {
+            e.Resources.SetText("weapons", catalogue);
+            e.Preferences.SetString("UserUpgrades", saved);
+        });
+        Assert.False(game.Weapons.CatalogueLoaded);
+        Assert.Empty(game.Weapons.AllWeapons);
+        Assert.Equal(saved, game.Prefs.GetString("UserUpgrades"));
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"weapons\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_damage_of_the_saved_weapons_keeps_the_first_copy()
+    {
+        var game = Game(e =>
+        {
+            e.Preferences.SetString("UserUpgrades.damaged", "the first copy");
+            e.Preferences.SetString("UserUpgrades", "not json");
+        });
+        Assert.Equal("the first copy", game.Prefs.GetString("UserUpgrades.damaged"));
+        Assert.Equal("not json", game.Prefs.GetString("UserUpgrades.damaged.2"));
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"UserUpgrades.damaged.2\""));
+    }
+
     [Fact]
     public void The_developer_aids_write_and_read_back_records()
     {

@@ -26,23 +26,20 @@ public sealed class FilePreferencesTests : IDisposable
 
     public static TheoryData<string> DamagedFiles => new()
     {
-        "empty file", "not JSON", "invalid UTF-8", "JSON of another layout", "unknown kind",
-        "int that is not a number", "entry without a key", "newer version", "cut in half",
+        "empty file", "not JSON", "invalid UTF-8", "JSON of another layout", "newer version", "cut in half",
+        "entries that are not a list",
     };
 
     private byte[] Damaged(string what)
     {
-        string Entry(string entry) =>
-            "{\"Format\":\"marksman-preferences\", \"Version\":\"1\", \"Entries\":[ " + entry + " ]}";
         return what switch
         {
             "empty file" => [],
             "not JSON" => "UserCoin=1234"u8.ToArray(),
             "invalid UTF-8" => [(byte)'{', (byte)'"', 0xff, 0xfe, (byte)'"', (byte)':', (byte)'1', (byte)'}'],
             "JSON of another layout" => "{\"UserCoin\":1234}"u8.ToArray(),
-            "unknown kind" => Encoding.UTF8.GetBytes(Entry("{\"Key\":\"a\", \"Kind\":\"bool\", \"Value\":\"true\"}")),
-            "int that is not a number" => Encoding.UTF8.GetBytes(Entry("{\"Key\":\"a\", \"Kind\":\"int\", \"Value\":\"1.5\"}")),
-            "entry without a key" => Encoding.UTF8.GetBytes(Entry("{\"Kind\":\"int\", \"Value\":\"1\"}")),
+            "entries that are not a list" => Encoding.UTF8.GetBytes(
+                "{\"Format\":\"marksman-preferences\", \"Version\":\"1\", \"Entries\":{\"UserCoin\":\"1\"}}"),
             "newer version" => Encoding.UTF8.GetBytes(
                 "{\"Format\":\"marksman-preferences\", \"Version\":\"2\", \"Entries\":[  ]}"),
             "cut in half" => ValidFileBytes()[..(ValidFileBytes().Length / 2)],
@@ -71,6 +68,53 @@ public sealed class FilePreferencesTests : IDisposable
         // The store carries on, and the moved file stays where it is.
         prefs.SetInt("UserCoin", 5);
         Assert.Equal(5, Open().GetInt("UserCoin"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string, string> MalformedEntries => new()
+    {
+        { "UserEnergy", "{\"Key\":\"UserEnergy\", \"Kind\":\"int\", \"Value\":\"5.0\"}" },
+        { "UserEnergy", "{\"Key\":\"UserEnergy\", \"Kind\":\"int\", \"Value\":\"NaN\"}" },
+        { "UserEnergy", "{\"Key\":\"UserEnergy\", \"Kind\":\"int\", \"Value\":\"99999999999999999999\"}" },
+        { "UserEnergy", "{\"Key\":\"UserEnergy\", \"Kind\":\"int\", \"Value\":5}" },
+        { "UserEnergy", "{\"Key\":\"UserEnergy\", \"Kind\":\"bool\", \"Value\":\"true\"}" },
+        { "UserEnergy", "{\"Key\":\"UserEnergy\", \"Value\":\"5\"}" },
+        { "MusicVolume", "{\"Key\":\"MusicVolume\", \"Kind\":\"float\", \"Value\":\"loud\"}" },
+        { "", "{\"Kind\":\"int\", \"Value\":\"1\"}" },
+        { "", "[ \"UserEnergy\", \"5\" ]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedEntries))]
+    public void A_malformed_entry_is_left_out_with_its_key_reported_and_the_rest_of_the_file_loads(string key, string entry)
+    {
+        var text = "{\"Format\":\"marksman-preferences\", \"Version\":\"1\", \"Entries\":[ "
+                   + "{\"Key\":\"UserCoin\", \"Kind\":\"int\", \"Value\":\"4321\"}, " + entry + ", "
+                   + "{\"Key\":\"LevelSaveData\", \"Kind\":\"string\", \"Value\":\"progress\"} ]}";
+        var bytes = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var prefs = Open();
+
+        Assert.Equal((4321, "progress"), (prefs.GetInt("UserCoin"), prefs.GetString("LevelSaveData")));
+        if (key.Length > 0) Assert.False(prefs.HasKey(key));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferences.FileName + ".damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(key.Length > 0 ? $"\"{key}\"" : "entry 1", error.Message, StringComparison.Ordinal);
+        Assert.Contains(aside, error.Message, StringComparison.Ordinal);
+
+        // Opened again before any save, the same file is not copied a second time.
+        Open();
+        Assert.Single(Directory.GetFiles(_folder.Path, FilePreferences.FileName + ".damaged-*"));
+
+        // The next save writes the file without the bad entry; the copy stays as it was.
+        prefs.SetInt("UserDiamond", 3);
+        _log.Clear();
+        var reopened = Open();
+        Assert.Equal((4321, 3), (reopened.GetInt("UserCoin"), reopened.GetInt("UserDiamond")));
+        Assert.Empty(_log.Entries);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
@@ -152,8 +196,9 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.DeleteKey("k");
         Snapshot();
 
-        Assert.Contains("\"Kind\":\"int\", \"Value\":\"1\"", seen[0]);
-        Assert.Contains("\"Kind\":\"float\", \"Value\":\"2\"", seen[1]);
-        Assert.DoesNotContain("\"k\"", seen[2]);
+        // Ordinal: a culture-aware search may skip the quotes (Thai does) and find "k" in "marksman".
+        Assert.Contains("\"Kind\":\"int\", \"Value\":\"1\"", seen[0], StringComparison.Ordinal);
+        Assert.Contains("\"Kind\":\"float\", \"Value\":\"2\"", seen[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("\"k\"", seen[2], StringComparison.Ordinal);
     }
 }
