@@ -3,6 +3,8 @@ using System.Numerics;
 using Marksman.Game.Ads;
 using Marksman.Game.Content;
 using Marksman.Game.Core;
+using Marksman.Game.Localization;
+using Marksman.Game.Play;
 using Marksman.Game.Economy;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
@@ -43,6 +45,8 @@ public class MissionScreenController : Component
     public GameObject? DamageAlertPopup;
     public GameObject? MissionDetail;
     public Image? Startbtnbg;
+    /// <summary>The locked look's reason: the previous mission, or a street still being built.</summary>
+    public LanguageItem? LockedHint;
     public GameObject[] LevelSelectionGreenBg = [];
     public GameObject[] MissionScreenUnlocked = [];
     public GameObject[] PlayButtonImage = [];
@@ -212,8 +216,21 @@ public class MissionScreenController : Component
         var missions = ActiveMissionGroup?.Missions;
         int id = ActiveMission.Id;
         bool startable = id == 0 || (missions != null && id - 1 >= 0 && id - 1 < missions.Count && missions[id - 1].Completed);
+        // A mission whose street is not built yet stays locked, so a press never spends a point on
+        // a mission that would send the player straight back.
+        bool built = HasLevel();
+        startable &= built;
         StartBtn.Interactable = startable;
         if (Startbtnbg != null) Startbtnbg.Enabled = !startable;
+        if (LockedHint != null)
+        {
+            string why = built ? "LockedHint" : "LevelNotBuilt";
+            if (LockedHint.Id != why)
+            {
+                LockedHint.Id = why;
+                LockedHint.UpdateText();
+            }
+        }
     }
 
     private void SlideMaps()
@@ -250,6 +267,10 @@ public class MissionScreenController : Component
         var rect = map.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = position;
     }
+
+    private bool HasLevel() =>
+        ActiveCity == null || ActiveMissionGroup == null || ActiveMission == null ||
+        Resources.HasTemplate(GameController.LevelPath(ActiveCity.Id, ActiveMissionGroup.Id, ActiveMission.Id));
 
     public void StartGame()
     {

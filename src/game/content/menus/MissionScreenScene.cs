@@ -259,6 +259,7 @@ public static class MissionScreenScene
         StretchRight(word, 70, 32, -6);
         var hint = MenuKit.WordLabel(details.Transform, "LockedHint", "LockedHint", new Vector2(0, 0), new Vector2(0, 26), new Vector2(70, 8), 18, TextAlign.Left);
         hint.Color = MenuKit.Muted;
+        ctrl.LockedHint = hint.GetComponent<LanguageItem>();
         StretchRight(hint, 70, 26, 8, bottom: true);
         var look = start.GameObject.AddComponent<LockedLook>();
         look.Background = locked;
