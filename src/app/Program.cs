@@ -92,7 +92,11 @@ public static class Program
             Console.Error.WriteLine(badStore);
             return UsageExitCode;
         }
+        var notice = new PlayerNotice();
         var prefs = new FilePreferences(profile, log);
+        notice.WatchStore(log, prefs.FilePath);
+        if (profileLock == null && !running)
+            notice.Show($"Your progress cannot be saved: the profile {profile} cannot be written.");
         log.Info($"profile: {profile}");
 
         var engine = new Engine(new EngineOptions
@@ -102,6 +106,7 @@ public static class Program
             DeveloperMode = options.Developer,
             RandomSeed = options.Seed,
         });
+        engine.Services.Set(notice);
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
 
         // Development scenes live beside the game's own; the game itself never names them.

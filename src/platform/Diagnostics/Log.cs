@@ -26,16 +26,23 @@ public sealed class Log
     /// A log that writes to standard error, and to a file when one is given. The console shows
     /// warnings and errors only, unless <paramref name="verbose"/>: a player who starts the game
     /// from a terminal should see what needs their attention, not the game's running commentary.
-    /// The file always gets every line.
+    /// A warning or error the console has shown is not shown again (a full disk fails every save
+    /// the same way). The file always gets every line.
     /// </summary>
+    /// <param name="console">Where console lines go; standard error unless a test says otherwise.</param>
     /// <exception cref="IOException">The file cannot be opened for appending.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
-    public static Log Console(string? filePath = null, bool verbose = false)
+    public static Log Console(string? filePath = null, bool verbose = false, TextWriter? console = null)
     {
         var log = new Log();
+        var shown = new HashSet<string>(StringComparer.Ordinal);
         log.AddSink(e =>
         {
-            if (verbose || e.Level != LogLevel.Info) System.Console.Error.WriteLine(Format(e));
+            if (e.Level == LogLevel.Info && !verbose) return;
+            if (e.Level != LogLevel.Info)
+                lock (shown)
+                    if (!shown.Add(e.Message)) return;
+            (console ?? System.Console.Error).WriteLine(Format(e));
         });
         if (!string.IsNullOrEmpty(filePath))
         {
