@@ -23,6 +23,7 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public Marksman.Game.Autoplay.Marksman.Plan Plan { get; private set; } = Marksman.Game.Autoplay.Marksman.Plan.Win;
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -57,7 +58,8 @@ public sealed class CommandLine
                         throw new ArgumentException($"--mission needs CITY/GROUP/MISSION as three whole numbers, like 0/1/2, not '{m}'.");
                     c.Mission = m;
                     break;
-                case "--seed": c.Seed = Positive(a, Value(), int.MaxValue); break;
+                case "--seed": c.Seed = Whole(a, Value(), 0, int.MaxValue); break;
+                case "--verbose": c.Verbose = true; break;
                 case "--lose":
                     var how = Value();
                     c.Plan = how switch
@@ -88,11 +90,45 @@ public sealed class CommandLine
         return c;
     }
 
-    private static int Positive(string option, string v, int max)
+    private static int Positive(string option, string v, int max) => Whole(option, v, 1, max);
+
+    private static int Whole(string option, string v, int min, int max)
     {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > max)
-            throw new ArgumentException($"{option} needs a whole number from 1 to {max}, not '{v}'.");
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new ArgumentException($"{option} needs a whole number from {min} to {max}, not '{v}'.");
         return n;
+    }
+
+    /// <summary>
+    /// Checks the log file and the screenshot folder before anything is written, so a mistyped path
+    /// is one line on the console instead of a crash halfway through the start. Creates a missing
+    /// screenshot folder.
+    /// </summary>
+    /// <returns>Null when both can be used, else one line that says why not.</returns>
+    public string? CheckPaths()
+    {
+        if (LogFile != null)
+        {
+            if (LogFile.Length == 0) return "--log-file needs a file name.";
+            var full = Path.GetFullPath(LogFile);
+            if (Directory.Exists(full)) return $"--log-file {LogFile} is a folder; give a file name in it.";
+            var folder = Path.GetDirectoryName(full);
+            if (folder != null && !Directory.Exists(folder)) return $"--log-file {LogFile}: the folder {folder} does not exist.";
+        }
+        if (ScreenshotDirectory != null)
+        {
+            if (ScreenshotDirectory.Length == 0) return "--screenshot needs a folder.";
+            if (File.Exists(ScreenshotDirectory)) return $"--screenshot {ScreenshotDirectory} is a file, not a folder.";
+            try
+            {
+                Directory.CreateDirectory(ScreenshotDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"--screenshot {ScreenshotDirectory}: the folder cannot be created ({e.Message}).";
+            }
+        }
+        return null;
     }
 
     public const string Usage = """
@@ -119,8 +155,10 @@ public sealed class CommandLine
                             the fail panel; exits non-zero
           --tour            walk past every screen and popup in every language, saving a
                             picture of each (with --screenshot DIR), then quit
-          --seed N          seed of the game's random numbers (repeatable runs)
-          --log-file PATH   also write the development log to PATH
+          --seed N          seed of the game's random numbers, 0 or more (repeatable runs)
+          --log-file PATH   also write the development log to PATH (every line)
+          --verbose         show the development log's info lines on the console too
+                            (by default it shows warnings and errors only)
           --dev             developer shortcuts (Delete held wipes every stored value)
           --help            this text
         """;

@@ -10,6 +10,12 @@ namespace Marksman.App;
 
 public static class Program
 {
+    /// <summary>The command line or a path on it cannot be used.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Another game holds the profile.</summary>
+    public const int AlreadyRunningExitCode = 4;
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -20,7 +26,7 @@ public static class Program
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            return 2;
+            return UsageExitCode;
         }
         if (options.Help)
         {
@@ -37,11 +43,26 @@ public static class Program
             if (!probe.Scenes.IsRegistered(options.Scene))
             {
                 Console.Error.WriteLine($"No scene '{options.Scene}'. Scenes: {string.Join(", ", probe.Scenes.Registered.Order())}.");
-                return 2;
+                return UsageExitCode;
             }
         }
 
-        var log = Log.Console(options.LogFile);
+        var badPath = options.CheckPaths();
+        if (badPath != null)
+        {
+            Console.Error.WriteLine(badPath);
+            return UsageExitCode;
+        }
+        Log log;
+        try
+        {
+            log = Log.Console(options.LogFile, options.Verbose);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--log-file {options.LogFile} cannot be written ({ex.Message}).");
+            return UsageExitCode;
+        }
         if (options.Bench) return RunBench(options, log);
         string profile;
         try
@@ -51,9 +72,31 @@ public static class Program
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine(ex.Message);
-            return 2;
+            return UsageExitCode;
         }
+        var badProfile = ProfileLocation.PrepareFolder(profile);
+        if (badProfile != null)
+        {
+            Console.Error.WriteLine(badProfile);
+            return UsageExitCode;
+        }
+        using var profileLock = LockProfile(profile, log, out bool running);
+        if (running)
+        {
+            Console.Error.WriteLine($"Marksman is already running with the profile {profile}.");
+            return AlreadyRunningExitCode;
+        }
+        var badStore = ProfileLocation.PrepareStoreFile(profile, log);
+        if (badStore != null)
+        {
+            Console.Error.WriteLine(badStore);
+            return UsageExitCode;
+        }
+        var notice = new PlayerNotice();
         var prefs = new FilePreferences(profile, log);
+        notice.WatchStore(log, prefs.FilePath);
+        if (profileLock == null && !running)
+            notice.Show($"Your progress cannot be saved: the profile {profile} cannot be written.");
         log.Info($"profile: {profile}");
 
         var engine = new Engine(new EngineOptions
@@ -63,6 +106,7 @@ public static class Program
             DeveloperMode = options.Developer,
             RandomSeed = options.Seed,
         });
+        engine.Services.Set(notice);
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
         engine.Services.Set<Marksman.Platform.Desktop.IBrowser>(new Marksman.Platform.Desktop.ProcessBrowser(log));
 
@@ -98,6 +142,26 @@ public static class Program
             return rc != 0 ? rc : autoplay.ExitCode ?? 1;
         }
         return rc != 0 ? rc : engine.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Holds the profile for the whole run. A profile whose lock file cannot be made (a read-only
+    /// folder) is played unlocked: nothing can be saved in it anyway, and the player is told so.
+    /// </summary>
+    private static ProfileLock? LockProfile(string profile, Log log, out bool running)
+    {
+        running = false;
+        try
+        {
+            var held = ProfileLock.TryTake(profile);
+            running = held == null;
+            return held;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The profile {profile} cannot be locked against a second game ({ex.Message}).");
+            return null;
+        }
     }
 
     private static AutoplayDriver? StartAutoplay(Engine engine, CommandLine options)

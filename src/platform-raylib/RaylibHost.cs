@@ -60,11 +60,13 @@ public sealed class RaylibHost
     public long Run()
     {
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(_options), "The window needs a positive size.");
-        var why = DisplayProbe.WhyNoDisplay();
-        if (why != null) throw new InvalidOperationException(why + ".");
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(_options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(_options.Width, _options.Height, "Marksman");
+        using (var display = DisplayProbe.Connect(out var why))
+        {
+            if (why != null) throw new InvalidOperationException(why + ".");
+            RaylibLog.Attach(_log);
+            RL.SetConfigFlags(_options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            RL.InitWindow(_options.Width, _options.Height, "Marksman");
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
         try
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
+using Marksman.Platform.Diagnostics;
 using Marksman.Platform.UI;
 using Raylib_cs;
 using Image = Marksman.Platform.UI.Image;
@@ -62,6 +63,20 @@ internal sealed class UiPainter
 
         var ad = engine.Services.Get<AdvertSdk>()?.Showing;
         if (ad != null) PaintAdvert(ad, screenW, screenH);
+        var notice = engine.Services.Get<PlayerNotice>()?.Text;
+        if (notice != null) PaintNotice(notice, screenW, screenH);
+    }
+
+    /// <summary>A thin banner along the top edge, over everything, small enough to play under.</summary>
+    private void PaintNotice(string text, int w, int h)
+    {
+        float s = Canvas.ScaleFor(w, h, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), 0.5f);
+        float size = 20 * s, pad = 10 * s;
+        var fitted = Fit(text, size, w - 4 * pad, false);
+        float tw = _fonts.Measure(fitted, size, false);
+        var r = new Rectangle((w - tw) / 2 - pad, pad, tw + 2 * pad, size + 2 * pad);
+        RL.DrawRectangleRounded(r, 0.3f, 6, new Color(120, 60, 10, 230));
+        _fonts.Draw(fitted, new Vector2(r.X + pad, r.Y + pad), size, false, Color.RayWhite);
     }
 
     /// <summary>A bottom-left window rectangle as raylib's top-left one.</summary>

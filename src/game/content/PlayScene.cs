@@ -116,7 +116,7 @@ public static class PlayScene
         ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(PlayContent.EnergyPopupPath);
         look.ZoomSlider = hud.ZoomSlider;
         stability.fillslider = hud.Heart;
-        hud.HeartButton.OnClick.Bind(stability, nameof(WeaponStability.OffStability));
+        hud.HeartButton.OnPress.Bind(stability, nameof(WeaponStability.OffStability));
         shooting.Bullet = e.Resources.LoadTemplate(PlayContent.CartridgePath);
         shooting.BulletHolder = hud.BulletHolder;
         shooting.Blood = e.Resources.LoadTemplate(PlayContent.BloodPath);

@@ -118,7 +118,16 @@ public class PlayScreenController : Component
         }
     }
 
-    public void AttemptShoot() => PlyrShooting?.Shoot();
+    /// <summary>
+    /// The fire button. Nothing fires while the player has no control (before the briefing closes,
+    /// on the information panel, behind the pause layer, after a win), whatever still reaches the
+    /// button: the pause layer covers only the middle of the screen.
+    /// </summary>
+    public void AttemptShoot()
+    {
+        if (!IsGameStarted) return;
+        PlyrShooting?.Shoot();
+    }
 
     public void UpdateZoom()
     {
@@ -181,6 +190,8 @@ public class PlayScreenController : Component
 
     public void ZeltPause()
     {
+        // The bullet camera's flight holds the clock at 0 and hands it back itself when it lands.
+        if (BulletCamActive) return;
         IsGameStarted = false;
         Time.TimeScale = 0f;
         PauseCanvas?.SetActive(true);

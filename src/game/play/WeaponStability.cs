@@ -40,9 +40,13 @@ public class WeaponStability : Component
         Transform.LocalRotation = Facing.Rotation(StabilityPos);
     }
 
-    /// <summary>Hold breath (a press on the heart gauge).</summary>
+    /// <summary>True from the moment the gauge runs empty until it is full again.</summary>
+    public bool IsRefilling => IsInvoking(nameof(FillHeart));
+
+    /// <summary>Hold breath (a press on the heart gauge). After the gauge has drained, a press does nothing until it is full again.</summary>
     public void OffStability()
     {
+        if (IsRefilling) return;
         hearton = true;
         InvokeRepeating(nameof(TimeHart), 0.001f, InvokeRepeatTime);
     }
@@ -58,7 +62,7 @@ public class WeaponStability : Component
         hearton = false;
         InvokeRepeating(nameof(FillHeart), 0.001f, FillInokeRepeattime);
         CancelInvoke(nameof(TimeHart));
-        fillslider.RaycastTarget = false;
+        Receive(false);
     }
 
     public void FillHeart()
@@ -69,7 +73,18 @@ public class WeaponStability : Component
             fillslider.FillAmount = MathF.Min(1f, fillslider.FillAmount + 0.01f);
             return;
         }
-        fillslider.RaycastTarget = true;
+        Receive(true);
         CancelInvoke(nameof(FillHeart));
+    }
+
+    /// <summary>
+    /// The gauge is also a button, and a button takes presses whatever its image says, so both stop
+    /// and start together (the button greys out while the gauge refills).
+    /// </summary>
+    private void Receive(bool touches)
+    {
+        fillslider!.RaycastTarget = touches;
+        var button = fillslider.GetComponent<Button>();
+        if (button != null) button.Interactable = touches;
     }
 }

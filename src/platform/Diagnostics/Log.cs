@@ -1,6 +1,7 @@
 namespace Marksman.Platform.Diagnostics;
 
-public enum LogLevel { Info, Error }
+/// <summary>Info lines are for developers; warnings and errors are what someone must act on.</summary>
+public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
@@ -21,11 +22,28 @@ public sealed class Log
         return log;
     }
 
-    /// <summary>A log that writes to standard error, and to a file when one is given.</summary>
-    public static Log Console(string? filePath = null)
+    /// <summary>
+    /// A log that writes to standard error, and to a file when one is given. The console shows
+    /// warnings and errors only, unless <paramref name="verbose"/>: a player who starts the game
+    /// from a terminal should see what needs their attention, not the game's running commentary.
+    /// A warning or error the console has shown is not shown again (a full disk fails every save
+    /// the same way). The file always gets every line.
+    /// </summary>
+    /// <param name="console">Where console lines go; standard error unless a test says otherwise.</param>
+    /// <exception cref="IOException">The file cannot be opened for appending.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
+    public static Log Console(string? filePath = null, bool verbose = false, TextWriter? console = null)
     {
         var log = new Log();
-        log.AddSink(e => System.Console.Error.WriteLine(Format(e)));
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        log.AddSink(e =>
+        {
+            if (e.Level == LogLevel.Info && !verbose) return;
+            if (e.Level != LogLevel.Info)
+                lock (shown)
+                    if (!shown.Add(e.Message)) return;
+            (console ?? System.Console.Error).WriteLine(Format(e));
+        });
         if (!string.IsNullOrEmpty(filePath))
         {
             var writer = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read))
@@ -55,6 +73,8 @@ public sealed class Log
 
     public void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
 
+    public void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));
+
     public void Error(string message) => Write(new LogEntry(LogLevel.Error, message));
 
     public void Clear()
@@ -73,5 +93,10 @@ public sealed class Log
         foreach (var sink in sinks) sink(entry);
     }
 
-    private static string Format(LogEntry e) => e.Level == LogLevel.Error ? "[error] " + e.Message : "[info] " + e.Message;
+    public static string Format(LogEntry e) => e.Level switch
+    {
+        LogLevel.Error => "[error] " + e.Message,
+        LogLevel.Warning => "[warning] " + e.Message,
+        _ => "[info] " + e.Message,
+    };
 }

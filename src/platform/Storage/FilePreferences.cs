@@ -36,7 +36,8 @@ public sealed class FilePreferences : IPreferences
         _log = log;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
-        TempPath = FilePath + ".tmp";
+        // One temporary file per process: two processes that shared one name deleted each other's.
+        TempPath = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         _savingBlockedBecause = Load();
     }
 

@@ -40,7 +40,8 @@ public class BootTests
             Assert.Same(hub, g.Hub);
             Assert.Single(g.Engine.FindGameObjectsWithTag("MainScripts"));
             var log = g.Log.Messages.ToList();
-            Assert.True(log.IndexOf("Wait") < log.IndexOf("man"));
+            int wait = log.IndexOf("Wait"), man = log.IndexOf("man");
+            Assert.True(wait >= 0 && man >= 0 && wait < man, $"expected \"Wait\" before \"man\" in the log: {string.Join(" | ", log)}");
             Assert.True(File.Exists(Path.Combine(dir.FullName, "prefs.json")));
         }
         finally

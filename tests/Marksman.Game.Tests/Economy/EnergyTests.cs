@@ -177,18 +177,30 @@ public class EnergyTests
         Assert.Equal(600, EnergyManager.RemainingTime);
     }
 
-    [Fact]
-    public void Returning_from_a_pause_credits_the_time_away()
+    [Theory]
+    [InlineData(21, 5, 0)]     // both points back: the clock stops
+    [InlineData(15, 4, 300)]   // one point back, 5 of the next 10 minutes already run
+    public void Returning_from_a_pause_credits_the_time_away(int minutesAway, int energy, int remaining)
     {
         var g = new TestGame();
         g.Run(0.1f);
         g.Energy.PlayGame();
         g.Energy.PlayGame();
+        g.Log.Clear();
         g.Engine.SetApplicationPaused(true);
-        g.Clock.Advance(TimeSpan.FromMinutes(21));
+        var whilePaused = g.Log.Messages.ToList();
+        g.Clock.Advance(TimeSpan.FromMinutes(minutesAway));
         g.Engine.SetApplicationPaused(false);
-        Assert.Equal(5, g.Energy.Energy);
-        Assert.Contains("True", g.Log.Messages);
-        Assert.Contains("False", g.Log.Messages);
+
+        Assert.Equal(energy, g.Energy.Energy);
+        Assert.Equal(remaining, EnergyManager.RemainingTime);
+        Assert.Equal(energy < 5, g.Energy.IsInvoking(nameof(EnergyManager.AddEnergyByTime)));
+        Assert.Equal(energy < 5, g.Prefs.HasKey("PrevDatee"));
+        Assert.Equal(["True"], whilePaused);
+        // The catch-up runs before "False" is logged, and "True" came first.
+        var log = g.Log.Messages.ToList();
+        Assert.Equal("True", log[0]);
+        Assert.Equal("False", log[^1]);
+        Assert.Single(log, m => m == "False");
     }
 }

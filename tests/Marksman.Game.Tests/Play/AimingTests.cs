@@ -81,7 +81,7 @@ public class AimingTests
         var stability = h.Player.GetComponentInChildren<WeaponStability>()!;
         h.Run(0.7f);
         var heart = stability.fillslider!;
-        stability.OffStability();
+        h.Game.Tap(heart.GameObject);
         h.Run(0.05f);
         var frozen = stability.StabilityPos;
         Assert.NotEqual(Vector3.Zero, frozen);

@@ -13,6 +13,9 @@ public sealed class FilePreferencesTests : IDisposable
 
     private string PrefsPath => _folder.File(FilePreferences.FileName);
 
+    /// <summary>The store's temporary file is named after the process that writes it.</summary>
+    private string TempPath => PrefsPath + "." + Environment.ProcessId + ".tmp";
+
     private FilePreferences Open() => new(_folder.Path, _log);
 
     private byte[] ValidFileBytes()
@@ -135,12 +138,12 @@ public sealed class FilePreferencesTests : IDisposable
     public void A_leftover_temporary_file_is_ignored_and_removed()
     {
         Open().SetInt("UserCoin", 1);
-        File.WriteAllText(PrefsPath + ".tmp", "{\"Format\":\"marksman-pref");
+        File.WriteAllText(TempPath, "{\"Format\":\"marksman-pref");
 
         var prefs = Open();
 
         Assert.Equal(1, prefs.GetInt("UserCoin"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.False(File.Exists(TempPath));
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -151,7 +154,7 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetInt("UserCoin", 1);
         var before = File.ReadAllBytes(PrefsPath);
         // A folder where the temporary file must go makes every save fail, even for root.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        Directory.CreateDirectory(TempPath);
 
         prefs.SetInt("UserCoin", 2);
 
@@ -162,7 +165,7 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Contains(PrefsPath, error.Message);
 
         // Once saving works again, the change that failed is saved with the next one.
-        Directory.Delete(PrefsPath + ".tmp");
+        Directory.Delete(TempPath);
         prefs.SetInt("UserDiamond", 10);
         var reopened = Open();
         Assert.Equal((2, 10), (reopened.GetInt("UserCoin"), reopened.GetInt("UserDiamond")));

@@ -75,7 +75,8 @@ public static class PlayHud
         fire.GetComponent<Image>()!.Color = Danger;
         fire.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(150, 150), new Vector2(-40, 40));
         Crosshair(fire.Transform);
-        fire.OnClick.Bind(ctrl, nameof(PlayScreenController.AttemptShoot));
+        // A trigger fires when it is pulled, not when it is let go.
+        fire.OnPress.Bind(ctrl, nameof(PlayScreenController.AttemptShoot));
 
         var heartBack = UiFactory.Image(bg.Transform, "HeartBack", new Vector4(0.1f, 0.1f, 0.12f, 0.7f), 44);
         heartBack.RaycastTarget = false;

@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+
+namespace Marksman.Platform.Storage;
+
+/// <summary>
+/// Tells a regular file from a FIFO or a device before anything opens it: opening a FIFO for
+/// reading waits for a writer, and /dev/zero never ends, so the check has to come first. .NET
+/// reports a FIFO or a device as an ordinary file, so on Linux this asks the kernel (statx, whose
+/// record has the same layout on every architecture); elsewhere it can tell folders from files only.
+/// </summary>
+public static class FileKinds
+{
+    private const int AtCurrentFolder = -100;
+    private const uint WantType = 0x1;
+    private const int ModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int FolderType = 0x4000;
+    private const int NoSuchEntry = 2;
+    private const int NotAFolder = 20;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
+    private delegate int StatxFunction(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [In, Out] byte[] record);
+
+    private static readonly Lazy<StatxFunction?> Statx = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>What the path names, following symbolic links (a link to /dev/zero is a device).</summary>
+    public static FileKind Of(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Statx.Value is { } statx)
+        {
+            var record = new byte[256];
+            if (statx(AtCurrentFolder, path, 0, WantType, record) == 0)
+            {
+                int type = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
+                return type switch
+                {
+                    RegularType => FileKind.Regular,
+                    FolderType => FileKind.Folder,
+                    _ => FileKind.Special,
+                };
+            }
+            int error = Marshal.GetLastPInvokeError();
+            if (error is NoSuchEntry or NotAFolder) return FileKind.Missing;
+            // Anything else (a folder on the way we may not search) is left to .NET's own view.
+        }
+        if (Directory.Exists(path)) return FileKind.Folder;
+        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    private static StatxFunction? Load()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        foreach (var name in new[] { "libc.so.6", "libc" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var handle)) continue;
+            if (NativeLibrary.TryGetExport(handle, "statx", out var statx))
+                return Marshal.GetDelegateForFunctionPointer<StatxFunction>(statx);
+        }
+        return null;
+    }
+}

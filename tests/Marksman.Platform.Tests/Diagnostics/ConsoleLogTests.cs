@@ -1,0 +1,66 @@
+using Marksman.Platform.Diagnostics;
+using Marksman.Platform.Storage;
+using Marksman.Platform.Tests.Storage;
+
+namespace Marksman.Platform.Tests.Diagnostics;
+
+public class ConsoleLogTests
+{
+    private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Theory]
+    [InlineData(false, new[] { "[warning] low on room", "[error] broken" })]
+    [InlineData(true, new[] { "[info] Wait", "[warning] low on room", "[error] broken", "[info] man" })]
+    public void The_console_shows_warnings_and_errors_once_and_info_only_when_verbose(bool verbose, string[] expected)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("game.log");
+        var console = new StringWriter();
+        var log = Log.Console(file, verbose, console);
+
+        log.Info("Wait");
+        log.Warning("low on room");
+        log.Error("broken");
+        log.Error("broken");
+        log.Info("man");
+
+        Assert.Equal(expected, Lines(console));
+        var written = File.ReadAllLines(file);
+        Assert.Equal(5, written.Length); // the file keeps every line
+        Assert.EndsWith("[info] Wait", written[0]);
+        Assert.EndsWith("[info] man", written[4]);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_save_puts_one_banner_up_and_one_line_on_the_console()
+    {
+        using var folder = new TempFolder();
+        var console = new StringWriter();
+        var log = Log.Console(null, verbose: false, console);
+        var notice = new PlayerNotice();
+        var prefs = new FilePreferences(folder.Path, log);
+        notice.WatchStore(log, prefs.FilePath);
+        // A folder where the temporary file must go makes every save fail, even for root.
+        Directory.CreateDirectory(prefs.FilePath + "." + Environment.ProcessId + ".tmp");
+
+        for (int i = 0; i < 10; i++) prefs.SetInt("UserCoin", i);
+
+        Assert.NotNull(notice.Text);
+        Assert.Contains(prefs.FilePath, notice.Text);
+        Assert.Single(Lines(console));
+    }
+
+    [Fact]
+    public void A_store_that_saves_puts_no_banner_up()
+    {
+        using var folder = new TempFolder();
+        var log = Log.Memory();
+        var notice = new PlayerNotice();
+        var prefs = new FilePreferences(folder.Path, log);
+        notice.WatchStore(log, prefs.FilePath);
+
+        prefs.SetInt("UserCoin", 1);
+
+        Assert.Null(notice.Text);
+    }
+}
