@@ -13,6 +13,9 @@ public static class Program
     /// <summary>The command line or a path on it cannot be used.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>The game's own data files are damaged, or the window cannot open.</summary>
+    public const int DataOrWindowExitCode = 3;
+
     /// <summary>Another game holds the profile.</summary>
     public const int AlreadyRunningExitCode = 4;
 
@@ -33,6 +36,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+
+        // The installation's data is checked before anything opens the player's store, so a
+        // damaged file can never be read as an empty campaign and saved over their progress.
+        var dataProblems = Marksman.Game.Core.DataCheck.Run(new Marksman.Platform.Resources.ResourceStore(Marksman.Platform.Resources.ResourceStore.DefaultDataDirectory));
+        if (dataProblems.Count > 0) return DataDamaged(dataProblems, options);
 
         if (options.Scene != null)
         {
@@ -162,6 +170,21 @@ public static class Program
             log.Warning($"The profile {profile} cannot be locked against a second game ({ex.Message}).");
             return null;
         }
+    }
+
+    private static int DataDamaged(IReadOnlyList<string> problems, CommandLine options)
+    {
+        Console.Error.WriteLine($"Marksman cannot start: a data file is missing or damaged ({problems.Count} problem{(problems.Count == 1 ? "" : "s")}).");
+        foreach (var p in problems) Console.Error.WriteLine("  " + p);
+        if (options.Headless || options.Autoplay || options.Bench) return DataOrWindowExitCode;
+        // A player started from the desktop sees no console: say it in the window too.
+        var log = new Log();
+        var engine = new Engine(new EngineOptions { Log = log, Preferences = new MemoryPreferences() });
+        DataErrorScene.Register(engine, problems);
+        engine.Scenes.LoadSceneNow(DataErrorScene.Name);
+        RunWindow(engine, options, log);
+        engine.Shutdown();
+        return DataOrWindowExitCode;
     }
 
     private static AutoplayDriver? StartAutoplay(Engine engine, CommandLine options)
