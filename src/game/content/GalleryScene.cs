@@ -16,7 +16,7 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine engine) { engine.Scenes.Register(Name, Build); PopupGalleryScene.Register(engine); }
 
     public static void Build(Engine engine)
     {

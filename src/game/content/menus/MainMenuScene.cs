@@ -39,7 +39,7 @@ public static class MainMenuScene
         title.GameObject.AddComponent<LanguageItem>().Id = "GameTitle";
 
         var quick = root.AddComponent<QuickPlayController>();
-        quick.EnergyBuyPopup = engine.Resources.LoadTemplate(PlayContent.EnergyPopupPath);
+        quick.EnergyBuyPopup = engine.Resources.LoadTemplate(MenuContent.EnergyPopupPath);
         Button(canvas.Transform, "PlayButton", "Play", new Vector2(0, 40), quick, nameof(QuickPlayController.Play));
         Button(canvas.Transform, "QuitButton", "Quit", new Vector2(0, -60), quick, nameof(QuickPlayController.QuitGame));
     }
