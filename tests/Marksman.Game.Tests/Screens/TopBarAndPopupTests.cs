@@ -209,6 +209,67 @@ public class TopBarAndPopupTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(1024, 768)]
+    public void The_top_bar_keeps_to_its_band_and_leaves_the_back_button_room_in_any_window(int width, int height)
+    {
+        var g = PopupFixture.Boot();
+        g.Engine.Input.SetScreenSize(width, height);
+        g.Run(0.05f);
+        var bar = g.Engine.Find("TopBar")!;
+        var canvas = Canvas.Of(bar)!;
+        var size = canvas.Size;
+        var drawn = UiTree.Collect(g.Engine).Where(n => IsUnder(n.GameObject, bar) && n.GameObject != bar).ToList();
+        Assert.Contains(drawn, n => n.GameObject.Name == "EnergyGauge");
+        foreach (var n in drawn)
+        {
+            var r = n.Rect.Scaled(1f / canvas.ScaleFactor);
+            Assert.True(r.X >= TopBar.BackButtonRoom - 0.5f, $"{n.GameObject.Name} reaches {r.X:0} units from the left");
+            Assert.True(r.XMax <= size.X + 0.5f, $"{n.GameObject.Name} leaves the window on the right");
+            Assert.True(r.Y >= size.Y - MenuKit.TopBarHeight - 0.5f && r.YMax <= size.Y + 0.5f, $"{n.GameObject.Name} leaves the bar's band");
+        }
+        // Every button still takes its own presses.
+        foreach (var name in new[] { "EnergyButton", "StoreButton" })
+            Assert.Same(g.Engine.Find(name), EventSystem.For(g.Engine).HitTest(Finger.CentreOf(g.Engine, g.Engine.Find(name)!))?.GetComponentInParent<Button>()?.GameObject);
+    }
+
+    [Theory]
+    [InlineData("Popups/EnergyBuyPopup")]
+    [InlineData("Popups/StorePopup")]
+    [InlineData("Popups/ExchangePopup")]
+    [InlineData("Popups/SettingsPopup")]
+    [InlineData("Popups/DamageAlertPopup")]
+    public void Every_popup_fits_inside_a_wide_and_a_tall_window(string path)
+    {
+        var g = PopupFixture.Boot();
+        var popup = g.Open(path);
+        var panel = popup.Child("Panel");
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280), (1024, 768) })
+        {
+            g.Engine.Input.SetScreenSize(w, h);
+            g.Run(0.05f);
+            var panelRect = panel.GetComponent<RectTransform>()!.ScreenRect;
+            foreach (var n in UiTree.Collect(g.Engine).Where(n => IsUnder(n.GameObject, panel)))
+            {
+                Assert.True(n.Rect.X >= -0.5f && n.Rect.XMax <= w + 0.5f && n.Rect.Y >= -0.5f && n.Rect.YMax <= h + 0.5f,
+                    $"{n.GameObject.Name} leaves a {w}x{h} window: {n.Rect}");
+                Assert.True(n.Rect.X >= panelRect.X - 0.5f && n.Rect.XMax <= panelRect.XMax + 0.5f
+                    && n.Rect.Y >= panelRect.Y - 0.5f && n.Rect.YMax <= panelRect.YMax + 0.5f,
+                    $"{n.GameObject.Name} spills out of the panel at {w}x{h}: {n.Rect} outside {panelRect}");
+            }
+        }
+    }
+
+    private static bool IsUnder(Marksman.Platform.Core.GameObject go, Marksman.Platform.Core.GameObject root)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    [Theory]
     [InlineData("Popups/EnergyBuyPopup")]
     [InlineData("Popups/StorePopup")]
     [InlineData("Popups/ExchangePopup")]
@@ -246,6 +307,24 @@ public class TopBarAndPopupTests
         g.Tap("ArsenalButton");
         g.Run(0.1f);
         Assert.Equal(SceneNames.WeaponScreen, g.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Out_of_energy_in_the_play_scene_the_restart_opens_the_energy_popup_over_the_hud_and_it_refills()
+    {
+        var h = new PlayHarness(1, 0, e =>
+        {
+            PlayFixtures.UseTestRifle(e);
+            e.Preferences.SetInt("UserDiamond", 20);
+        }, FlatLevel.Level(FlatLevel.Target(false, 0, FlatLevel.Step(Marksman.Game.Core.Enums.Action.Walk, 0, -40))));
+        h.Run(0.1f);
+        h.Game.Energy.Energy = 0;
+        h.Ctrl.RestartMissions();
+        h.Run(0.05f);
+        h.Game.Tap("BuyEnergyButton");
+        Assert.Equal(5, h.Game.Energy.Energy);
+        Assert.Equal(5, h.Game.Diamonds.Diamond);
+        Assert.Equal(0, h.Game.Count(EnergyPopup));
     }
 
     [Fact]
