@@ -39,86 +39,86 @@ public static class PopupGalleryScene
         title.Color = UiFactory.Accent * new Vector4(1, 1, 1, 0.35f);
 
         TopBar.Build(canvas.Transform);
-        engine.CreateObject("PopupGallery").AddComponent<PopupGalleryController>();
-    }
-}
-
-/// <summary>Opens the popups one after another, every <see cref="FramesPerPicture"/> frames, and asks for a picture of each.</summary>
-public class PopupGalleryController : Component
-{
-    public const int FramesPerPicture = 30;
-    /// <summary>Frames after opening before the picture, so the words and values are in.</summary>
-    private const int SettleFrames = 8;
-
-    private static readonly string[] Steps =
-    [
-        "TopBar", MenuContent.EnergyPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
-        MenuContent.SettingsPopupPath, "LanguageList", MenuContent.DamageAlertPopupPath,
-    ];
-
-    private int _frame;
-    private int _step = -1;
-    private int _language;
-    private int? _restoreLanguage;
-    private GameObject? _open;
-
-    protected override void Start() => _restoreLanguage = LanguageManager.Instance?.ActiveLanguage?.Id;
-
-    protected override void Update()
-    {
-        var languages = LanguageManager.Instance;
-        if (languages == null || languages.Languages.Count == 0) return;
-        if (_language >= languages.Languages.Count) return;
-
-        if (_frame % FramesPerPicture == 0) Next(languages);
-        else if (_frame % FramesPerPicture == SettleFrames) Dress();
-        else if (_frame % FramesPerPicture == SettleFrames + 2) Picture(languages);
-        _frame++;
+        engine.CreateObject("PopupGallery").AddComponent<Controller>();
     }
 
-    private void Next(LanguageManager languages)
+    /// <summary>Opens the popups one after another, every <see cref="FramesPerPicture"/> frames, and asks for a picture of each.</summary>
+    public sealed class Controller : Component
     {
-        if (_open != null) Destroy(_open);
-        _open = null;
-        _step++;
-        if (_step >= Steps.Length)
+        public const int FramesPerPicture = 30;
+        /// <summary>Frames after opening before the picture, so the words and values are in.</summary>
+        private const int SettleFrames = 8;
+
+        private static readonly string[] Steps =
+        [
+            "TopBar", MenuContent.EnergyPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
+            MenuContent.SettingsPopupPath, "LanguageList", MenuContent.DamageAlertPopupPath,
+        ];
+
+        private int _frame;
+        private int _step = -1;
+        private int _language;
+        private int? _restoreLanguage;
+        private GameObject? _open;
+
+        protected override void Start() => _restoreLanguage = LanguageManager.Instance?.ActiveLanguage?.Id;
+
+        protected override void Update()
         {
-            _step = 0;
-            _language++;
-            if (_language >= languages.Languages.Count)
+            var languages = LanguageManager.Instance;
+            if (languages == null || languages.Languages.Count == 0) return;
+            if (_language >= languages.Languages.Count) return;
+
+            if (_frame % FramesPerPicture == 0) Next(languages);
+            else if (_frame % FramesPerPicture == SettleFrames) Dress();
+            else if (_frame % FramesPerPicture == SettleFrames + 2) Picture(languages);
+            _frame++;
+        }
+
+        private void Next(LanguageManager languages)
+        {
+            if (_open != null) Destroy(_open);
+            _open = null;
+            _step++;
+            if (_step >= Steps.Length)
             {
-                if (_restoreLanguage is int id) languages.SetLanguage(id);
-                Log.Info("popup gallery: done");
-                return;
+                _step = 0;
+                _language++;
+                if (_language >= languages.Languages.Count)
+                {
+                    if (_restoreLanguage is int id) languages.SetLanguage(id);
+                    Log.Info("popup gallery: done");
+                    return;
+                }
+            }
+            if (_step == 0) languages.SetLanguage(languages.Languages[_language].Id);
+            string path = Steps[_step] == "LanguageList" ? MenuContent.SettingsPopupPath : Steps[_step];
+            var template = Resources.LoadTemplate(path);
+            if (template != null) _open = Instantiate(template);
+        }
+
+        /// <summary>Puts a popup in the state worth seeing: a typed exchange, an open language list.</summary>
+        private void Dress()
+        {
+            if (_open == null) return;
+            if (Steps[_step] == MenuContent.ExchangePopupPath)
+            {
+                var field = _open.GetComponentInChildren<InputField>();
+                if (field != null) field.Text = "7";
+            }
+            if (Steps[_step] == "LanguageList")
+            {
+                var dropdown = _open.GetComponentInChildren<Dropdown>();
+                if (dropdown != null) dropdown.IsExpanded = true;
             }
         }
-        if (_step == 0) languages.SetLanguage(languages.Languages[_language].Id);
-        string path = Steps[_step] == "LanguageList" ? MenuContent.SettingsPopupPath : Steps[_step];
-        var template = Resources.LoadTemplate(path);
-        if (template != null) _open = Instantiate(template);
-    }
 
-    /// <summary>Puts a popup in the state worth seeing: a typed exchange, an open language list.</summary>
-    private void Dress()
-    {
-        if (_open == null) return;
-        if (Steps[_step] == MenuContent.ExchangePopupPath)
+        private void Picture(LanguageManager languages)
         {
-            var field = _open.GetComponentInChildren<InputField>();
-            if (field != null) field.Text = "7";
+            int id = languages.Languages[_language].Id;
+            string step = Steps[_step];
+            string name = step[(step.LastIndexOf('/') + 1)..];
+            ScreenshotRequests.For(World).Request($"PopupGallery-{id}-{_step}-{name}");
         }
-        if (Steps[_step] == "LanguageList")
-        {
-            var dropdown = _open.GetComponentInChildren<Dropdown>();
-            if (dropdown != null) dropdown.IsExpanded = true;
-        }
-    }
-
-    private void Picture(LanguageManager languages)
-    {
-        int id = languages.Languages[_language].Id;
-        string step = Steps[_step];
-        string name = step[(step.LastIndexOf('/') + 1)..];
-        ScreenshotRequests.For(World).Request($"PopupGallery-{id}-{_step}-{name}");
     }
 }

@@ -328,6 +328,30 @@ public class TopBarAndPopupTests
     }
 
     [Fact]
+    public void The_popup_gallery_shows_every_popup_in_every_language_and_leaves_the_profile_alone()
+    {
+        var g = new TestGame(beforeBoot: GalleryScene.Register);
+        g.Run(1.2f);
+        var before = g.Prefs.GetInt("Language", -1);
+        g.Engine.Scenes.LoadSceneNow(PopupGalleryScene.Name);
+        var shots = Marksman.Platform.Rendering.ScreenshotRequests.For(g.Engine);
+        var labels = new List<string>();
+        int languages = g.Languages.Languages.Count;
+        for (int frame = 0; frame < PopupGalleryScene.Controller.FramesPerPicture * 7 * languages + 30; frame++)
+        {
+            g.Engine.Step(1f / 60f);
+            while (shots.TryTake(out var l)) labels.Add(l);
+        }
+        foreach (var popup in new[] { "TopBar", "EnergyBuyPopup", "StorePopup", "ExchangePopup", "SettingsPopup", "LanguageList", "DamageAlertPopup" })
+            Assert.Equal(languages, labels.Count(l => l.StartsWith("PopupGallery-", StringComparison.Ordinal) && l.EndsWith("-" + popup, StringComparison.Ordinal)));
+        Assert.Equal(before, g.Prefs.GetInt("Language", -1));
+        Assert.Equal(0, g.Languages.ActiveLanguage!.Id);
+        Assert.Equal(1000, g.Coins.Coin);
+        Assert.Equal(10, g.Diamonds.Diamond);
+        Assert.Equal(0, g.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void The_exchange_field_takes_typing_only_after_a_press_and_escape_ends_it()
     {
         var g = ExchangeWith(10, "2");

@@ -38,7 +38,7 @@ public static class PopupFixture
         behind.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 160), Vector2.Zero);
         // A word of the screen itself, so a language switch has more than the popup to change.
         behind.Transform.Find("Text")!.GameObject.AddComponent<LanguageItem>().Id = "Play";
-        behind.OnClick.Bind(behind.GameObject.AddComponent<BehindPressCounter>(), nameof(BehindPressCounter.Count));
+        behind.OnClick.Bind(behind.GameObject.AddComponent<PressCounter>(), nameof(PressCounter.Count));
         TopBar.Build(canvas.Transform);
     }
 
@@ -68,12 +68,12 @@ public static class PopupFixture
         throw new InvalidOperationException($"'{root.Name}' has no '{name}'.");
     }
 
-    public static int BehindPresses(this TestGame g) => g.Engine.Find("BehindButton")!.GetComponent<BehindPressCounter>()!.Presses;
-}
+    public static int BehindPresses(this TestGame g) => g.Engine.Find("BehindButton")!.GetComponent<PressCounter>()!.Presses;
 
-public class BehindPressCounter : Component
-{
-    public int Presses;
+    public sealed class PressCounter : Component
+    {
+        public int Presses;
 
-    public void Count() => Presses++;
+        public void Count() => Presses++;
+    }
 }

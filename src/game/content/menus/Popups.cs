@@ -330,7 +330,7 @@ public static class Popups
 }
 
 /// <summary>Makes a 0/1 slider behave and read as a switch: a tap flips it, and the word of its position is lit.</summary>
-public sealed class OnOffSwitch : Component
+internal sealed class OnOffSwitch : Component
 {
     public Slider? Slider;
     public Label? OffWord;
