@@ -25,6 +25,8 @@ public class TopBarController : Component
 
     /// <summary>Shows "current/max" on the gauge, so the energy is readable as a number too.</summary>
     public Label? EnergyText;
+    /// <summary>The button to the energy popup; greyed at full energy, where it opens nothing.</summary>
+    public Button? EnergyButton;
 
     protected override void Start()
     {
@@ -66,6 +68,7 @@ public class TopBarController : Component
     private void UpdateEnergy(int energy)
     {
         if (Energy != null) Energy.Value = energy;
+        if (EnergyButton != null && EnergyMngr != null) EnergyButton.Interactable = energy < EnergyMngr.MaxEnergy;
         if (EnergyText != null)
         {
             int max = EnergyMngr?.MaxEnergy ?? (int)(Energy?.MaxValue ?? 0);

@@ -153,6 +153,11 @@ public class TopBarAndPopupTests
         var g = PopupFixture.Boot(diamonds: 40, energy: 5);
         g.Tap("EnergyButton");
         Assert.Equal(0, g.Count(EnergyPopup));
+        Assert.False(g.Engine.Find("EnergyButton")!.GetComponent<Button>()!.Interactable);
+        // The controller's own rule holds too, whatever the button's state.
+        g.Engine.Find("TopBar")!.GetComponent<TopBarController>()!.OpenEnergyBuyPopup();
+        g.Run(0.05f);
+        Assert.Equal(0, g.Count(EnergyPopup));
 
         // Opened all the same (a mission gate could), buying at full energy changes nothing.
         g.Open(MenuContent.EnergyPopupPath);

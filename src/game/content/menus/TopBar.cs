@@ -79,7 +79,8 @@ public static class TopBar
 
         var more = UiFactory.Image(energy.Transform, "EnergyButton", UiFactory.Accent, 12);
         Right(more.GetComponent<RectTransform>()!, -6, new Vector2(44, 44));
-        more.GameObject.AddComponent<Button>().OnClick.Bind(ctrl, nameof(TopBarController.OpenEnergyBuyPopup));
+        ctrl.EnergyButton = more.GameObject.AddComponent<Button>();
+        ctrl.EnergyButton.OnClick.Bind(ctrl, nameof(TopBarController.OpenEnergyBuyPopup));
         MenuKit.Icon(more.Transform, "Icon", Icons.Plus, new Vector2(0.5f, 0.5f), new Vector2(26, 26), Vector2.Zero).Color = UiFactory.Ink;
 
         ctrl.EnergyPopup = engine.Resources.LoadTemplate(MenuContent.EnergyPopupPath);
