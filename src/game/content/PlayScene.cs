@@ -113,7 +113,7 @@ public static class PlayScene
         ctrl.PauseCanvas = hud.PauseCanvas;
         ctrl.ZoomSlider = hud.ZoomSlider;
         ctrl.InfoPanelPlayButtonText = hud.PlayButtonText;
-        ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(PlayContent.EnergyPopupPath);
+        ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(Menus.MenuContent.EnergyPopupPath);
         look.ZoomSlider = hud.ZoomSlider;
         stability.fillslider = hud.Heart;
         hud.HeartButton.OnPress.Bind(stability, nameof(WeaponStability.OffStability));

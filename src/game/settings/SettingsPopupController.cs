@@ -1,9 +1,13 @@
+using Marksman.Game.Content;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 
 namespace Marksman.Game.Settings;
 
-/// <summary>The settings popup: music and other-sounds sliders and the blood switch, applied and stored at once.</summary>
+/// <summary>
+/// The settings popup: music and other-sounds sliders and the blood switch. Every move is applied
+/// and stored at once; there is nothing to confirm, and closing keeps what was set.
+/// </summary>
 public class SettingsPopupController : Component
 {
     public GameObject? MusicVolumeObject;
@@ -24,9 +28,14 @@ public class SettingsPopupController : Component
     protected override void Start()
     {
         var sound = SoundManager.Instance;
-        if (sound == null) return;
-        MusicSlider?.SetValueWithoutNotify(sound.musicVolume);
-        SoundSlider?.SetValueWithoutNotify(sound.otherVolume);
+        if (sound != null)
+        {
+            MusicSlider?.SetValueWithoutNotify(sound.musicVolume);
+            SoundSlider?.SetValueWithoutNotify(sound.otherVolume);
+        }
+        // The switch opens showing the setting in force; a fixed starting position would show
+        // "on" to a player who had turned blood off.
+        BloodSlider?.SetValueWithoutNotify(SettingsManager.IS_BLOOD_ACTIVE ? 1f : 0f);
     }
 
     public void MusicVolumeChanged()
@@ -41,9 +50,9 @@ public class SettingsPopupController : Component
 
     public void BloodChanged()
     {
-        var settings = FindWithTag("MainScripts")?.GetComponent<SettingsManager>();
         if (BloodSlider == null) return;
-        if (settings != null) settings.SetBloodStatus(BloodSlider.Value == 1.0f);
+        var settings = FindWithTag(StartupScene.HubTag)?.GetComponent<SettingsManager>();
+        settings?.SetBloodStatus(BloodSlider.Value == 1.0f);
     }
 
     public void DisposePopup() => Destroy(GameObject);

@@ -5,7 +5,8 @@ namespace Marksman.Game.Content.Menus;
 
 /// <summary>
 /// The menus' icons, drawn in code once and shared: a gold coin, a blue diamond, an energy bolt,
-/// a settings gear, a store bag, a play triangle for videos. Each is painted from a distance
+/// a settings gear, a store bag, a play triangle for videos, a plus, a close cross and a warning
+/// sign. Each is painted from a distance
 /// function in a square, with a soft one-pixel edge so it stays smooth when scaled.
 /// </summary>
 public static class Icons
@@ -20,6 +21,12 @@ public static class Icons
     public static Texture Gear => Get("gear", GearPixel);
     public static Texture Store => Get("store", StorePixel);
     public static Texture Video => Get("video", VideoPixel);
+    /// <summary>A white plus, for "get more" buttons (tinted by the image colour).</summary>
+    public static Texture Plus => Get("plus", PlusPixel);
+    /// <summary>A white cross, for close buttons (tinted by the image colour).</summary>
+    public static Texture Cross => Get("cross", CrossPixel);
+    /// <summary>An accent triangle with an exclamation mark.</summary>
+    public static Texture Warning => Get("warning", WarningPixel);
 
     private static Texture Get(string name, Func<float, float, Vector4> pixel)
     {
@@ -130,6 +137,30 @@ public static class Icons
         if (r > 0.95f) return Clear;
         if (InTriangle(x, y, new(-0.3f, 0.48f), new(-0.3f, -0.48f), new(0.52f, 0))) return new Vector4(0.1f, 0.1f, 0.12f, 1);
         return new Vector4(0.95f, 0.95f, 0.96f, 1);
+    }
+
+    private static Vector4 PlusPixel(float x, float y)
+    {
+        const float arm = 0.72f, half = 0.17f;
+        bool bar = (MathF.Abs(x) < arm && MathF.Abs(y) < half) || (MathF.Abs(y) < arm && MathF.Abs(x) < half);
+        return bar ? Vector4.One : Clear;
+    }
+
+    private static Vector4 CrossPixel(float x, float y)
+    {
+        // The plus turned a quarter of a right angle.
+        const float c = 0.70710678f;
+        return PlusPixel(c * x - c * y, c * x + c * y);
+    }
+
+    private static Vector4 WarningPixel(float x, float y)
+    {
+        if (!InTriangle(x, y, new(0, 0.9f), new(-0.95f, -0.78f), new(0.95f, -0.78f))) return Clear;
+        var sign = new Vector4(1f, 0.66f, 0.16f, 1);
+        var mark = new Vector4(0.1f, 0.1f, 0.12f, 1);
+        bool stroke = MathF.Abs(x) < 0.08f + (y - 0.05f) * 0.06f && y > -0.3f && y < 0.5f;
+        bool dot = x * x + (y + 0.52f) * (y + 0.52f) < 0.11f * 0.11f;
+        return stroke || dot ? mark : sign;
     }
 
     private static bool InTriangle(float x, float y, Vector2 a, Vector2 b, Vector2 c)

@@ -11,7 +11,6 @@ public static class PlayContent
 {
     public const string CartridgePath = "Play/Cartridge";
     public const string BloodPath = "Play/Blood";
-    public const string EnergyPopupPath = "Play/EnergyBuyPopup";
 
     public static void Register(Engine e)
     {
@@ -19,7 +18,6 @@ public static class PlayContent
         r.RegisterTemplate("Bullet", PlayTemplates.Bullet);
         r.RegisterTemplate(BloodPath, PlayTemplates.Blood);
         r.RegisterTemplate(CartridgePath, PlayTemplates.Cartridge);
-        r.RegisterTemplate(EnergyPopupPath, EnergyPopup.Build);
         r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
         foreach (var (mission, models) in TargetModels.Group0)
             for (int i = 0; i < models.Length; i++)

@@ -1,0 +1,45 @@
+using Marksman.Game.Ads;
+using Marksman.Game.Content;
+using Marksman.Game.Economy;
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Screens;
+
+/// <summary>The energy popup: refill the energy for diamonds, or watch a rewarded video for one point.</summary>
+public class EnergyBuyPopupController : Component
+{
+    /// <summary>Diamonds a full refill costs.</summary>
+    public const int RefillPrice = 15;
+
+    public EnergyManager? EnergyMngr;
+    public DiamondManager? DiamondMngr;
+    public GameObject? StorePopup;
+
+    protected override void Start()
+    {
+        var hub = FindWithTag(StartupScene.HubTag);
+        EnergyMngr = hub?.GetComponent<EnergyManager>();
+        DiamondMngr = hub?.GetComponent<DiamondManager>();
+    }
+
+    public void BuyEnergyClicked()
+    {
+        if (EnergyMngr == null || DiamondMngr == null) return;
+        if (DiamondMngr.Diamond < RefillPrice)
+        {
+            if (StorePopup != null) Instantiate(StorePopup);
+            DisposePopup();
+            return;
+        }
+        // Never take diamonds for energy the player already has.
+        if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
+        DiamondMngr.Diamond = DiamondMngr.Diamond - RefillPrice;
+        EnergyMngr.Energy = EnergyMngr.MaxEnergy;
+        DisposePopup();
+    }
+
+    /// <summary>Starts a rewarded video; the point comes when the advert reports the reward, so the popup stays.</summary>
+    public void WatchVideoClicked() => RewardedAds.Instance?.Show();
+
+    public void DisposePopup() => Destroy(GameObject);
+}
