@@ -49,8 +49,13 @@ public class ExchangePopup : Component
         if (!TryReadWholeNumber(CoinText?.Text ?? "", out int coins)) return;
         diamonds = Math.Max(0, diamonds);
         coins = Math.Max(0, coins);
-        DiamondMngr.Diamond = DiamondMngr.Diamond - diamonds;
-        CoinMngr.Coin = CoinMngr.Coin + coins;
+        // One write for both, so a crash can never take the diamonds without paying the coins;
+        // the coins stop at the wallet's largest balance instead of wrapping round.
+        using (Prefs.Batch())
+        {
+            DiamondMngr.Diamond = DiamondMngr.Diamond - diamonds;
+            CoinMngr.Add(coins);
+        }
         DisposePopup();
     }
 

@@ -55,6 +55,16 @@ public class TopBarAndPopupTests
         Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Text("CoinText"));
     }
 
+    [Fact]
+    public void An_exchange_into_a_nearly_full_wallet_stops_at_the_largest_balance_instead_of_wrapping()
+    {
+        var g = ExchangeWith(10, "10", coins: int.MaxValue - 50);
+        g.Tap(g.Engine.Find(Exchange)!.Child("ExchangeButton"));
+        Assert.Equal(0, g.Diamonds.Diamond);
+        Assert.Equal(int.MaxValue, g.Coins.Coin);
+        Assert.Equal(int.MaxValue, g.Prefs.GetInt("UserCoin", 0));
+    }
+
     [Theory]
     [InlineData("-")]
     [InlineData("e3")]   // 3e3
