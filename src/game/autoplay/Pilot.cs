@@ -19,6 +19,9 @@ public abstract class Pilot : Component
     protected ScriptedFinger? Finger;
     private float _nextAction;
     private float _arrived;
+    // Adverts load in wall-clock time, which a headless run outpaces by far: a screen is stuck
+    // only when both clocks say so.
+    private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
 
     protected override void Start()
     {
@@ -40,7 +43,7 @@ public abstract class Pilot : Component
             return;
         }
         if (Finger.Busy || Time.UnscaledTime < _nextAction) return;
-        if (Time.UnscaledTime - _arrived > StuckAfter)
+        if (Time.UnscaledTime - _arrived > StuckAfter && _wall.Elapsed.TotalSeconds > StuckAfter)
         {
             Driver.Stop($"stuck on {Scenes.ActiveSceneName}");
             return;
