@@ -38,6 +38,8 @@ public sealed class AutoplayDriver
         Campaign = campaign;
     }
 
+    public const string NoLevel = "this mission has no level yet";
+
     public int City { get; private set; }
     public int Group { get; private set; }
     public int Mission { get; private set; }
@@ -84,7 +86,7 @@ public sealed class AutoplayDriver
             var group = city.MissionGroups?.FirstOrDefault(g => g.Id == Group);
             if (group == null) return Fail("no such mission group");
             if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission");
-            if (!HasLevel) return Fail("this mission has no level yet");
+            if (!HasLevel) return Fail(NoLevel);
         }
         // Every way into a mission spends a point; without a refill plan, an empty gauge ends the run here.
         var energy = _engine.FindWithTag(StartupScene.HubTag)?.GetComponent<EnergyManager>();
@@ -126,9 +128,19 @@ public sealed class AutoplayDriver
     public void Stop(string why)
     {
         if (ExitCode != null) return;
-        _print($"failed {Label}: {why}");
-        ExitCode = Won > 0 && Campaign && why == "this mission has no level yet" ? 0 : 1;
-        if (ExitCode == 0) _print($"campaign: {Won} missions won; {Label} is the first without a level");
+        // A campaign run ends well where the streets built so far end.
+        ExitCode = Won > 0 && Campaign && why == NoLevel ? 0 : 1;
+        _print(ExitCode == 0 ? $"campaign: {Won} missions won; {Label} is the first without a level" : $"failed {Label}: {why}");
+        _engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        _engine.Quit();
+    }
+
+    /// <summary>A campaign run that has won every mission of the campaign.</summary>
+    public void Complete()
+    {
+        if (ExitCode != null) return;
+        ExitCode = 0;
+        _print($"campaign: {Won} missions won; every mission is done");
         _engine.Scenes.SceneLoaded -= OnSceneLoaded;
         _engine.Quit();
     }

@@ -36,11 +36,23 @@ public sealed class MissionScreenPilot : Pilot
         if (Find("EnergyBuyPopup(Clone)") is { } popup) return Refill(popup);
         if (Find("DamageAlertPopup(Clone)") != null) return Press("ArsenalButton");
 
-        // With no mission named, the marksman takes the one the screen offers: the first unfinished.
-        driver.ChooseTarget(_levels.ActiveCity.Id, _levels.ActiveMissionGroup.Id, _levels.ActiveMission.Id);
+        // With no mission named, the marksman takes the one the screen offers, the first unfinished of
+        // the city it opens on; once that city is done, a campaign run looks further, city by city.
+        var offered = _levels.ActiveMission;
+        if (driver.Campaign && offered.Completed && driver.City < 0)
+        {
+            var next = FirstUnfinished(_levels);
+            if (next == null)
+            {
+                driver.Complete();
+                return false;
+            }
+            driver.ChooseTarget(next.Value.City, next.Value.Group, next.Value.Mission);
+        }
+        driver.ChooseTarget(_levels.ActiveCity.Id, _levels.ActiveMissionGroup.Id, offered.Id);
         if (!driver.HasLevel)
         {
-            driver.Stop("this mission has no level yet");
+            driver.Stop(AutoplayDriver.NoLevel);
             return false;
         }
         if (_levels.ActiveCity.Id != driver.City) return Press(_levels.ActiveCity.Id < driver.City ? "CityNext" : "CityBack");
@@ -53,6 +65,15 @@ public sealed class MissionScreenPilot : Pilot
             return Press(warning.Name);
         }
         return Press("StartButton");
+    }
+
+    private static (int City, int Group, int Mission)? FirstUnfinished(LevelsManager levels)
+    {
+        foreach (var city in levels.Cities)
+            foreach (var group in city.MissionGroups ?? new())
+                foreach (var mission in group.Missions ?? new())
+                    if (!mission.Completed) return (city.Id, group.Id, mission.Id);
+        return null;
     }
 
     private bool Refill(Platform.Core.GameObject popup)

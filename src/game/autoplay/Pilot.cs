@@ -57,7 +57,11 @@ public abstract class Pilot : Component
     /// <summary>Presses a control by name; a refusal ends the run with the reason.</summary>
     protected bool Press(string name)
     {
-        if (Finger!.Press(name)) return true;
+        // A player waits for a sliding panel to come to rest before pressing what is on it.
+        var control = World.Find(name);
+        for (var t = control?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Platform.UI.PanelAnimator>() is { } panel && panel.Openness < 0.999f) return false;
+        if (Finger!.Press(control)) return true;
         Driver!.Stop($"could not press {name} on {Scenes.ActiveSceneName}: {Finger.Refusal}");
         return false;
     }
