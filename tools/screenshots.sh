@@ -32,7 +32,7 @@ for size in 1280x720 1920x1080; do
   for scene in "${scenes[@]}"; do
     profile=$(mktemp -d)
     log=$(mktemp)
-    args=(--frames 150 --width "$w" --height "$h" --screenshot "$out" --profile "$profile")
+    args=(--frames 150 --verbose --width "$w" --height "$h" --screenshot "$out" --profile "$profile")
     [ "$scene" != start ] && args+=(--scene "$scene")
     if xvfb-run -a -s "-screen 0 ${w}x${h}x24" dotnet run --project src/app --no-build -- "${args[@]}" >"$log" 2>&1; then
       grep -E "screenshot" "$log" || true

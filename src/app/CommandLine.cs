@@ -16,6 +16,7 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public bool Bench { get; private set; }
+    public bool Unpaced { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Campaign { get; private set; }
     public bool Tour { get; private set; }
@@ -46,6 +47,7 @@ public sealed class CommandLine
                 case "--height": c.Height = Positive(a, Value(), 16384); break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--bench": c.Bench = true; break;
+                case "--unpaced": c.Unpaced = true; break;
                 case "--screenshot": c.ScreenshotDirectory = Value(); break;
                 case "--log-file": c.LogFile = Value(); break;
                 case "--scene": c.Scene = Value(); break;
@@ -85,6 +87,8 @@ public sealed class CommandLine
             throw new ArgumentException("--mission names the mission --autoplay plays; add --autoplay.");
         if (c.Tour && (c.Autoplay || c.Scene != null))
             throw new ArgumentException("--tour walks the screens by itself; it cannot be used with --autoplay or --scene.");
+        if (c.Headless && c.Unpaced)
+            throw new ArgumentException("--unpaced is about the window's frames; it cannot be used with --headless.");
         if (c.Headless && c.Bench)
             throw new ArgumentException("--bench measures the window; it cannot be used with --headless.");
         return c;
@@ -145,6 +149,8 @@ public sealed class CommandLine
           --frames N        quit after N frames
           --bench           draw a synthetic city block unpaced and print frame times
                             (p50, p95) beside a bare raylib loop over the same meshes
+          --unpaced         draw frames as fast as possible, so the exit line's frame times
+                            are the frames' own work, not the wait for the next one
           --scene NAME      start in the named scene (development)
           --autoplay        let the scripted marksman play through the menus (with --mission
                             CITY/GROUP/MISSION, that mission; else the first unfinished one);

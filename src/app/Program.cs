@@ -225,6 +225,7 @@ public static class Program
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotDirectory = options.ScreenshotDirectory,
+            Unpaced = options.Unpaced,
         }, log);
         try
         {

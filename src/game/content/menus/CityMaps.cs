@@ -28,6 +28,7 @@ public static class CityMaps
 
     private static readonly Dictionary<int, Texture> Pictures = new();
     private static readonly object Gate = new();
+    private static int _warming;
 
     /// <summary>Registers a map for each city found in the campaigns named by the language table (and "levels-en").</summary>
     public static void Register(Engine engine)
@@ -38,6 +39,21 @@ public static class CityMaps
             int cityId = id, groupCount = groups;
             engine.Resources.RegisterTemplate(PathPrefix + cityName, () => Build(cityName, cityId, groupCount));
         }
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Paints the maps on a worker thread while the splash and the main menu are up, so the first
+    /// press of the missions button does not wait for them. A picture is plain pixels until the
+    /// window uploads it, and the lock makes a screen that asks early wait for the one being painted.
+    /// </summary>
+    private static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) == 1) return;
+        Task.Run(() =>
+        {
+            for (int look = 0; look < 3; look++) Picture(look);
+        });
     }
 
     /// <summary>Each city's name, id and group count; a campaign that cannot be read gives none.</summary>
