@@ -61,8 +61,8 @@ internal sealed class UiPainter
         if (open != null) PaintDropdownList(open, openRect, openScale);
         if (_layouts.Count > 512) _layouts.Clear();
 
-        var ad = engine.Services.Get<AdvertSdk>()?.Showing;
-        if (ad != null) PaintAdvert(ad, screenW, screenH);
+        var sdk = engine.Services.Get<AdvertSdk>();
+        if (sdk?.Showing is { } ad) PaintAdvert(ad, sdk.Texts, screenW, screenH);
         var notice = engine.Services.Get<PlayerNotice>()?.Text;
         if (notice != null) PaintNotice(notice, screenW, screenH);
     }
@@ -271,22 +271,22 @@ internal sealed class UiPainter
         return lines.Lines.Count > 0 ? lines.Lines[0] : "";
     }
 
-    private void PaintAdvert(ShowingAdvert ad, int w, int h)
+    private void PaintAdvert(ShowingAdvert ad, AdvertTexts texts, int w, int h)
     {
         RL.DrawRectangle(0, 0, w, h, new Color(12, 14, 18, 240));
         float s = Canvas.ScaleFor(w, h, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), 0.5f);
-        string title = ad.Kind == AdvertKind.RewardedVideo ? "Rewarded video" : "Advert";
+        string title = ad.Kind == AdvertKind.RewardedVideo ? texts.RewardedVideo : texts.Advert;
         float big = 56 * s, small = 30 * s;
         float tw = _fonts.Measure(title, big, true);
         _fonts.Draw(title, new Vector2((w - tw) / 2, h * 0.38f), big, true, new Color(255, 170, 40, 255));
-        string line = ad.WatchedToEnd ? "You can close this now" : $"{MathF.Ceiling(ad.Remaining):0} s";
+        string line = ad.WatchedToEnd ? texts.CanClose : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{MathF.Ceiling(ad.Remaining):0} s");
         float lw = _fonts.Measure(line, small, false);
         _fonts.Draw(line, new Vector2((w - lw) / 2, h * 0.38f + big * 1.4f), small, false, Color.RayWhite);
 
         var close = AdvertCloseRect(w, h);
         var r = ToRl(close);
         RL.DrawRectangleRounded(r, 0.4f, 8, new Color(255, 255, 255, 230));
-        string x = "Close ×";
+        string x = texts.Close + " ×";
         float xw = _fonts.Measure(x, small, true);
         _fonts.Draw(x, new Vector2(r.X + (r.Width - xw) / 2, r.Y + (r.Height - small) / 2), small, true, new Color(20, 20, 24, 255));
     }

@@ -36,6 +36,7 @@ public static class StartupScene
         // RewardedAds would pay every reward twice.
         hub.AddComponent<InterAds>();
         hub.AddComponent<RewardedAds>();
+        hub.AddComponent<AdvertWords>();
         hub.AddComponent<ScreenManager>();
         hub.AddComponent<MainScriptsController>();
         hub.AddComponent<UserDataManager>();

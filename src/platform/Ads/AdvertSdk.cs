@@ -72,6 +72,9 @@ public sealed class AdvertSdk
     /// <summary>The one rewarded-video object of the program.</summary>
     public RewardedVideoAd RewardedVideo { get; }
 
+    /// <summary>The overlay's words, in the player's language once the game sets them.</summary>
+    public AdvertTexts Texts { get; set; } = AdvertTexts.English;
+
     /// <summary>The advert being shown, or null.</summary>
     public ShowingAdvert? Showing { get; private set; }
 

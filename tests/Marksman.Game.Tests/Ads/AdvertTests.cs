@@ -99,4 +99,15 @@ public class AdvertTests
         var errors = g.Log.Entries.Where(e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal(new[] { "settings: no text for Adverts.InterstitialUnitId", "settings: no text for Adverts.RewardedVideoUnitId" }, errors);
     }
+
+    [Fact]
+    public void The_advert_overlay_speaks_the_players_language_and_follows_a_switch()
+    {
+        var g = new TestGame();
+        g.Run(0.1f);
+        var sdk = g.Engine.Services.Get<AdvertSdk>()!;
+        Assert.Equal(new AdvertTexts("Advertisement", "Rewarded video", "You can close this now", "Close"), sdk.Texts);
+        g.Languages.ChangeLanguage(1);
+        Assert.Equal(("Reklam", "Kapat"), (sdk.Texts.Advert, sdk.Texts.Close));
+    }
 }
