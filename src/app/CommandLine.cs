@@ -25,6 +25,8 @@ public sealed class CommandLine
     public Marksman.Game.Autoplay.Marksman.Plan Plan { get; private set; } = Marksman.Game.Autoplay.Marksman.Plan.Win;
     public bool Help { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>Paint the desktop icon into this PNG file and quit (the install build uses it).</summary>
+    public string? WriteIcon { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +64,7 @@ public sealed class CommandLine
                     break;
                 case "--seed": c.Seed = Whole(a, Value(), 0, int.MaxValue); break;
                 case "--verbose": c.Verbose = true; break;
+                case "--write-icon": c.WriteIcon = Value(); break;
                 case "--lose":
                     var how = Value();
                     c.Plan = how switch
@@ -101,6 +104,18 @@ public sealed class CommandLine
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new ArgumentException($"{option} needs a whole number from {min} to {max}, not '{v}'.");
         return n;
+    }
+
+    /// <summary>Checks the icon's file name before anything is painted; null when it can be written.</summary>
+    public string? CheckIconPath()
+    {
+        if (WriteIcon == null) return null;
+        if (WriteIcon.Length == 0) return "--write-icon needs a file name.";
+        var full = Path.GetFullPath(WriteIcon);
+        if (Directory.Exists(full)) return $"--write-icon {WriteIcon} is a folder; give a file name in it.";
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) return $"--write-icon {WriteIcon}: the folder {folder} does not exist.";
+        return null;
     }
 
     /// <summary>
@@ -166,6 +181,7 @@ public sealed class CommandLine
           --verbose         show the development log's info lines on the console too
                             (by default it shows warnings and errors only)
           --dev             developer shortcuts (Delete held wipes every stored value)
+          --write-icon PATH paint the desktop icon (256x256) into the PNG file PATH and quit
           --help            this text
         """;
 }

@@ -36,6 +36,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.WriteIcon != null) return WriteIcon(options);
 
         // The installation's data is checked before anything opens the player's store, so a
         // damaged file can never be read as an empty campaign and saved over their progress.
@@ -150,6 +151,27 @@ public static class Program
             return rc != 0 ? rc : autoplay.ExitCode ?? 1;
         }
         return rc != 0 ? rc : engine.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Paints the desktop icon into a file; touches no data, profile or display.</summary>
+    private static int WriteIcon(CommandLine options)
+    {
+        var bad = options.CheckIconPath();
+        if (bad != null)
+        {
+            Console.Error.WriteLine(bad);
+            return UsageExitCode;
+        }
+        try
+        {
+            DesktopIcon.Write(options.WriteIcon!);
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--write-icon {options.WriteIcon} cannot be written ({ex.Message}).");
+            return UsageExitCode;
+        }
     }
 
     /// <summary>
