@@ -15,6 +15,9 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+    /// <summary>--width was given: it holds for this run over the remembered width.</summary>
+    public bool WidthGiven { get; private set; }
+    public bool HeightGiven { get; private set; }
     public bool Bench { get; private set; }
     public bool Unpaced { get; private set; }
     public bool Autoplay { get; private set; }
@@ -45,8 +48,8 @@ public sealed class CommandLine
                 case "--dev": c.Developer = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--frames": c.Frames = Positive(a, Value(), int.MaxValue); break;
-                case "--width": c.Width = Positive(a, Value(), 16384); break;
-                case "--height": c.Height = Positive(a, Value(), 16384); break;
+                case "--width": c.Width = Positive(a, Value(), 16384); c.WidthGiven = true; break;
+                case "--height": c.Height = Positive(a, Value(), 16384); c.HeightGiven = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--unpaced": c.Unpaced = true; break;
@@ -156,9 +159,11 @@ public sealed class CommandLine
           --profile DIR     keep the player's progress and settings in DIR
                             (default $XDG_DATA_HOME/marksman, else ~/.local/share/marksman)
           --headless        run the game loop without a window
-          --width W         window width in pixels (default 1280)
-          --height H        window height in pixels (default 720)
-          --fullscreen      start full screen (F11 toggles it in the game)
+          --width W         window width in pixels for this run (default: as the window
+                            was left, else 1280)
+          --height H        window height in pixels for this run (default: as left, else 720)
+          --fullscreen      start full screen (F11 toggles it in the game); the game
+                            remembers the window's size, place and full screen itself
           --screenshot DIR  save a PNG of the window into DIR after every scene load
                             and whenever the game asks for one
           --frames N        quit after N frames

@@ -142,7 +142,8 @@ public static class Program
         }
         else
         {
-            rc = RunWindow(engine, options, log);
+            rc = RunWindow(engine, options, log, new WindowMemory(prefs,
+                options.WidthGiven ? options.Width : null, options.HeightGiven ? options.Height : null, options.Fullscreen));
         }
         engine.Shutdown();
         if (autoplay != null)
@@ -238,13 +239,15 @@ public static class Program
         }
     }
 
-    private static int RunWindow(Engine engine, CommandLine options, Log log)
+    /// <param name="memory">Keeps the window's size and place in the player's store; null (the data error screen) opens it as the command line says.</param>
+    private static int RunWindow(Engine engine, CommandLine options, Log log, WindowMemory? memory = null)
     {
         var host = new RaylibHost(engine, new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = memory?.Width ?? options.Width,
+            Height = memory?.Height ?? options.Height,
+            Fullscreen = memory?.Fullscreen ?? options.Fullscreen,
+            Memory = memory,
             Frames = options.Frames,
             ScreenshotDirectory = options.ScreenshotDirectory,
             Unpaced = options.Unpaced,

@@ -31,6 +31,7 @@ public sealed class RaylibHost
     private int _sceneShotDelay;
     private int _shotCounter;
     private bool _advertPressed;
+    private (int Width, int Height, int X, int Y)? _windowed;
 
     public RaylibHost(Engine engine, WindowOptions options, Log log)
     {
@@ -73,6 +74,7 @@ public sealed class RaylibHost
             RL.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
             RL.SetTargetFPS(_options.Unpaced ? 0 : _options.TargetFps);
             RL.SetWindowMinSize(320, 180);
+            PlaceWindow();
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
             _textures = new GpuTextures();
@@ -88,6 +90,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            if (_windowed != null) _options.Memory?.Closed(Placement());
             _engine.Rendering -= Draw;
             _sound?.Dispose();
             _fonts?.Dispose();
@@ -114,10 +117,40 @@ public sealed class RaylibHost
             last = now;
             _engine.Step(frames == 0 ? 1f / _options.TargetFps : dt);
             _sound?.Update(_engine);
+            _options.Memory?.Observe(Placement(), now);
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
         }
         return frames;
+    }
+
+    /// <summary>Moves the window where its keeper asks, before it goes full screen (so it fills that monitor).</summary>
+    private void PlaceWindow()
+    {
+        var monitors = new List<ScreenArea>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        if (_options.Memory?.PositionOn(monitors) is { } p) RL.SetWindowPosition(p.X, p.Y);
+        Placement();
+    }
+
+    /// <summary>
+    /// Where the window is. Full screen and minimised windows report the size and place they will
+    /// go back to, which is what a player expects to find next time.
+    /// </summary>
+    private WindowPlacement Placement()
+    {
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if ((!full && !RL.IsWindowMinimized()) || _windowed == null)
+        {
+            var at = RL.GetWindowPosition();
+            _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)at.X, (int)at.Y);
+        }
+        var w = _windowed.Value;
+        return new WindowPlacement(w.Width, w.Height, w.X, w.Y, full);
     }
 
     /// <summary>While an advert shows, the mouse belongs to its overlay: a click on its close button closes it.</summary>

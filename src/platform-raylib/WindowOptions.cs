@@ -15,4 +15,6 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>No frame pacing and no vsync: frames as fast as they can be drawn (the bench).</summary>
     public bool Unpaced { get; init; }
+    /// <summary>Keeps the window's size and place between runs; none forgets them.</summary>
+    public IWindowMemory? Memory { get; init; }
 }
