@@ -15,6 +15,10 @@ public enum BlockStyle
     Ground,
     Water,
     Road,
+    /// <summary>An old stone house: shuttered windows on both long faces and a terracotta hipped roof.</summary>
+    Townhouse,
+    /// <summary>A glass tower: dark glass in bands of windows between pale floor slabs, on both long faces.</summary>
+    Tower,
 }
 
 /// <summary>A small object placed in the street: a lamp, a bollard, a tree, a bench, a crate stack.</summary>
