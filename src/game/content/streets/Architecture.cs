@@ -21,8 +21,10 @@ internal static class Architecture
         switch (block.Style)
         {
             case BlockStyle.Building:
+            case BlockStyle.Palazzo:
                 b.Box(center, size, block.Color, Darker(block.Color, 0.75f));
                 Windows(b, block, ref seed);
+                if (block.Style == BlockStyle.Palazzo) WindowsSouth(b, block, ref seed);
                 // Parapet and a cornice line.
                 float py = max.Y;
                 b.Box(new Vector3(center.X, py + 0.35f, min.Z + 0.15f), new Vector3(size.X, 0.7f, 0.3f), Darker(block.Color, 0.85f));
@@ -181,6 +183,25 @@ internal static class Architecture
 
     private static void FaceSouth(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Vector4 c) =>
         b.Quad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), c);
+
+    /// <summary>The street face of a building on the north side of a street: the same rows, on +z.</summary>
+    private static void WindowsSouth(MeshBuilder b, Block block, ref int seed)
+    {
+        var min = block.Min;
+        var max = block.Max;
+        const float floor = 3.2f, w = 1.1f, h = 1.5f, off = 0.03f;
+        for (float y = min.Y + floor + 0.9f; y + h < max.Y - 0.4f; y += floor)
+            for (float x = min.X + 1.4f; x + w <= max.X - 1f; x += 2.6f)
+            {
+                var glass = Next(ref seed) % 9 == 0 ? LitGlass : Glass;
+                FaceSouth(b, x, y, x + w, y + h, max.Z + off, glass);
+                FaceSouth(b, x - 0.1f, y - 0.14f, x + w + 0.1f, y - 0.02f, max.Z + off * 2, Frame);
+            }
+        float sx = max.X - min.X;
+        FaceSouth(b, min.X + sx * 0.12f, min.Y + 0.4f, min.X + sx * 0.42f, min.Y + 2.6f, max.Z + off, Glass);
+        FaceSouth(b, min.X + sx * 0.58f, min.Y + 0.4f, min.X + sx * 0.88f, min.Y + 2.6f, max.Z + off, Glass);
+        b.Box(new Vector3((min.X + max.X) * 0.5f, min.Y + 3.6f, max.Z + 0.08f), new Vector3(sx, 0.25f, 0.2f), Frame);
+    }
 
     // Quads facing out of each side of a block, counter-clockwise seen from outside.
     private static void FaceNorth(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Vector4 c) =>

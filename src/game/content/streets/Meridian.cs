@@ -18,7 +18,7 @@ public static class Meridian
         {
             Name = Name,
             SunColor = Rgb(255, 178, 112),
-            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.8f, -0.3f, 0.5f)),
+            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.8f, -0.3f, -0.5f)),
             SkyTop = Rgb(46, 70, 128),
             SkyHorizon = Rgb(244, 160, 112),
             FogColor = Rgb(150, 150, 170),
@@ -56,9 +56,9 @@ public static class Meridian
 
         // North side: offices, the Meridian One tower, the hotel, another tower.
         s.Box("Offices", -95, Walk, -45, -62.2f, 30, -16.2f, Rgb(150, 156, 166), BlockStyle.Tower);
-        s.Box("Offices", -62, Walk, -40, -25.2f, 18, -16.2f, Rgb(176, 172, 164), BlockStyle.Building);
+        s.Box("Offices", -62, Walk, -40, -25.2f, 18, -16.2f, Rgb(176, 172, 164), BlockStyle.Palazzo);
         s.Box("MeridianOne", -25, Walk, -48, 25, 56, -16.2f, Rgb(120, 134, 150), BlockStyle.Tower);
-        s.Box("GrandMeridian", 25.2f, Walk, -42, 65, 24, -16.2f, Rgb(214, 200, 176), BlockStyle.Building);
+        s.Box("GrandMeridian", 25.2f, Walk, -42, 65, 24, -16.2f, Rgb(226, 206, 170), BlockStyle.Palazzo);
         s.Box("HotelSign", 38, 24, -17, 52, 27, -16.4f, Rgb(200, 160, 80));
         s.Box("Tower", 65.2f, Walk, -50, 95, 64, -16.2f, Rgb(110, 124, 138), BlockStyle.Tower);
 

@@ -10,6 +10,8 @@ public enum BlockStyle
     Plain,
     /// <summary>Rows of windows on the long faces, a parapet and roof clutter.</summary>
     Building,
+    /// <summary>As <see cref="Building"/>, with windows and a shop front on the back face too: for the side of a street that faces south.</summary>
+    Palazzo,
     /// <summary>A big low hall with a few tall doors and a ridge.</summary>
     Warehouse,
     Ground,

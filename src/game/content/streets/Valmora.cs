@@ -18,7 +18,7 @@ public static class Valmora
         {
             Name = Name,
             SunColor = Rgb(255, 236, 200),
-            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.35f, -0.75f, 0.45f)),
+            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.35f, -0.75f, -0.45f)),
             SkyTop = Rgb(70, 132, 210),
             SkyHorizon = Rgb(226, 222, 204),
             FogColor = Rgb(226, 212, 186),
@@ -59,10 +59,10 @@ public static class Valmora
         {
             (-95, -75, 12, 214, 168, 112, BlockStyle.Townhouse, "House"),
             (-75, -60, 15, 190, 120, 84, BlockStyle.Townhouse, "House"),
-            (-60, -40, 14, 222, 196, 150, BlockStyle.Building, "PalazzoRossi"),
+            (-60, -40, 14, 222, 196, 150, BlockStyle.Palazzo, "PalazzoRossi"),
             (-40, -22, 17, 200, 150, 96, BlockStyle.Townhouse, "House"),
-            (22, 44, 16, 226, 208, 170, BlockStyle.Building, "Bank"),
-            (44, 60, 13, 204, 132, 90, BlockStyle.Building, "AlbergoSole"),
+            (22, 44, 16, 226, 208, 170, BlockStyle.Palazzo, "Bank"),
+            (44, 60, 13, 204, 132, 90, BlockStyle.Palazzo, "AlbergoSole"),
             (60, 78, 15, 218, 182, 120, BlockStyle.Townhouse, "House"),
             (78, 95, 12, 180, 140, 100, BlockStyle.Townhouse, "LandOffice"),
         };
