@@ -90,6 +90,19 @@ public class LevelValidatorTests
         Assert.Contains(level.Street, Streets.Names);
     }
 
+    public static IEnumerable<object[]> StreetNames() => Streets.Names.Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(StreetNames))]
+    public void A_street_builds_and_its_walkable_ground_is_one_piece(string name)
+    {
+        // Building it places every prop: an unknown kind throws.
+        var street = Streets.Build(name);
+        Assert.NotNull(street.GetComponent<WalkableArea>());
+        // A sidewalk cut off from the rest would strand whoever is spawned on it.
+        Assert.Equal(1, MeshOf(name).RegionCount);
+    }
+
     [Fact]
     public void Each_city_plays_in_a_street_of_its_own()
     {

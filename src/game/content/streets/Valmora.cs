@@ -81,7 +81,14 @@ public static class Valmora
         s.Box("TowerCap", 11, 38, -61, 17, 41, -51, Rgb(180, 90, 60));
         s.Box("Gable", -10, 22, -51, 10, 27, -50, stone);
         s.Box("RoseWindow", -2.5f, 14, -50.1f, 2.5f, 19, -50, Rgb(70, 60, 110));
-        s.Box("Portal", -3, Walk, -50.1f, 3, 7, -50, Rgb(86, 62, 44));
+        // The portal in a deeper arch, pilasters up the front, the bell openings high in the towers.
+        s.Box("PortalArch", -4, Walk, -50.4f, 4, 8.2f, -50, Architecture.Darker(stone, 0.88f));
+        s.Box("Portal", -2.6f, Walk, -50.5f, 2.6f, 6.6f, -50.4f, Rgb(86, 62, 44));
+        foreach (float x in new[] { -9f, -5.5f, 5.5f, 9f })
+            s.Box("Pilaster", x - 0.5f, Walk, -50.6f, x + 0.5f, 21, -50, Architecture.Darker(stone, 0.92f));
+        s.Box("Cornice", -14, 21, -50.8f, 14, 22, -50, Architecture.Darker(stone, 0.85f));
+        foreach (float x in new[] { -16.5f, -12.5f, 11.5f, 15.5f })
+            s.Box("BellOpening", x, 31, -50.05f, x + 1, 35, -50, Rgb(40, 34, 30));
         for (int i = 0; i < 3; i++)
             s.Box("Steps", -12 + i, Walk, -50, 12 - i, Walk + 0.2f + i * 0.2f, -46 - i * 1.3f, Rgb(214 - i * 6, 202 - i * 6, 176 - i * 6), BlockStyle.Ground);
 
