@@ -19,13 +19,41 @@ public class LaterCitiesMarksmanTests(ITestOutputHelper output)
     public static IEnumerable<object[]> LaterCities() =>
         LevelFiles.Ids().Where(t => t.City > 0).Select(t => new object[] { t.City, t.Group, t.Mission });
 
+    /// <summary>
+    /// The missions of one target whose goal names one moment to shoot: a shot before it is the wrong
+    /// moment. (With a bodyguard at hand, a marksman out to shoot too early just waits for the man.)
+    /// </summary>
+    public static IEnumerable<object[]> TimedMissions() =>
+        LevelFiles.Ids().Where(t => t.City > 0)
+            .Select(t => (t, Level: LevelFiles.Load(t.City, t.Group, t.Mission)))
+            .Where(l => l.Level.Targets.Count == 1 && l.Level.Targets[0].Route.Any(s => !s.CanDie))
+            .Select(l => l.t)
+            .Select(t => new object[] { t.City, t.Group, t.Mission });
+
     [Theory]
     [MemberData(nameof(LaterCities))]
     public void The_scripted_marksman_wins_every_mission_of_the_later_cities(int city, int group, int mission)
     {
+        var (h, marksman) = Play(city, group, mission, Plan.Win);
+        Assert.True(marksman.Won, $"mission {city}/{group}/{mission}: {marksman.Reason} after {marksman.Shots} shots");
+        Assert.True(h.Game.Levels.ActiveMission!.Completed);
+    }
+
+    [Theory]
+    [MemberData(nameof(TimedMissions))]
+    public void A_kill_before_the_moment_the_goal_names_fails_for_timing(int city, int group, int mission)
+    {
+        var (h, marksman) = Play(city, group, mission, Plan.ShootTooEarly);
+        Assert.False(marksman.Won, $"mission {city}/{group}/{mission} was won by shooting too early");
+        Assert.Equal("Timing", marksman.Reason);
+        Assert.False(h.Game.Levels.ActiveMission!.Completed);
+    }
+
+    private (PlayHarness, Autoplay.Marksman) Play(int city, int group, int mission, Plan plan)
+    {
         var h = new PlayHarness(city, group, mission, e => e.Resources.SetText("weapons", OneShotRifle));
         var marksman = h.Engine.CreateObject("Marksman").AddComponent<Autoplay.Marksman>();
-        marksman.Intent = Plan.Win;
+        marksman.Intent = plan;
         float t = 0;
         while (marksman.Won == null && t < 240f)
         {
@@ -33,7 +61,6 @@ public class LaterCitiesMarksmanTests(ITestOutputHelper output)
             t += 1f / 30f;
         }
         output.WriteLine($"won={marksman.Won} reason={marksman.Reason} shots={marksman.Shots} t={t:0.0}");
-        Assert.True(marksman.Won, $"mission {city}/{group}/{mission}: {marksman.Reason} after {marksman.Shots} shots");
-        Assert.True(h.Game.Levels.ActiveMission!.Completed);
+        return (h, marksman);
     }
 }
