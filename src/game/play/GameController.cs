@@ -23,6 +23,7 @@ public class GameController : Component
     public Material[] CitizenMaterials = Array.Empty<Material>();
     public int GroupId;
     public int LevelId;
+    private int _cityId;
 
     public static string LevelPath(int city, int group, int mission) => $"Levels/{city}/{group}/{mission}";
 
@@ -38,6 +39,7 @@ public class GameController : Component
         var mission = levels?.ActiveMission;
         GroupId = group?.Id ?? 0;
         LevelId = mission?.Id ?? 0;
+        _cityId = city?.Id ?? 0;
 
         var path = LevelPath(city?.Id ?? 0, GroupId, LevelId);
         var level = Resources.LoadTemplate(path);
@@ -63,6 +65,8 @@ public class GameController : Component
     {
         Targets = FindGameObjectsWithTag("TargetData");
         Log.Info("Target Data");
+        // The individual models' paths carry no city: dress them as this city's people.
+        if (GroupId == 0 && Targets.Length > 0) Content.Characters.TargetLooks.Load(Resources).Register(Resources, _cityId, TargetModelPath);
         for (int i = 0; i < Targets.Length; i++)
         {
             var script = Targets[i].GetComponent<TargetScript>();

@@ -32,7 +32,8 @@ public class AutoplayDriverTests
     [InlineData("0/0/9", false)]
     [InlineData("7/0/0", false)]
     [InlineData("0/2/4", true)]
-    [InlineData("1/0/0", false)] // the second city's streets are not built yet
+    [InlineData("1/0/0", true)]
+    [InlineData("2/3/3", true)]
     public void Autoplay_refuses_a_mission_the_campaign_does_not_have(string name, bool exists)
     {
         Assert.True(AutoplayDriver.TryParse(name, out int c, out int gr, out int m));

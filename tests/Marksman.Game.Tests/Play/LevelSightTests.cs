@@ -10,22 +10,22 @@ namespace Marksman.Game.Tests.Play;
 /// <summary>Every place a target may be killed is in plain sight of the firing position, within its look limits.</summary>
 public class LevelSightTests
 {
-    public static IEnumerable<object[]> FirstCity() => MarksmanTests.FirstCity();
+    public static IEnumerable<object[]> AllLevels() => LevelFiles.All();
 
     [Theory]
-    [MemberData(nameof(FirstCity))]
-    public void The_moments_to_shoot_can_be_seen_from_the_firing_position(int group, int mission)
+    [MemberData(nameof(AllLevels))]
+    public void The_moments_to_shoot_can_be_seen_from_the_firing_position(int city, int group, int mission)
     {
-        var h = new PlayHarness(group, mission);
+        var h = new PlayHarness(city, group, mission, null);
         h.Run(0.1f);
         var eye = h.Player.Transform.Position;
         var limit = h.Engine.FindWithTag("PlayerPos")!.GetComponent<PlayerLookLimit>()!;
         var baseAngles = Facing.Angles(h.Player.Transform.Rotation);
         var physics = Physics.For(h.Engine);
         var problems = new List<string>();
-        string? Blocked(Vector3 ground)
+        string? Blocked(Vector3 ground, float height = 1.3f)
         {
-            var chest = ground + new Vector3(0, 1.3f, 0);
+            var chest = ground + new Vector3(0, height, 0);
             var d = chest - eye;
             if (physics.Raycast(eye, Vector3.Normalize(d), out var wall, d.Length() - 0.4f, Layers.GetMask("Building")))
                 return $"hidden behind {wall.GameObject.Name}";
@@ -44,6 +44,9 @@ public class LevelSightTests
                 var (pos, step) = points[k];
                 if (step.CanDie && step.Type is Enums.Action.Wait or Enums.Action.Speak && Blocked(pos) is { } why)
                     problems.Add($"{t.Name} step {k} ({step.Type}) {why}");
+                // The scope frames the head as often as the chest: both are in sight where it stops.
+                if (step.CanDie && step.Type is Enums.Action.Wait or Enums.Action.Speak && Blocked(pos, 1.65f) is { } head)
+                    problems.Add($"{t.Name} step {k} ({step.Type}) head {head}");
             }
             // A target that is only ever on the move must be in sight for most of its way.
             if (!points.Any(p => p.Step.Type is Enums.Action.Wait or Enums.Action.Speak))
@@ -58,6 +61,6 @@ public class LevelSightTests
                 if (seen < all * 0.5f) problems.Add($"{t.Name} is in sight for only {seen} of {all} points of its run");
             }
         }
-        Assert.True(problems.Count == 0, $"level 0/{group}/{mission}: " + string.Join("; ", problems));
+        Assert.True(problems.Count == 0, $"level {city}/{group}/{mission}: " + string.Join("; ", problems));
     }
 }

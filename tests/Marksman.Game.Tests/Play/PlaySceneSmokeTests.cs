@@ -31,11 +31,11 @@ public class MissingLevelTests
     {
         var g = new TestGame();
         g.Run(1.1f);
-        g.Levels.NextCity();
-        Assert.Equal(1, g.Levels.ActiveCity!.Id);
+        // Every mission of the campaign has its level now: a mission added without one stands in.
+        g.Levels.ActiveMission = new Marksman.Game.Core.Mission { Id = 99, Name = "Unbuilt" };
         g.Engine.Scenes.LoadSceneNow(Marksman.Game.Content.SceneNames.PlayScene);
         g.Run(0.1f);
         Assert.Equal(Marksman.Game.Content.SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
-        Assert.Contains(g.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Levels/1/"));
+        Assert.Contains(g.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Levels/0/0/99"));
     }
 }

@@ -10,11 +10,22 @@ namespace Marksman.Game.Tests.Support;
 public sealed class PlayHarness
 {
     public PlayHarness(int group, int mission, Action<Engine>? beforeBoot = null, Marksman.Game.Content.Levels.LevelFile? level = null)
+        : this(0, group, mission, beforeBoot, level)
+    {
+    }
+
+    /// <summary>A mission of any city, played from its level file unless <paramref name="level"/> replaces it.</summary>
+    public PlayHarness(int city, int group, int mission, Action<Engine>? beforeBoot, Marksman.Game.Content.Levels.LevelFile? level = null)
     {
         Game = new TestGame(beforeBoot: beforeBoot);
-        if (level != null) FlatLevel.Use(Game.Engine, 0, group, mission, level);
+        if (level != null) FlatLevel.Use(Game.Engine, city, group, mission, level);
         Game.Run(1.1f); // through the splash
         var l = Game.Levels;
+        if (l.ActiveCity?.Id != city)
+        {
+            l.ActiveCity = l.Cities.Single(c => c.Id == city);
+            l.ActiveMissionGroup = null;
+        }
         l.ChangeMissionGroup(group);
         if (l.ActiveMissionGroup!.Id != group) throw new InvalidOperationException("no such group");
         l.ZeltMissionLevel(mission);

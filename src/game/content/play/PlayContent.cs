@@ -19,13 +19,8 @@ public static class PlayContent
         r.RegisterTemplate(BloodPath, PlayTemplates.Blood);
         r.RegisterTemplate(CartridgePath, PlayTemplates.Cartridge);
         r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
-        foreach (var (mission, models) in TargetModels.Group0)
-            for (int i = 0; i < models.Length; i++)
-            {
-                var (outfit, features) = models[i];
-                int index = i;
-                r.RegisterTemplate(GameController.TargetModelPath(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features));
-            }
+        // The first city's people until a mission of another city asks for its own (the play scene does).
+        TargetLooks.Load(r).Register(r, 0, GameController.TargetModelPath);
         LevelBuilder.RegisterAll(r, Streets.Streets.Build);
     }
 }

@@ -47,7 +47,8 @@ public static class StreetBuilder
             var target = size.X > ChunkSize ? big : ChunkAt((block.Min.X + block.Max.X) * 0.5f);
             Architecture.Add(target, block, ref seed);
         }
-        foreach (var prop in layout.Props) Props.Add(ChunkAt(prop.Position.X), prop);
+        foreach (var prop in layout.Props)
+            if (!CityProps.TryAdd(ChunkAt(prop.Position.X), prop)) Props.Add(ChunkAt(prop.Position.X), prop);
 
         // The architecture also stands in the way of sight lines (the scripted marksman and the level
         // checks look along them); bullets are not stopped by it.

@@ -10,11 +10,17 @@ public enum BlockStyle
     Plain,
     /// <summary>Rows of windows on the long faces, a parapet and roof clutter.</summary>
     Building,
+    /// <summary>As <see cref="Building"/>, with windows and a shop front on the back face too: for the side of a street that faces south.</summary>
+    Palazzo,
     /// <summary>A big low hall with a few tall doors and a ridge.</summary>
     Warehouse,
     Ground,
     Water,
     Road,
+    /// <summary>An old stone house: shuttered windows on both long faces and a terracotta hipped roof.</summary>
+    Townhouse,
+    /// <summary>A glass tower: dark glass in bands of windows between pale floor slabs, on both long faces.</summary>
+    Tower,
 }
 
 /// <summary>A small object placed in the street: a lamp, a bollard, a tree, a bench, a crate stack.</summary>

@@ -8,6 +8,8 @@ public static class Streets
     private static readonly Dictionary<string, Func<StreetLayout>> Layouts = new(StringComparer.Ordinal)
     {
         [Brackwater.Name] = Brackwater.Build,
+        [Valmora.Name] = Valmora.Build,
+        [Meridian.Name] = Meridian.Build,
     };
 
     public static IEnumerable<string> Names => Layouts.Keys;

@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Marksman.Platform.Resources;
+
+namespace Marksman.Game.Content.Characters;
+
+/// <summary>
+/// The individual people of the first mission group of every city, read from data/targets.json:
+/// named looks (an outfit's six colours and its features: a hat, a long coat, a bag) and, for every
+/// city and mission of that group, the look of target 0, 1, 2. Each looks like nobody else in the
+/// street, so the player can pick them out from a rooftop.
+/// </summary>
+public sealed class TargetLooks
+{
+    public const string ResourceName = "targets";
+
+    public Dictionary<string, Look> Looks { get; set; } = new();
+
+    /// <summary>City id → mission id → the look names of its targets, in the order of the level's targets.</summary>
+    public Dictionary<int, Dictionary<int, List<string>>> Group0 { get; set; } = new();
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter<Features>() },
+    };
+
+    /// <summary>Reads the looks; a missing colour, an unknown feature or a look nobody defined is an error.</summary>
+    public static TargetLooks Parse(string text)
+    {
+        TargetLooks? looks;
+        try
+        {
+            looks = JsonSerializer.Deserialize<TargetLooks>(text, Options);
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"Target looks: {ex.Message}", ex);
+        }
+        if (looks == null) throw new InvalidDataException("The target looks are empty.");
+        foreach (var (name, look) in looks.Looks) look.Check(name);
+        foreach (var (city, missions) in looks.Group0)
+            foreach (var (mission, names) in missions)
+                foreach (var n in names)
+                    if (!looks.Looks.ContainsKey(n))
+                        throw new InvalidDataException($"Target looks: city {city} mission {mission} wears '{n}', which is not defined.");
+        return looks;
+    }
+
+    public static TargetLooks Load(ResourceStore resources) =>
+        Parse(resources.LoadText(ResourceName) ?? throw new FileNotFoundException("The target looks resource is missing.", ResourceName));
+
+    /// <summary>The outfit and features of target <paramref name="index"/> of a first-group mission, or null.</summary>
+    public (Outfit Outfit, Features Features)? For(int city, int mission, int index)
+    {
+        if (!Group0.TryGetValue(city, out var missions) || !missions.TryGetValue(mission, out var names)) return null;
+        if (index < 0 || index >= names.Count) return null;
+        var look = Looks[names[index]];
+        return (look.ToOutfit(names[index]), look.Features.Aggregate(Features.None, (a, f) => a | f));
+    }
+
+    /// <summary>
+    /// Registers the individual models of one city's first-group missions at the paths the play scene
+    /// loads them from. The paths carry no city, so they are registered again whenever a mission of
+    /// another city is played (registering drops the template built before).
+    /// </summary>
+    public void Register(ResourceStore resources, int city, Func<int, int, int, string> path)
+    {
+        if (!Group0.TryGetValue(city, out var missions)) return;
+        foreach (var (mission, names) in missions)
+            for (int i = 0; i < names.Count; i++)
+            {
+                var (outfit, features) = For(city, mission, i)!.Value;
+                int index = i;
+                resources.RegisterTemplate(path(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features));
+            }
+    }
+
+    /// <summary>One look: colours as [r, g, b] from 0 to 255.</summary>
+    public sealed class Look
+    {
+        public int[] Top { get; set; } = Array.Empty<int>();
+        public int[] Trousers { get; set; } = Array.Empty<int>();
+        public int[] Skin { get; set; } = Array.Empty<int>();
+        public int[] Hair { get; set; } = Array.Empty<int>();
+        public int[] Shoes { get; set; } = Array.Empty<int>();
+        public int[] Accent { get; set; } = Array.Empty<int>();
+        public List<Features> Features { get; set; } = new();
+
+        internal void Check(string name)
+        {
+            foreach (var (part, c) in new[] { ("Top", Top), ("Trousers", Trousers), ("Skin", Skin), ("Hair", Hair), ("Shoes", Shoes), ("Accent", Accent) })
+                if (c.Length != 3 || c.Any(v => v is < 0 or > 255))
+                    throw new InvalidDataException($"Target look '{name}': {part} must be [r, g, b] from 0 to 255.");
+        }
+
+        public Outfit ToOutfit(string name) => new(name, C(Top), C(Trousers), C(Skin), C(Hair), C(Shoes), C(Accent));
+
+        private static Vector4 C(int[] c) => new(c[0] / 255f, c[1] / 255f, c[2] / 255f, 1f);
+    }
+}
