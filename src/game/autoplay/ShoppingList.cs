@@ -4,9 +4,10 @@ using Marksman.Game.Weapons;
 namespace Marksman.Game.Autoplay;
 
 /// <summary>
-/// What the scripted player buys when its rifle is too weak for a mission: the cheapest damage
-/// upgrade of the selected rifle it can afford; failing that, an owned rifle strong enough; failing
-/// that, the cheapest rifle strong enough that it can pay for.
+/// What the scripted player buys when its rifle is too weak for a mission, as a careful player
+/// would: the cheapest way to the damage needed, counting upgrades. It upgrades the selected rifle
+/// when that rifle can get there with the coins it has; else it takes an owned rifle that can; else
+/// it buys the rifle that gets there for the least, and upgrades that one.
 /// </summary>
 public static class ShoppingList
 {
@@ -20,24 +21,59 @@ public static class ShoppingList
         if (selected == null) return new Step(Kind.Impossible);
         if (selected.Damage >= neededDamage) return new Step(Kind.Done, selected.Name);
 
-        WeaponUpgrade? cheapest = null;
-        if (selected.WeaponUpgrades != null && selected.UpgradeLevels != null)
-            foreach (var (kind, levels) in selected.WeaponUpgrades)
+        var plan = UpgradesToReach(selected, neededDamage);
+        if (plan != null && plan.Sum(u => u.Price) <= coins)
+            return new Step(Kind.Upgrade, selected.Name, plan[0].Type, plan[0].Price);
+
+        foreach (var w in weapons.AllWeapons.Where(w => w.Purchased && w != selected))
+        {
+            var ownPlan = UpgradesToReach(w, neededDamage);
+            if (ownPlan != null && ownPlan.Sum(u => u.Price) <= coins) return new Step(Kind.Select, w.Name);
+        }
+
+        Weapon? best = null;
+        int bestCoins = int.MaxValue;
+        foreach (var w in weapons.AllWeapons.Where(w => !w.Purchased))
+        {
+            var buyPlan = UpgradesToReach(w, neededDamage);
+            if (buyPlan == null) continue;
+            int upgradeCoins = buyPlan.Sum(u => u.Price);
+            int coinCost = w.PriceType switch
             {
-                if (!levels.TryGetValue(selected.UpgradeLevels[kind] + 1, out var next)) continue;
-                if (next.Damage <= 0 || next.Price > coins) continue;
-                if (cheapest == null || next.Price < cheapest.Price) cheapest = next;
+                Enums.CoinType.Gold => w.Price + upgradeCoins,
+                Enums.CoinType.Diamond when w.Price <= diamonds => upgradeCoins,
+                _ => int.MaxValue,
+            };
+            if (coinCost <= coins && coinCost < bestCoins)
+            {
+                best = w;
+                bestCoins = coinCost;
             }
-        if (cheapest != null) return new Step(Kind.Upgrade, selected.Name, cheapest.Type, cheapest.Price);
+        }
+        return best != null ? new Step(Kind.Buy, best.Name, Price: best.Price) : new Step(Kind.Impossible);
+    }
 
-        var owned = weapons.AllWeapons.Where(w => w.Purchased && w.Damage >= neededDamage).OrderByDescending(w => w.Damage).FirstOrDefault();
-        if (owned != null) return new Step(Kind.Select, owned.Name);
-
-        var affordable = weapons.AllWeapons
-            .Where(w => !w.Purchased && w.Damage >= neededDamage)
-            .Where(w => w.PriceType == Enums.CoinType.Gold ? w.Price <= coins : w.PriceType == Enums.CoinType.Diamond && w.Price <= diamonds)
-            .OrderBy(w => w.PriceType).ThenBy(w => w.Price)
-            .FirstOrDefault();
-        return affordable != null ? new Step(Kind.Buy, affordable.Name, Price: affordable.Price) : new Step(Kind.Impossible);
+    /// <summary>
+    /// The damage levels to buy, cheapest next level first, until the rifle has the damage; empty when
+    /// it has it already, null when even every level would not be enough.
+    /// </summary>
+    public static List<WeaponUpgrade>? UpgradesToReach(Weapon weapon, int neededDamage)
+    {
+        var bought = new List<WeaponUpgrade>();
+        int damage = weapon.Damage;
+        if (weapon.WeaponUpgrades == null || weapon.UpgradeLevels == null) return damage >= neededDamage ? bought : null;
+        var level = weapon.UpgradeLevels.ToDictionary(kv => kv.Key, kv => kv.Value);
+        while (damage < neededDamage)
+        {
+            WeaponUpgrade? cheapest = null;
+            foreach (var (kind, levels) in weapon.WeaponUpgrades)
+                if (levels.TryGetValue(level[kind] + 1, out var next) && next.Damage > 0 && (cheapest == null || next.Price < cheapest.Price))
+                    cheapest = next;
+            if (cheapest == null) return null;
+            bought.Add(cheapest);
+            damage += cheapest.Damage;
+            level[cheapest.Type]++;
+        }
+        return bought;
     }
 }
