@@ -8,6 +8,27 @@ namespace Marksman.Game.Content.Characters;
 /// </summary>
 public static class TargetModels
 {
+    /// <summary>The word key that says, in the player's language, what a person in this outfit wears.</summary>
+    public static string LookKey(Outfit outfit) => "Look" + outfit.Name;
+
+    /// <summary>
+    /// The outfits of a mission's targets, in target order: group 0 has its own people; the other
+    /// groups dress a street model in the street clothes the level names for each target.
+    /// </summary>
+    public static IReadOnlyList<Outfit> OutfitsOf(int group, int mission, IReadOnlyList<int> materialIndexes)
+    {
+        var list = new List<Outfit>();
+        if (group == 0)
+        {
+            if (Group0.TryGetValue(mission, out var models))
+                for (int i = 0; i < materialIndexes.Count && i < models.Length; i++) list.Add(models[i].Outfit);
+            return list;
+        }
+        foreach (int m in materialIndexes)
+            if (m >= 0 && m < Outfit.StreetClothes.Count) list.Add(Outfit.StreetClothes[m]);
+        return list;
+    }
+
     private static Vector4 C(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 
     private static readonly Vector4 Skin = C(222, 180, 146);
