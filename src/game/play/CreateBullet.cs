@@ -31,13 +31,13 @@ public class CreateBullet : Component
     // The camera rides close, just above and to the left of the bullet: near enough that the
     // round fills a good part of the picture, off the line of flight so that the target stays in
     // sight ahead of it (the camera looks along the shot, so the target is at the centre).
-    private static readonly Vector3 CameraStart = Facing.Local(-0.1f, 0.02f, -0.24f);
-    private static readonly Vector3 CameraA = Facing.Local(-0.05f, 0.014f, -0.15f);
-    private static readonly Vector3 CameraB = Facing.Local(0.035f, 0.01f, -0.11f);
+    private static readonly Vector3 CameraStart = Facing.Local(-0.1f, 0.03f, -0.22f);
+    private static readonly Vector3 CameraA = Facing.Local(-0.055f, 0.02f, -0.13f);
+    private static readonly Vector3 CameraB = Facing.Local(0.045f, 0.015f, -0.1f);
 
     /// <summary>The bullet camera's field of view at the start of the flight, and at its end: the picture tightens on the target as the bullet closes in.</summary>
     public const float WideFieldOfView = 50f;
-    public const float TightFieldOfView = 30f;
+    public const float TightFieldOfView = 40f;
     /// <summary>The trail never grows longer than this, so it stays a streak and not a rope.</summary>
     public const float MaxTrail = 4f;
 

@@ -67,7 +67,8 @@ public static class PlayHud
         lens.Texture = PlayTemplates.ScopeTexture();
         lens.PreserveAspect = true;
         lens.RaycastTarget = false;
-        lens.GetComponent<RectTransform>()!.Stretch();
+        // The canvas matches the window's height, so a square as tall as the reference is the lens in every window.
+        lens.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(Canvas.ReferenceHeight, Canvas.ReferenceHeight), Vector2.Zero);
         // The HUD covers every camera, so the mask round the lens keeps a hole where the target
         // portrait is: the portrait stays in sight while the scope is up. The pieces are laid out by
         // the portrait window each frame.
@@ -84,7 +85,8 @@ public static class PlayHud
         magnification.Bold = true;
         magnification.Color = UiFactory.Accent;
         magnification.ShadowColor = Shadow;
-        magnification.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(140, 36), new Vector2(0, 34));
+        // On the black just outside the lens's lower right, where it never covers the picture.
+        magnification.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(290, 40));
         zoom.SetActive(false);
 
         // In-play controls.
