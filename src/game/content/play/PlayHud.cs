@@ -199,6 +199,7 @@ public static class PlayHud
         var play = UiFactory.Button(info.Transform, "PlayButton", "", 30);
         play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(280, 72), new Vector2(0, 30));
         var playText = play.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        playText.MinFontSize = PanelFit.ReadableFontSize;
         playText.GameObject.AddComponent<LanguageItem>().Id = "Play";
         play.OnClick.Bind(ctrl, nameof(PlayScreenController.StartGame));
 
@@ -258,13 +259,27 @@ public static class PlayHud
     {
         var img = UiFactory.Image(parent, name, UiFactory.PanelColor, 18);
         img.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        img.GameObject.AddComponent<PanelFit>().DesignSize = size;
         return img.GameObject;
     }
 
+    /// <summary>
+    /// A line of text across its panel: it keeps the panel's margins when the panel narrows, so
+    /// it wraps (or is cut with "…") instead of spilling, and it never shrinks below the readable size.
+    /// </summary>
     private static Label Text(Transform parent, string name, float size, Vector2 anchor, Vector2 box, Vector2 pos, bool bold = false)
     {
         var label = UiFactory.Label(parent, name, "", size);
-        label.GetComponent<RectTransform>()!.Place(anchor, box, pos);
+        var r = label.GetComponent<RectTransform>()!;
+        r.Place(anchor, box, pos);
+        float panelWidth = parent.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0;
+        if (anchor.X == 0.5f && panelWidth > box.X)
+        {
+            r.AnchorMin = new Vector2(0, anchor.Y);
+            r.AnchorMax = new Vector2(1, anchor.Y);
+            r.SizeDelta = new Vector2(box.X - panelWidth, box.Y);
+        }
+        label.MinFontSize = Math.Min(size, PanelFit.ReadableFontSize);
         label.Bold = bold;
         return label;
     }
@@ -277,13 +292,27 @@ public static class PlayHud
 
     private static void RewardRow(Transform parent, string key, float y, out Label? value, bool bold = false)
     {
-        var caption = Text(parent, key + "Caption", 24, new Vector2(0.5f, 1), new Vector2(330, 36), new Vector2(-150, y), bold);
+        // The caption takes the left part of the panel up to just short of the middle, the value
+        // the right part, so the row narrows with the panel.
+        var caption = Text(parent, key + "Caption", 24, new Vector2(0.5f, 1), new Vector2(330, 36), new Vector2(0, y), bold);
+        Span(caption, 0f, 0.6f, y);
         caption.Alignment = TextAlign.Right;
         Word(caption, key);
-        var v = Text(parent, key + "Value", 26, new Vector2(0.5f, 1), new Vector2(200, 36), new Vector2(120, y), bold: true);
+        var v = Text(parent, key + "Value", 26, new Vector2(0.5f, 1), new Vector2(200, 36), new Vector2(0, y), bold: true);
+        Span(v, 0.62f, 1f, y);
         v.Alignment = TextAlign.Left;
         v.Color = UiFactory.Accent;
         value = v;
+    }
+
+    private static void Span(Label label, float from, float to, float y)
+    {
+        var r = label.GetComponent<RectTransform>()!;
+        r.AnchorMin = new Vector2(from, 1);
+        r.AnchorMax = new Vector2(to, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(-40, 36);
+        r.AnchoredPosition = new Vector2(0, y);
     }
 
     private static void ResultButtons(Transform parent, PlayScreenController ctrl)
@@ -295,18 +324,25 @@ public static class PlayHud
             ("Weapons", nameof(PlayScreenController.GoToWeaponsScreen)),
             ("MainMenu", nameof(PlayScreenController.ZeltMainmenu)),
         };
+        var fit = parent.GameObject.GetComponent<PanelFit>()!;
+        var buttons = new List<RectTransform>();
         for (int i = 0; i < row.Length; i++)
         {
             var b = WordButton(parent, row[i].Key + "Button", row[i].Key, Vector2.Zero, ctrl, row[i].Method);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(170, 64), new Vector2(-270 + i * 180, 28));
+            var r = b.GetComponent<RectTransform>()!;
+            r.Place(new Vector2(0.5f, 0), new Vector2(170, 64), new Vector2(-270 + i * 180, 28));
+            buttons.Add(r);
         }
+        fit.ButtonRow = buttons.ToArray();
     }
 
     private static Button WordButton(Transform parent, string name, string key, Vector2 pos, Component target, string method)
     {
         var b = UiFactory.Button(parent, name, "", 24);
         b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 70), pos);
-        b.Transform.Find("Text")!.GameObject.AddComponent<LanguageItem>().Id = key;
+        var text = b.Transform.Find("Text")!.GameObject;
+        text.AddComponent<LanguageItem>().Id = key;
+        text.GetComponent<Label>()!.MinFontSize = PanelFit.ReadableFontSize;
         b.OnClick.Bind(target, method);
         return b;
     }
