@@ -21,8 +21,8 @@ public sealed class Marksman : Component
 
     public Plan Intent = Plan.Win;
 
-    /// <summary>The view lags the look input by about a third of a second; moving targets are led by that much.</summary>
-    public const float ViewLag = 0.34f;
+    /// <summary>The view lags the look input by the look's settling time; moving targets are led by that much.</summary>
+    public const float ViewLag = 1f / PlayerLook.SettleRate;
     public const float ChestHeight = 1.28f;
 
     private PlayScreenController? _ctrl;

@@ -16,6 +16,14 @@ namespace Marksman.Game.Content;
 /// </summary>
 public static class PlayScene
 {
+    /// <summary>
+    /// The normal view's vertical field of view: about what a screen at arm's length covers of the
+    /// eye, so walls stay upright at the edges of a wide window instead of leaning out.
+    /// </summary>
+    public const float NormalFieldOfView = 60f;
+    /// <summary>The portrait frames head and shoulders from a couple of metres.</summary>
+    public const float PortraitFieldOfView = 26f;
+
     public static void Build(Engine e)
     {
         var ctrlGo = e.CreateObject("PlayScreenController");
@@ -37,7 +45,7 @@ public static class PlayScene
         var mainCam = e.CreateObject("MainCamera", aim.Transform);
         mainCam.Tag = "MainCamera";
         var main = mainCam.AddComponent<Camera>();
-        main.FieldOfView = 55f;
+        main.FieldOfView = NormalFieldOfView;
         main.NearClip = 0.05f;
         main.FarClip = 600f;
 
@@ -79,7 +87,10 @@ public static class PlayScene
         var targetCamGo = e.CreateObject("TargetCam");
         targetCamGo.Tag = "TargetCam";
         var targetCam = targetCamGo.AddComponent<Camera>();
-        targetCam.FieldOfView = 38f; // from chest height, wide enough to show the head and shoulders
+        targetCam.FieldOfView = PortraitFieldOfView;
+        // Whatever stands between the camera and the face (a lamp post, a bollard, a passer-by
+        // brushing past) is nearer than this and is not drawn; the face is a little further.
+        targetCam.NearClip = TargetCamScript.Ahead - 0.45f;
         targetCam.FarClip = 45f;      // a portrait: what stands behind the target at a distance is not needed
         targetCam.Depth = 3;
         targetCam.Rect = PlayHud.PortraitRect;
@@ -115,6 +126,19 @@ public static class PlayScene
         ctrl.InfoPanelPlayButtonText = hud.PlayButtonText;
         ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(Menus.MenuContent.EnergyPopupPath);
         look.ZoomSlider = hud.ZoomSlider;
+        look.ViewCam = main;
+        hud.Portrait.TargetCam = targetCam;
+        var readout = hud.ZoomImage.AddComponent<ScopeReadout>();
+        readout.ZoomCam = zoom;
+        readout.Text = hud.Magnification;
+        hud.HitMarker.Shooting = shooting;
+        var effects = ctrlGo.AddComponent<ShotEffects>();
+        effects.Shooting = shooting;
+        effects.Look = look;
+        effects.ZoomSlider = hud.ZoomSlider;
+        effects.BulletCam = bulletScript.GetComponent<CreateBullet>();
+        effects.WeaponHolder = holder.Transform;
+        effects.Player = player.Transform;
         stability.fillslider = hud.Heart;
         hud.HeartButton.OnPress.Bind(stability, nameof(WeaponStability.OffStability));
         shooting.Bullet = e.Resources.LoadTemplate(PlayContent.CartridgePath);

@@ -1,5 +1,7 @@
+using Marksman.Game.Settings;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
+using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 
 namespace Marksman.Game.Play;
@@ -12,6 +14,16 @@ namespace Marksman.Game.Play;
 public class PlayerLook : Component
 {
     public const int NoFinger = int.MinValue;
+    /// <summary>Degrees per second of an arrow key held down, before the zoom divides it.</summary>
+    public const float KeyDegreesPerSecond = 100f;
+    /// <summary>
+    /// How quickly the view closes on where it is pointed, per second. An exponential approach
+    /// never passes its goal, so the view settles without swinging past it; at 14 it covers 90 %
+    /// of a turn in a sixth of a second, quick enough to feel held by the hand.
+    /// </summary>
+    public const float SettleRate = 14f;
+    /// <summary>The view's field of view when no camera is found (degrees, vertical).</summary>
+    public const float FallbackFieldOfView = 60f;
 
     public PlayScreenController? PlayScreenCtrl;
     public Slider? ZoomSlider;
@@ -24,6 +36,10 @@ public class PlayerLook : Component
     public int ZoomTouchId = NoFinger;
     public bool DontMove;
     public PlayerLookLimit? PlayerLimit;
+    /// <summary>The normal view, whose field of view turns pointer pixels into degrees.</summary>
+    public Camera? ViewCam;
+    /// <summary>The player's setting: 1 keeps what was under the pointer under it.</summary>
+    public float Sensitivity = LookSettings.DefaultSensitivity;
 
     protected override void Start()
     {
@@ -31,6 +47,30 @@ public class PlayerLook : Component
         OffsetX = angles.X;
         OffsetY = angles.Y;
         PlayerLimit = FindWithTag("PlayerPos")?.GetComponent<PlayerLookLimit>();
+        ViewCam ??= FindWithTag("MainCamera")?.GetComponent<Camera>();
+        Sensitivity = LookSettings.Read(Prefs);
+    }
+
+    /// <summary>
+    /// Degrees of turn per pixel of drag: the view's field of view spread over the window's height,
+    /// so at sensitivity 1 the street follows the pointer. A pixel is a distance, not a speed, so
+    /// the frame time has no part in it and the turn is the same at any frame rate.
+    /// </summary>
+    public float DegreesPerPixel
+    {
+        get
+        {
+            float fov = ViewCam?.FieldOfView ?? FallbackFieldOfView;
+            int height = Math.Max(1, Input.ScreenHeight);
+            return fov / height * Sensitivity;
+        }
+    }
+
+    /// <summary>The recoil: the view jumps up and the smoothing brings it back to where it was pointed.</summary>
+    public void Kick(float degreesUp)
+    {
+        var e = Facing.Angles(Transform.Rotation);
+        Transform.Rotation = Facing.Rotation(e.X - degreesUp, e.Y, 0);
     }
 
     public void LockMove(bool p) => DontMove = p;
@@ -46,11 +86,12 @@ public class PlayerLook : Component
         float v = Input.GetAxisRaw("Vertical");
         if (h != 0 || v != 0)
         {
-            PlayerYTargetAngle += h * 100f * dt / z;
-            PlayerXTargetAngle += v * -100f * dt / z;
+            PlayerYTargetAngle += h * KeyDegreesPerSecond * dt / z;
+            PlayerXTargetAngle += v * -KeyDegreesPerSecond * dt / z;
         }
 
         float zoneRight = 0.2f * Input.ScreenWidth;
+        float perPixel = DegreesPerPixel;
         foreach (var touch in Input.Touches)
         {
             switch (touch.Phase)
@@ -59,8 +100,8 @@ public class PlayerLook : Component
                     ZoomTouchId = touch.FingerId;
                     break;
                 case TouchPhase.Moved when touch.FingerId != ZoomTouchId:
-                    PlayerYTargetAngle += touch.DeltaPosition.X * 40f * dt / z;
-                    PlayerXTargetAngle += touch.DeltaPosition.Y * -40f * dt / z;
+                    PlayerYTargetAngle += touch.DeltaPosition.X * perPixel / z;
+                    PlayerXTargetAngle += touch.DeltaPosition.Y * -perPixel / z;
                     break;
                 case TouchPhase.Ended when touch.FingerId == ZoomTouchId:
                     ZoomTouchId = NoFinger;
@@ -77,6 +118,6 @@ public class PlayerLook : Component
         }
 
         var target = Facing.Rotation(PlayerXTargetAngle + OffsetX, PlayerYTargetAngle + OffsetY, 0);
-        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, target, dt * 3f);
+        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, target, 1f - MathF.Exp(-SettleRate * dt));
     }
 }

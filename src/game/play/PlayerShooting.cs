@@ -39,6 +39,9 @@ public class PlayerShooting : Component
     public GameObject? Blood;
     public LevelsManager? levelMngr;
 
+    /// <summary>Told after every shot that left the barrel, once its rules have run, so the flash, the kick and the strike can be shown.</summary>
+    public event Action<ShotReport>? Fired;
+
     /// <summary>Where the decisive shot struck, for the bullet camera (and tests).</summary>
     public Vector3 LastDecisivePoint { get; private set; }
 
@@ -165,13 +168,16 @@ public class PlayerShooting : Component
         }
 
         float delay = 0f;
+        var report = new ShotReport(shootRay.Origin, shootRay.Direction, false, default, false);
         if (hits.Count > 0)
         {
             // A stable sort: equal distances keep the order the cast found them in.
             var decisive = hits.OrderBy(h => h.Data.Distance).First();
             decisive.Data.Cit!.Hit(decisive.Data.IsBack, decisive.Data.IsHeadShot);
+            report = report with { StruckBody = true, BodyPoint = decisive.Point };
             if (PlayScreenCtrl != null && !PlayScreenCtrl.IsThereAnyTargetAlive())
             {
+                report = report with { Decisive = true };
                 LastDecisivePoint = decisive.Point;
                 FindWithTag("BulletScript")?.GetComponent<CreateBullet>()?.FireBullet(Transform.Position, decisive.Point, Transform.Rotation);
                 delay = 0.1f;
@@ -182,5 +188,6 @@ public class PlayerShooting : Component
         foreach (var t in FindGameObjectsWithTag("TargetData")) t.GetComponent<TargetScript>()?.Escape();
 
         Invoke(nameof(DecreaseBullet), delay);
+        Fired?.Invoke(report);
     }
 }

@@ -13,16 +13,20 @@ public class SettingsPopupController : Component
     public GameObject? MusicVolumeObject;
     public GameObject? SoundVolumeObject;
     public GameObject? BloodObject;
+    /// <summary>The look-speed slider's object; the setting is the game's own, stored beside the volumes.</summary>
+    public GameObject? LookSensitivityObject;
 
     public Slider? MusicSlider;
     public Slider? SoundSlider;
     public Slider? BloodSlider;
+    public Slider? LookSensitivitySlider;
 
     protected override void Awake()
     {
         MusicSlider = MusicVolumeObject?.GetComponent<Slider>();
         SoundSlider = SoundVolumeObject?.GetComponent<Slider>();
         BloodSlider = BloodObject?.GetComponent<Slider>();
+        LookSensitivitySlider = LookSensitivityObject?.GetComponent<Slider>();
     }
 
     protected override void Start()
@@ -36,6 +40,12 @@ public class SettingsPopupController : Component
         // The switch opens showing the setting in force; a fixed starting position would show
         // "on" to a player who had turned blood off.
         BloodSlider?.SetValueWithoutNotify(SettingsManager.IS_BLOOD_ACTIVE ? 1f : 0f);
+        LookSensitivitySlider?.SetValueWithoutNotify(LookSettings.Read(Prefs));
+    }
+
+    public void LookSensitivityChanged()
+    {
+        if (LookSensitivitySlider != null) LookSettings.Write(Prefs, LookSensitivitySlider.Value);
     }
 
     public void MusicVolumeChanged()

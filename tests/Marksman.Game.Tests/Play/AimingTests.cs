@@ -68,7 +68,7 @@ public class AimingTests
         h.Engine.Input.SetTouches(new[] { new Touch(3, zone + new Vector2(50, 0), new Vector2(50, 0), TouchPhase.Moved),
                                           new Touch(4, new Vector2(800, 300), new Vector2(5, 0), TouchPhase.Moved) });
         h.Engine.Step(0.1f);
-        Assert.Equal(5 * 40 * 0.1f, look.PlayerYTargetAngle, 3); // only the other finger turned the view
+        Assert.Equal(5 * look.DegreesPerPixel, look.PlayerYTargetAngle, 3); // only the other finger turned the view
         h.Engine.Input.SetTouches(new[] { new Touch(3, zone, Vector2.Zero, TouchPhase.Ended) });
         h.Engine.Step(0.1f);
         Assert.Equal(PlayerLook.NoFinger, look.ZoomTouchId);

@@ -79,6 +79,30 @@ public sealed class TargetLooks
             }
     }
 
+    /// <summary>The word key that says, in the player's language, what a person in this outfit wears.</summary>
+    public static string LookKey(Outfit outfit) => "Look" + outfit.Name;
+
+    /// <summary>
+    /// The outfits of a mission's targets, in target order: a first-group mission has its own people;
+    /// the other groups dress a street model in the street clothes the level names for each target.
+    /// </summary>
+    public IReadOnlyList<Outfit> OutfitsOf(int city, int group, int mission, IReadOnlyList<int> materialIndexes)
+    {
+        var list = new List<Outfit>();
+        if (group == 0)
+        {
+            for (int i = 0; i < materialIndexes.Count; i++)
+                if (For(city, mission, i) is { } look) list.Add(look.Outfit);
+            return list;
+        }
+        foreach (int m in materialIndexes)
+            if (m >= 0 && m < Outfit.StreetClothes.Count) list.Add(Outfit.StreetClothes[m]);
+        return list;
+    }
+
+    /// <summary>Every outfit a first-group target can wear, in any city.</summary>
+    public IEnumerable<Outfit> AllOutfits => Looks.Select(kv => kv.Value.ToOutfit(kv.Key));
+
     /// <summary>One look: colours as [r, g, b] from 0 to 255.</summary>
     public sealed class Look
     {

@@ -112,7 +112,7 @@ public static class Popups
 
     private static GameObject SettingsPopup()
     {
-        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 470));
+        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 560));
         var ctrl = root.AddComponent<SettingsPopupController>();
         Header(panel, Icons.Gear, "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
 
@@ -132,7 +132,13 @@ public static class Popups
         blood.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.BloodChanged));
         ctrl.BloodObject = blood.GameObject;
 
-        var languageRow = Row(panel, "LanguageRow", "Language", first + 3 * step, rowH, null);
+        var lookSpeed = UiFactory.Slider(Row(panel, "LookSensitivityRow", "LookSensitivity", first + 3 * step, rowH, null).Transform,
+            "LookSensitivitySlider", LookSettings.MinSensitivity, LookSettings.MaxSensitivity, LookSettings.DefaultSensitivity);
+        RowValue(lookSpeed.GetComponent<RectTransform>()!, new Vector2(300, 48));
+        lookSpeed.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.LookSensitivityChanged));
+        ctrl.LookSensitivityObject = lookSpeed.GameObject;
+
+        var languageRow = Row(panel, "LanguageRow", "Language", first + 4 * step, rowH, null);
         var dropdown = UiFactory.Dropdown(languageRow.Transform, "LanguageDropdown", []);
         dropdown.FontSize = 26;
         RowValue(dropdown.GetComponent<RectTransform>()!, new Vector2(300, 56));

@@ -11,12 +11,14 @@ public static class PlayContent
 {
     public const string CartridgePath = "Play/Cartridge";
     public const string BloodPath = "Play/Blood";
+    public const string MuzzleFlashPath = "Play/MuzzleFlash";
 
     public static void Register(Engine e)
     {
         var r = e.Resources;
         r.RegisterTemplate("Bullet", PlayTemplates.Bullet);
         r.RegisterTemplate(BloodPath, PlayTemplates.Blood);
+        r.RegisterTemplate(MuzzleFlashPath, PlayTemplates.MuzzleFlash);
         r.RegisterTemplate(CartridgePath, PlayTemplates.Cartridge);
         r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
         // The first city's people until a mission of another city asks for its own (the play scene does).

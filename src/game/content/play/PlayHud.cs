@@ -12,11 +12,22 @@ public static class PlayHud
 {
     public const float ZoomMax = 70f;
 
-    /// <summary>Where the target portrait camera draws, as a share of the window (origin bottom left).</summary>
+    /// <summary>Where the target portrait camera draws, as a share of the window (origin bottom left), before the HUD places it.</summary>
     public static readonly Platform.Rendering.ViewportRect PortraitRect = new(0.76f, 0.56f, 0.22f, 0.3f);
 
+    /// <summary>
+    /// The portrait in canvas units: a head-and-shoulders picture is taller than wide, and the canvas
+    /// scales evenly, so the picture keeps this shape in every window.
+    /// </summary>
+    public static readonly Vector2 PortraitSize = new(192, 232);
+    /// <summary>Below the information button, clear of the right edge.</summary>
+    public static readonly Vector2 PortraitOffset = new(-24, -128);
+
     private static readonly Vector4 Dim = new(0.02f, 0.03f, 0.05f, 0.55f);
-    private static readonly Vector4 Danger = new(0.86f, 0.24f, 0.2f, 1f);
+    /// <summary>The controls sit on this dark ground with the accent on top, so nothing competes with the accent.</summary>
+    private static readonly Vector4 ControlGround = new(0.06f, 0.07f, 0.09f, 0.78f);
+    private static readonly Vector4 Soft = new(0.92f, 0.93f, 0.95f, 1f);
+    private static readonly Vector4 Shadow = new(0, 0, 0, 0.75f);
 
     public sealed class Parts
     {
@@ -39,6 +50,9 @@ public static class PlayHud
         public required GameObject Bgmission;
         public required GameObject BackBtn;
         public required GameObject PortraitFrame;
+        public required Label Magnification;
+        public required PortraitWindow Portrait;
+        public required HitMarker HitMarker;
     }
 
     public static Parts Build(Engine e, PlayScreenController ctrl)
@@ -53,41 +67,64 @@ public static class PlayHud
         lens.Texture = PlayTemplates.ScopeTexture();
         lens.PreserveAspect = true;
         lens.RaycastTarget = false;
-        lens.GetComponent<RectTransform>()!.Stretch();
-        foreach (var (name, side) in new[] { ("Left", -1f), ("Right", 1f) })
+        // The canvas matches the window's height, so a square as tall as the reference is the lens in every window.
+        lens.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(Canvas.ReferenceHeight, Canvas.ReferenceHeight), Vector2.Zero);
+        // The HUD covers every camera, so the mask round the lens keeps a hole where the target
+        // portrait is: the portrait stays in sight while the scope is up. The pieces are laid out by
+        // the portrait window each frame.
+        var bars = new List<RectTransform>();
+        foreach (var name in new[] { "LeftBar", "RightBarBelow", "RightBarAbove", "RightBarInner", "RightBarOuter" })
         {
-            // The HUD canvas matches the window height, so the lens is always 720 units across.
-            var bar = UiFactory.Image(zoom.Transform, name + "Bar", new Vector4(0.016f, 0.016f, 0.024f, 1f));
+            var bar = UiFactory.Image(zoom.Transform, name, new Vector4(0.016f, 0.016f, 0.024f, 1f));
             bar.RaycastTarget = false;
             var r = bar.GetComponent<RectTransform>()!;
-            r.AnchorMin = new Vector2(0.5f, 0);
-            r.AnchorMax = new Vector2(0.5f, 1);
-            r.Pivot = new Vector2(side < 0 ? 1 : 0, 0.5f);
-            r.SizeDelta = new Vector2(2400, 0);
-            r.AnchoredPosition = new Vector2(side * (Canvas.ReferenceHeight / 2f - 1f), 0);
+            r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
+            bars.Add(r);
         }
+        var magnification = UiFactory.Label(zoom.Transform, "Magnification", "", 26);
+        magnification.Bold = true;
+        magnification.Color = UiFactory.Accent;
+        magnification.ShadowColor = Shadow;
+        // On the black just outside the lens's lower right, where it never covers the picture.
+        magnification.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(290, 40));
         zoom.SetActive(false);
 
         // In-play controls.
         var bg = UiFactory.Element(root, "Bgmission").Stretch().GameObject;
         var fire = UiFactory.Button(bg.Transform, "FireButton", "", 30);
-        fire.GetComponent<Image>()!.CornerRadius = 70;
-        fire.GetComponent<Image>()!.Color = Danger;
+        fire.GetComponent<Image>()!.CornerRadius = 75;
+        fire.GetComponent<Image>()!.Color = ControlGround;
         fire.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(150, 150), new Vector2(-40, 40));
         Crosshair(fire.Transform);
         // A trigger fires when it is pulled, not when it is let go.
         fire.OnPress.Bind(ctrl, nameof(PlayScreenController.AttemptShoot));
 
-        var heartBack = UiFactory.Image(bg.Transform, "HeartBack", new Vector4(0.1f, 0.1f, 0.12f, 0.7f), 44);
+        // The breath gauge is a heart that empties as the breath runs out: a dark heart behind, the
+        // accent heart filled from the bottom in front; the front one is also the button.
+        var heartGround = UiFactory.Image(bg.Transform, "HeartGround", ControlGround, 50);
+        heartGround.RaycastTarget = false;
+        heartGround.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-65, 226));
+        var heartBack = UiFactory.Image(bg.Transform, "HeartBack", new Vector4(1, 1, 1, 0.18f));
+        heartBack.Texture = PlayTemplates.HeartTexture();
         heartBack.RaycastTarget = false;
-        heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(96, 96), new Vector2(-68, 220));
-        var heart = UiFactory.Image(bg.Transform, "Heart", new Vector4(0.92f, 0.22f, 0.3f, 1f), 44);
-        heart.Fill = FillMethod.Radial360;
-        heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(96, 96), new Vector2(-68, 220));
+        heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 244));
+        var heart = UiFactory.Image(bg.Transform, "Heart", UiFactory.Accent);
+        heart.Texture = PlayTemplates.HeartTexture();
+        heart.Fill = FillMethod.Vertical;
+        heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 244));
         var heartButton = heart.GameObject.AddComponent<Button>();
-        var heartLabel = UiFactory.Label(heart.Transform, "Label", "", 16);
-        heartLabel.GetComponent<RectTransform>()!.Stretch();
+        var heartLabel = UiFactory.Label(bg.Transform, "HeartLabel", "", 16);
+        heartLabel.Color = Soft;
+        heartLabel.ShadowColor = Shadow;
+        heartLabel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(150, 24), new Vector2(-40, 198));
         heartLabel.GameObject.AddComponent<LanguageItem>().Id = "HoldBreath";
+
+        var hitMarker = UiFactory.Image(bg.Transform, "HitMarker", UiFactory.Accent);
+        hitMarker.Texture = PlayTemplates.HitMarkerTexture();
+        hitMarker.RaycastTarget = false;
+        hitMarker.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
+        var marker = hitMarker.GameObject.AddComponent<HitMarker>();
+        marker.Marker = hitMarker;
 
         var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 60), new Vector2(190, -26)).GameObject;
         var holder = UiFactory.Element(bulletBase.Transform, "BulletHolder").Stretch().GameObject;
@@ -110,9 +147,7 @@ public static class PlayHud
         // A frame round the target portrait (the portrait camera draws into the same window area).
         var frame = UiFactory.Element(root, "PortraitFrame").GameObject;
         var fr = frame.GetComponent<RectTransform>()!;
-        fr.AnchorMin = new Vector2(PortraitRect.X, PortraitRect.Y);
-        fr.AnchorMax = new Vector2(PortraitRect.X + PortraitRect.Width, PortraitRect.Y + PortraitRect.Height);
-        fr.SizeDelta = Vector2.Zero;
+        fr.Place(new Vector2(1, 1), PortraitSize, PortraitOffset);
         foreach (var (name, amin, amax, size) in new (string, Vector2, Vector2, Vector2)[]
         {
             ("Top", new(0, 1), new(1, 1), new(8, 4)), ("Bottom", new(0, 0), new(1, 0), new(8, 4)),
@@ -129,6 +164,7 @@ public static class PlayHud
         var tag = UiFactory.Label(frame.Transform, "Caption", "", 18, TextAlign.Left);
         tag.Bold = true;
         tag.Color = UiFactory.Accent;
+        tag.ShadowColor = Shadow;
         var tr = tag.GetComponent<RectTransform>()!;
         tr.AnchorMin = new Vector2(0, 1);
         tr.AnchorMax = new Vector2(1, 1);
@@ -137,6 +173,9 @@ public static class PlayHud
         tr.AnchoredPosition = new Vector2(2, 4);
         tag.GameObject.AddComponent<LanguageItem>().Id = "Target";
         frame.SetActive(false);
+        var portrait = root.GameObject.AddComponent<PortraitWindow>();
+        portrait.Frame = fr;
+        portrait.MaskPieces = bars.ToArray();
 
         // Dimming overlay, under the panels.
         var fade = UiFactory.Image(root, "Fade", Dim);
@@ -144,7 +183,7 @@ public static class PlayHud
         fade.GetComponent<RectTransform>()!.Stretch();
 
         // Briefing / information panel.
-        var info = Panel(root, "InfoPanel", new Vector2(760, 460));
+        var info = Panel(root, "InfoPanel", new Vector2(760, 500));
         var hud = info.AddComponent<BeforeGameInfoHud>();
         hud.MainHeader = Text(info.Transform, "Header", 40, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -30), bold: true);
         hud.MainHeader.Color = UiFactory.Accent;
@@ -154,9 +193,13 @@ public static class PlayHud
         hud.SumText = Text(info.Transform, "Goal", 28, new Vector2(0.5f, 1), new Vector2(680, 70), new Vector2(0, -130), bold: true);
         hud.DescriptionText = Text(info.Transform, "Description", 22, new Vector2(0.5f, 1), new Vector2(680, 130), new Vector2(0, -210));
         hud.DescriptionText.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
+        var looks = Text(info.Transform, "TargetLooks", 22, new Vector2(0.5f, 1), new Vector2(680, 40), new Vector2(0, -345), bold: true);
+        looks.Color = UiFactory.Accent;
+        looks.GameObject.AddComponent<TargetLooksText>().Text = looks;
         var play = UiFactory.Button(info.Transform, "PlayButton", "", 30);
         play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(280, 72), new Vector2(0, 30));
         var playText = play.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        playText.MinFontSize = PanelFit.ReadableFontSize;
         playText.GameObject.AddComponent<LanguageItem>().Id = "Play";
         play.OnClick.Bind(ctrl, nameof(PlayScreenController.StartGame));
 
@@ -182,8 +225,9 @@ public static class PlayHud
         var fail = Panel(root, "FailedPanel", new Vector2(760, 500));
         var fHud = fail.AddComponent<FailHud>();
         Word(Text(fail.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionFailed")
-            .Color = Danger;
+            .Color = Soft;
         fHud.FailReasonText = Text(fail.Transform, "Reason", 30, new Vector2(0.5f, 1), new Vector2(680, 50), new Vector2(0, -100), bold: true);
+        fHud.FailReasonText.Color = UiFactory.Accent;
         fHud.FailMessage = Text(fail.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 110), new Vector2(0, -160));
         ResultButtons(fail.Transform, ctrl);
 
@@ -193,33 +237,49 @@ public static class PlayHud
             BulletHolder = holder, BulletBase = bulletBase, InfoPanel = info, PlayButton = play, PlayButtonText = playText,
             InfoButton = infoButton.GameObject, PauseCanvas = pause, SucceedPanel = success, FailedPanel = fail,
             ZoomImage = zoom, Fade = fade.GameObject, Bgmission = bg, BackBtn = back.GameObject, PortraitFrame = frame,
+            Magnification = magnification, Portrait = portrait, HitMarker = marker,
         };
     }
 
     private static void Crosshair(Transform parent)
     {
-        foreach (var (w, h) in new[] { (56f, 6f), (6f, 56f) })
+        var ring = UiFactory.Image(parent, "Ring", UiFactory.Accent);
+        ring.Texture = PlayTemplates.RingTexture();
+        ring.RaycastTarget = false;
+        ring.GetComponent<RectTransform>()!.Stretch();
+        foreach (var (w, h) in new[] { (56f, 5f), (5f, 56f) })
         {
-            var line = UiFactory.Image(parent, "Cross", new Vector4(1, 1, 1, 0.95f), 2);
+            var line = UiFactory.Image(parent, "Cross", UiFactory.Accent, 2);
             line.RaycastTarget = false;
             line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(w, h), Vector2.Zero);
         }
-        var ring = UiFactory.Image(parent, "Ring", new Vector4(1, 1, 1, 0.35f), 20);
-        ring.RaycastTarget = false;
-        ring.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
     }
 
     private static GameObject Panel(Transform parent, string name, Vector2 size)
     {
         var img = UiFactory.Image(parent, name, UiFactory.PanelColor, 18);
         img.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        img.GameObject.AddComponent<PanelFit>().DesignSize = size;
         return img.GameObject;
     }
 
+    /// <summary>
+    /// A line of text across its panel: it keeps the panel's margins when the panel narrows, so
+    /// it wraps (or is cut with "…") instead of spilling, and it never shrinks below the readable size.
+    /// </summary>
     private static Label Text(Transform parent, string name, float size, Vector2 anchor, Vector2 box, Vector2 pos, bool bold = false)
     {
         var label = UiFactory.Label(parent, name, "", size);
-        label.GetComponent<RectTransform>()!.Place(anchor, box, pos);
+        var r = label.GetComponent<RectTransform>()!;
+        r.Place(anchor, box, pos);
+        float panelWidth = parent.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0;
+        if (anchor.X == 0.5f && panelWidth > box.X)
+        {
+            r.AnchorMin = new Vector2(0, anchor.Y);
+            r.AnchorMax = new Vector2(1, anchor.Y);
+            r.SizeDelta = new Vector2(box.X - panelWidth, box.Y);
+        }
+        label.MinFontSize = Math.Min(size, PanelFit.ReadableFontSize);
         label.Bold = bold;
         return label;
     }
@@ -232,13 +292,27 @@ public static class PlayHud
 
     private static void RewardRow(Transform parent, string key, float y, out Label? value, bool bold = false)
     {
-        var caption = Text(parent, key + "Caption", 24, new Vector2(0.5f, 1), new Vector2(330, 36), new Vector2(-150, y), bold);
+        // The caption takes the left part of the panel up to just short of the middle, the value
+        // the right part, so the row narrows with the panel.
+        var caption = Text(parent, key + "Caption", 24, new Vector2(0.5f, 1), new Vector2(330, 36), new Vector2(0, y), bold);
+        Span(caption, 0f, 0.6f, y);
         caption.Alignment = TextAlign.Right;
         Word(caption, key);
-        var v = Text(parent, key + "Value", 26, new Vector2(0.5f, 1), new Vector2(200, 36), new Vector2(120, y), bold: true);
+        var v = Text(parent, key + "Value", 26, new Vector2(0.5f, 1), new Vector2(200, 36), new Vector2(0, y), bold: true);
+        Span(v, 0.62f, 1f, y);
         v.Alignment = TextAlign.Left;
         v.Color = UiFactory.Accent;
         value = v;
+    }
+
+    private static void Span(Label label, float from, float to, float y)
+    {
+        var r = label.GetComponent<RectTransform>()!;
+        r.AnchorMin = new Vector2(from, 1);
+        r.AnchorMax = new Vector2(to, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(-40, 36);
+        r.AnchoredPosition = new Vector2(0, y);
     }
 
     private static void ResultButtons(Transform parent, PlayScreenController ctrl)
@@ -250,18 +324,25 @@ public static class PlayHud
             ("Weapons", nameof(PlayScreenController.GoToWeaponsScreen)),
             ("MainMenu", nameof(PlayScreenController.ZeltMainmenu)),
         };
+        var fit = parent.GameObject.GetComponent<PanelFit>()!;
+        var buttons = new List<RectTransform>();
         for (int i = 0; i < row.Length; i++)
         {
             var b = WordButton(parent, row[i].Key + "Button", row[i].Key, Vector2.Zero, ctrl, row[i].Method);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(170, 64), new Vector2(-270 + i * 180, 28));
+            var r = b.GetComponent<RectTransform>()!;
+            r.Place(new Vector2(0.5f, 0), new Vector2(170, 64), new Vector2(-270 + i * 180, 28));
+            buttons.Add(r);
         }
+        fit.ButtonRow = buttons.ToArray();
     }
 
     private static Button WordButton(Transform parent, string name, string key, Vector2 pos, Component target, string method)
     {
         var b = UiFactory.Button(parent, name, "", 24);
         b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 70), pos);
-        b.Transform.Find("Text")!.GameObject.AddComponent<LanguageItem>().Id = key;
+        var text = b.Transform.Find("Text")!.GameObject;
+        text.AddComponent<LanguageItem>().Id = key;
+        text.GetComponent<Label>()!.MinFontSize = PanelFit.ReadableFontSize;
         b.OnClick.Bind(target, method);
         return b;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
@@ -11,20 +12,100 @@ public static class PlayTemplates
     private static readonly Material Brass = new("brass", new Vector4(0.86f, 0.66f, 0.3f, 1f));
     private static readonly Material BloodRed = new("blood", new Vector4(0.55f, 0.03f, 0.03f, 1f)) { Unlit = true };
 
-    /// <summary>"Bullet": a root along −Z with the spinning "Model" child.</summary>
+    private static readonly Material Copper = new("copper", new Vector4(0.78f, 0.42f, 0.24f, 1f)) { DoubleSided = true };
+    private static readonly Material TrailMat = new("trail", new Vector4(0.92f, 0.9f, 0.84f, 0.32f)) { Unlit = true, DoubleSided = true };
+    private static readonly Material FlashMat = new("flash", new Vector4(1f, 0.8f, 0.42f, 0.9f)) { Unlit = true, DoubleSided = true };
+
+    /// <summary>
+    /// The bullet drawn half as large again as a real .308 round (a real one is a speck at the
+    /// camera's distance): length 5.5 cm, along −Z, nose first.
+    /// </summary>
+    public const float BulletLength = 0.055f;
+    public const float BulletRadius = 0.0065f;
+
+    /// <summary>
+    /// "Bullet": a root along −Z with the spinning "Model" child (a round copper nose on a
+    /// brass-coloured jacket with a flat base) and a "Trail" child: a pale streak of disturbed air
+    /// behind it, one unit long, which the bullet camera stretches to the distance flown.
+    /// </summary>
     public static GameObject Bullet()
     {
         var root = new GameObject("Bullet");
         var model = new GameObject("Model");
         model.Transform.SetParent(root.Transform, false);
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0, 0.02f), new Vector3(0.016f, 0.016f, 0.05f), Vector4.One);
-        b.Box(new Vector3(0, 0, -0.015f), new Vector3(0.012f, 0.012f, 0.03f), new Vector4(0.8f, 0.55f, 0.35f, 1f));
-        b.Box(new Vector3(0, 0, -0.035f), new Vector3(0.007f, 0.007f, 0.012f), new Vector4(0.8f, 0.55f, 0.35f, 1f));
-        model.AddComponent<MeshFilter>().Mesh = b.ToMesh("bullet");
-        model.AddComponent<MeshRenderer>().Material = Brass;
+        // Built along +Y, then laid along −Z (nose forward).
+        var body = new MeshBuilder();
+        const int sides = 14;
+        float r = BulletRadius, len = BulletLength;
+        body.Cylinder(new Vector3(0, 0, 0), r, len * 0.55f, sides, Vector4.One);
+        var nose = new MeshBuilder();
+        // The ogive in rings that narrow to a point.
+        const int rings = 5;
+        float noseLen = len * 0.45f;
+        for (int k = 0; k < rings; k++)
+        {
+            float t0 = k / (float)rings, t1 = (k + 1) / (float)rings;
+            float r0 = r * MathF.Sqrt(1 - t0 * t0), r1 = r * MathF.Sqrt(1 - t1 * t1);
+            float y0 = len * 0.55f + noseLen * t0, y1 = len * 0.55f + noseLen * t1;
+            for (int i = 0; i < sides; i++)
+            {
+                float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+                var p00 = new Vector3(MathF.Cos(a0) * r0, y0, MathF.Sin(a0) * r0);
+                var p01 = new Vector3(MathF.Cos(a1) * r0, y0, MathF.Sin(a1) * r0);
+                var p10 = new Vector3(MathF.Cos(a0) * r1, y1, MathF.Sin(a0) * r1);
+                var p11 = new Vector3(MathF.Cos(a1) * r1, y1, MathF.Sin(a1) * r1);
+                nose.Quad(p00, p10, p11, p01, Vector4.One);
+            }
+        }
+        var lay = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0, len * 0.5f);
+        var jacket = new GameObject("Jacket");
+        jacket.Transform.SetParent(model.Transform, false);
+        jacket.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Append(body, lay).ToMesh("bullet-jacket");
+        jacket.AddComponent<MeshRenderer>().Material = Brass;
+        var tip = new GameObject("Nose");
+        tip.Transform.SetParent(model.Transform, false);
+        tip.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Append(nose, lay).ToMesh("bullet-nose");
+        tip.AddComponent<MeshRenderer>().Material = Copper;
+
+        var trail = new GameObject("Trail");
+        trail.Transform.SetParent(root.Transform, false);
+        var tb = new MeshBuilder();
+        // Two crossed ribbons from the base backwards (+Z), tapering to nothing.
+        float w = r * 1.1f, z0 = len * 0.5f;
+        tb.Quad(new Vector3(-w, 0, z0), new Vector3(w, 0, z0), new Vector3(0.0005f, 0, z0 + 1f), new Vector3(-0.0005f, 0, z0 + 1f), Vector4.One);
+        tb.Quad(new Vector3(0, -w, z0), new Vector3(0, w, z0), new Vector3(0, 0.0005f, z0 + 1f), new Vector3(0, -0.0005f, z0 + 1f), Vector4.One);
+        trail.AddComponent<MeshFilter>().Mesh = tb.ToMesh("bullet-trail");
+        trail.AddComponent<MeshRenderer>().Material = TrailMat;
+        trail.Transform.LocalScale = new Vector3(1, 1, 0.01f);
         return root;
     }
+
+    /// <summary>The muzzle flash: three crossed star-shaped leaves, unlit, along −Z.</summary>
+    public static GameObject MuzzleFlash()
+    {
+        var root = new GameObject("MuzzleFlash");
+        var b = new MeshBuilder();
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * MathF.PI / 3f;
+            var side = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            b.Quad(-side * 0.05f, side * 0.05f, side * 0.015f + new Vector3(0, 0, -0.2f), -side * 0.015f + new Vector3(0, 0, -0.2f), Vector4.One);
+            b.Quad(-side * 0.09f + new Vector3(0, 0, -0.02f), side * 0.09f + new Vector3(0, 0, -0.02f), side * 0.01f + new Vector3(0, 0, -0.06f), -side * 0.01f + new Vector3(0, 0, -0.06f), Vector4.One);
+        }
+        root.AddComponent<MeshFilter>().Mesh = b.ToMesh("muzzle-flash");
+        root.AddComponent<MeshRenderer>().Material = FlashMat;
+        return root;
+    }
+
+    private static Texture? _hitMarker;
+
+    /// <summary>Four short diagonal strokes round an empty centre, white (tinted by the image).</summary>
+    public static Texture HitMarkerTexture() => _hitMarker ??= Icons.Paint("hitmarker", (x, y) =>
+    {
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        float along = (ax + ay) * 0.7071f, across = MathF.Abs(ax - ay) * 0.7071f;
+        return along is > 0.38f and < 0.95f && across < 0.075f ? Vector4.One : Vector4.Zero;
+    });
 
     /// <summary>A burst of dark red flecks where a bullet struck.</summary>
     public static GameObject Blood()
@@ -88,6 +169,31 @@ public static class PlayTemplates
             }
         return _cartridge = tex;
     }
+
+    private static Texture? _heart;
+
+    /// <summary>
+    /// A white heart (tinted by the image): the breath gauge fills it from the bottom, so the
+    /// breath left reads as the level of the heart.
+    /// </summary>
+    public static Texture HeartTexture() => _heart ??= Icons.Paint("heart", HeartPixel);
+
+    private static Vector4 HeartPixel(float x, float y)
+    {
+        // The classic implicit heart curve, (x² + y² − 1)³ − x²y³ ≤ 0, nudged to fill the square.
+        float u = x * 1.18f, v = y * 1.18f + 0.16f;
+        float a = u * u + v * v - 1f;
+        return a * a * a - u * u * v * v * v <= 0f ? Vector4.One : Vector4.Zero;
+    }
+
+    private static Texture? _ring;
+
+    /// <summary>A white ring with a soft edge, for the outline of round buttons.</summary>
+    public static Texture RingTexture() => _ring ??= Icons.Paint("ring", (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        return r is > 0.86f and < 0.97f ? Vector4.One : Vector4.Zero;
+    });
 
     private static Texture? _scope;
 

@@ -1,0 +1,47 @@
+using Marksman.Game.Content.Characters;
+using Marksman.Game.Core;
+using Marksman.Game.Localization;
+using Marksman.Game.Play;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Content.Play;
+
+/// <summary>
+/// The briefing's line about the targets' clothes ("Target: red jacket, dark cap, shoulder bag"),
+/// so that the player knows whom to look for before the portrait or the street shows him.
+/// </summary>
+public class TargetLooksText : LanguageFollower
+{
+    public Label? Text;
+
+    protected override void Start()
+    {
+        FollowLanguage();
+        UpdateText();
+    }
+
+    public override void UpdateText()
+    {
+        if (Text == null) return;
+        var words = LanguageManager.Instance?.ActiveLanguage?.Words;
+        var levels = FindWithTag(StartupScene.HubTag)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
+        int city = levels?.ActiveCity?.Id ?? 0, group = levels?.ActiveMissionGroup?.Id ?? 0, mission = levels?.ActiveMission?.Id ?? 0;
+        var indexes = FindGameObjectsWithTag("TargetData")
+            .Select(t => t.GetComponent<TargetScript>())
+            .Where(t => t != null)
+            .Select(t => t!.MaterialIndex)
+            .ToList();
+        var looks = TargetLooks.Load(Resources).OutfitsOf(city, group, mission, indexes)
+            .Select(o => words != null && words.TryGetValue(TargetLooks.LookKey(o), out var w) ? w : null)
+            .Where(w => !string.IsNullOrEmpty(w))
+            .Distinct()
+            .ToList();
+        if (looks.Count == 0 || words == null)
+        {
+            Text.Text = "";
+            return;
+        }
+        string caption = words.TryGetValue("Target", out var t) ? t : "";
+        Text.Text = caption + ": " + string.Join(" · ", looks);
+    }
+}

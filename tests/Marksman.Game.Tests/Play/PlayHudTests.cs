@@ -1,0 +1,135 @@
+using System.Numerics;
+using Marksman.Game.Content.Characters;
+using Marksman.Game.Content.Play;
+using Marksman.Game.Core;
+using Marksman.Game.Tests.Support;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.UI;
+using static Marksman.Game.Tests.Support.FlatLevel;
+
+namespace Marksman.Game.Tests.Play;
+
+public class PlayHudTests
+{
+    private static PlayHarness Started(int group, int w = 1280, int hgt = 720)
+    {
+        var h = new PlayHarness(group, 0, e =>
+        {
+            PlayFixtures.UseTestRifle(e);
+            e.Input.SetScreenSize(w, hgt);
+        }, Level(Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0))));
+        h.Run(0.2f);
+        h.Game.Tap(h.Ctrl.InfoPanel!.Transform.Find("PlayButton")!.GameObject);
+        h.Run(0.2f);
+        return h;
+    }
+
+    private static Camera Cam(PlayHarness h, string tag) => h.Engine.FindWithTag(tag)!.GetComponent<Camera>()!;
+
+    private static bool Overlap(UiRect a, UiRect b, float slack = 0.5f) =>
+        a.X + slack < b.XMax && b.X + slack < a.XMax && a.Y + slack < b.YMax && b.Y + slack < a.YMax;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void The_target_portrait_keeps_its_shape_in_every_window_and_stays_uncovered_while_the_scope_is_up(int w, int hgt)
+    {
+        var h = Started(1, w, hgt); // the second group shows the portrait
+        var portrait = Cam(h, "TargetCam");
+        Assert.True(portrait.Enabled);
+        var (_, _, pw, ph) = portrait.Rect.ToPixels(w, hgt);
+        float wanted = (PlayHud.PortraitSize.X - 2 * PortraitWindow.Border) / (PlayHud.PortraitSize.Y - 2 * PortraitWindow.Border);
+        Assert.Equal(wanted, pw / (float)ph, 1);
+
+        h.Ctrl.ZoomSlider!.Value = 40;
+        h.Run(0.1f);
+        Assert.True(Cam(h, "ZoomCam").Enabled);
+        Assert.True(portrait.Enabled, "the portrait stays on while the scope is up");
+        var picture = new UiRect(portrait.Rect.X * w, portrait.Rect.Y * hgt, portrait.Rect.Width * w, portrait.Rect.Height * hgt);
+        var frame = h.Engine.Find("PortraitFrame")!;
+        Assert.True(frame.ActiveInHierarchy);
+        var covering = UiTree.Collect(h.Engine)
+            .Where(n => n.GameObject.GetComponent<Image>() is { } img && img.Color.W > 0.01f)
+            .Where(n => !IsUnder(n.GameObject, frame))
+            .Where(n => Overlap(n.Rect, picture))
+            .Select(n => n.GameObject.Name)
+            .ToList();
+        Assert.True(covering.Count == 0, "drawn over the portrait: " + string.Join(", ", covering));
+    }
+
+    private static bool IsUnder(GameObject go, GameObject parent)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent) if (t.GameObject == parent) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1f, "1.0x")]
+    [InlineData(30f, "1.8x")]
+    [InlineData(60f, "4.8x")]
+    [InlineData(70f, "9.6x")]
+    public void The_scope_shows_its_magnification(float slider, string shown)
+    {
+        var h = Started(0);
+        h.Ctrl.ZoomSlider!.Value = slider;
+        h.Run(2f); // the scope eases to its field of view
+        var text = h.Engine.Find("Magnification");
+        if (slider == 1f)
+        {
+            Assert.Null(text); // no scope, no readout
+            Assert.Equal(shown, ScopeReadout.Format(ScopeReadout.Magnification(PlaySceneFov())));
+            return;
+        }
+        Assert.Equal(shown, text!.GetComponent<Label>()!.Text);
+    }
+
+    private static float PlaySceneFov() => Marksman.Game.Play.PlayScreenController.NoZoomFieldOfView;
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    public void The_briefing_says_what_the_target_wears_in_every_language(int language, int group)
+    {
+        var h = new PlayHarness(group, 0, e => e.Preferences.SetInt("Language", language));
+        h.Run(0.2f);
+        var words = h.Game.Languages.ActiveLanguage!.Words;
+        var text = h.Engine.Find("TargetLooks")!.GetComponent<Label>()!.Text;
+        var outfits = TargetLooks.Load(h.Engine.Resources).OutfitsOf(0, group, 0, h.Targets.Select(t => t.MaterialIndex).ToList());
+        Assert.NotEmpty(outfits);
+        foreach (var o in outfits) Assert.Contains(words[TargetLooks.LookKey(o)], text);
+        Assert.StartsWith(words["Target"], text);
+    }
+
+    [Fact]
+    public void Every_outfit_a_target_can_wear_is_described_in_every_language()
+    {
+        var h = new PlayHarness(0, 0);
+        var outfits = Outfit.StreetClothes.Concat(TargetLooks.Load(h.Engine.Resources).AllOutfits).ToList();
+        foreach (var lang in h.Game.Languages.Languages)
+            foreach (var o in outfits)
+                Assert.True(lang.Words.TryGetValue(TargetLooks.LookKey(o), out var w) && w.Length > 0, $"{lang.Name}: {o.Name}");
+    }
+
+    [Fact]
+    public void The_breath_gauge_is_a_heart_and_nothing_on_the_hud_competes_with_the_accent_in_red()
+    {
+        var h = Started(1);
+        var heart = h.Engine.Find("Heart")!.GetComponent<Image>()!;
+        Assert.Same(PlayTemplates.HeartTexture(), heart.Texture);
+        Assert.Equal(UiFactory.Accent, heart.Color);
+        Assert.Null(heart.Transform.Find("Label")); // no caption inside the icon
+        var reds = UiTree.Collect(h.Engine)
+            .Select(n => (n.GameObject.Name, Color: n.GameObject.GetComponent<Graphic>()?.Color ?? Vector4.Zero))
+            .Where(x => x.Color.W > 0.2f && x.Color.X > 0.6f && x.Color.Y < 0.4f && x.Color.Z < 0.4f)
+            .Select(x => x.Name)
+            .ToList();
+        Assert.True(reds.Count == 0, "red on the HUD: " + string.Join(", ", reds));
+    }
+}
