@@ -75,7 +75,18 @@ public static class LevelBuilder
         }
 
         var vehicles = Child(root, "Vehicles", "Untagged");
-        for (int i = 0; i < level.Vehicles.Count; i++) AddVehicle(vehicles, level.Vehicles[i], i);
+        var built = new GameObject[level.Vehicles.Count];
+        for (int i = 0; i < built.Length; i++) built[i] = AddVehicle(vehicles, level.Vehicles[i], i);
+        for (int i = 0; i < level.Targets.Count; i++)
+        {
+            if (level.Targets[i].Car is not { } car) continue;
+            // The target's ride: its first child, parked until the target gets in.
+            var ride = built[car];
+            ride.Tag = "Car";
+            ride.Transform.SetParent(root.Transform.Find($"TargetData{i}")!, true);
+            ride.Transform.SetAsFirstSibling();
+            ride.GetComponent<CarPath>()!.Enabled = false;
+        }
         return root;
     }
 

@@ -75,6 +75,13 @@ public sealed class LevelFile
             if (route.Count == 0 || route[0].Type != Enums.Action.Spawn)
                 throw new InvalidDataException($"Level {name}: the route of target {i} must begin with a Spawn step.");
         }
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            if (Targets[i].Car is { } car && (car < 0 || car >= Vehicles.Count))
+                throw new InvalidDataException($"Level {name}: target {i} leaves in vehicle {car}, which the level does not have.");
+            if (Targets[i].Car is { } shared && Targets.Take(i).Any(t => t.Car == shared))
+                throw new InvalidDataException($"Level {name}: vehicle {shared} is the ride of two targets.");
+        }
         for (int i = 0; i < Vehicles.Count; i++)
         {
             var problem = Vehicles[i].Problem();
@@ -129,6 +136,11 @@ public sealed class TargetRoute
     public int MaterialIndex { get; set; }
     /// <summary>The target keeps to its route when shots are fired (a bodyguard).</summary>
     public bool StandsFire { get; set; }
+    /// <summary>
+    /// The index of the level vehicle the target leaves in, or none. That vehicle waits where its
+    /// path begins, and drives its path once the target has got in (its route used up).
+    /// </summary>
+    public int? Car { get; set; }
     public List<RouteStep> Route { get; set; } = new();
 }
 
