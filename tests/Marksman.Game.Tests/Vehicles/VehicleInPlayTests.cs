@@ -63,6 +63,25 @@ public class VehicleInPlayTests
         Assert.True(Vector3.Distance(parked, ride.Transform.Position) > 8f, "the car drove off");
     }
 
+    [Fact]
+    public void The_ride_that_collects_a_target_is_at_the_kerb_when_he_gets_there()
+    {
+        var h = new PlayHarness(2, 0); // "waits by his crane for their car to collect him"
+        h.Run(0.2f);
+        h.Ctrl.StartGame();
+        var script = h.Targets.Single();
+        var end = script.Route[^1].Transform.Position;
+        var car = h.Engine.FindGameObjectsWithTag("Vehicle").Single(v => v.Name.Contains("black-car"));
+        for (int i = 0; i < 120 * 10 && !script.TargetEscaped; i++) h.Run(0.1f);
+        Assert.True(script.TargetEscaped, "the target walked to his ride");
+        var kerb = car.Transform.Position;
+        Assert.True(Vector3.Distance(kerb with { Y = 0 }, end with { Y = 0 }) < 4f, $"the car waits at {kerb}, the target ended at {end}");
+        h.Run(5f);
+        Assert.Equal(kerb, car.Transform.Position); // still waiting while he gets in
+        h.Run(15f);
+        Assert.True(car.Transform.Position.X > kerb.X + 20f, "then it drives him away");
+    }
+
     public static IEnumerable<object[]> Templates() => VehicleModels.Names.Select(n => new object[] { n });
 
     [Theory]
