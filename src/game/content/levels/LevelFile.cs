@@ -23,9 +23,13 @@ namespace Marksman.Game.Content.Levels;
 /// it to ExitDistance after it; a stop point halts the vehicle StopTime seconds, slowing into it and
 /// pulling away from it when SmoothStopping is set. A path has two nodes or more; a node is never a
 /// curve and a stop at once; an open path neither begins nor ends with a curve; the first node is no
-/// smooth stop. Vehicles drive on the road (y 0), between the kerbs.
-/// A target may name the vehicle it arrives or leaves in: "Car": the index of one of the level's
-/// vehicles (see TargetRoute.Car).
+/// smooth stop. A vehicle starts on its first node facing the second and drives at once. Paths keep
+/// to the road (y 0), clear of every building, with the whole body between the walls (a test
+/// samples every path of every level against the street).
+/// A target that leaves by car names its ride: "Car": the index of one of the level's vehicles.
+/// That vehicle waits on its first node until the target's route is used up (he got in), then
+/// drives its path. A car that only comes to collect someone needs no link: a stop point with a
+/// StopTime that fits the target's route.
 /// </summary>
 public sealed class LevelFile
 {

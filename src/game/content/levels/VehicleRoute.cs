@@ -26,7 +26,8 @@ public sealed class VehicleRoute
             if (n.Speed is { } s && !(s > 0)) return $"node {k} needs a speed above 0";
             if (n.StopTime < 0 || n.EntryDistance < 0 || n.ExitDistance < 0) return $"node {k} has a negative time or distance";
             if (!Repeat && n.CurvePoint && (k == 0 || k == Nodes.Count - 1)) return $"node {k} is a curve at the end of an open path";
-            if (n.CurvePoint && Vector3.Distance(Neighbour(k, -1), n.At) < 1e-4f || n.CurvePoint && Vector3.Distance(Neighbour(k, 1), n.At) < 1e-4f)
+            // A curve needs a direction to each neighbour to put its ends on the legs.
+            if (n.CurvePoint && (Vector3.Distance(Neighbour(k, -1), n.At) < 1e-4f || Vector3.Distance(Neighbour(k, 1), n.At) < 1e-4f))
                 return $"node {k} is a curve on top of its neighbour";
         }
         if (Nodes[0].StopPoint && Nodes[0].SmoothStopping) return "begins with a smooth stop";
