@@ -144,7 +144,10 @@ public class PlayerShooting : Component
             }
 
             bool isBack = Facing.Ahead(o.Transform.InverseTransformPoint(coarse.Point)) < 0;
-            if (physics.Raycast(shootRay.Origin, shootRay.Direction, out var precise, range, shootableMask) && citizen != null)
+            // The precise cast must strike this character's own body: a vehicle's hull nearer on the
+            // line is also on the precise layer, and the bullet stops there.
+            if (physics.Raycast(shootRay.Origin, shootRay.Direction, out var precise, range, shootableMask) && citizen != null
+                && precise.Collider.GameObject.Transform.IsChildOf(o.Transform))
             {
                 shootHit = precise;
                 var local = o.Transform.InverseTransformPoint(precise.Point);

@@ -64,6 +64,7 @@ public class TargetScript : Component
         if (NextActionIndex >= Route.Length)
         {
             TargetEscaped = true;
+            DriveOff();
             PlayScrnCtrl?.FailedMission(Enums.GameOverType.Escaped);
             if (TargetObj != null) Destroy(TargetObj);
             Log.Info("Destory object");
@@ -106,6 +107,19 @@ public class TargetScript : Component
     }
 
     public void FinishWaitAction() => InAction = false;
+
+    /// <summary>
+    /// A target that leaves by car has it as the first child of its data object, tagged "Car",
+    /// parked with its path follower off: the target has got in, so the car drives away.
+    /// </summary>
+    private void DriveOff()
+    {
+        if (Transform.ChildCount == 0) return;
+        var car = Transform.GetChild(0).GameObject;
+        if (car.Tag != "Car") return;
+        var path = car.GetComponent<Vehicles.CarPath>();
+        if (path != null) path.Enabled = true;
+    }
 
     /// <summary>A shot was fired: run for the last route point, unless this target stands fire.</summary>
     public void Escape()

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Marksman.Game.Content.Vehicles;
 using Marksman.Game.Play;
+using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Resources;
 
@@ -70,8 +73,83 @@ public static class LevelBuilder
             }
             script.Route = route;
         }
+
+        var vehicles = Child(root, "Vehicles", "Untagged");
+        var built = new GameObject[level.Vehicles.Count];
+        for (int i = 0; i < built.Length; i++) built[i] = AddVehicle(vehicles, level.Vehicles[i], i);
+        for (int i = 0; i < level.Targets.Count; i++)
+        {
+            if (level.Targets[i].Car is not { } car) continue;
+            // The target's ride: its first child, parked until the target gets in.
+            var ride = built[car];
+            ride.Tag = "Car";
+            ride.Transform.SetParent(root.Transform.Find($"TargetData{i}")!, true);
+            ride.Transform.SetAsFirstSibling();
+            ride.GetComponent<CarPath>()!.Enabled = false;
+        }
         return root;
     }
+
+    /// <summary>
+    /// A vehicle and its node chain as a path editor would have left them: the nodes linked to
+    /// their neighbours, the curve points derived, each node listed with its speed, and the vehicle
+    /// standing on its first point facing the way it will drive.
+    /// </summary>
+    public static GameObject AddVehicle(GameObject parent, VehicleRoute route, int index)
+    {
+        var vehicle = VehicleModels.Build(route.Template);
+        vehicle.Name = $"Vehicle{index}-{route.Template}";
+        vehicle.Transform.SetParent(parent.Transform, false);
+        var nodeParent = Child(parent, $"NodeParent{index}", "Untagged");
+        var path = vehicle.AddComponent<CarPath>();
+        path.NodeParent = nodeParent;
+        path.Repeat = route.Repeat;
+        path.ReverseDirections = route.ReverseDirections;
+
+        var nodes = new NodeScript[route.Nodes.Count];
+        for (int k = 0; k < nodes.Length; k++)
+        {
+            var spec = route.Nodes[k];
+            var go = Child(nodeParent, "Node", "Untagged");
+            go.Transform.LocalPosition = spec.At;
+            var n = go.AddComponent<NodeScript>();
+            n.CurvePoint = spec.CurvePoint;
+            n.StopPoint = spec.StopPoint;
+            n.SmoothStopping = spec.SmoothStopping;
+            n.StopTime = spec.StopTime;
+            n.EntryDistance = spec.EntryDistance;
+            n.ExitDistance = spec.ExitDistance;
+            n.Speed = spec.Speed ?? route.Speed;
+            n.Car = vehicle;
+            nodes[k] = n;
+            path.Nodes.Add(go);
+        }
+        for (int k = 0; k < nodes.Length; k++)
+        {
+            // A loop closes on itself; an open path has loose ends.
+            int before = k > 0 ? k - 1 : route.Repeat ? nodes.Length - 1 : -1;
+            int after = k < nodes.Length - 1 ? k + 1 : route.Repeat ? 0 : -1;
+            nodes[k].BefNode = before >= 0 ? nodes[before].GameObject : null;
+            nodes[k].AftNode = after >= 0 ? nodes[after].GameObject : null;
+        }
+        foreach (var n in nodes)
+        {
+            n.OnValidate();
+            path.NodesProperties.Add(n.ThisNodeClass!);
+        }
+
+        int first = route.ReverseDirections ? nodes.Length - 1 : 0;
+        int second = route.ReverseDirections ? nodes.Length - 2 : 1;
+        var start = StartPoint(nodes[first], route.ReverseDirections);
+        var ahead = StartPoint(nodes[second], route.ReverseDirections) - start;
+        vehicle.Transform.Position = start;
+        if (ahead.LengthSquared() > 1e-8f) vehicle.Transform.Rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
+        return vehicle;
+    }
+
+    /// <summary>Where driving towards a node begins: its own position, or the near end of its curve.</summary>
+    private static Vector3 StartPoint(NodeScript node, bool reverse) =>
+        !node.CurvePoint ? node.Transform.Position : reverse ? node.CurveEndPoint : node.CurveStartPoint;
 
     private static GameObject Child(GameObject parent, string name, string tag)
     {

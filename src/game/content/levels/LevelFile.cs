@@ -7,8 +7,29 @@ namespace Marksman.Game.Content.Levels;
 
 /// <summary>
 /// One mission's level, as stored in data/levels/CITY/GROUP/MISSION.json: the firing position
-/// and its look limits, where passers-by appear and stand, and every target's route.
-/// Positions are [x, y, z] in metres; yaw turns right and pitch looks down, in degrees.
+/// and its look limits, where passers-by appear and stand, every target's route, and the vehicles
+/// that drive the street. Positions are [x, y, z] in metres; yaw turns right and pitch looks down,
+/// in degrees.
+///
+/// Vehicles: "Vehicles" is a list (optional, empty by default) of
+///   { "Template": "car", "Speed": 12, "Repeat": true, "ReverseDirections": false, "Nodes": [ ... ] }
+/// Template is a vehicle model ("car", "car-blue", "car-green", "car-cream", "black-car", "taxi",
+/// "van", "fish-van", "bus"); Speed (m/s, default 15) is every node's speed unless a node gives its
+/// own; Repeat (default true) loops the path, from the last node back to the first; ReverseDirections
+/// drives it backwards. Each node is
+///   { "At": [x, y, z], "Speed": 15, "CurvePoint": true, "EntryDistance": 2, "ExitDistance": 2,
+///     "StopPoint": true, "StopTime": 3, "SmoothStopping": true }
+/// where only At is required. A curve node rounds its corner on a Bézier from EntryDistance before
+/// it to ExitDistance after it; a stop point halts the vehicle StopTime seconds, slowing into it and
+/// pulling away from it when SmoothStopping is set. A path has two nodes or more; a node is never a
+/// curve and a stop at once; an open path neither begins nor ends with a curve; the first node is no
+/// smooth stop. A vehicle starts on its first node facing the second and drives at once. Paths keep
+/// to the road (y 0), clear of every building, with the whole body between the walls (a test
+/// samples every path of every level against the street).
+/// A target that leaves by car names its ride: "Car": the index of one of the level's vehicles.
+/// That vehicle waits on its first node until the target's route is used up (he got in), then
+/// drives its path. A car that only comes to collect someone needs no link: a stop point with a
+/// StopTime that fits the target's route.
 /// </summary>
 public sealed class LevelFile
 {
@@ -19,6 +40,7 @@ public sealed class LevelFile
     public List<Vector3> Spawn { get; set; } = new();
     public List<Vector3> InitialSpawn { get; set; } = new();
     public List<TargetRoute> Targets { get; set; } = new();
+    public List<VehicleRoute> Vehicles { get; set; } = new();
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -56,6 +78,18 @@ public sealed class LevelFile
             var route = Targets[i].Route;
             if (route.Count == 0 || route[0].Type != Enums.Action.Spawn)
                 throw new InvalidDataException($"Level {name}: the route of target {i} must begin with a Spawn step.");
+        }
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            if (Targets[i].Car is { } car && (car < 0 || car >= Vehicles.Count))
+                throw new InvalidDataException($"Level {name}: target {i} leaves in vehicle {car}, which the level does not have.");
+            if (Targets[i].Car is { } shared && Targets.Take(i).Any(t => t.Car == shared))
+                throw new InvalidDataException($"Level {name}: vehicle {shared} is the ride of two targets.");
+        }
+        for (int i = 0; i < Vehicles.Count; i++)
+        {
+            var problem = Vehicles[i].Problem();
+            if (problem != null) throw new InvalidDataException($"Level {name}: vehicle {i} {problem}.");
         }
     }
 
@@ -106,6 +140,11 @@ public sealed class TargetRoute
     public int MaterialIndex { get; set; }
     /// <summary>The target keeps to its route when shots are fired (a bodyguard).</summary>
     public bool StandsFire { get; set; }
+    /// <summary>
+    /// The index of the level vehicle the target leaves in, or none. That vehicle waits where its
+    /// path begins, and drives its path once the target has got in (its route used up).
+    /// </summary>
+    public int? Car { get; set; }
     public List<RouteStep> Route { get; set; } = new();
 }
 

@@ -110,6 +110,10 @@ public static class Brackwater
         s.Place("Kiosk", 10, Walk, -8, 180);
         s.Place("PhoneBooth", -44, Walk, 6.6f);
         s.Place("Forklift", -84, Walk, 6.0f, 90);
+        // Cars parked along the south kerb, facing the way the near lane drives; clear of the
+        // crossings and of the kerb where the level cars pull in.
+        foreach (var (x, kind) in new[] { (-66f, "car-blue"), (-59.5f, "car-cream"), (-21f, "van"), (-14.8f, "car-green"), (84f, "car") })
+            s.Place(Props.ParkedPrefix + kind, x, 0f, 3.1f, 90);
         return s;
     }
 }

@@ -12,6 +12,9 @@ internal static class Props
     private static readonly Vector4 Leaf = new(0.3f, 0.48f, 0.22f, 1f);
     private static readonly Vector4 Lamp = new(1f, 0.9f, 0.62f, 1f);
 
+    /// <summary>Prop kinds "Parked:car", "Parked:van" and so on are parked vehicles.</summary>
+    public const string ParkedPrefix = "Parked:";
+
     public static void Add(MeshBuilder target, Prop prop)
     {
         var b = new MeshBuilder();
@@ -64,6 +67,12 @@ internal static class Props
                 b.Box(new Vector3(0.7f, 0.23f, 0), new Vector3(0.42f, 0.46f, 0.42f), Wood);
                 break;
             default:
+                // A parked vehicle: the same model as the moving ones, without spinning wheels.
+                if (prop.Kind.StartsWith(ParkedPrefix, StringComparison.Ordinal) && Content.Vehicles.VehicleModels.Exists(prop.Kind[ParkedPrefix.Length..]))
+                {
+                    Content.Vehicles.VehicleModels.AddParked(b, prop.Kind[ParkedPrefix.Length..], Matrix4x4.Identity);
+                    break;
+                }
                 throw new ArgumentException($"Unknown prop kind '{prop.Kind}'.", nameof(prop));
         }
         var m = Matrix4x4.CreateScale(prop.Scale) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, -prop.YawRight, 0)) * Matrix4x4.CreateTranslation(prop.Position);
