@@ -60,11 +60,26 @@ internal sealed class UiPainter
         }
         if (open != null) PaintDropdownList(open, openRect, openScale);
         if (_layouts.Count > 512) _layouts.Clear();
+        var focus = EventSystem.For(engine).Navigator;
+        if (focus.Shown && focus.Current is { IsAlive: true } focused) PaintFocus(focused, engine.Time.UnscaledTime);
 
         var sdk = engine.Services.Get<AdvertSdk>();
         if (sdk?.Showing is { } ad) PaintAdvert(ad, sdk.Texts, screenW, screenH);
         var notice = engine.Services.Get<PlayerNotice>()?.Text;
         if (notice != null) PaintNotice(notice, screenW, screenH);
+    }
+
+    /// <summary>The keyboard and pad focus: an accent outline just outside the control, breathing gently so the eye finds it.</summary>
+    private void PaintFocus(Selectable control, float time)
+    {
+        float s = Canvas.Of(control.GameObject)?.ScaleFactor ?? 1f;
+        float grow = 5 * s, thick = MathF.Max(2, 4 * s);
+        var r = ToRl(control.ScreenRect);
+        var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        float alpha = 0.8f + 0.2f * MathF.Sin(time * 5f);
+        var color = Colors.ToColor(UiFactory.Accent with { W = alpha });
+        float roundness = Math.Clamp(2 * 14 * s / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        RL.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick, color);
     }
 
     /// <summary>A thin banner along the top edge, over everything, small enough to play under.</summary>
