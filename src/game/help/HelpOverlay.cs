@@ -22,7 +22,7 @@ public static class HelpOverlay
     private const float Pad = 32f;
     private const float HeaderHeight = 84f;
     private const float RowHeight = 58f;
-    private static readonly Vector2 PanelSize = new(980, 640);
+    private static readonly Vector2 PanelSize = new(980, 600);
 
     /// <summary>One row: the icon, the action's word, and the word of how to do it on each input.</summary>
     private static readonly (Func<Texture>? Icon, string Action, string Keys, string PadWord)[] Rows =

@@ -25,6 +25,7 @@ public sealed class InputState
     private readonly HashSet<PadButton> _padDown = new();
     private readonly HashSet<PadButton> _padUp = new();
     private readonly HashSet<PadButton> _feedPad = new();
+    private readonly HashSet<PadButton> _scriptPad = new();
     private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
     private readonly float[] _feedPadAxes = new float[Enum.GetValues<PadAxis>().Length];
     private bool _feedPadConnected;
@@ -132,6 +133,13 @@ public sealed class InputState
         if (held) _feedPad.Add(button); else _feedPad.Remove(button);
     }
 
+    /// <summary>A pad button held by a scripted player, kept apart from the real pad as scripted keys are.</summary>
+    public void SetScriptedPadButton(PadButton button, bool held)
+    {
+        if (button == PadButton.None) return;
+        if (held) _scriptPad.Add(button); else _scriptPad.Remove(button);
+    }
+
     /// <summary>Sets an analog input; sticks are clamped to −1 … 1, triggers to 0 … 1.</summary>
     public void SetPadAxis(PadAxis axis, float value)
     {
@@ -172,15 +180,17 @@ public sealed class InputState
         _wheel = _feedWheel;
         _feedWheel = 0;
 
-        PadConnected = _feedPadConnected;
+        PadConnected = _feedPadConnected || _scriptPad.Count > 0;
         _padDown.Clear();
         _padUp.Clear();
-        foreach (var b in _feedPad)
+        var pad = new HashSet<PadButton>(_feedPad);
+        pad.UnionWith(_scriptPad);
+        foreach (var b in pad)
             if (!_padHeld.Contains(b)) _padDown.Add(b);
         foreach (var b in _padHeld)
-            if (!_feedPad.Contains(b)) _padUp.Add(b);
+            if (!pad.Contains(b)) _padUp.Add(b);
         _padHeld.Clear();
-        _padHeld.UnionWith(_feedPad);
+        _padHeld.UnionWith(pad);
         Array.Copy(_feedPadAxes, _padAxes, _padAxes.Length);
     }
 }
