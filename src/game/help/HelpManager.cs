@@ -1,4 +1,5 @@
 using Marksman.Game.Play;
+using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
@@ -34,6 +35,7 @@ public class HelpManager : Component
     protected override void Update()
     {
         TrackInput();
+        if (AdvertSdk.For(World).Showing != null) return;
         if (Input.GetKeyDown(Key.F1) || Input.GetPadButtonDown(PadButton.Select)) Toggle();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
@@ -60,7 +61,8 @@ public class DesktopControls : Component
 
     protected override void Update()
     {
-        if (Controller == null) return;
+        // A full-window advert has the screen; the mission waits behind it.
+        if (Controller == null || AdvertSdk.For(World).Showing != null) return;
         var nav = Navigator;
         bool trigger = Input.GetPadAxis(PadAxis.RightTrigger) >= TriggerPull;
         bool pulled = trigger && !_triggerPulled;

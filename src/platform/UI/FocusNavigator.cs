@@ -38,6 +38,9 @@ public sealed class FocusNavigator
     private readonly HashSet<PadButton> _handledButtons = new();
     private readonly HashSet<Selectable> _skipped = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiNode> _nodes = new();
+    /// <summary>Controls that lost the focus to something on top (a popup); it returns to them when that closes.</summary>
+    private readonly List<Selectable> _covered = new();
+    private const int CoveredKept = 8;
 
     internal FocusNavigator(Engine engine, EventSystem events)
     {
@@ -137,6 +140,20 @@ public sealed class FocusNavigator
             if (t.Phase == TouchPhase.Began) Visible = false;
         if (Current != null && !Current.IsAlive) Current = null;
 
+        // A full-window advert sits over the whole interface: only its close, once allowed, is for the keys.
+        if (_engine.Services.Get<Ads.AdvertSdk>()?.Showing is { } advert)
+        {
+            _heldFor.Clear();
+            Shown = false;
+            if (advert.WatchedToEnd)
+                foreach (var a in Actions(input).Where(a => a.Action is NavAction.Back or NavAction.Submit).Take(1))
+                {
+                    _engine.Services.Get<Ads.AdvertSdk>()!.CloseShowing();
+                    Handle(a);
+                }
+            return;
+        }
+
         if (Suspended?.Invoke() == true || editingText)
         {
             _heldFor.Clear();
@@ -150,7 +167,7 @@ public sealed class FocusNavigator
         }
 
         // A popup that opens, a panel that closes, a new screen: the shown focus moves to what can be pressed now.
-        if (Visible && !IsReachable(Current)) Current = Default();
+        if (Visible && !IsReachable(Current)) Current = Retarget();
         Shown = Visible && Current != null;
     }
 
@@ -239,7 +256,7 @@ public sealed class FocusNavigator
         {
             bool wasVisible = Visible;
             Visible = true;
-            if (!IsReachable(Current)) Current = Default();
+            if (!IsReachable(Current)) Current = Retarget();
             if (!wasVisible || Current == null) return true;
         }
         if (Current == null) return true;
@@ -325,6 +342,28 @@ public sealed class FocusNavigator
 
     private static float Gap(float aMin, float aMax, float bMin, float bMax) =>
         MathF.Max(0, MathF.Max(bMin - aMax, aMin - bMax));
+
+    /// <summary>
+    /// Where the focus goes when its control can no longer be pressed: back to the one a closed
+    /// popup had covered, else the screen's main action.
+    /// </summary>
+    private Selectable? Retarget()
+    {
+        _covered.RemoveAll(s => !s.IsAlive);
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var back = _covered[i];
+            if (!IsReachable(back)) continue;
+            _covered.RemoveRange(i, _covered.Count - i);
+            return back;
+        }
+        if (Current is { IsAlive: true } lost && lost.IsActiveAndEnabled)
+        {
+            _covered.Add(lost);
+            if (_covered.Count > CoveredKept) _covered.RemoveAt(0);
+        }
+        return Default();
+    }
 
     private Selectable? Default()
     {

@@ -38,6 +38,17 @@ public class KeyboardFocusTests
         g.Engine.Time.TimeScale = 1f;
         g.Engine.Scenes.LoadSceneNow(scene);
         g.Run(1f); // panels slide in
+        SitOutAdvert(g);
+    }
+
+    /// <summary>An advert over the screen takes no keys until it may be closed; then Escape closes it, as a player would.</summary>
+    private static void SitOutAdvert(TestGame g)
+    {
+        var sdk = Marksman.Platform.Ads.AdvertSdk.For(g.Engine);
+        if (sdk.Showing == null) return;
+        g.RunUntil(() => sdk.Showing!.WatchedToEnd, 30f);
+        g.PressKey(Key.Escape);
+        Assert.Null(sdk.Showing);
     }
 
     private static FocusNavigator Nav(TestGame g) => EventSystem.For(g.Engine).Navigator;
@@ -150,6 +161,7 @@ public class KeyboardFocusTests
             Load(g, SceneNames.MainMenu);
             g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(template)!);
             g.Run(0.2f);
+            SitOutAdvert(g);
             TabTo(g, path);
             int clicks = 0;
             ((Button)Nav(g).Current!).OnClick.AddListener(() => clicks++);
@@ -166,6 +178,7 @@ public class KeyboardFocusTests
         Load(g, SceneNames.MissionScreen);
         g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.StorePopupPath)!);
         g.Run(0.2f);
+        SitOutAdvert(g);
         Assert.NotNull(g.Engine.Find("StorePopup(Clone)"));
 
         g.PressKey(Key.Escape);
@@ -175,7 +188,26 @@ public class KeyboardFocusTests
 
         g.PressKey(Key.Escape);
         g.Run(1.5f);
+        SitOutAdvert(g);
         Assert.Equal(SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_popup_opened_with_Enter_takes_the_focus_and_Escape_gives_it_back_to_its_button()
+    {
+        var g = Rich();
+        Load(g, SceneNames.MainMenu);
+        TabTo(g, "MenuCanvas/BottomMenu/StoreButton");
+        g.PressKey(Key.Enter);
+        g.Run(0.1f);
+        var popup = g.Engine.Find("StorePopup(Clone)");
+        Assert.NotNull(popup);
+        Assert.True(IsUnder(Nav(g).Current!.GameObject, popup!), PathOf(Nav(g).Current!.GameObject));
+        g.PressKey(Key.Escape);
+        g.Run(0.1f);
+        Assert.Null(g.Engine.Find("StorePopup(Clone)"));
+        Assert.Equal("StoreButton", Nav(g).Current!.GameObject.Name);
+        Assert.True(Nav(g).Shown);
     }
 
     [Fact]
