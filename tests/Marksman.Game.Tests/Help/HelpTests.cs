@@ -172,4 +172,19 @@ public class HelpTests
         Assert.True(ctrl.PauseCanvas!.ActiveSelf);
         Assert.False(hints.Box.ActiveSelf);
     }
+
+    [Fact]
+    public void A_developers_scripted_presses_open_and_close_the_help_and_ask_for_a_picture_after_each()
+    {
+        var g = new TestGame();
+        ScriptedPresses.Start(g.Engine, "F1, pad:East, NoSuchKey");
+        Assert.Contains(g.Log.Messages, m => m.Contains("NoSuchKey", StringComparison.Ordinal));
+        var shots = Marksman.Platform.Rendering.ScreenshotRequests.For(g.Engine);
+        g.RunUntil(() => Overlay(g) != null, 10f);
+        Assert.Equal(SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
+        g.Run(ScriptedPresses.Every * 1.5f);
+        Assert.Null(Overlay(g));
+        g.Run(ScriptedPresses.Every);
+        Assert.True(shots.PendingCount >= 2, $"{shots.PendingCount} pictures asked for");
+    }
 }

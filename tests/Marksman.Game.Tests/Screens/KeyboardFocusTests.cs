@@ -211,6 +211,34 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void Enter_on_the_diamond_field_starts_typing_and_the_first_Escape_only_ends_the_edit()
+    {
+        var g = Rich();
+        Load(g, SceneNames.MainMenu);
+        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.ExchangePopupPath)!);
+        g.Run(0.2f);
+        SitOutAdvert(g);
+        TabTo(g, "ExchangePopup(Clone)/Panel/GiveRow/DiamondField");
+        var field = (InputField)Nav(g).Current!;
+        g.PressKey(Key.Enter);
+        Assert.True(field.IsFocused);
+        // Typing is the field's: Tab, the arrows and Space do not move the focus meanwhile.
+        g.PressKey(Key.Tab);
+        g.PressKey(Key.Down);
+        Assert.Same(field, Nav(g).Current);
+        g.Engine.Input.AddTyped('\b');
+        g.Type("25");
+        Assert.Equal("25", field.Text);
+        Assert.Equal((25 * Marksman.Game.Screens.ExchangePopup.CoinsPerDiamond).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Engine.Find("ExchangePopup(Clone)")!.Transform.Find("Panel/GetRow/CoinText")!.GameObject.GetComponent<Label>()!.Text);
+        g.PressKey(Key.Escape);
+        Assert.False(field.IsFocused);
+        Assert.NotNull(g.Engine.Find("ExchangePopup(Clone)"));
+        g.PressKey(Key.Escape);
+        g.Run(0.1f);
+        Assert.Null(g.Engine.Find("ExchangePopup(Clone)"));
+    }
+
+    [Fact]
     public void Escape_on_the_main_menu_never_quits()
     {
         var g = Rich();
