@@ -34,6 +34,8 @@ public class FirstMissionHints : Component
     public LanguageItem? Text;
 
     private Vector2 _startAngles;
+    /// <summary>The plate's width on a wide window; a tall one gets what it has.</summary>
+    public const float PlateWidth = 680f;
 
     /// <summary>What the player has done, as stored.</summary>
     public Hint Done { get; private set; }
@@ -52,7 +54,7 @@ public class FirstMissionHints : Component
         hints.Shooting = shooting;
         var plate = UiFactory.Image(hud.Transform, "HintPlate", new Vector4(0.02f, 0.03f, 0.05f, 0.75f), 20);
         plate.RaycastTarget = false;
-        plate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(680, 58), new Vector2(0, -100));
+        plate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(PlateWidth, 58), new Vector2(0, -100));
         var label = UiFactory.Label(plate.Transform, "Text", "", 26);
         label.Color = UiFactory.Accent;
         label.Bold = true;
@@ -106,6 +108,8 @@ public class FirstMissionHints : Component
     {
         Showing = next.Hint;
         Box?.SetActive(next.Hint != Hint.None);
+        if (Box?.GetComponent<RectTransform>() is { } plate && Canvas.Of(Box) is { } canvas)
+            plate.SizeDelta = plate.SizeDelta with { X = MathF.Min(PlateWidth, canvas.Size.X - 40f) };
         if (next.Hint == Hint.None || Text == null || Text.Id == next.Word) return;
         Text.Id = next.Word;
         Text.UpdateText();

@@ -47,6 +47,8 @@ public static class HelpOverlay
         panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), PanelSize, Vector2.Zero);
         var view = root.AddComponent<HelpOverlayView>();
         view.Manager = manager;
+        view.Panel = panel.GetComponent<RectTransform>();
+        view.Width = PanelSize.X;
 
         var title = MenuKit.WordLabel(panel.Transform, "Title", "HelpTitle", new Vector2(0, 1), new Vector2(420, 60),
             new Vector2(Pad, -12), 38, TextAlign.Left);
@@ -115,10 +117,16 @@ public static class HelpOverlay
             what.MinFontSize = 14;
             what.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
             var how = MenuKit.WordLabel(row.Transform, "How", pad ? padWord : keys, new Vector2(0, 0.5f),
-                new Vector2(PanelSize.X - 2 * Pad - 320, RowHeight - 8), new Vector2(310, 0), 23, TextAlign.Left);
+                Vector2.Zero, Vector2.Zero, 23, TextAlign.Left);
             how.MinFontSize = 14;
             how.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
-            how.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
+            // From the action's column to the row's right end, however wide the panel is.
+            var hr = how.GetComponent<RectTransform>()!;
+            hr.AnchorMin = Vector2.Zero;
+            hr.AnchorMax = Vector2.One;
+            hr.Pivot = new Vector2(0, 0.5f);
+            hr.SizeDelta = new Vector2(-(310 + 16), -8);
+            hr.AnchoredPosition = new Vector2(310, 0);
         }
         return page;
     }

@@ -1,4 +1,5 @@
 using Marksman.Platform.Core;
+using Marksman.Platform.UI;
 
 namespace Marksman.Game.Help;
 
@@ -8,6 +9,9 @@ public class HelpOverlayView : Component
     public HelpManager? Manager;
     public GameObject? KeyboardPage;
     public GameObject? PadPage;
+    public RectTransform? Panel;
+    /// <summary>The panel's width where the window allows it; a tall window gets a narrower one.</summary>
+    public float Width;
 
     /// <summary>True when the pad's page is the one shown.</summary>
     public bool ShowsPad => PadPage is { ActiveSelf: true };
@@ -19,7 +23,12 @@ public class HelpOverlayView : Component
         PadPage?.SetActive(pad);
     }
 
-    protected override void Update() => Show();
+    protected override void Update()
+    {
+        Show();
+        var canvas = GetComponent<Canvas>();
+        if (Panel != null && canvas != null) Panel.SizeDelta = Panel.SizeDelta with { X = MathF.Min(Width, canvas.Size.X - 40f) };
+    }
 
     public void Close()
     {
