@@ -164,7 +164,7 @@ public sealed class CommandLine
           --tour            walk past every screen and popup in every language, saving a
                             picture of each (with --screenshot DIR), then quit
           --press LIST      press keys or pad buttons one by one once the scene settles
-                            (comma-separated: Tab, Enter, F1, pad:South ...), saving a picture
+                            (comma-separated: Tab, Enter, F1, pad:South, wait ...), saving a picture
                             after each with --screenshot DIR (pictures of the focus and the help)
           --seed N          seed of the game's random numbers, 0 or more (repeatable runs)
           --log-file PATH   also write the development log to PATH (every line)

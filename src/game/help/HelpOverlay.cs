@@ -110,7 +110,7 @@ public static class HelpOverlay
                 mark.Bold = true;
                 mark.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
             }
-            var what = MenuKit.WordLabel(row.Transform, "Action", action, new Vector2(0, 0.5f), new Vector2(230, RowHeight - 8),
+            var what = MenuKit.WordLabel(row.Transform, "Action", action, new Vector2(0, 0.5f), new Vector2(222, RowHeight - 8),
                 new Vector2(74, 0), 25, TextAlign.Left);
             what.Bold = true;
             what.Wrap = false;
@@ -125,8 +125,8 @@ public static class HelpOverlay
             hr.AnchorMin = Vector2.Zero;
             hr.AnchorMax = Vector2.One;
             hr.Pivot = new Vector2(0, 0.5f);
-            hr.SizeDelta = new Vector2(-(310 + 16), -8);
-            hr.AnchoredPosition = new Vector2(310, 0);
+            hr.SizeDelta = new Vector2(-(316 + 16), -8);
+            hr.AnchoredPosition = new Vector2(316, 0);
         }
         return page;
     }

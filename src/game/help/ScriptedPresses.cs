@@ -17,6 +17,8 @@ public class ScriptedPresses : Component
     /// <summary>Seconds between presses; the picture is taken halfway.</summary>
     public const float Every = 1f;
     private const string PadPrefix = "pad:";
+    /// <summary>A step that presses nothing: time for an advert to run out, a panel to settle.</summary>
+    private const string WaitWord = "wait";
 
     public List<string> Names = new();
     private float _next = FirstAfter;
@@ -40,6 +42,7 @@ public class ScriptedPresses : Component
 
     private static (Key Key, PadButton Button)? Parse(string name)
     {
+        if (name.Equals(WaitWord, StringComparison.OrdinalIgnoreCase)) return (Key.None, PadButton.None);
         if (name.StartsWith(PadPrefix, StringComparison.OrdinalIgnoreCase))
             return Enum.TryParse<PadButton>(name[PadPrefix.Length..], true, out var b) && b != PadButton.None ? (Key.None, b) : null;
         return Enum.TryParse<Key>(name, true, out var k) && k != Key.None ? (k, PadButton.None) : null;
@@ -64,8 +67,8 @@ public class ScriptedPresses : Component
         var name = Names[_index++];
         var press = Parse(name)!.Value;
         if (press.Key != Key.None) Input.SetScriptedKey(press.Key, true);
-        else Input.SetScriptedPadButton(press.Button, true);
-        _held = press;
+        else if (press.Button != PadButton.None) Input.SetScriptedPadButton(press.Button, true);
+        _held = press.Key == Key.None && press.Button == PadButton.None ? null : press;
         _label = $"press{_index:00}-{name.Replace(PadPrefix, "pad-", StringComparison.OrdinalIgnoreCase)}";
         _shotAt = now + Every / 2;
         _next = now + Every;
