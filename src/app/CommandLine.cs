@@ -30,6 +30,7 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     /// <summary>Paint the desktop icon into this PNG file and quit (the install build uses it).</summary>
     public string? WriteIcon { get; private set; }
+    public string? Press { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -68,6 +69,7 @@ public sealed class CommandLine
                 case "--seed": c.Seed = Whole(a, Value(), 0, int.MaxValue); break;
                 case "--verbose": c.Verbose = true; break;
                 case "--write-icon": c.WriteIcon = Value(); break;
+                case "--press": c.Press = Value(); break;
                 case "--lose":
                     var how = Value();
                     c.Plan = how switch
@@ -181,6 +183,9 @@ public sealed class CommandLine
                             the fail panel; exits non-zero
           --tour            walk past every screen and popup in every language, saving a
                             picture of each (with --screenshot DIR), then quit
+          --press LIST      press keys or pad buttons one by one once the scene settles
+                            (comma-separated: Tab, Enter, F1, pad:South, wait ...), saving a picture
+                            after each with --screenshot DIR (pictures of the focus and the help)
           --seed N          seed of the game's random numbers, 0 or more (repeatable runs)
           --log-file PATH   also write the development log to PATH (every line)
           --verbose         show the development log's info lines on the console too

@@ -134,6 +134,7 @@ public static class Program
         {
             GameContent.Boot(engine, options.Scene);
             if (options.Tour) engine.CreateObject("ScreenTour").AddComponent<ScreenTour>();
+            if (options.Press != null) Marksman.Game.Help.ScriptedPresses.Start(engine, options.Press);
         }
         int rc = 0;
         if (options.Headless)

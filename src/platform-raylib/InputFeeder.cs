@@ -9,7 +9,8 @@ namespace Marksman.Platform.Raylib;
 /// <summary>
 /// Hands the window's input to the engine before each frame: the mouse as finger 0 (left button),
 /// keys, typed characters (Backspace as '\b', Enter as '\n' for text fields), the wheel, the window
-/// size; and the window's focus as the application pause.
+/// size; the first game pad plugged in (checked every frame, so a pad can come and go mid-game);
+/// and the window's focus as the application pause.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -35,7 +36,26 @@ internal sealed class InputFeeder
         (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
 
+    private static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb), (PadButton.RightStickPress, GamepadButton.RightThumb),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+
+    /// <summary>Raylib numbers up to four pads.</summary>
+    private const int PadSlots = 4;
+
+    /// <summary>Stick travel that counts as none: worn sticks rest a little off centre.</summary>
+    private const float StickDeadZone = 0.15f;
+
     private bool _fingerDown;
+    private int _pad = -1;
+    private readonly bool[] _triggerAtRest = new bool[2];
     private Vector2 _lastFinger;
     private bool _everFocused;
     private bool _paused;
@@ -65,7 +85,48 @@ internal sealed class InputFeeder
         if (wheel != 0) input.AddWheel(wheel);
 
         FeedMouse(input, h);
+        FeedPad(input);
         FeedFocus(engine);
+    }
+
+    private void FeedPad(InputState input)
+    {
+        if (_pad < 0 || !RL.IsGamepadAvailable(_pad))
+        {
+            _pad = -1;
+            for (int i = 0; i < PadSlots && _pad < 0; i++)
+                if (RL.IsGamepadAvailable(i)) _pad = i;
+            _triggerAtRest[0] = _triggerAtRest[1] = false;
+        }
+        if (_pad < 0)
+        {
+            input.SetPadConnected(false);
+            return;
+        }
+        input.SetPadConnected(true);
+        foreach (var (pad, rb) in PadButtons) input.SetPadButton(pad, RL.IsGamepadButtonDown(_pad, rb));
+        // Raylib's sticks point down for positive y; ours point up.
+        input.SetPadAxis(PadAxis.LeftX, Dead(RL.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX)));
+        input.SetPadAxis(PadAxis.LeftY, -Dead(RL.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY)));
+        input.SetPadAxis(PadAxis.RightX, Dead(RL.GetGamepadAxisMovement(_pad, GamepadAxis.RightX)));
+        input.SetPadAxis(PadAxis.RightY, -Dead(RL.GetGamepadAxisMovement(_pad, GamepadAxis.RightY)));
+        input.SetPadAxis(PadAxis.LeftTrigger, Trigger(0, RL.GetGamepadAxisMovement(_pad, GamepadAxis.LeftTrigger)));
+        input.SetPadAxis(PadAxis.RightTrigger, Trigger(1, RL.GetGamepadAxisMovement(_pad, GamepadAxis.RightTrigger)));
+    }
+
+    private static float Dead(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    /// <summary>
+    /// Raylib gives a trigger −1 at rest and 1 pulled. Some drivers report 0 until the trigger is
+    /// first touched, which would read as half pulled, so a trigger counts only once it has been
+    /// seen at rest.
+    /// </summary>
+    private float Trigger(int which, float raw)
+    {
+        if (raw < -0.9f) _triggerAtRest[which] = true;
+        if (!_triggerAtRest[which]) return 0f;
+        float v = (raw + 1f) * 0.5f;
+        return v < StickDeadZone ? 0f : v;
     }
 
     private void FeedMouse(InputState input, int h)

@@ -60,11 +60,30 @@ internal sealed class UiPainter
         }
         if (open != null) PaintDropdownList(open, openRect, openScale);
         if (_layouts.Count > 512) _layouts.Clear();
+        var focus = EventSystem.For(engine).Navigator;
+        if (focus.Shown && focus.Current is { IsAlive: true } focused) PaintFocus(focused, engine.Time.UnscaledTime);
 
         var sdk = engine.Services.Get<AdvertSdk>();
         if (sdk?.Showing is { } ad) PaintAdvert(ad, sdk.Texts, screenW, screenH);
         var notice = engine.Services.Get<PlayerNotice>()?.Text;
         if (notice != null) PaintNotice(notice, screenW, screenH);
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: an accent outline just outside the control over a dark halo, so
+    /// it reads on accent buttons and light backgrounds alike, breathing gently so the eye finds it.
+    /// </summary>
+    private void PaintFocus(Selectable control, float time)
+    {
+        float s = Canvas.Of(control.GameObject)?.ScaleFactor ?? 1f;
+        float grow = 6 * s, thick = MathF.Max(3, 5 * s), halo = MathF.Max(2, 3 * s);
+        var r = ToRl(control.ScreenRect);
+        var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var back = new Rectangle(outer.X - halo, outer.Y - halo, outer.Width + 2 * halo, outer.Height + 2 * halo);
+        float roundness = Math.Clamp(2 * 16 * s / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        RL.DrawRectangleRoundedLinesEx(back, roundness, 8, thick + 2 * halo, new Color(8, 9, 12, 200));
+        float alpha = 0.85f + 0.15f * MathF.Sin(time * 5f);
+        RL.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick, Colors.ToColor(UiFactory.Accent with { W = alpha }));
     }
 
     /// <summary>A thin banner along the top edge, over everything, small enough to play under.</summary>

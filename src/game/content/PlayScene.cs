@@ -164,5 +164,6 @@ public static class PlayScene
         desktop.ZoomSlider = hud.ZoomSlider;
         desktop.HeartButton = hud.HeartButton;
         desktop.Heart = hud.Heart;
+        Help.FirstMissionHints.AddTo(ctrlGo, hud.Canvas, ctrl, look, stability, shooting);
     }
 }

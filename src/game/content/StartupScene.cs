@@ -40,6 +40,7 @@ public static class StartupScene
         hub.AddComponent<ScreenManager>();
         hub.AddComponent<MainScriptsController>();
         hub.AddComponent<UserDataManager>();
+        hub.AddComponent<Help.HelpManager>();
 
         hub.AddComponent<Audio.SoundLoader>();
         sound.Theme = Channel(engine, hub, "Theme", loop: true);

@@ -21,6 +21,14 @@ public sealed class InputState
     private readonly List<char> _feedTyped = new();
     private float _wheel;
     private float _feedWheel;
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padUp = new();
+    private readonly HashSet<PadButton> _feedPad = new();
+    private readonly HashSet<PadButton> _scriptPad = new();
+    private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
+    private readonly float[] _feedPadAxes = new float[Enum.GetValues<PadAxis>().Length];
+    private bool _feedPadConnected;
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
@@ -34,6 +42,19 @@ public sealed class InputState
 
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the player).</summary>
     public float MouseWheel => _wheel;
+
+    /// <summary>True while a game pad is plugged in (as of this frame).</summary>
+    public bool PadConnected { get; private set; }
+
+    public bool GetPadButton(PadButton button) => _padHeld.Contains(button);
+    public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
+    public bool GetPadButtonUp(PadButton button) => _padUp.Contains(button);
+
+    /// <summary>A stick (−1 … 1, up and right positive) or trigger (0 … 1) of the pad; 0 without one.</summary>
+    public float GetPadAxis(PadAxis axis) => _padAxes[(int)axis];
+
+    /// <summary>True when any pad button went down this frame.</summary>
+    public bool AnyPadButtonDown => _padDown.Count > 0;
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
@@ -92,6 +113,42 @@ public sealed class InputState
     /// </summary>
     public void AddScriptedTouch(Touch touch) => _scriptTouches.Add(touch);
 
+    /// <summary>
+    /// Plugs a pad in or out. Unplugging lets go of its buttons and centres its sticks, so a pad
+    /// pulled out mid-press does not leave the rifle firing or the view turning.
+    /// </summary>
+    public void SetPadConnected(bool connected)
+    {
+        _feedPadConnected = connected;
+        if (connected) return;
+        _feedPad.Clear();
+        Array.Clear(_feedPadAxes);
+    }
+
+    public void SetPadButton(PadButton button, bool held)
+    {
+        if (button == PadButton.None) return;
+        // A button can only be pressed on a pad that is there.
+        if (held) _feedPadConnected = true;
+        if (held) _feedPad.Add(button); else _feedPad.Remove(button);
+    }
+
+    /// <summary>A pad button held by a scripted player, kept apart from the real pad as scripted keys are.</summary>
+    public void SetScriptedPadButton(PadButton button, bool held)
+    {
+        if (button == PadButton.None) return;
+        if (held) _scriptPad.Add(button); else _scriptPad.Remove(button);
+    }
+
+    /// <summary>Sets an analog input; sticks are clamped to −1 … 1, triggers to 0 … 1.</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        if (float.IsNaN(value)) value = 0;
+        if (value != 0) _feedPadConnected = true;
+        bool trigger = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
+        _feedPadAxes[(int)axis] = Math.Clamp(value, trigger ? 0f : -1f, 1f);
+    }
+
     public void AddWheel(float notches) => _feedWheel += notches;
 
     public void AddTyped(char c) => _feedTyped.Add(c);
@@ -122,5 +179,18 @@ public sealed class InputState
 
         _wheel = _feedWheel;
         _feedWheel = 0;
+
+        PadConnected = _feedPadConnected || _scriptPad.Count > 0;
+        _padDown.Clear();
+        _padUp.Clear();
+        var pad = new HashSet<PadButton>(_feedPad);
+        pad.UnionWith(_scriptPad);
+        foreach (var b in pad)
+            if (!_padHeld.Contains(b)) _padDown.Add(b);
+        foreach (var b in _padHeld)
+            if (!pad.Contains(b)) _padUp.Add(b);
+        _padHeld.Clear();
+        _padHeld.UnionWith(pad);
+        Array.Copy(_feedPadAxes, _padAxes, _padAxes.Length);
     }
 }

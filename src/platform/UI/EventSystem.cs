@@ -28,6 +28,7 @@ public sealed class EventSystem
     private EventSystem(Engine engine)
     {
         _engine = engine;
+        Navigator = new FocusNavigator(engine, this);
         engine.FrameStarted += _ => Process();
     }
 
@@ -42,6 +43,12 @@ public sealed class EventSystem
         }
         return es;
     }
+
+    /// <summary>Moves <see cref="Focus"/> by key and pad, as the game binds them.</summary>
+    public FocusNavigator Navigator { get; }
+
+    /// <summary>The control that keys and the pad act on, if any.</summary>
+    public Selectable? Focus => Navigator.Current;
 
     /// <summary>The text field taking typed characters, if any.</summary>
     public InputField? Focused { get; internal set; }
@@ -62,6 +69,17 @@ public sealed class EventSystem
         {
             var n = _nodes[i];
             if (n.Rect.Contains(screen) && TakesPresses(n.GameObject)) return n.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>The control a press at this point would reach, in an already collected tree.</summary>
+    internal Selectable? ControlAt(List<UiNode> nodes, Vector2 screen)
+    {
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (n.Rect.Contains(screen) && TakesPresses(n.GameObject)) return ControlOf(n.GameObject);
         }
         return null;
     }
@@ -91,6 +109,8 @@ public sealed class EventSystem
     private void Process()
     {
         var input = _engine.Input;
+        // A field being typed in keeps the keys for itself, also the Enter or Escape that ends the edit.
+        bool editing = Focused != null;
         bool collected = false;
         var seen = new HashSet<int>();
         foreach (var touch in input.Touches)
@@ -130,6 +150,8 @@ public sealed class EventSystem
                 Guard(Focused, f => f.Type(typed));
             }
         }
+
+        Navigator.Process(editing);
     }
 
     private void Began(Touch touch)

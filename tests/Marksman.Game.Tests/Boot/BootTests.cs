@@ -27,7 +27,7 @@ public class BootTests
             Assert.Equal(0, g.Levels.ActiveMission!.Id);
             Assert.Equal(
                 new[] { "LevelsManager", "WeaponsManager", "CoinManager", "DiamondManager", "EnergyManager", "LanguageManager",
-                        "SoundManager", "SettingsManager", "InterAds", "RewardedAds", "AdvertWords", "ScreenManager", "MainScriptsController", "UserDataManager", "SoundLoader" },
+                        "SoundManager", "SettingsManager", "InterAds", "RewardedAds", "AdvertWords", "ScreenManager", "MainScriptsController", "UserDataManager", "HelpManager", "SoundLoader" },
                 hub.Components.Select(c => c.GetType().Name));
             Assert.True(hub.Persistent);
 

@@ -98,6 +98,7 @@ public static class MainMenuScene
         menu.BackBtn = back.GameObject;
 
         TopBar.Build(canvas.Transform);
+        Help.HelpButton.Add(canvas.Transform, new Vector2(0, 1), new Vector2(24, -MenuKit.TopBarHeight - 16));
 
         var layout = panel.GameObject.AddComponent<MainMenuLayout>();
         layout.Canvas = canvas;

@@ -208,6 +208,7 @@ public static class PlayHud
         Word(Text(pause.Transform, "Title", 38, new Vector2(0.5f, 1), new Vector2(400, 60), new Vector2(0, -30), bold: true), "Paused");
         WordButton(pause.Transform, "ResumeButton", "Resume", new Vector2(0, -40), ctrl, nameof(PlayScreenController.ZeltResume));
         WordButton(pause.Transform, "MainMenuButton", "MainMenu", new Vector2(0, -130), ctrl, nameof(PlayScreenController.ZeltMainmenu));
+        Help.HelpButton.Add(pause.Transform, new Vector2(1, 1), new Vector2(-16, -16));
         pause.SetActive(false);
 
         // Success panel.

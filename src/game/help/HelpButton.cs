@@ -1,0 +1,26 @@
+using System.Numerics;
+using Marksman.Game.Content;
+using Marksman.Game.Content.Menus;
+using Marksman.Platform.Core;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Help;
+
+/// <summary>A "?" button that opens the help overlay, for the screens that offer one.</summary>
+public class HelpButton : Component
+{
+    public const string ObjectName = "HelpButton";
+    public const string MarkWord = "HelpMark";
+
+    /// <summary>Adds a square "?" button at a place of its parent (pivot at the anchor).</summary>
+    public static Button Add(Transform parent, Vector2 anchor, Vector2 position, float size = 56f)
+    {
+        var b = MenuKit.WordButton(parent, ObjectName, MarkWord, anchor, new Vector2(size, size), position, fontSize: 32, secondary: true);
+        b.GetComponent<RectTransform>()!.Pivot = anchor;
+        b.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Bold = true;
+        b.OnClick.Bind(b.GameObject.AddComponent<HelpButton>(), nameof(Open));
+        return b;
+    }
+
+    public void Open() => FindWithTag(StartupScene.HubTag)?.GetComponent<HelpManager>()?.Open();
+}
