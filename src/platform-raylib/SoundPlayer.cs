@@ -18,7 +18,7 @@ namespace Marksman.Platform.Raylib;
 /// garbage collection, and each wait was a dropout; nor the frame loop, whose scene loads stall it.
 /// Without an audio device the channels keep their state and nothing is heard; the log says so once.
 /// </summary>
-internal sealed class SoundPlayer : IDisposable
+internal sealed class SoundPlayer : IAudioOutput, IDisposable
 {
     private sealed class Voice
     {
@@ -72,6 +72,7 @@ internal sealed class SoundPlayer : IDisposable
         {
             log.Info("audio: device open");
             engine.Rendering += Update;
+            engine.Services.Set<IAudioOutput>(this);
             _feeder = new Thread(Feed) { IsBackground = true, Name = "Loop feeder", Priority = ThreadPriority.AboveNormal };
             _feeder.Start();
         }
@@ -95,13 +96,38 @@ internal sealed class SoundPlayer : IDisposable
         }
         if (!NativeLibrary.TryLoad("libpulse.so.0", out var pulse)) return false;
         NativeLibrary.Free(pulse);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        foreach (var folder in new[] { Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH"), Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "", "pulse"), "/run/pulse", "/var/run/pulse" })
+        // A server named outright: only its local socket can be tried cheaply; a remote one is taken on trust.
+        var named = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        if (!string.IsNullOrEmpty(named))
         {
-            if (!string.IsNullOrEmpty(folder) && Path.IsPathRooted(folder) && File.Exists(Path.Combine(folder, "native"))) return true;
+            string path = named.StartsWith("unix:", StringComparison.Ordinal) ? named[5..] : named;
+            return !path.StartsWith('/') || Answers(path);
         }
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "pipewire-0"));
+        foreach (var folder in new[] { Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH"), string.IsNullOrEmpty(runtime) ? null : Path.Combine(runtime, "pulse"), "/run/pulse", "/var/run/pulse" })
+        {
+            if (!string.IsNullOrEmpty(folder) && Path.IsPathRooted(folder) && Answers(Path.Combine(folder, "native"))) return true;
+        }
+        return !string.IsNullOrEmpty(runtime) && Answers(Path.Combine(runtime, "pipewire-0"));
+    }
+
+    /// <summary>
+    /// A server's socket that takes a connection. A socket left behind by a server that has gone
+    /// would send the sound library on to ALSA, and ALSA's complaints about the missing card to the terminal.
+    /// </summary>
+    private static bool Answers(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public bool Available { get; }
@@ -112,45 +138,57 @@ internal sealed class SoundPlayer : IDisposable
         foreach (var src in engine.FindAll<AudioSource>())
         {
             _seen.Add(src);
-            var clip = src.Clip;
-            if (clip == null || clip.Samples.Length == 0)
-            {
-                StopVoice(src);
-                continue;
-            }
-            if (!_voices.TryGetValue(src, out var v) || v.Clip != clip || v.Streamed != src.Loop)
-            {
-                StopVoice(src);
-                v = NewVoice(src, clip);
-                _voices[src] = v;
-            }
-            if (v.Streamed) lock (_streamLock) RL.SetAudioStreamVolume(v.Stream, src.Volume);
-            else RL.SetSoundVolume(v.Sound, src.Volume);
-            if (!src.IsPlaying)
-            {
-                if (v.Playing) Halt(v);
-                v.Playing = false;
-                v.PlayCount = src.PlayCount;
-                continue;
-            }
-            bool restarted = src.PlayCount != v.PlayCount;
-            v.PlayCount = src.PlayCount;
-            if (restarted || !v.Playing)
-            {
-                Start(v);
-                v.Playing = true;
-                long now = Stopwatch.GetTimestamp();
-                _log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"audio: {src.GameObject.Name} starts {clip.Name} at monotonic {Seconds(now):F6} s, asked for at {Seconds(src.PlayedAt):F6} s"));
-            }
-            else if (!v.Streamed && !RL.IsSoundPlaying(v.Sound))
-            {
-                v.Playing = false;
-                src.MarkFinished();
-            }
+            Apply(src);
         }
         // Channels that were destroyed, disabled or deactivated fall silent.
         foreach (var gone in _voices.Keys.Where(s => !_seen.Contains(s)).ToArray()) StopVoice(gone);
+    }
+
+    /// <summary>A channel played in the middle of a frame starts now; the frame's look at it then finds nothing to do.</summary>
+    public void Played(AudioSource source)
+    {
+        if (!_disposed && source.IsActiveAndEnabled) Apply(source);
+    }
+
+    /// <summary>Brings one channel's voice in line with the channel: its clip, volume, playing or not.</summary>
+    private void Apply(AudioSource src)
+    {
+        var clip = src.Clip;
+        if (clip == null || clip.Samples.Length == 0)
+        {
+            StopVoice(src);
+            return;
+        }
+        if (!_voices.TryGetValue(src, out var v) || v.Clip != clip || v.Streamed != src.Loop)
+        {
+            StopVoice(src);
+            v = NewVoice(src, clip);
+            _voices[src] = v;
+        }
+        if (v.Streamed) lock (_streamLock) RL.SetAudioStreamVolume(v.Stream, src.Volume);
+        else RL.SetSoundVolume(v.Sound, src.Volume);
+        if (!src.IsPlaying)
+        {
+            if (v.Playing) Halt(v);
+            v.Playing = false;
+            v.PlayCount = src.PlayCount;
+            return;
+        }
+        bool restarted = src.PlayCount != v.PlayCount;
+        v.PlayCount = src.PlayCount;
+        if (restarted || !v.Playing)
+        {
+            Start(v);
+            v.Playing = true;
+            long now = Stopwatch.GetTimestamp();
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"audio: {src.GameObject.Name} starts {clip.Name} at monotonic {Seconds(now):F6} s, asked for at {Seconds(src.PlayedAt):F6} s"));
+        }
+        else if (!v.Streamed && !RL.IsSoundPlaying(v.Sound))
+        {
+            v.Playing = false;
+            src.MarkFinished();
+        }
     }
 
     private static double Seconds(long timestamp) => (double)timestamp / Stopwatch.Frequency;
@@ -261,6 +299,7 @@ internal sealed class SoundPlayer : IDisposable
     public void Dispose()
     {
         _engine.Rendering -= Update;
+        _engine.Services.Remove<IAudioOutput>(this);
         _disposed = true;
         _feeder?.Join();
         foreach (var src in _voices.Keys.ToArray()) StopVoice(src);

@@ -38,6 +38,7 @@ public sealed class AudioSource : Component
         IsPlaying = true;
         PlayCount++;
         PlayedAt = Stopwatch.GetTimestamp();
+        Engine?.Services.Get<IAudioOutput>()?.Played(this);
     }
 
     public void Stop() => IsPlaying = false;
