@@ -54,9 +54,10 @@ export XDG_RUNTIME_DIR="$work/run"
 mkdir -p "$XDG_RUNTIME_DIR" && chmod 700 "$XDG_RUNTIME_DIR"
 export PULSE_SERVER="unix:$XDG_RUNTIME_DIR/pulse/native"
 pulseaudio -n --daemonize=yes --exit-idle-time=-1 --system=false --log-target="file:$work/pulse.log" \
-  --load=module-native-protocol-unix >/dev/null 2>&1
+  --load=module-native-protocol-unix >/dev/null 2>"$work/pulse.err"
 for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
-pactl info >/dev/null 2>&1 || skip "no PulseAudio server could start here ($(tail -1 "$work/pulse.log" 2>/dev/null))"
+pactl info >/dev/null 2>&1 \
+  || skip "no PulseAudio server could start here: $(cat "$work/pulse.log" "$work/pulse.err" 2>/dev/null | grep -v 'not intended to be run as root' | tail -1)"
 server_pid=$(cat "$XDG_RUNTIME_DIR/pulse/pid" 2>/dev/null)
 for run in A B C; do
   pactl load-module module-null-sink sink_name="sink$run" rate=$rate channels=1 >/dev/null \
