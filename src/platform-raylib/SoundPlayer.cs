@@ -14,8 +14,9 @@ namespace Marksman.Platform.Raylib;
 /// Play and reported back to its channel when it ends. A looping channel is an audio stream kept
 /// topped up by a feeder thread of its own, reading round the clip's end in the same buffer: a sound
 /// restarted when the frame loop notices its end leaves up to a frame of silence at every pass, a
-/// click. The feeder is not the mixer's callback: managed code on the mixer's thread waits out every
-/// garbage collection, and each wait was a dropout; nor the frame loop, whose scene loads stall it.
+/// click. The feeder is not raylib's stream callback: managed code on the mixer's own thread missed
+/// the mixer's deadline several times a minute on a busy machine (each a dropout), where the feeder
+/// has a sixth of a second to spare; nor the frame loop, whose scene loads stall it.
 /// Without an audio device the channels keep their state and nothing is heard; the log says so once.
 /// </summary>
 internal sealed class SoundPlayer : IAudioOutput, IDisposable
@@ -240,7 +241,8 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     /// <summary>Fills every half of the stream that has been played, going on round the loop. Under the stream lock.</summary>
     private unsafe void TopUp(Voice v)
     {
-        while (RL.IsAudioStreamProcessed(v.Stream))
+        // A stream has two halves, so two fills at most, whatever raylib says of the second.
+        for (int half = 0; half < 2 && RL.IsAudioStreamProcessed(v.Stream); half++)
         {
             v.Position = LoopCursor.Read(v.Clip.Samples, v.Position, _feedBuffer);
             fixed (float* p = _feedBuffer) RL.UpdateAudioStream(v.Stream, p, StreamHalfFrames);
