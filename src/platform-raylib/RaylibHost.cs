@@ -81,7 +81,7 @@ public sealed class RaylibHost
             _renderer = new SceneRenderer(_textures);
             _fonts = new FontSet(_options.FontDirectory);
             _painter = new UiPainter(_fonts, _textures);
-            _sound = new SoundPlayer(_log);
+            _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _engine.Rendering += Draw;
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
             long frames = Loop();
@@ -116,7 +116,6 @@ public sealed class RaylibHost
             float dt = (float)Math.Clamp(now - last, 0, 0.1);
             last = now;
             _engine.Step(frames == 0 ? 1f / _options.TargetFps : dt);
-            _sound?.Update(_engine);
             _options.Memory?.Observe(Placement(), now);
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Marksman.Platform.Core;
 
 namespace Marksman.Platform.Audio;
@@ -25,11 +26,19 @@ public sealed class AudioSource : Component
     /// <summary>Increments on every Play, so a backend can restart a one-shot that is played again.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>
+    /// The monotonic clock (<see cref="Stopwatch.GetTimestamp"/>) at the last Play: the moment the
+    /// game asked for the sound, so a backend can say how late it really started.
+    /// </summary>
+    public long PlayedAt { get; private set; }
+
     /// <summary>Starts the channel. A channel whose clip is still being made plays it as soon as it is set.</summary>
     public void Play()
     {
         IsPlaying = true;
         PlayCount++;
+        PlayedAt = Stopwatch.GetTimestamp();
+        Engine?.Services.Get<IAudioOutput>()?.Played(this);
     }
 
     public void Stop() => IsPlaying = false;

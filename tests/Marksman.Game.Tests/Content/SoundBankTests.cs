@@ -69,6 +69,21 @@ public class SoundBankTests
     }
 
     [Theory]
+    [MemberData(nameof(Loops))]
+    public void The_step_from_the_last_sample_to_the_first_is_an_ordinary_one(string name)
+    {
+        var x = Clips[name].Samples;
+        // The loop point is heard as one more step between neighbours; it must be a step of the
+        // kind the clip takes all the time, not one of its rarest (a click stands out from them all).
+        var steps = new float[x.Length - 1];
+        for (int i = 1; i < x.Length; i++) steps[i - 1] = Math.Abs(x[i] - x[i - 1]);
+        Array.Sort(steps);
+        float usual = steps[(int)(steps.Length * 0.99)];
+        float seam = Math.Abs(x[0] - x[^1]);
+        Assert.True(seam <= usual, $"{name}: the loop point steps {seam:F5}; 99 in 100 of the clip's steps are below {usual:F5}");
+    }
+
+    [Theory]
     [MemberData(nameof(All))]
     public void Every_render_is_the_same(string name)
     {
