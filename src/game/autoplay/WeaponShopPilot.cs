@@ -43,24 +43,29 @@ public sealed class WeaponShopPilot : Pilot
                 if (at != Enums.Screen.WeaponUpgrade) return Press("UpgradeButton");
                 if (World.Find("BuyUpgradeButton") == null || _browsed != step.Upgrade.ToString())
                 {
+                    // Remembered only once pressed: a press can wait for its panel to come to rest.
+                    if (!Press(step.Upgrade + "Button")) return false;
                     _browsed = step.Upgrade.ToString();
-                    return Press(step.Upgrade + "Button");
+                    return true;
                 }
+                if (!Press("BuyUpgradeButton")) return false;
                 _browsed = null;
                 driver.Note($"bought {step.Weapon} {step.Upgrade} for {step.Price} coins");
-                return Press("BuyUpgradeButton");
+                return true;
             case ShoppingList.Kind.Select:
             case ShoppingList.Kind.Buy:
                 if (at == Enums.Screen.WeaponUpgrade) return Press("BackButton");
                 if (at != Enums.Screen.WeaponBuy) return Press("WeaponListButton");
                 if (_browsed != step.Weapon)
                 {
+                    if (!Press("WeaponEntry-" + step.Weapon)) return false;
                     _browsed = step.Weapon;
-                    return Press("WeaponEntry-" + step.Weapon);
+                    return true;
                 }
+                if (!Press(step.Kind == ShoppingList.Kind.Buy ? "BuyWeaponButton" : "SelectWeaponButton")) return false;
                 _browsed = null;
                 driver.Note(step.Kind == ShoppingList.Kind.Buy ? $"bought {step.Weapon} for {step.Price}" : $"took {step.Weapon}");
-                return Press(step.Kind == ShoppingList.Kind.Buy ? "BuyWeaponButton" : "SelectWeaponButton");
+                return true;
             case ShoppingList.Kind.Impossible:
                 driver.Stop($"cannot afford a rifle with {driver.DamageNeeded} damage");
                 return false;

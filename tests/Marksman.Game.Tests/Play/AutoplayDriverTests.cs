@@ -92,6 +92,25 @@ public class AutoplayDriverTests
         Assert.Contains(g.Coins.Coin, new[] { 1000 - 300 + 200, 1000 - 300 + 200 + 25 }); // with or without the headshot bonus
     }
 
+    [Fact]
+    public void Beyond_its_rifles_best_the_marksman_buys_the_rifle_that_gets_there_for_least_and_upgrades_it()
+    {
+        var g = new TestGame(beforeBoot: e =>
+        {
+            e.Preferences.SetInt("UserCoin", 6000);
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "levels-en.json"));
+            int at = text.IndexOf("\"Health\": 60", StringComparison.Ordinal);
+            e.Resources.SetText("levels-en", text[..at] + "\"Health\": 210" + text[(at + "\"Health\": 60".Length)..]);
+        });
+        var lines = new List<string>();
+        var driver = new AutoplayDriver(g.Engine, 0, 0, 0, lines.Add);
+        Assert.True(driver.Begin());
+        Run(g);
+        Assert.True(lines.Count > 0 && lines[0] == "  bought AS53 for 2500" && lines[^1] == "won 0/0/0", string.Join(" | ", lines));
+        Assert.Equal("AS53", g.Weapons.SelectedWeapon!.Name);
+        Assert.True(g.Weapons.SelectedWeapon.Damage >= 210);
+    }
+
     private static void Run(TestGame g)
     {
         for (int i = 0; i < 30 * 150 && !g.Engine.QuitRequested; i++) g.Engine.Step(1f / 30f);
