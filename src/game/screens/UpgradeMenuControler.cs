@@ -68,9 +68,22 @@ public class UpgradeMenuControler : Component
         updateWeaponData();
     }
 
+    /// <summary>
+    /// A rifle bought or chosen in the list becomes the selected one while this panel keeps the
+    /// buttons of the rifle before it; they are worked out again as soon as the selection changes,
+    /// so a new rifle's kinds are not left switched off by the old rifle's last levels.
+    /// </summary>
+    protected override void Update()
+    {
+        if (WeaponMngr != null && WeaponMngr.SelectedWeapon != _checkedFor) CheckAvailableUpdates();
+    }
+
+    private Weapon? _checkedFor;
+
     public void CheckAvailableUpdates()
     {
         var weapon = WeaponMngr?.SelectedWeapon;
+        _checkedFor = weapon;
         var buttons = KindButtons();
         foreach (var (kind, button) in buttons)
             if (button != null) button.Interactable = NextLevel(weapon, kind) != null;

@@ -45,6 +45,32 @@ public class WeaponScreenTests
         g.Run(1f);
     }
 
+    [Fact]
+    public void A_rifle_bought_after_the_last_muzzle_level_of_the_old_one_has_its_own_kinds_to_upgrade()
+    {
+        var g = Open(e => e.Preferences.SetInt("UserCoin", 100000));
+        OpenUpgrades(g);
+        for (int level = 1; level <= 3; level++)
+        {
+            g.Tap("MuzzleButton");
+            g.Tap("BuyUpgradeButton");
+            g.Run(0.2f);
+        }
+        var muzzle = g.Engine.Find("MuzzleButton")!.GetComponent<Button>()!;
+        Assert.False(muzzle.Interactable, "the AWM has no fourth muzzle level");
+
+        g.Tap("BackButton");
+        g.Run(1f);
+        OpenList(g);
+        g.Tap("WeaponEntry-AS53");
+        g.Tap("BuyWeaponButton");
+        Assert.Equal("AS53", g.Weapons.SelectedWeapon!.Name);
+        g.Tap("BackButton");
+        g.Run(1f);
+        OpenUpgrades(g);
+        Assert.True(g.Engine.Find("MuzzleButton")!.GetComponent<Button>()!.Interactable, "the new rifle's first muzzle level is on offer");
+    }
+
     /// <summary>A window point over the rifle's picture, clear of every panel.</summary>
     private static Vector2 OverTheRifle(TestGame g) => new(g.Engine.Input.ScreenWidth * 0.3f, g.Engine.Input.ScreenHeight * 0.55f);
 
