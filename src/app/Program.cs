@@ -226,6 +226,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotDirectory = options.ScreenshotDirectory,
             Unpaced = options.Unpaced,
+            Msaa = options.Msaa,
         }, log);
         try
         {

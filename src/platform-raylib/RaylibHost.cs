@@ -64,8 +64,7 @@ public sealed class RaylibHost
         {
             if (why != null) throw new InvalidOperationException(why + ".");
             RaylibLog.Attach(_log);
-            RL.SetConfigFlags(_options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            RL.InitWindow(_options.Width, _options.Height, "Marksman");
+            OpenWindow();
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
         try
@@ -81,7 +80,7 @@ public sealed class RaylibHost
             _painter = new UiPainter(_fonts, _textures);
             _sound = new SoundPlayer(_log);
             _engine.Rendering += Draw;
-            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}");
             long frames = Loop();
             AfterLoop?.Invoke(_renderer);
             return frames;
@@ -95,6 +94,41 @@ public sealed class RaylibHost
             _textures?.Dispose();
             RL.CloseWindow();
         }
+    }
+
+    /// <summary>Whether the open window multisamples, and the renderer that decided it (for the log and the bench).</summary>
+    public bool Multisampled { get; private set; }
+    public string? GlRenderer { get; private set; }
+
+    /// <summary>
+    /// Opens the window with or without multisampling. MSAA is fixed when the context is made, but
+    /// the renderer is only known once a context exists, so with the choice left to the renderer the
+    /// window first opens hidden without it; a graphics card then gets a new window with it.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var flags = _options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_options.Msaa != MsaaMode.Auto)
+        {
+            Multisampled = _options.Msaa == MsaaMode.On;
+            RL.SetConfigFlags(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+            RL.InitWindow(_options.Width, _options.Height, "Marksman");
+            GlRenderer = GlNative.Renderer();
+            return;
+        }
+        RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        RL.InitWindow(_options.Width, _options.Height, "Marksman");
+        if (!RL.IsWindowReady()) return;
+        GlRenderer = GlNative.Renderer();
+        Multisampled = Antialiasing.UseMsaa(MsaaMode.Auto, GlRenderer);
+        if (!Multisampled)
+        {
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            return;
+        }
+        RL.CloseWindow();
+        RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_options.Width, _options.Height, "Marksman");
     }
 
     private long Loop()
@@ -142,7 +176,7 @@ public sealed class RaylibHost
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
+        // The renderer clears the window once; a second clear here would fill every pixel again.
         _renderer!.Render(engine, w, h);
         _painter!.Paint(engine, w, h);
         TakeScreenshots(w, h);

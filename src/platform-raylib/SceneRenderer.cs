@@ -10,14 +10,16 @@ using PMesh = Marksman.Platform.Rendering.Mesh;
 namespace Marksman.Platform.Raylib;
 
 /// <summary>
-/// Draws the scene: every enabled camera on an active object, lowest depth first, into its
-/// viewport, clearing as its flags say (the sky gradient, a colour, depth only or nothing), then
-/// every visible renderer its culling mask takes, skipping those outside the view frustum. Opaque
-/// surfaces first, then translucent ones from far to near.
+/// Draws the scene: the window is cleared once, then every enabled camera on an active object,
+/// lowest depth first, into its viewport, clearing as its flags say (a colour, depth only or
+/// nothing; a sky camera clears depth and draws its sky behind the scene), then every visible
+/// renderer its culling mask takes, skipping those outside the view frustum. Opaque surfaces
+/// first, then the sky where nothing covers it, then translucent ones from far to near.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
+    private readonly SkyShader _sky = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly Raylib_cs.Material _material;
@@ -25,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(IRenderable R, Component C, PMesh Mesh, PMaterial Mat, Matrix4x4 World, float Dist)> _visible = new();
     private readonly List<(IRenderable R, Component C)> _renderables = new();
     private bool _warnedNoGl;
+    /// <summary>Whether a camera has drawn since the window's clear, so the next one must clear depth.</summary>
+    private bool _depthUsed;
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -51,6 +55,14 @@ internal sealed class SceneRenderer : IDisposable
         _renderables.Clear();
         foreach (var c in engine.FindAll<IRenderable>()) _renderables.Add((c, (Component)c));
 
+        // One clear of the whole window: colour for what no camera covers (the interface paints
+        // there), depth for the first camera. Sky cameras need no colour clear of their own.
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        _depthUsed = false;
+
         var lighting = SceneLighting.Current(engine);
         foreach (var cam in ordered) RenderCamera(cam, lighting, screenW, screenH);
 
@@ -70,9 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearColor(0, 0, 0, 255);
-                Rlgl.ClearScreenBuffers();
-                DrawSky(cam, lighting, px, py, pw, ph, screenH);
+                if (_depthUsed) ClearDepth();
                 break;
             case CameraClearFlags.SolidColor:
                 var bg = Colors.ToColor(cam.BackgroundColor);
@@ -80,13 +90,10 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.DepthOnly:
-                if (!GlNative.ClearDepth() && !_warnedNoGl)
-                {
-                    _warnedNoGl = true;
-                    Console.Error.WriteLine("renderer: no OpenGL library for a depth-only clear; such cameras draw over the depth of the ones before");
-                }
+                if (_depthUsed) ClearDepth();
                 break;
         }
+        _depthUsed = true;
 
         float aspect = (float)pw / ph;
         var view = cam.ViewMatrix;
@@ -124,7 +131,17 @@ internal sealed class SceneRenderer : IDisposable
             if (ta != tb) return ta ? 1 : -1;
             return ta ? b.Dist.CompareTo(a.Dist) : a.Dist.CompareTo(b.Dist);
         });
-        foreach (var v in _visible) Draw(v.Mesh, v.Mat, v.World);
+        bool skyDrawn = cam.ClearFlags != CameraClearFlags.Skybox;
+        foreach (var v in _visible)
+        {
+            if (!skyDrawn && v.Mat.Color.W < 0.999f)
+            {
+                _sky.Draw(cam, lighting, aspect);
+                skyDrawn = true;
+            }
+            Draw(v.Mesh, v.Mat, v.World);
+        }
+        if (!skyDrawn) _sky.Draw(cam, lighting, aspect);
 
         EndPass();
         Rlgl.EnableBackfaceCulling();
@@ -187,40 +204,13 @@ internal sealed class SceneRenderer : IDisposable
         Drawn++;
     }
 
-    /// <summary>
-    /// The sky behind the scene: a vertical blend through the horizon line, which moves with the
-    /// camera's pitch; the colours at the viewport's edges follow the angles they look at.
-    /// </summary>
-    private static void DrawSky(PCamera cam, SceneLighting l, int px, int py, int pw, int ph, int screenH)
+    private void ClearDepth()
     {
-        var forward = cam.Transform.Forward;
-        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        float halfFov = cam.FieldOfView * MathUtil.Deg2Rad * 0.5f;
-        float f = 1f / MathF.Tan(halfFov);
-        int top = screenH - (py + ph);
-
-        Vector3 ColourAt(float elevation)
+        if (!GlNative.ClearDepth() && !_warnedNoGl)
         {
-            float t = Math.Clamp(elevation / (MathF.PI / 2), -1f, 1f);
-            return t >= 0 ? Vector3.Lerp(l.SkyHorizon, l.SkyTop, MathF.Sqrt(t)) : Vector3.Lerp(l.SkyHorizon, l.SkyBottom, MathF.Sqrt(-t));
+            _warnedNoGl = true;
+            Console.Error.WriteLine("renderer: no OpenGL library for a depth-only clear; such cameras draw over the depth of the ones before");
         }
-
-        var cTop = ColourAt(pitch + halfFov);
-        var cBottom = ColourAt(pitch - halfFov);
-        float ndc = Math.Clamp(-MathF.Tan(Math.Clamp(pitch, -1.55f, 1.55f)) * f, -50f, 50f);
-        float horizonY = top + (1f - (ndc + 1f) * 0.5f) * ph;
-        if (horizonY <= top || horizonY >= top + ph)
-        {
-            // The horizon is out of the picture: one blend between the colours at its edges.
-            RL.DrawRectangleGradientV(px, top, pw, ph, Colors.ToColor(cTop), Colors.ToColor(cBottom));
-        }
-        else
-        {
-            int line = (int)MathF.Round(horizonY);
-            RL.DrawRectangleGradientV(px, top, pw, line - top, Colors.ToColor(cTop), Colors.ToColor(l.SkyHorizon));
-            RL.DrawRectangleGradientV(px, line, pw, top + ph - line, Colors.ToColor(l.SkyHorizon), Colors.ToColor(cBottom));
-        }
-        Rlgl.DrawRenderBatchActive();
     }
 
     private static float MaxScale(Matrix4x4 m)
@@ -256,6 +246,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Marksman.Platform.Rendering;
+
 namespace Marksman.Platform.Raylib;
 
 /// <summary>How the window opens and when the loop ends.</summary>
@@ -15,4 +17,6 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>No frame pacing and no vsync: frames as fast as they can be drawn (the bench).</summary>
     public bool Unpaced { get; init; }
+    /// <summary>Multisampling: by the renderer (off on a software rasteriser), or forced on or off.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 }
