@@ -72,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void RenderCamera(PCamera cam, SceneLighting lighting, int screenW, int screenH)
     {
-        var (px, py, pw, ph) = cam.Rect.ToPixels(screenW, screenH);
+        var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
         if (pw <= 0 || ph <= 0) return;
         CamerasDrawn++;
         Rlgl.DrawRenderBatchActive();
@@ -154,7 +154,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     internal void DrawBare(PCamera cam, SceneLighting lighting, int screenW, int screenH, Func<int, PMesh> meshOf, Func<int, Matrix4x4> worldOf, int count)
     {
-        var (px, py, pw, ph) = cam.Rect.ToPixels(screenW, screenH);
+        var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix((float)pw / ph);
         BeginPass(px, py, pw, ph, proj, view);
