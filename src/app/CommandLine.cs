@@ -156,8 +156,10 @@ public sealed class CommandLine
           --screenshot DIR  save a PNG of the window into DIR after every scene load
                             and whenever the game asks for one
           --frames N        quit after N frames
-          --bench           draw a synthetic city block unpaced and print frame times
-                            (p50, p95) beside a bare raylib loop over the same meshes
+          --bench           draw the first mission's street (0/0/0, its people, half the
+                            frames in the scope) unpaced and print frame times and the work
+                            before the swap (p50, p95, p99) beside a bare raylib loop that
+                            draws the same draw lists
           --msaa MODE       multisampling: on, off, or auto (the default: on for a graphics
                             card, off for a software rasteriser such as llvmpipe)
           --unpaced         draw frames as fast as possible, so the exit line's frame times

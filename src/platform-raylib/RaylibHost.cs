@@ -50,11 +50,18 @@ public sealed class RaylibHost
         }
     }
 
-    /// <summary>Runs in the open window after the engine's loop (the bench's bare loop).</summary>
+    /// <summary>Runs in the open window before and after the engine's loop (the bench's recording and bare loop).</summary>
+    internal Action<SceneRenderer>? BeforeLoop { get; init; }
     internal Action<SceneRenderer>? AfterLoop { get; init; }
 
     /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
     public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Per frame, the milliseconds from its start to just before the swap: the work, without the wait for the rasteriser or the pacing.</summary>
+    public List<double> WorkTimes { get; } = new();
+
+    private readonly Stopwatch _clock = new();
+    private double _frameStart;
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the frames run.</summary>
     public long Run()
@@ -81,6 +88,7 @@ public sealed class RaylibHost
             _sound = new SoundPlayer(_log);
             _engine.Rendering += Draw;
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}");
+            BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
             AfterLoop?.Invoke(_renderer);
             return frames;
@@ -134,7 +142,8 @@ public sealed class RaylibHost
     private long Loop()
     {
         long frames = 0;
-        var clock = Stopwatch.StartNew();
+        var clock = _clock;
+        clock.Restart();
         double last = clock.Elapsed.TotalSeconds;
         while (!RL.WindowShouldClose() && !_engine.QuitRequested && (_options.Frames == null || frames < _options.Frames))
         {
@@ -143,6 +152,7 @@ public sealed class RaylibHost
             _input.Feed(_engine);
 
             double now = clock.Elapsed.TotalSeconds;
+            _frameStart = now;
             // A long stall (a dragged window, a debugger) counts as one slow frame, not a leap.
             float dt = (float)Math.Clamp(now - last, 0, 0.1);
             last = now;
@@ -180,6 +190,7 @@ public sealed class RaylibHost
         _renderer!.Render(engine, w, h);
         _painter!.Paint(engine, w, h);
         TakeScreenshots(w, h);
+        WorkTimes.Add((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
         RL.EndDrawing();
     }
 

@@ -77,10 +77,9 @@ internal sealed class SkyShader : IDisposable
     private int Loc(string name) => RL.GetShaderLocation(_shader, name);
 
     /// <summary>Draws the sky into the current viewport behind what the depth buffer already holds.</summary>
-    public void Draw(Marksman.Platform.Rendering.Camera cam, SceneLighting l, float aspect)
+    public void Draw(Quaternion rot, float fieldOfView, SceneLighting l, float aspect)
     {
-        var rot = cam.Transform.Rotation;
-        float tanHalf = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float tanHalf = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
         var sun = l.SunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(l.SunDirection) : Vector3.UnitY;
         Rlgl.DrawRenderBatchActive();
         RL.BeginShaderMode(_shader);
