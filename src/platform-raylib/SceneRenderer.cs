@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly SkyShader _sky = new();
+    private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly Raylib_cs.Material _material;
@@ -96,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         pass.Lighting = lighting;
         _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial);
         pass.Culled = _culling.Culled;
+        _blobs.AddTo(pass.Draws, lighting, pass.Eye);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
         // after, far to near, so they blend over what is behind them.
         pass.Draws.Sort(NearOpaqueFirst);

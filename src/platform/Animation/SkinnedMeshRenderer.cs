@@ -38,6 +38,9 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
     /// </summary>
     public const float PoseReach = 3f;
 
+    /// <summary>A soft shadow on the ground under the figure (the window draws it; off for a figure that never stands on the ground).</summary>
+    public bool CastsBlobShadow = true;
+
     /// <summary>How many times the mesh was posed (for tests and the bench: culling must keep this down).</summary>
     public int PoseCount { get; private set; }
 
