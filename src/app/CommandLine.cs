@@ -20,6 +20,7 @@ public sealed class CommandLine
     public bool HeightGiven { get; private set; }
     public bool Bench { get; private set; }
     public bool Unpaced { get; private set; }
+    public Marksman.Platform.Rendering.MsaaMode Msaa { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Campaign { get; private set; }
     public bool Tour { get; private set; }
@@ -54,6 +55,12 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--unpaced": c.Unpaced = true; break;
+                case "--msaa":
+                    var msaa = Value();
+                    if (!Marksman.Platform.Rendering.Antialiasing.TryParse(msaa, out var mode))
+                        throw new ArgumentException($"--msaa takes on, off or auto, not '{msaa}'.");
+                    c.Msaa = mode;
+                    break;
                 case "--screenshot": c.ScreenshotDirectory = Value(); break;
                 case "--log-file": c.LogFile = Value(); break;
                 case "--scene": c.Scene = Value(); break;
@@ -97,6 +104,8 @@ public sealed class CommandLine
             throw new ArgumentException("--tour walks the screens by itself; it cannot be used with --autoplay or --scene.");
         if (c.Headless && c.Unpaced)
             throw new ArgumentException("--unpaced is about the window's frames; it cannot be used with --headless.");
+        if (c.Headless && c.Msaa != Marksman.Platform.Rendering.MsaaMode.Auto)
+            throw new ArgumentException("--msaa is about the window's picture; it cannot be used with --headless.");
         if (c.Headless && c.Bench)
             throw new ArgumentException("--bench measures the window; it cannot be used with --headless.");
         return c;
@@ -169,8 +178,12 @@ public sealed class CommandLine
           --screenshot DIR  save a PNG of the window into DIR after every scene load
                             and whenever the game asks for one
           --frames N        quit after N frames
-          --bench           draw a synthetic city block unpaced and print frame times
-                            (p50, p95) beside a bare raylib loop over the same meshes
+          --bench           draw the first mission's street (0/0/0, its people, half the
+                            frames in the scope) unpaced and print frame times and the work
+                            before the swap (p50, p95, p99) beside a bare raylib loop that
+                            draws the same draw lists
+          --msaa MODE       multisampling: on, off, or auto (the default: on for a graphics
+                            card, off for a software rasteriser such as llvmpipe)
           --unpaced         draw frames as fast as possible, so the exit line's frame times
                             are the frames' own work, not the wait for the next one
           --scene NAME      start in the named scene (development)

@@ -225,12 +225,18 @@ public static class Program
         int frames = options.Frames ?? 600;
         try
         {
-            var r = CityBench.Run(log, options.Width, options.Height, frames);
+            var engine = BenchStreet.Build(log, options.Seed ?? 7, frames);
+            int people = engine.FindGameObjectsWithTag("Citizen").Length;
+            var r = FrameBench.Run(engine, log, options.Width, options.Height, frames, options.Msaa);
             var inv = System.Globalization.CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(inv, $"bench: {CityBench.Buildings} buildings, {CityBench.People} people, {CityBench.Cars} cars, {r.Triangles} triangles, {frames} frames at {options.Width}x{options.Height}"));
-            Console.WriteLine(string.Create(inv, $"bench: marksman p50 {r.EngineP50:0.00} ms, p95 {r.EngineP95:0.00} ms"));
-            Console.WriteLine(string.Create(inv, $"bench: bare raylib p50 {r.BareP50:0.00} ms, p95 {r.BareP95:0.00} ms"));
-            Console.WriteLine(string.Create(inv, $"bench: p95 ratio {r.EngineP95 / r.BareP95:0.00}"));
+            string Line(string what, FrameBench.Series s) => string.Create(inv, $"bench: {what} p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms");
+            Console.WriteLine(string.Create(inv, $"bench: mission 0/0/0 street, {people} people at the start, {r.DrawsPerFrame:0} draws a frame, {r.Frames} frames at {options.Width}x{options.Height} (half of them in the scope), MSAA {(r.Multisampled ? "4x" : "off")}, renderer {r.Renderer ?? "unknown"}"));
+            Console.WriteLine(Line("marksman frame", r.Frame));
+            Console.WriteLine(Line("marksman work before the swap", r.Work));
+            Console.WriteLine(Line("bare raylib frame", r.BareFrame));
+            Console.WriteLine(Line("bare raylib work before the swap", r.BareWork));
+            Console.WriteLine(string.Create(inv, $"bench: p95 ratio {r.Frame.P95 / r.BareFrame.P95:0.00} (frame), {r.Work.P95 / r.BareWork.P95:0.00} (work)"));
+            engine.Shutdown();
             return 0;
         }
         catch (InvalidOperationException ex)
@@ -252,6 +258,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotDirectory = options.ScreenshotDirectory,
             Unpaced = options.Unpaced,
+            Msaa = options.Msaa,
         }, log);
         try
         {

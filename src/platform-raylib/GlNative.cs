@@ -4,16 +4,31 @@ using System.Runtime.InteropServices;
 namespace Marksman.Platform.Raylib;
 
 /// <summary>
-/// The one OpenGL call raylib does not offer: clearing the depth buffer alone, for cameras that
-/// draw over the picture of the cameras before them.
+/// The OpenGL calls raylib does not offer: clearing the depth buffer alone, for cameras that draw
+/// over the picture of the cameras before them, and the renderer's name, which tells a software
+/// rasteriser from a graphics card.
 /// </summary>
 internal static class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
-    private static readonly Lazy<GlClear?> Clear = new(Resolve);
+    private const uint RendererName = 0x1F01;
+    private static readonly Lazy<GlClear?> Clear = new(() => Resolve<GlClear>("glClear"));
+    private static readonly Lazy<GlGetString?> GetString = new(() => Resolve<GlGetString>("glGetString"));
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void GlClear(uint mask);
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate IntPtr GlGetString(uint name);
+
+    /// <summary>The GL_RENDERER string of the current context, or null when it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        var get = GetString.Value;
+        if (get == null) return null;
+        var p = get(RendererName);
+        return p == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(p);
+    }
 
     /// <summary>False when no GL library could be found (the caller then clears colour too).</summary>
     public static bool ClearDepth()
@@ -24,7 +39,7 @@ internal static class GlNative
         return true;
     }
 
-    private static GlClear? Resolve()
+    private static T? Resolve<T>(string function) where T : Delegate
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
@@ -32,7 +47,7 @@ internal static class GlNative
         foreach (var name in names)
         {
             if (!NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glClear", out var fn)) return Marshal.GetDelegateForFunctionPointer<GlClear>(fn);
+            if (NativeLibrary.TryGetExport(lib, function, out var fn)) return Marshal.GetDelegateForFunctionPointer<T>(fn);
         }
         return null;
     }

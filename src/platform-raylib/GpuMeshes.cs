@@ -7,7 +7,7 @@ namespace Marksman.Platform.Raylib;
 
 /// <summary>
 /// The GPU copies of the scene's meshes: uploaded the first time a mesh is drawn, uploaded again
-/// when its version changes, and released once no renderer has drawn it for a while (scene changes).
+/// when its version changes (only positions and normals when its shape stayed), and released once no renderer has drawn it for a while (scene changes).
 /// raylib indexes with 16 bits, so a mesh of more than 65535 vertices is sent as several
 /// unindexed parts.
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed class GpuMeshes : IDisposable
     private sealed class Entry
     {
         public int Version = -1;
+        public int ShapeVersion = -1;
         public readonly List<Mesh> Parts = new();
         public long LastUsed;
     }
@@ -41,7 +42,7 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>The GPU parts of a mesh, up to date.</summary>
-    public IReadOnlyList<Mesh> Get(PMesh mesh)
+    public unsafe IReadOnlyList<Mesh> Get(PMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -51,51 +52,37 @@ internal sealed class GpuMeshes : IDisposable
         e.LastUsed = _frame;
         if (e.Version != mesh.Version)
         {
-            // A posed character changes every frame but keeps its shape's size: refill its buffers
-            // in place instead of building new ones.
-            if (!(e.Parts.Count == 1 && mesh.VertexCount <= MaxIndexedVertices && Refill(mesh, e.Parts[0])))
+            // A posed character moves its vertices every frame but keeps its triangles, colours and
+            // texture coordinates: send only positions and normals, straight from the mesh's arrays.
+            if (e.ShapeVersion == mesh.ShapeVersion && e.Parts.Count == 1 && e.Parts[0].Indices != null && e.Parts[0].VertexCount == mesh.VertexCount)
+            {
+                Resend(mesh, e.Parts[0]);
+                PartialUploads++;
+            }
+            else
             {
                 Release(e);
                 Upload(mesh, e);
             }
             e.Version = mesh.Version;
+            e.ShapeVersion = mesh.ShapeVersion;
             Uploads++;
         }
         return e.Parts;
     }
 
-    /// <summary>Overwrites an uploaded mesh's buffers when the counts still match; false when they do not.</summary>
-    private static unsafe bool Refill(PMesh src, Mesh gpu)
+    /// <summary>How many of <see cref="Uploads"/> sent positions and normals only.</summary>
+    public int PartialUploads { get; private set; }
+
+    private static unsafe void Resend(PMesh src, Mesh gpu)
     {
-        if (gpu.VertexCount != src.VertexCount || gpu.TriangleCount != src.TriangleCount || gpu.Indices == null) return false;
-        int n = src.VertexCount;
-        var pos = new float[n * 3];
-        var nor = new float[n * 3];
-        var uv = new float[n * 2];
-        var col = new byte[n * 4];
-        for (int i = 0; i < n; i++)
-        {
-            var v = src.Vertices[i];
-            var nn = src.Normals[i];
-            var t = src.Uvs[i];
-            var c = Colors.ToColor(src.Colors[i]);
-            pos[i * 3] = v.X; pos[i * 3 + 1] = v.Y; pos[i * 3 + 2] = v.Z;
-            nor[i * 3] = nn.X; nor[i * 3 + 1] = nn.Y; nor[i * 3 + 2] = nn.Z;
-            uv[i * 2] = t.X; uv[i * 2 + 1] = t.Y;
-            col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
-        }
-        var idx = new ushort[src.Indices.Count];
-        for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)src.Indices[i];
-        RL.UpdateMeshBuffer<float>(gpu, VboPositions, pos, 0);
-        RL.UpdateMeshBuffer<float>(gpu, VboTexCoords, uv, 0);
-        RL.UpdateMeshBuffer<float>(gpu, VboNormals, nor, 0);
-        RL.UpdateMeshBuffer<byte>(gpu, VboColors, col, 0);
-        RL.UpdateMeshBuffer<ushort>(gpu, VboIndices, idx, 0);
-        return true;
+        int bytes = src.VertexCount * 3 * sizeof(float);
+        fixed (System.Numerics.Vector3* v = src.VertexSpan) Rlgl.UpdateVertexBuffer(gpu.VboId[VboPositions], v, bytes, 0);
+        fixed (System.Numerics.Vector3* n = src.NormalSpan) Rlgl.UpdateVertexBuffer(gpu.VboId[VboNormals], n, bytes, 0);
     }
 
     // raylib's buffer slots of a mesh.
-    private const int VboPositions = 0, VboTexCoords = 1, VboNormals = 2, VboColors = 3, VboIndices = 6;
+    private const int VboPositions = 0, VboNormals = 2;
 
     private static void Release(Entry e)
     {

@@ -51,11 +51,18 @@ public sealed class RaylibHost
         }
     }
 
-    /// <summary>Runs in the open window after the engine's loop (the bench's bare loop).</summary>
+    /// <summary>Runs in the open window before and after the engine's loop (the bench's recording and bare loop).</summary>
+    internal Action<SceneRenderer>? BeforeLoop { get; init; }
     internal Action<SceneRenderer>? AfterLoop { get; init; }
 
     /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
     public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Per frame, the milliseconds from its start to just before the swap: the work, without the wait for the rasteriser or the pacing.</summary>
+    public List<double> WorkTimes { get; } = new();
+
+    private readonly Stopwatch _clock = new();
+    private double _frameStart;
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns the frames run.</summary>
     public long Run()
@@ -65,8 +72,7 @@ public sealed class RaylibHost
         {
             if (why != null) throw new InvalidOperationException(why + ".");
             RaylibLog.Attach(_log);
-            RL.SetConfigFlags(_options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            RL.InitWindow(_options.Width, _options.Height, "Marksman");
+            OpenWindow();
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
         try
@@ -83,7 +89,8 @@ public sealed class RaylibHost
             _painter = new UiPainter(_fonts, _textures);
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _engine.Rendering += Draw;
-            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}");
+            BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
             AfterLoop?.Invoke(_renderer);
             return frames;
@@ -100,10 +107,46 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>Whether the open window multisamples, and the renderer that decided it (for the log and the bench).</summary>
+    public bool Multisampled { get; private set; }
+    public string? GlRenderer { get; private set; }
+
+    /// <summary>
+    /// Opens the window with or without multisampling. MSAA is fixed when the context is made, but
+    /// the renderer is only known once a context exists, so with the choice left to the renderer the
+    /// window first opens hidden without it; a graphics card then gets a new window with it.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var flags = _options.Unpaced ? 0 : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_options.Msaa != MsaaMode.Auto)
+        {
+            Multisampled = _options.Msaa == MsaaMode.On;
+            RL.SetConfigFlags(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+            RL.InitWindow(_options.Width, _options.Height, "Marksman");
+            GlRenderer = GlNative.Renderer();
+            return;
+        }
+        RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        RL.InitWindow(_options.Width, _options.Height, "Marksman");
+        if (!RL.IsWindowReady()) return;
+        GlRenderer = GlNative.Renderer();
+        Multisampled = Antialiasing.UseMsaa(MsaaMode.Auto, GlRenderer);
+        if (!Multisampled)
+        {
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            return;
+        }
+        RL.CloseWindow();
+        RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_options.Width, _options.Height, "Marksman");
+    }
+
     private long Loop()
     {
         long frames = 0;
-        var clock = Stopwatch.StartNew();
+        var clock = _clock;
+        clock.Restart();
         double last = clock.Elapsed.TotalSeconds;
         while (!RL.WindowShouldClose() && !_engine.QuitRequested && (_options.Frames == null || frames < _options.Frames))
         {
@@ -112,6 +155,7 @@ public sealed class RaylibHost
             _input.Feed(_engine);
 
             double now = clock.Elapsed.TotalSeconds;
+            _frameStart = now;
             // A long stall (a dragged window, a debugger) counts as one slow frame, not a leap.
             float dt = (float)Math.Clamp(now - last, 0, 0.1);
             last = now;
@@ -174,10 +218,11 @@ public sealed class RaylibHost
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
+        // The renderer clears the window once; a second clear here would fill every pixel again.
         _renderer!.Render(engine, w, h);
         _painter!.Paint(engine, w, h);
         TakeScreenshots(w, h);
+        WorkTimes.Add((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
         RL.EndDrawing();
     }
 

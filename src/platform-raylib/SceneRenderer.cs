@@ -10,21 +10,26 @@ using PMesh = Marksman.Platform.Rendering.Mesh;
 namespace Marksman.Platform.Raylib;
 
 /// <summary>
-/// Draws the scene: every enabled camera on an active object, lowest depth first, into its
-/// viewport, clearing as its flags say (the sky gradient, a colour, depth only or nothing), then
-/// every visible renderer its culling mask takes, skipping those outside the view frustum. Opaque
-/// surfaces first, then translucent ones from far to near.
+/// Draws the scene: the window is cleared once, then every enabled camera on an active object,
+/// lowest depth first, into its viewport, clearing as its flags say (a colour, depth only or
+/// nothing; a sky camera clears depth and draws its sky behind the scene), then every visible
+/// renderer its culling mask takes, skipping those outside the view frustum. Opaque surfaces
+/// first, then the sky where nothing covers it, then translucent ones from far to near.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
+    private readonly SkyShader _sky = new();
+    private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly Raylib_cs.Material _material;
     private readonly List<PCamera> _cameras = new();
-    private readonly List<(IRenderable R, Component C, PMesh Mesh, PMaterial Mat, Matrix4x4 World, float Dist)> _visible = new();
-    private readonly List<(IRenderable R, Component C)> _renderables = new();
+    private readonly List<IRenderable> _renderables = new();
+    private readonly ViewCulling _culling = new();
     private bool _warnedNoGl;
+    /// <summary>Whether a camera has drawn since the window's clear, so the next one must clear depth.</summary>
+    private bool _depthUsed;
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -39,112 +44,134 @@ internal sealed class SceneRenderer : IDisposable
     public int CamerasDrawn { get; private set; }
     public GpuMeshes Meshes => _meshes;
 
+    /// <summary>When set, every frame's draw list is kept here (the bench replays them in a bare loop).</summary>
+    public List<FrameRecord>? Recording { get; set; }
+
     public void Render(Engine engine, int screenW, int screenH)
+    {
+        _cameras.Clear();
+        foreach (var cam in engine.FindAll<PCamera>()) _cameras.Add(cam);
+        // Insertion sort, which is stable: equal depths keep creation order.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && _cameras[j].Depth > c.Depth; j--) _cameras[j + 1] = _cameras[j];
+            _cameras[j + 1] = c;
+        }
+
+        _renderables.Clear();
+        foreach (var c in engine.FindAll<IRenderable>()) _renderables.Add(c);
+
+        var lighting = SceneLighting.Current(engine);
+        int used = 0;
+        foreach (var cam in _cameras)
+        {
+            if (used == _frame.Passes.Count) _frame.Passes.Add(new PassRecord());
+            if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used])) used++;
+        }
+        _frame.Used = used;
+        DrawFrame(_frame);
+        Recording?.Add(_frame.Copy());
+    }
+
+    /// <summary>Draws a recorded frame again, exactly as it was drawn (the bench's bare loop).</summary>
+    public void Replay(FrameRecord frame) => DrawFrame(frame);
+
+    private readonly FrameRecord _frame = new();
+
+    /// <summary>What a camera sees, sorted for drawing; false when its viewport is empty.</summary>
+    private bool Collect(PCamera cam, SceneLighting lighting, int screenW, int screenH, PassRecord pass)
+    {
+        var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
+        if (pw <= 0 || ph <= 0) return false;
+        float aspect = (float)pw / ph;
+        pass.X = px; pass.Y = py; pass.Width = pw; pass.Height = ph;
+        pass.Clear = cam.ClearFlags;
+        pass.Background = cam.BackgroundColor;
+        pass.View = cam.ViewMatrix;
+        pass.Projection = cam.ProjectionMatrix(aspect);
+        pass.Eye = cam.Transform.Position;
+        pass.Rotation = cam.Transform.Rotation;
+        pass.FieldOfView = cam.FieldOfView;
+        pass.Lighting = lighting;
+        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial);
+        pass.Culled = _culling.Culled;
+        _blobs.AddTo(pass.Draws, lighting, pass.Eye);
+        // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
+        // after, far to near, so they blend over what is behind them.
+        pass.Draws.Sort(NearOpaqueFirst);
+        return true;
+    }
+
+    private void DrawFrame(FrameRecord frame)
     {
         _meshes.BeginFrame();
         Drawn = Culled = CamerasDrawn = 0;
-        _cameras.Clear();
-        foreach (var cam in engine.FindAll<PCamera>()) _cameras.Add(cam);
-        // Stable: equal depths keep creation order.
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // One clear of the whole window: colour for what no camera covers (the interface paints
+        // there), depth for the first camera. Sky cameras need no colour clear of their own.
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        _depthUsed = false;
 
-        _renderables.Clear();
-        foreach (var c in engine.FindAll<IRenderable>()) _renderables.Add((c, (Component)c));
-
-        var lighting = SceneLighting.Current(engine);
-        foreach (var cam in ordered) RenderCamera(cam, lighting, screenW, screenH);
+        for (int i = 0; i < frame.Used; i++) DrawPass(frame.Passes[i]);
 
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
-    private void RenderCamera(PCamera cam, SceneLighting lighting, int screenW, int screenH)
+    private void DrawPass(PassRecord pass)
     {
-        var (px, py, pw, ph) = cam.Rect.ToPixels(screenW, screenH);
-        if (pw <= 0 || ph <= 0) return;
         CamerasDrawn++;
+        Culled += pass.Culled;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(px, py, pw, ph);
+        Rlgl.Scissor(pass.X, pass.Y, pass.Width, pass.Height);
 
-        switch (cam.ClearFlags)
+        switch (pass.Clear)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearColor(0, 0, 0, 255);
-                Rlgl.ClearScreenBuffers();
-                DrawSky(cam, lighting, px, py, pw, ph, screenH);
+                if (_depthUsed) ClearDepth();
                 break;
             case CameraClearFlags.SolidColor:
-                var bg = Colors.ToColor(cam.BackgroundColor);
+                var bg = Colors.ToColor(pass.Background);
                 Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.DepthOnly:
-                if (!GlNative.ClearDepth() && !_warnedNoGl)
-                {
-                    _warnedNoGl = true;
-                    Console.Error.WriteLine("renderer: no OpenGL library for a depth-only clear; such cameras draw over the depth of the ones before");
-                }
+                if (_depthUsed) ClearDepth();
                 break;
         }
+        _depthUsed = true;
 
-        float aspect = (float)pw / ph;
-        var view = cam.ViewMatrix;
-        var proj = cam.ProjectionMatrix(aspect);
-        var viewProj = view * proj;
-        var planes = FrustumPlanes(viewProj);
-        var eye = cam.Transform.Position;
-
-        _visible.Clear();
-        foreach (var (r, c) in _renderables)
+        BeginPass(pass.X, pass.Y, pass.Width, pass.Height, pass.Projection, pass.View);
+        _shader.SetScene(pass.Lighting, pass.Eye);
+        float aspect = (float)pass.Width / pass.Height;
+        bool skyDrawn = pass.Clear != CameraClearFlags.Skybox;
+        foreach (var v in pass.Draws)
         {
-            var mesh = r.CurrentMesh;
-            if (mesh == null || mesh.TriangleCount == 0) continue;
-            if ((cam.CullingMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
-            var world = c.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.BoundsCenter, world);
-            float radius = mesh.BoundsExtents.Length() * MaxScale(world);
-            if (!InFrustum(planes, center, radius))
+            if (!skyDrawn && v.Material.Color.W < 0.999f)
             {
-                Culled++;
-                continue;
+                _sky.Draw(pass.Rotation, pass.FieldOfView, pass.Lighting, aspect);
+                skyDrawn = true;
             }
-            var mat = r.CurrentMaterial ?? DefaultMaterial;
-            _visible.Add((r, c, mesh, mat, world, Vector3.DistanceSquared(center, eye)));
+            Draw(v.Mesh, v.Material, v.World);
         }
-
-        BeginPass(px, py, pw, ph, proj, view);
-
-        _shader.SetScene(lighting, eye);
-        // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
-        // after, far to near, so they blend over what is behind them.
-        _visible.Sort((a, b) =>
-        {
-            bool ta = a.Mat.Color.W < 0.999f, tb = b.Mat.Color.W < 0.999f;
-            if (ta != tb) return ta ? 1 : -1;
-            return ta ? b.Dist.CompareTo(a.Dist) : a.Dist.CompareTo(b.Dist);
-        });
-        foreach (var v in _visible) Draw(v.Mesh, v.Mat, v.World);
+        if (!skyDrawn) _sky.Draw(pass.Rotation, pass.FieldOfView, pass.Lighting, aspect);
 
         EndPass();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>
-    /// The bench's reference: meshes drawn at given matrices with the same shader and camera, without
-    /// the scene graph, culling or sorting.
-    /// </summary>
-    internal void DrawBare(PCamera cam, SceneLighting lighting, int screenW, int screenH, Func<int, PMesh> meshOf, Func<int, Matrix4x4> worldOf, int count)
+    private static readonly Comparison<VisibleRenderer> NearOpaqueFirst = (a, b) =>
     {
-        var (px, py, pw, ph) = cam.Rect.ToPixels(screenW, screenH);
-        var view = cam.ViewMatrix;
-        var proj = cam.ProjectionMatrix((float)pw / ph);
-        BeginPass(px, py, pw, ph, proj, view);
-        _shader.SetScene(lighting, cam.Transform.Position);
-        for (int i = 0; i < count; i++) Draw(meshOf(i), DefaultMaterial, worldOf(i));
-        EndPass();
-    }
+        bool ta = a.Material.Color.W < 0.999f, tb = b.Material.Color.W < 0.999f;
+        if (ta != tb) return ta ? 1 : -1;
+        return ta ? b.DistanceSquared.CompareTo(a.DistanceSquared) : a.DistanceSquared.CompareTo(b.DistanceSquared);
+    };
 
     /// <summary>Flushes what is batched, then sets the viewport, the camera's projection and view, and depth testing.</summary>
     private static void BeginPass(int px, int py, int pw, int ph, Matrix4x4 proj, Matrix4x4 view)
@@ -187,75 +214,19 @@ internal sealed class SceneRenderer : IDisposable
         Drawn++;
     }
 
-    /// <summary>
-    /// The sky behind the scene: a vertical blend through the horizon line, which moves with the
-    /// camera's pitch; the colours at the viewport's edges follow the angles they look at.
-    /// </summary>
-    private static void DrawSky(PCamera cam, SceneLighting l, int px, int py, int pw, int ph, int screenH)
+    private void ClearDepth()
     {
-        var forward = cam.Transform.Forward;
-        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        float halfFov = cam.FieldOfView * MathUtil.Deg2Rad * 0.5f;
-        float f = 1f / MathF.Tan(halfFov);
-        int top = screenH - (py + ph);
-
-        Vector3 ColourAt(float elevation)
+        if (!GlNative.ClearDepth() && !_warnedNoGl)
         {
-            float t = Math.Clamp(elevation / (MathF.PI / 2), -1f, 1f);
-            return t >= 0 ? Vector3.Lerp(l.SkyHorizon, l.SkyTop, MathF.Sqrt(t)) : Vector3.Lerp(l.SkyHorizon, l.SkyBottom, MathF.Sqrt(-t));
+            _warnedNoGl = true;
+            Console.Error.WriteLine("renderer: no OpenGL library for a depth-only clear; such cameras draw over the depth of the ones before");
         }
-
-        var cTop = ColourAt(pitch + halfFov);
-        var cBottom = ColourAt(pitch - halfFov);
-        float ndc = Math.Clamp(-MathF.Tan(Math.Clamp(pitch, -1.55f, 1.55f)) * f, -50f, 50f);
-        float horizonY = top + (1f - (ndc + 1f) * 0.5f) * ph;
-        if (horizonY <= top || horizonY >= top + ph)
-        {
-            // The horizon is out of the picture: one blend between the colours at its edges.
-            RL.DrawRectangleGradientV(px, top, pw, ph, Colors.ToColor(cTop), Colors.ToColor(cBottom));
-        }
-        else
-        {
-            int line = (int)MathF.Round(horizonY);
-            RL.DrawRectangleGradientV(px, top, pw, line - top, Colors.ToColor(cTop), Colors.ToColor(l.SkyHorizon));
-            RL.DrawRectangleGradientV(px, line, pw, top + ph - line, Colors.ToColor(l.SkyHorizon), Colors.ToColor(cBottom));
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private static float MaxScale(Matrix4x4 m)
-    {
-        float x = new Vector3(m.M11, m.M12, m.M13).Length();
-        float y = new Vector3(m.M21, m.M22, m.M23).Length();
-        float z = new Vector3(m.M31, m.M32, m.M33).Length();
-        return MathF.Max(x, MathF.Max(y, z));
-    }
-
-    /// <summary>The six planes of the view frustum (normals inward) from a row-vector view-projection matrix.</summary>
-    internal static Vector4[] FrustumPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
-    }
-
-    internal static bool InFrustum(Vector4[] planes, Vector3 center, float radius)
-    {
-        foreach (var p in planes)
-        {
-            var n = new Vector3(p.X, p.Y, p.Z);
-            float len = n.Length();
-            if (len < 1e-12f) continue;
-            if ((Vector3.Dot(n, center) + p.W) / len < -radius) return false;
-        }
-        return true;
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Marksman.Platform.Rendering;
+
 namespace Marksman.Platform.Raylib;
 
 /// <summary>How the window opens and when the loop ends.</summary>
@@ -17,4 +19,6 @@ public sealed class WindowOptions
     public bool Unpaced { get; init; }
     /// <summary>Keeps the window's size and place between runs; none forgets them.</summary>
     public IWindowMemory? Memory { get; init; }
+    /// <summary>Multisampling: by the renderer (off on a software rasteriser), or forced on or off.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 }

@@ -7,8 +7,10 @@ namespace Marksman.Platform.Animation;
 /// <summary>
 /// Draws a mesh bent by a skeleton. Each vertex follows one bone (rigid skinning suits our
 /// low-poly, segmented characters): its position is its bind-pose position carried along by how
-/// far the bone has moved since the bind. The posed mesh is recomputed only when a bone moved, and
-/// <see cref="BakeMesh"/> copies the current pose into another mesh for a precise collider.
+/// far the bone has moved since the bind. The posed mesh is recomputed only when a bone moved and
+/// the window asks for it (it culls on <see cref="IRenderable.TryGetCullSphere"/> first, so a
+/// character out of view is not posed), in place, without allocating; <see cref="BakeMesh"/>
+/// copies the current pose into another mesh for a precise collider.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
 {
@@ -26,14 +28,38 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
     private int _selfVersion = -1;
     private Vector3[] _scratch = Array.Empty<Vector3>();
     private Vector3[] _scratchNormals = Array.Empty<Vector3>();
+    private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
+
+    /// <summary>
+    /// How far from the bind-pose centre a pose may reach, in half diagonals of the bind-pose box:
+    /// a person of 1.8 m lying at full length after a fall that carried it half a metre reaches
+    /// about 2.6; the rest is margin. A sphere too large only costs a few characters posed just
+    /// outside the view; too small, and a fallen body blinks out at the edge of the picture.
+    /// </summary>
+    public const float PoseReach = 3f;
+
+    /// <summary>A soft shadow on the ground under the figure (the window draws it; off for a figure that never stands on the ground).</summary>
+    public bool CastsBlobShadow = true;
+
+    /// <summary>How many times the mesh was posed (for tests and the bench: culling must keep this down).</summary>
+    public int PoseCount { get; private set; }
 
     Mesh? IRenderable.CurrentMesh => SharedMesh == null ? null : Posed();
     Material? IRenderable.CurrentMaterial => Material;
+
+    bool IRenderable.TryGetCullSphere(out Vector3 center, out float radius)
+    {
+        var mesh = SharedMesh;
+        center = mesh?.BoundsCenter ?? Vector3.Zero;
+        radius = (mesh?.BoundsExtents.Length() ?? 0f) * PoseReach;
+        return mesh != null && mesh.TriangleCount > 0;
+    }
 
     void ICloneAware.OnCloned()
     {
         // The posed copy belongs to one character; a clone poses its own.
         _posed = new Mesh("posed");
+        _skin = Array.Empty<Matrix4x4>();
         _posedFromMeshVersion = -1;
         _boneVersions = Array.Empty<int>();
         _selfVersion = -1;
@@ -68,8 +94,10 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
             throw new InvalidOperationException($"The skinned mesh has {mesh.VertexCount} vertices but {BoneOfVertex.Length} bone assignments.");
         if (BindPoses.Length != Bones.Length) Bind();
 
+        PoseCount++;
         var toLocal = Transform.WorldToLocal;
-        var skin = new Matrix4x4[Bones.Length];
+        if (_skin.Length != Bones.Length) _skin = new Matrix4x4[Bones.Length];
+        var skin = _skin;
         for (int i = 0; i < Bones.Length; i++) skin[i] = BindPoses[i] * Bones[i].LocalToWorld * toLocal;
 
         int n = mesh.VertexCount;
@@ -94,7 +122,7 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
         }
         else
         {
-            _posed.SetVertices(_scratch, _scratchNormals);
+            _posed.OverwriteVertices(_scratch, _scratchNormals);
         }
         return _posed;
     }

@@ -54,6 +54,27 @@ public sealed class Camera : Component
 
     public ViewportRect Rect = ViewportRect.Full;
 
+    /// <summary>
+    /// When set, the camera draws only the largest rectangle of this width over height centred in
+    /// <see cref="Rect"/>, for a picture that an overlay crops to that shape anyway (a scope's round
+    /// lens in its square). The vertical field of view stays, so what shows inside is unchanged.
+    /// </summary>
+    public float? ViewportAspect;
+
+    /// <summary>The camera's viewport in pixels of a window of the given size (bottom-left origin).</summary>
+    public (int X, int Y, int Width, int Height) PixelRect(int screenWidth, int screenHeight)
+    {
+        var (x, y, w, h) = Rect.ToPixels(screenWidth, screenHeight);
+        if (ViewportAspect is not { } want || !(want > 0) || w <= 0 || h <= 0) return (x, y, w, h);
+        if (w > h * want)
+        {
+            int fitted = Math.Max(1, (int)MathF.Round(h * want));
+            return (x + (w - fitted) / 2, y, fitted, h);
+        }
+        int tall = Math.Max(1, (int)MathF.Round(w / want));
+        return (x, y + (h - tall) / 2, w, tall);
+    }
+
     public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
 
     public Vector4 BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
@@ -64,7 +85,7 @@ public sealed class Camera : Component
     /// <summary>Width over height of the camera's picture in a window of the given size.</summary>
     public float Aspect(int screenWidth, int screenHeight)
     {
-        var (_, _, w, h) = Rect.ToPixels(screenWidth, screenHeight);
+        var (_, _, w, h) = PixelRect(screenWidth, screenHeight);
         return h <= 0 ? 1f : (float)w / h;
     }
 
@@ -99,7 +120,7 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
     {
-        var (px, py, pw, ph) = Rect.ToPixels(screenWidth, screenHeight);
+        var (px, py, pw, ph) = PixelRect(screenWidth, screenHeight);
         var view = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1), ProjectionMatrix(ph == 0 ? 1 : (float)pw / ph));
         if (MathF.Abs(clip.W) < 1e-9f) return new Vector3(px, py, -view.Z);

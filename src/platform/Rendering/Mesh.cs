@@ -21,6 +21,16 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped by every change except <see cref="OverwriteVertices"/>: while it holds, only the
+    /// positions and normals changed (a posed character), and the window re-sends just those.
+    /// </summary>
+    public int ShapeVersion { get; private set; }
+
+    /// <summary>The positions and normals as spans, for copying them to the GPU without a copy of our own.</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+
     public IReadOnlyList<Vector3> Vertices => _vertices;
     public IReadOnlyList<Vector3> Normals => _normals;
     /// <summary>Vertex colours (linear 0..1 RGBA); white when the mesh has none.</summary>
@@ -69,8 +79,29 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// Writes new positions and normals over the current ones (same count), without allocating:
+    /// a posed character does this every frame it moves.
+    /// </summary>
+    public void OverwriteVertices(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals)
+    {
+        if (vertices.Length != _vertices.Length) throw new ArgumentException($"Expected {_vertices.Length} vertices, got {vertices.Length}.", nameof(vertices));
+        if (normals.Length != _normals.Length) throw new ArgumentException($"Expected {_normals.Length} normals, got {normals.Length}.", nameof(normals));
+        vertices.CopyTo(_vertices);
+        normals.CopyTo(_normals);
+        UpdateBounds();
+        Version++;
+    }
+
     /// <summary>Recomputes the bounds and bumps the version.</summary>
     public void MarkChanged()
+    {
+        UpdateBounds();
+        ShapeVersion++;
+        Version++;
+    }
+
+    private void UpdateBounds()
     {
         if (_vertices.Length == 0)
         {
@@ -88,7 +119,6 @@ public sealed class Mesh
             BoundsCenter = (min + max) * 0.5f;
             BoundsExtents = (max - min) * 0.5f;
         }
-        Version++;
     }
 
     private static void CheckLength<T>(T[]? array, int count, string name)

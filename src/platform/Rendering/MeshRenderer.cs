@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marksman.Platform.Core;
 
 namespace Marksman.Platform.Rendering;
@@ -24,4 +25,12 @@ public sealed class MeshRenderer : Component, IRenderable
 
     Mesh? IRenderable.CurrentMesh => Mesh;
     Material? IRenderable.CurrentMaterial => Material;
+
+    bool IRenderable.TryGetCullSphere(out Vector3 center, out float radius)
+    {
+        var mesh = Mesh;
+        center = mesh?.BoundsCenter ?? Vector3.Zero;
+        radius = mesh?.BoundsExtents.Length() ?? 0f;
+        return mesh != null && mesh.TriangleCount > 0;
+    }
 }

@@ -44,6 +44,28 @@ public class ControllerTests
         Assert.Equal(1f, early.Engine.Time.TimeScale); // the pending freeze was cancelled
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_scope_draws_only_the_lens_square_between_the_black_bars(int w, int h)
+    {
+        var p = Harness();
+        p.Engine.Input.SetScreenSize(w, h);
+        p.Ctrl.StartGame();
+        p.Run(0.1f);
+        p.Ctrl.ZoomSlider!.Value = 20;
+        p.Run(0.1f);
+        var (x, y, pw, ph) = Cam(p, "ZoomCam").PixelRect(w, h);
+        var left = p.Ctrl.ZoomImage!.Transform.Find("LeftBar")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
+        var right = p.Ctrl.ZoomImage.Transform.Find("RightBar")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
+        Assert.Equal((0, h), (y, ph));
+        Assert.Equal(h, pw);
+        // The bars overlap the lens by a hair, so the square reaches just under each of them.
+        Assert.InRange(x, left.XMax - 3, left.XMax);
+        Assert.InRange(x + pw, right.X, right.X + 3);
+    }
+
     [Fact]
     public void The_scope_opens_for_any_zoom_but_one_and_eases_in_unscaled_time()
     {

@@ -1,0 +1,86 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Marksman.Game.Content;
+using Marksman.Game.Core;
+using Marksman.Game.Play;
+using Marksman.Platform.Ads;
+using Marksman.Platform.Animation;
+using Marksman.Platform.Core;
+using Marksman.Platform.Diagnostics;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.Storage;
+
+namespace Marksman.Bench;
+
+/// <summary>
+/// The main thread's cost of the people on the first mission's street, headless: a frame's step
+/// alone, and the step plus what the window does before it draws them (culling every person on its
+/// fixed sphere, then posing those the main camera sees). The difference over the people seen is
+/// the skinning cost per visible person; the allocations column should not grow with the crowd.
+/// </summary>
+[MemoryDiagnoser]
+public class SkinningBenchmarks
+{
+    [Params(5, 65, 250)]
+    public int People;
+
+    private Engine _engine = null!;
+    private GameController _game = null!;
+    private Camera _camera = null!;
+    private readonly ViewCulling _culling = new();
+    private readonly List<VisibleRenderer> _visible = new();
+    private readonly List<IRenderable> _skins = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new EngineOptions { Log = new Log(), Preferences = new MemoryPreferences(), RandomSeed = 5 });
+        _engine.Services.Set(new AdvertSdk(_engine, new AdvertSdkOptions { LoadLatencySeconds = 3600 }));
+        GameContent.Boot(_engine);
+        _engine.RunFor(1.1f);
+        LevelsManager.Instance!.ZeltMissionLevel(0);
+        _engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
+        _engine.Step(1f / 60f);
+        _engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!.StartGame();
+        _game = _engine.Find("GameController")!.GetComponent<GameController>()!;
+        _camera = _engine.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        TopUp();
+        _engine.RunFor(0.5f);
+        _game.CancelInvoke(); // the crowd stays as the bench made it
+        TopUp();
+        Pose();
+        Console.WriteLine($"// {People} people asked for, {_skins.Count} in the street, {_visible.Count} seen by the main camera");
+    }
+
+    /// <summary>Passers-by leave as they arrive: put the crowd back before each batch of frames.</summary>
+    [IterationSetup]
+    public void TopUp()
+    {
+        var rng = new Random(11);
+        int have = _engine.FindGameObjectsWithTag("Citizen").Length;
+        // In front of the firing position and behind it, as a mission's crowd is spread.
+        for (int i = have; i < People; i++)
+            _game.CreateCitizen(new Vector3(-70 + (float)rng.NextDouble() * 80, 0.1f, rng.Next(3) == 0 ? 4.5f + (float)rng.NextDouble() * 3 : -11 + (float)rng.NextDouble() * 6));
+        _engine.Step(1f / 60f);
+        _skins.Clear();
+        foreach (var s in _engine.FindAll<SkinnedMeshRenderer>()) _skins.Add(s);
+    }
+
+    private int Pose()
+    {
+        _culling.Collect(_camera, 16f / 9f, _skins, _visible, new Material());
+        return _visible.Count;
+    }
+
+    [Benchmark(Baseline = true)]
+    [InvocationCount(120)]
+    public void Step() => _engine.Step(1f / 60f);
+
+    [Benchmark]
+    [InvocationCount(120)]
+    public int StepCullAndPose()
+    {
+        _engine.Step(1f / 60f);
+        return Pose();
+    }
+}

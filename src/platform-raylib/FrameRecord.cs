@@ -1,0 +1,46 @@
+using System.Numerics;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Platform.Raylib;
+
+/// <summary>One frame's draw list: each camera's pass with what it draws, in order.</summary>
+internal sealed class FrameRecord
+{
+    public readonly List<PassRecord> Passes = new();
+    /// <summary>How many of <see cref="Passes"/> belong to this frame (the live record reuses its passes).</summary>
+    public int Used;
+
+    public FrameRecord Copy()
+    {
+        var copy = new FrameRecord { Used = Used };
+        for (int i = 0; i < Used; i++) copy.Passes.Add(Passes[i].Copy());
+        return copy;
+    }
+}
+
+/// <summary>One camera's pass: its viewport, clear, matrices, light and sorted draws.</summary>
+internal sealed class PassRecord
+{
+    public int X, Y, Width, Height;
+    public CameraClearFlags Clear;
+    public Vector4 Background;
+    public Matrix4x4 View, Projection;
+    public Vector3 Eye;
+    public Quaternion Rotation;
+    public float FieldOfView;
+    public SceneLighting Lighting = SceneLighting.Default;
+    public int Culled;
+    public readonly List<VisibleRenderer> Draws = new();
+
+    public PassRecord Copy()
+    {
+        var fresh = new PassRecord
+        {
+            X = X, Y = Y, Width = Width, Height = Height, Clear = Clear, Background = Background,
+            View = View, Projection = Projection, Eye = Eye, Rotation = Rotation, FieldOfView = FieldOfView,
+            Lighting = Lighting, Culled = Culled,
+        };
+        fresh.Draws.AddRange(Draws);
+        return fresh;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Marksman.Platform.Raylib;
+
+/// <summary>
+/// The sky: one full-window quad at the far plane, drawn after the opaque scene so the depth test
+/// leaves it only the pixels nothing covers (a street view is mostly buildings, and a software
+/// rasteriser pays for every pixel it shades). Each pixel's colour follows the angle it looks at:
+/// the gradient from the ground through the horizon to the zenith, and the sun with its glow.
+/// </summary>
+internal sealed class SkyShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 fragNdc;
+        void main()
+        {
+            fragNdc = vertexPosition.xy;
+            // z = w: the far plane, which passes a less-or-equal depth test only where the depth
+            // buffer still holds its cleared value.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragNdc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtent;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunward;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 ray = normalize(camForward + fragNdc.x * halfExtent.x * camRight + fragNdc.y * halfExtent.y * camUp);
+            float t = clamp(asin(clamp(ray.y, -1.0, 1.0)) / 1.5707963, -1.0, 1.0);
+            vec3 rgb = t >= 0.0 ? mix(skyHorizon, skyTop, sqrt(t)) : mix(skyHorizon, skyBottom, sqrt(-t));
+            float s = max(dot(ray, sunward), 0.0);
+            // A small bright disc, a tight halo and a wide warm glow, which is most of what makes a
+            // low sun read as late afternoon.
+            float disc = smoothstep(0.99955, 0.9998, s);
+            float halo = pow(s, 180.0) * 0.6;
+            float glow = pow(s, 10.0) * 0.25;
+            rgb += sunColor * (disc * 1.6 + halo + glow);
+            finalColor = vec4(min(rgb, vec3(1.0)), 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _right, _up, _forward, _halfExtent, _top, _horizon, _bottom, _sunward, _sunColor;
+
+    public SkyShader()
+    {
+        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile (see the raylib log above).");
+        _right = Loc("camRight");
+        _up = Loc("camUp");
+        _forward = Loc("camForward");
+        _halfExtent = Loc("halfExtent");
+        _top = Loc("skyTop");
+        _horizon = Loc("skyHorizon");
+        _bottom = Loc("skyBottom");
+        _sunward = Loc("sunward");
+        _sunColor = Loc("sunColor");
+    }
+
+    private int Loc(string name) => RL.GetShaderLocation(_shader, name);
+
+    /// <summary>Draws the sky into the current viewport behind what the depth buffer already holds.</summary>
+    public void Draw(Quaternion rot, float fieldOfView, SceneLighting l, float aspect)
+    {
+        float tanHalf = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var sun = l.SunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(l.SunDirection) : Vector3.UnitY;
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(_shader);
+        Set(_right, Vector3.Transform(Vector3.UnitX, rot));
+        Set(_up, Vector3.Transform(Vector3.UnitY, rot));
+        Set(_forward, Vector3.Transform(-Vector3.UnitZ, rot));
+        RL.SetShaderValue(_shader, _halfExtent, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
+        Set(_top, l.SkyTop);
+        Set(_horizon, l.SkyHorizon);
+        Set(_bottom, l.SkyBottom);
+        Set(_sunward, sun);
+        Set(_sunColor, l.SunColor);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Set(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => RL.UnloadShader(_shader);
+}

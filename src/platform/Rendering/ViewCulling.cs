@@ -1,0 +1,76 @@
+using System.Numerics;
+using Marksman.Platform.Core;
+
+namespace Marksman.Platform.Rendering;
+
+/// <summary>One renderer a camera sees this frame, with its mesh, material and placement.</summary>
+public readonly record struct VisibleRenderer(IRenderable Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
+
+/// <summary>
+/// What a camera sees: the renderers its culling mask takes whose cull sphere meets the view
+/// frustum. The sphere is tested before the mesh is asked for, so a skinned character out of view
+/// is never posed.
+/// </summary>
+public sealed class ViewCulling
+{
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    public int Culled { get; private set; }
+
+    /// <summary>Fills <paramref name="visible"/> (cleared first) with what <paramref name="cam"/> sees through a viewport of the given aspect.</summary>
+    public void Collect(Camera cam, float aspect, IReadOnlyList<IRenderable> renderables, List<VisibleRenderer> visible, Material fallback)
+    {
+        visible.Clear();
+        Culled = 0;
+        FrustumPlanes(cam.ViewMatrix * cam.ProjectionMatrix(aspect), _planes);
+        var eye = cam.Transform.Position;
+        foreach (var r in renderables)
+        {
+            var c = (Component)r;
+            if ((cam.CullingMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            if (!r.TryGetCullSphere(out var localCenter, out float localRadius)) continue;
+            var world = c.Transform.LocalToWorld;
+            var center = Vector3.Transform(localCenter, world);
+            float radius = localRadius * MaxScale(world);
+            if (!InFrustum(_planes, center, radius))
+            {
+                Culled++;
+                continue;
+            }
+            var mesh = r.CurrentMesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            visible.Add(new VisibleRenderer(r, mesh, r.CurrentMaterial ?? fallback, world, Vector3.DistanceSquared(center, eye)));
+        }
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).Length();
+        float y = new Vector3(m.M21, m.M22, m.M23).Length();
+        float z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+
+    /// <summary>The six planes of the view frustum (normals inward) from a row-vector view-projection matrix.</summary>
+    public static void FrustumPlanes(Matrix4x4 m, Vector4[] planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1; planes[2] = c4 + c2;
+        planes[3] = c4 - c2; planes[4] = c4 + c3; planes[5] = c4 - c3;
+    }
+
+    public static bool InFrustum(Vector4[] planes, Vector3 center, float radius)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float len = n.Length();
+            if (len < 1e-12f) continue;
+            if ((Vector3.Dot(n, center) + p.W) / len < -radius) return false;
+        }
+        return true;
+    }
+}

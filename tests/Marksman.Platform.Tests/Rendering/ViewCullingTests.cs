@@ -1,0 +1,100 @@
+using System.Numerics;
+using Marksman.Platform.Animation;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Xunit;
+
+namespace Marksman.Platform.Tests.Rendering;
+
+public class ViewCullingTests
+{
+    /// <summary>A 1.8 m figure on one bone at its feet, standing at <paramref name="at"/>.</summary>
+    private static (SkinnedMeshRenderer Skin, Transform Bone) Figure(Engine engine, Vector3 at)
+    {
+        var root = engine.CreateObject("Figure");
+        root.Transform.Position = at;
+        var bone = engine.CreateObject("Hips", root.Transform);
+        var body = engine.CreateObject("Body", root.Transform);
+        var smr = body.AddComponent<SkinnedMeshRenderer>();
+        smr.SharedMesh = new MeshBuilder().Box(new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.3f), Vector4.One).ToMesh("Figure");
+        smr.BoneOfVertex = new int[smr.SharedMesh.VertexCount];
+        smr.Bones = [bone.Transform];
+        smr.Bind();
+        return (smr, bone.Transform);
+    }
+
+    private static Camera LookingDownMinusZ(Engine engine)
+    {
+        var cam = engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 1, 0);
+        return cam;
+    }
+
+    [Fact]
+    public void a_character_out_of_view_is_culled_before_it_is_posed()
+    {
+        var engine = new Engine(new EngineOptions());
+        var cam = LookingDownMinusZ(engine);
+        var seen = Figure(engine, new Vector3(0, 0, -10));
+        var behind = Figure(engine, new Vector3(0, 0, 10));
+        var culling = new ViewCulling();
+        var visible = new List<VisibleRenderer>();
+        IRenderable[] all = [seen.Skin, behind.Skin];
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            // Both walk: their bones move every frame.
+            seen.Bone.LocalPosition = new Vector3(0, 0, frame * 0.1f);
+            behind.Bone.LocalPosition = new Vector3(0, 0, frame * 0.1f);
+            culling.Collect(cam, 16f / 9f, all, visible, new Material());
+        }
+
+        Assert.Equal(1, culling.Culled);
+        Assert.Equal(seen.Skin, Assert.Single(visible).Renderer);
+        Assert.Equal(3, seen.Skin.PoseCount);
+        Assert.Equal(0, behind.Skin.PoseCount);
+    }
+
+    [Fact]
+    public void a_still_character_is_not_posed_again()
+    {
+        var engine = new Engine(new EngineOptions());
+        var cam = LookingDownMinusZ(engine);
+        var f = Figure(engine, new Vector3(0, 0, -10));
+        var culling = new ViewCulling();
+        var visible = new List<VisibleRenderer>();
+        for (int i = 0; i < 3; i++) culling.Collect(cam, 1f, [f.Skin], visible, new Material());
+        Assert.Equal(1, f.Skin.PoseCount);
+        Assert.Single(visible);
+    }
+
+    [Fact]
+    public void the_cull_sphere_holds_a_character_lying_at_full_length()
+    {
+        var engine = new Engine(new EngineOptions());
+        var f = Figure(engine, Vector3.Zero);
+        // Fallen forward about the feet, then pushed by the fall's stride.
+        f.Bone.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        f.Bone.LocalPosition = new Vector3(0, 0, -0.4f);
+        var posed = ((IRenderable)f.Skin).CurrentMesh!;
+        Assert.True(((IRenderable)f.Skin).TryGetCullSphere(out var centre, out float radius));
+        float farthest = posed.Vertices.Max(v => Vector3.Distance(v, centre));
+        Assert.True(farthest > 1.5f, $"the pose did not lay the figure down ({farthest:0.00} m)");
+        Assert.True(farthest <= radius, $"a vertex {farthest:0.00} m from the centre is outside the {radius:0.00} m sphere");
+    }
+
+    [Fact]
+    public void posing_again_overwrites_the_same_mesh_and_keeps_its_shape()
+    {
+        var engine = new Engine(new EngineOptions());
+        var f = Figure(engine, Vector3.Zero);
+        var first = ((IRenderable)f.Skin).CurrentMesh!;
+        int shape = first.ShapeVersion, version = first.Version;
+        f.Bone.LocalPosition = new Vector3(0, 0.5f, 0);
+        var second = ((IRenderable)f.Skin).CurrentMesh!;
+        Assert.Same(first, second);
+        Assert.Equal(shape, second.ShapeVersion); // the window re-sends positions and normals only
+        Assert.True(second.Version > version);
+        Assert.Equal(0.5f, second.Vertices.Min(v => v.Y), 3);
+    }
+}
