@@ -58,7 +58,8 @@ public class ControllerTests
         p.Run(0.1f);
         var (x, y, pw, ph) = Cam(p, "ZoomCam").PixelRect(w, h);
         var left = p.Ctrl.ZoomImage!.Transform.Find("LeftBar")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
-        var right = p.Ctrl.ZoomImage.Transform.Find("RightBar")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
+        // The right-hand mask is in pieces round the target portrait; the lower one always starts at the lens.
+        var right = p.Ctrl.ZoomImage.Transform.Find("RightBarBelow")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
         Assert.Equal((0, h), (y, ph));
         Assert.Equal(h, pw);
         // The bars overlap the lens by a hair, so the square reaches just under each of them.
