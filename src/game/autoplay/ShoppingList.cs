@@ -32,7 +32,7 @@ public static class ShoppingList
         }
 
         Weapon? best = null;
-        int bestCoins = int.MaxValue;
+        int bestCoins = int.MaxValue, bestReach = -1;
         foreach (var w in weapons.AllWeapons.Where(w => !w.Purchased))
         {
             var buyPlan = UpgradesToReach(w, neededDamage);
@@ -44,14 +44,21 @@ public static class ShoppingList
                 Enums.CoinType.Diamond when w.Price <= diamonds => upgradeCoins,
                 _ => int.MaxValue,
             };
-            if (coinCost <= coins && coinCost < bestCoins)
+            int reach = MaxDamage(w);
+            if (coinCost <= coins && (reach > bestReach || (reach == bestReach && coinCost < bestCoins)))
             {
                 best = w;
                 bestCoins = coinCost;
+                bestReach = reach;
             }
         }
         return best != null ? new Step(Kind.Buy, best.Name, Price: best.Price) : new Step(Kind.Impossible);
     }
+
+    /// <summary>The damage the rifle would have with every level bought.</summary>
+    public static int MaxDamage(Weapon weapon) =>
+        weapon.Damage + (weapon.WeaponUpgrades?.Sum(kv =>
+            kv.Value.Where(l => l.Key > (weapon.UpgradeLevels != null && weapon.UpgradeLevels.TryGetValue(kv.Key, out int at) ? at : 0)).Sum(l => l.Value.Damage)) ?? 0);
 
     /// <summary>
     /// The damage levels to buy, cheapest next level first, until the rifle has the damage; empty when
