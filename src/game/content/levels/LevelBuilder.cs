@@ -109,17 +109,17 @@ public static class LevelBuilder
         var nodes = new NodeScript[route.Nodes.Count];
         for (int k = 0; k < nodes.Length; k++)
         {
-            var spec = route.Nodes[k];
+            var nodeData = route.Nodes[k];
             var go = Child(nodeParent, "Node", "Untagged");
-            go.Transform.LocalPosition = spec.At;
+            go.Transform.LocalPosition = nodeData.At;
             var n = go.AddComponent<NodeScript>();
-            n.CurvePoint = spec.CurvePoint;
-            n.StopPoint = spec.StopPoint;
-            n.SmoothStopping = spec.SmoothStopping;
-            n.StopTime = spec.StopTime;
-            n.EntryDistance = spec.EntryDistance;
-            n.ExitDistance = spec.ExitDistance;
-            n.Speed = spec.Speed ?? route.Speed;
+            n.CurvePoint = nodeData.CurvePoint;
+            n.StopPoint = nodeData.StopPoint;
+            n.SmoothStopping = nodeData.SmoothStopping;
+            n.StopTime = nodeData.StopTime;
+            n.EntryDistance = nodeData.EntryDistance;
+            n.ExitDistance = nodeData.ExitDistance;
+            n.Speed = nodeData.Speed ?? route.Speed;
             n.Car = vehicle;
             nodes[k] = n;
             path.Nodes.Add(go);
