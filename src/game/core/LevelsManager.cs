@@ -115,57 +115,34 @@ public class LevelsManager : Component
     /// The cities of a campaign text, or false with what is wrong: missing, not JSON, no "Cities"
     /// array, no city at all, or a record that does not fit its fields.
     /// </summary>
-    public static bool TryReadCatalogue(string? text, out List<City> cities, out string problem)
+    public static bool TryReadCatalogue(string? text, out List<City> cities, out string problem) =>
+        DataFile.TryReadArray(text, "Cities", "has no cities", ReadCity, out cities, out problem);
+
+    private static City ReadCity(JsonElement cityJson)
     {
-        cities = new List<City>();
-        if (text == null) return Fail("is missing", out problem);
-        try
+        var city = RecordFiller.Fill<City>(cityJson);
+        city.MissionGroups = new List<MissionGroup>();
+        foreach (var groupJson in ArrayOf(cityJson, "MissionGroups"))
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("Cities", out var cityArray) || cityArray.ValueKind != JsonValueKind.Array)
-                return Fail("has no \"Cities\" array", out problem);
-            foreach (var cityJson in cityArray.EnumerateArray())
+            var group = RecordFiller.Fill<MissionGroup>(groupJson);
+            city.MissionGroups.Add(group);
+            group.Missions = new List<Mission>();
+            foreach (var missionJson in ArrayOf(groupJson, "Missions"))
             {
-                var city = RecordFiller.Fill<City>(cityJson);
-                city.MissionGroups = new List<MissionGroup>();
-                foreach (var groupJson in ArrayOf(cityJson, "MissionGroups"))
+                var mission = RecordFiller.Fill<Mission>(missionJson);
+                mission.FirstReward = null;
+                mission.ReplayReward = null;
+                group.Missions.Add(mission);
+                if (missionJson.TryGetProperty("Rewards", out var rewards) && rewards.ValueKind == JsonValueKind.Object)
                 {
-                    var group = RecordFiller.Fill<MissionGroup>(groupJson);
-                    city.MissionGroups.Add(group);
-                    group.Missions = new List<Mission>();
-                    foreach (var missionJson in ArrayOf(groupJson, "Missions"))
-                    {
-                        var mission = RecordFiller.Fill<Mission>(missionJson);
-                        mission.FirstReward = null;
-                        mission.ReplayReward = null;
-                        group.Missions.Add(mission);
-                        if (missionJson.TryGetProperty("Rewards", out var rewards) && rewards.ValueKind == JsonValueKind.Object)
-                        {
-                            if (rewards.TryGetProperty("First", out var first) && first.ValueKind == JsonValueKind.Object)
-                                mission.FirstReward = RecordFiller.Fill<RewardVO>(first);
-                            if (rewards.TryGetProperty("Replay", out var replay) && replay.ValueKind == JsonValueKind.Object)
-                                mission.ReplayReward = RecordFiller.Fill<RewardVO>(replay);
-                        }
-                    }
+                    if (rewards.TryGetProperty("First", out var first) && first.ValueKind == JsonValueKind.Object)
+                        mission.FirstReward = RecordFiller.Fill<RewardVO>(first);
+                    if (rewards.TryGetProperty("Replay", out var replay) && replay.ValueKind == JsonValueKind.Object)
+                        mission.ReplayReward = RecordFiller.Fill<RewardVO>(replay);
                 }
-                cities.Add(city);
             }
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException)
-        {
-            cities = new List<City>();
-            return Fail($"does not parse ({e.Message})", out problem);
-        }
-        if (cities.Count == 0) return Fail("has no cities", out problem);
-        problem = "";
-        return true;
-
-        static bool Fail(string why, out string problemOut)
-        {
-            problemOut = why;
-            return false;
-        }
+        return city;
     }
 
     private static IEnumerable<JsonElement> ArrayOf(JsonElement obj, string key) =>

@@ -56,59 +56,25 @@ public class LanguageManager : Component
     /// The languages of a table text, or false with what is wrong: missing, not JSON, no
     /// "Languages" array, or no language at all.
     /// </summary>
-    public static bool TryReadTables(string? text, out List<Language> languages, out string problem)
+    public static bool TryReadTables(string? text, out List<Language> languages, out string problem) =>
+        DataFile.TryReadArray(text, "Languages", "has no languages", ReadLanguage, out languages, out problem);
+
+    private static Language ReadLanguage(JsonElement item)
     {
-        languages = new List<Language>();
-        problem = "";
-        if (text == null)
+        if (item.ValueKind != JsonValueKind.Object) throw new DataFile.BadRecord("has a language that is not an object");
+        var lang = new Language
         {
-            problem = "is missing";
-            return false;
-        }
-        try
+            LevelJsonName = TextOf(item, "LevelJsonName"),
+            Name = TextOf(item, "Name"),
+            Id = IntOf(item, "Id"),
+            Words = new Dictionary<string, string>(StringComparer.Ordinal),
+        };
+        if (item.TryGetProperty("Words", out var words) && words.ValueKind == JsonValueKind.Object)
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("Languages", out var array) || array.ValueKind != JsonValueKind.Array)
-            {
-                problem = "has no \"Languages\" array";
-                return false;
-            }
-            foreach (var item in array.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Object)
-                {
-                    languages.Clear();
-                    problem = "has a language that is not an object";
-                    return false;
-                }
-                var lang = new Language
-                {
-                    LevelJsonName = TextOf(item, "LevelJsonName"),
-                    Name = TextOf(item, "Name"),
-                    Id = IntOf(item, "Id"),
-                    Words = new Dictionary<string, string>(StringComparer.Ordinal),
-                };
-                if (item.TryGetProperty("Words", out var words) && words.ValueKind == JsonValueKind.Object)
-                {
-                    foreach (var w in words.EnumerateObject())
-                        lang.Words[w.Name] = w.Value.ValueKind == JsonValueKind.String ? w.Value.GetString()! : w.Value.GetRawText();
-                }
-                languages.Add(lang);
-            }
+            foreach (var w in words.EnumerateObject())
+                lang.Words[w.Name] = w.Value.ValueKind == JsonValueKind.String ? w.Value.GetString()! : w.Value.GetRawText();
         }
-        catch (JsonException e)
-        {
-            languages.Clear();
-            problem = $"does not parse ({e.Message})";
-            return false;
-        }
-        if (languages.Count == 0)
-        {
-            problem = "has no languages";
-            return false;
-        }
-        return true;
+        return lang;
     }
 
     private static string TextOf(JsonElement obj, string key) =>

@@ -153,57 +153,28 @@ public class WeaponsManager : Component
     /// The weapons of a catalogue text with their upgrade tables, or false with what is wrong:
     /// missing, not JSON, no "Weapons" array, no weapon at all, or a record that does not fit.
     /// </summary>
-    public static bool TryReadCatalogue(string? text, out List<Weapon> weapons, out string problem)
+    public static bool TryReadCatalogue(string? text, out List<Weapon> weapons, out string problem) =>
+        DataFile.TryReadArray(text, "Weapons", "has no weapons", ReadWeapon, out weapons, out problem);
+
+    private static Weapon ReadWeapon(JsonElement weaponJson)
     {
-        weapons = new List<Weapon>();
-        problem = "";
-        if (text == null)
+        var weapon = RecordFiller.Fill<Weapon>(weaponJson);
+        weapon.UpgradeLevels = null;
+        weapon.WeaponUpgrades = new OrderedDictionary<Enums.Upgrade, OrderedDictionary<int, WeaponUpgrade>>();
+        if (weaponJson.TryGetProperty("Upgrades", out var ups) && ups.ValueKind == JsonValueKind.Array)
         {
-            problem = "is missing";
-            return false;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("Weapons", out var array) || array.ValueKind != JsonValueKind.Array)
+            foreach (var upJson in ups.EnumerateArray())
             {
-                problem = "has no \"Weapons\" array";
-                return false;
-            }
-            foreach (var weaponJson in array.EnumerateArray())
-            {
-                var weapon = RecordFiller.Fill<Weapon>(weaponJson);
-                weapon.UpgradeLevels = null;
-                weapon.WeaponUpgrades = new OrderedDictionary<Enums.Upgrade, OrderedDictionary<int, WeaponUpgrade>>();
-                if (weaponJson.TryGetProperty("Upgrades", out var ups) && ups.ValueKind == JsonValueKind.Array)
+                var u = RecordFiller.Fill<WeaponUpgrade>(upJson);
+                if (!weapon.WeaponUpgrades.TryGetValue(u.Type, out var levels))
                 {
-                    foreach (var upJson in ups.EnumerateArray())
-                    {
-                        var u = RecordFiller.Fill<WeaponUpgrade>(upJson);
-                        if (!weapon.WeaponUpgrades.TryGetValue(u.Type, out var levels))
-                        {
-                            levels = new OrderedDictionary<int, WeaponUpgrade>();
-                            weapon.WeaponUpgrades.Add(u.Type, levels);
-                        }
-                        levels[u.Level] = u;
-                    }
+                    levels = new OrderedDictionary<int, WeaponUpgrade>();
+                    weapon.WeaponUpgrades.Add(u.Type, levels);
                 }
-                weapons.Add(weapon);
+                levels[u.Level] = u;
             }
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException)
-        {
-            weapons = new List<Weapon>();
-            problem = $"does not parse ({e.Message})";
-            return false;
-        }
-        if (weapons.Count == 0)
-        {
-            problem = "has no weapons";
-            return false;
-        }
-        return true;
+        return weapon;
     }
 
     /// <summary>
