@@ -259,6 +259,7 @@ public static class Program
             ScreenshotDirectory = options.ScreenshotDirectory,
             Unpaced = options.Unpaced,
             Msaa = options.Msaa,
+            Icon = DesktopIcon.Paint(),
         }, log);
         try
         {

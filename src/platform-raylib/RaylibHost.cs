@@ -80,6 +80,7 @@ public sealed class RaylibHost
             RL.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
             RL.SetTargetFPS(_options.Unpaced ? 0 : _options.TargetFps);
             RL.SetWindowMinSize(320, 180);
+            if (_options.Icon != null) SetIcon(_options.Icon);
             PlaceWindow();
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
@@ -165,6 +166,22 @@ public sealed class RaylibHost
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
         }
         return frames;
+    }
+
+    /// <summary>Hands the window system the icon; raylib copies the pixels, so the texture may go afterwards.</summary>
+    private static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* p = icon.Pixels)
+        {
+            RL.SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>Moves the window where its keeper asks, before it goes full screen (so it fills that monitor).</summary>
