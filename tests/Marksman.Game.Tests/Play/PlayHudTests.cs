@@ -35,6 +35,10 @@ public class PlayHudTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(3440, 1440)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(600, 800)]
+    [InlineData(720, 1280)]
     public void The_target_portrait_keeps_its_shape_in_every_window_and_stays_uncovered_while_the_scope_is_up(int w, int hgt)
     {
         var h = Started(1, w, hgt); // the second group shows the portrait
