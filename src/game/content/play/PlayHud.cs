@@ -77,7 +77,7 @@ public static class PlayHud
         canvas.MatchShorterSide = true;
         var root = canvas.Transform;
 
-        // Scope mask: a square lens mask at full height with black side bars.
+        // Scope mask: a square lens mask as large as the window's shorter side, black bars round it.
         var zoom = UiFactory.Element(root, "ZoomImage").Stretch().GameObject;
         var lens = UiFactory.Image(zoom.Transform, "Lens", Vector4.One);
         lens.Texture = PlayTemplates.ScopeTexture();
