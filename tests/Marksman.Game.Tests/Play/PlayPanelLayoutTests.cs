@@ -126,6 +126,9 @@ public class PlayPanelLayoutTests
                         problems.Add($"{at}: {n.GameObject.Name} {r} is outside the window");
                     if (Overlap(r, middle))
                         problems.Add($"{at}: {n.GameObject.Name} {r} is over the middle of the view");
+                    // A finger that starts in the left fifth of the window zooms instead of turning the view.
+                    if (n.GameObject.Name == "ZoomSlider" && r.XMax > 0.2f * w)
+                        problems.Add($"{at}: the zoom slider {r} reaches out of the left fifth, where a drag turns the view");
                     if (n.GameObject.GetComponent<Label>() is { } label && !string.IsNullOrEmpty(label.Text))
                     {
                         float scale = n.Canvas.ScaleFactor;
