@@ -56,8 +56,9 @@ public static class PlayScene
         zoom.NearClip = 1.2f; // the rifle in front of the eye stays out of the scope picture
         zoom.FarClip = 900f;
         zoom.Depth = 1;
-        // The HUD's lens is a square of the window's height with black bars beside it: the scope
-        // draws only that square, not the half of the window the bars and the lens's rim hide.
+        // The HUD's lens is a square of the window's shorter side with black bars round it: the
+        // scope draws only that square (the HUD's portrait window places it with the lens), not
+        // the rest of the window the bars and the lens's rim hide.
         zoom.ViewportAspect = 1f;
 
         var muzzle = e.CreateObject("Muzzle", aim.Transform);
@@ -131,6 +132,7 @@ public static class PlayScene
         look.ZoomSlider = hud.ZoomSlider;
         look.ViewCam = main;
         hud.Portrait.TargetCam = targetCam;
+        hud.Portrait.ZoomCam = zoom;
         var readout = hud.ZoomImage.AddComponent<ScopeReadout>();
         readout.ZoomCam = zoom;
         readout.Text = hud.Magnification;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Content;
+using Marksman.Game.Content.Play;
 using Marksman.Game.Localization;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
@@ -34,8 +35,11 @@ public class FirstMissionHints : Component
     public LanguageItem? Text;
 
     private Vector2 _startAngles;
-    /// <summary>The plate's width on a wide window; a tall one gets what it has.</summary>
+    /// <summary>The plate's width on a wide window; a narrower one gets what it has between the controls.</summary>
     public const float PlateWidth = 680f;
+    public const float PlateHeight = 58f;
+    /// <summary>A narrowed plate is taller, so its hint may take two lines at a readable size.</summary>
+    public const float NarrowPlateHeight = 76f;
 
     /// <summary>What the player has done, as stored.</summary>
     public Hint Done { get; private set; }
@@ -43,7 +47,10 @@ public class FirstMissionHints : Component
     /// <summary>The hint on screen now, or none.</summary>
     public Hint Showing { get; private set; }
 
-    /// <summary>Builds the hint plate at the top of the mission's interface and wires it to the mission.</summary>
+    /// <summary>
+    /// Builds the hint plate at the top of the mission's interface, under the cartridges and between
+    /// the bands of controls along the left and right edges, and wires it to the mission.
+    /// </summary>
     public static FirstMissionHints AddTo(GameObject host, Canvas hud, PlayScreenController ctrl, PlayerLook look,
         WeaponStability stability, PlayerShooting shooting)
     {
@@ -54,11 +61,11 @@ public class FirstMissionHints : Component
         hints.Shooting = shooting;
         var plate = UiFactory.Image(hud.Transform, "HintPlate", new Vector4(0.02f, 0.03f, 0.05f, 0.75f), 20);
         plate.RaycastTarget = false;
-        plate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(PlateWidth, 58), new Vector2(0, -100));
+        plate.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(PlateWidth, PlateHeight), new Vector2(0, -PlayHud.TopBand));
         var label = UiFactory.Label(plate.Transform, "Text", "", 26);
         label.Color = UiFactory.Accent;
         label.Bold = true;
-        label.MinFontSize = 14;
+        label.MinFontSize = PanelFit.ReadableFontSize;
         label.GetComponent<RectTransform>()!.Stretch().SizeDelta = new Vector2(-28, -6);
         hints.Text = label.GameObject.AddComponent<LanguageItem>();
         hints.Text.Id = Order[0].Word;
@@ -104,12 +111,23 @@ public class FirstMissionHints : Component
         return (Hint.None, "");
     }
 
+    /// <summary>Centred on the window when it fits between the left and right bands of controls, else as wide as the room between them.</summary>
+    public static void Place(RectTransform plate, float canvasWidth)
+    {
+        float left = PlayHud.LeftBand, right = canvasWidth - PlayHud.RightBand;
+        float width = MathF.Max(0, MathF.Min(PlateWidth, right - left));
+        float x = Math.Clamp((canvasWidth - width) / 2f, left, MathF.Max(left, right - width));
+        plate.AnchorMin = plate.AnchorMax = plate.Pivot = new Vector2(0, 1);
+        plate.AnchoredPosition = new Vector2(x, -PlayHud.TopBand);
+        plate.SizeDelta = new Vector2(width, width < PlateWidth ? NarrowPlateHeight : PlateHeight);
+    }
+
     private void Show((Hint Hint, string Word) next)
     {
         Showing = next.Hint;
         Box?.SetActive(next.Hint != Hint.None);
         if (Box?.GetComponent<RectTransform>() is { } plate && Canvas.Of(Box) is { } canvas)
-            plate.SizeDelta = plate.SizeDelta with { X = MathF.Min(PlateWidth, canvas.Size.X - 40f) };
+            Place(plate, canvas.Size.X);
         if (next.Hint == Hint.None || Text == null || Text.Id == next.Word) return;
         Text.Id = next.Word;
         Text.UpdateText();

@@ -68,6 +68,12 @@ public class PlayScreenController : Component
     /// <summary>The failure reason of a failed mission.</summary>
     public Enums.GameOverType? FailReason { get; private set; }
 
+    /// <summary>
+    /// A result panel is up: the scope is closed behind it and stays closed whatever reopens it
+    /// (a reload that ends, the slider), so the panel stands over the plain street.
+    /// </summary>
+    public bool ResultShown { get; private set; }
+
     protected override void Awake()
     {
         var hub = FindWithTag("MainScripts");
@@ -132,7 +138,7 @@ public class PlayScreenController : Component
     public void UpdateZoom()
     {
         float z = ZoomSlider?.Value ?? 1f;
-        if (!IsReloading && !BulletCamActive && z != 1f)
+        if (!IsReloading && !BulletCamActive && !ResultShown && z != 1f)
         {
             if (MainCam != null) MainCam.Enabled = false;
             if (ZoomCam != null) ZoomCam.Enabled = true;
@@ -264,6 +270,7 @@ public class PlayScreenController : Component
     {
         yield return new WaitForSeconds(time);
         DelayFade = false;
+        LeaveTheView();
         ZoomSlider?.GameObject.SetActive(false);
         Bgmission?.SetActive(false);
         SucceedPanel?.SetActive(true);
@@ -291,6 +298,7 @@ public class PlayScreenController : Component
     private IEnumerator FailPanel(float time)
     {
         yield return new WaitForSeconds(time);
+        LeaveTheView();
         FailedPanel?.SetActive(true);
         IsGameStarted = false;
         Bgmission?.SetActive(false);
@@ -298,6 +306,14 @@ public class PlayScreenController : Component
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
         InterAds.Instance?.Show();
+    }
+
+    /// <summary>Closes the scope and the target portrait for good: a result panel is coming up.</summary>
+    private void LeaveTheView()
+    {
+        ResultShown = true;
+        UpdateZoom();
+        if (TargetCam != null) TargetCam.Enabled = false;
     }
 
     public void GoToWeaponsScreen()

@@ -17,6 +17,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(ReferenceWidth, ReferenceHeight);
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// When set, the scale follows the window's shorter side against the reference's shorter side
+    /// instead of <see cref="MatchWidthOrHeight"/>: a wide window is as many units high as the
+    /// reference is, a tall one as many units wide, so a layout made for that many units fits a
+    /// window of either shape and never grows with the long side.
+    /// </summary>
+    public bool MatchShorterSide;
+
     /// <summary>Canvases draw in this order (higher on top) and the topmost gets presses first.</summary>
     public int SortOrder;
 
@@ -29,7 +37,7 @@ public sealed class Canvas : Component
         get
         {
             var (w, h) = ScreenSize;
-            return ScaleFor(w, h, ReferenceResolution, MatchWidthOrHeight);
+            return Scale(w, h);
         }
     }
 
@@ -39,7 +47,7 @@ public sealed class Canvas : Component
         get
         {
             var (w, h) = ScreenSize;
-            float s = ScaleFor(w, h, ReferenceResolution, MatchWidthOrHeight);
+            float s = Scale(w, h);
             return new Vector2(w / s, h / s);
         }
     }
@@ -51,6 +59,17 @@ public sealed class Canvas : Component
             var input = Engine?.Input;
             return input == null ? ((int)ReferenceResolution.X, (int)ReferenceResolution.Y) : (input.ScreenWidth, input.ScreenHeight);
         }
+    }
+
+    private float Scale(int w, int h) =>
+        MatchShorterSide ? ShorterSideScale(w, h, ReferenceResolution) : ScaleFor(w, h, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>Window pixels per unit when the window's shorter side holds as many units as the reference's shorter side.</summary>
+    public static float ShorterSideScale(int screenWidth, int screenHeight, Vector2 reference)
+    {
+        float units = MathF.Min(reference.X, reference.Y);
+        if (units <= 0) return 1f;
+        return Math.Max(1, Math.Min(screenWidth, screenHeight)) / units;
     }
 
     public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference, float match)

@@ -48,23 +48,31 @@ public class ControllerTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    public void The_scope_draws_only_the_lens_square_between_the_black_bars(int w, int h)
+    [InlineData(800, 600)]
+    [InlineData(600, 800)]
+    [InlineData(720, 1280)]
+    public void The_scope_draws_only_the_lens_square_and_the_mask_hides_the_rest_of_the_street(int w, int h)
     {
-        var p = Harness();
+        var p = Harness(); // a mission with the target's portrait, which keeps its hole in the mask
         p.Engine.Input.SetScreenSize(w, h);
         p.Ctrl.StartGame();
         p.Run(0.1f);
         p.Ctrl.ZoomSlider!.Value = 20;
         p.Run(0.1f);
         var (x, y, pw, ph) = Cam(p, "ZoomCam").PixelRect(w, h);
-        var left = p.Ctrl.ZoomImage!.Transform.Find("LeftBar")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
-        // The right-hand mask is in pieces round the target portrait; the lower one always starts at the lens.
-        var right = p.Ctrl.ZoomImage.Transform.Find("RightBarBelow")!.GameObject.GetComponent<Marksman.Platform.UI.RectTransform>()!.ScreenRect;
-        Assert.Equal((0, h), (y, ph));
-        Assert.Equal(h, pw);
-        // The bars overlap the lens by a hair, so the square reaches just under each of them.
-        Assert.InRange(x, left.XMax - 3, left.XMax);
-        Assert.InRange(x + pw, right.X, right.X + 3);
+        var ui = Marksman.Platform.UI.UiTree.Collect(p.Engine);
+        var lens = ui.Single(n => n.GameObject.Name == "Lens").Rect;
+        Assert.True(Math.Abs(x - lens.X) <= 1 && Math.Abs(y - lens.Y) <= 1 && Math.Abs(pw - lens.Width) <= 1.5f && Math.Abs(ph - lens.Height) <= 1.5f,
+            $"the scope draws {x},{y} {pw}x{ph}; the lens is {lens}");
+        Assert.Equal(pw, ph);
+        Assert.True(x >= 0 && y >= 0 && x + pw <= w && y + ph <= h, $"the scope's square {x},{y} {pw}x{ph} leaves the window");
+        if (w >= h * 16 / 9) Assert.Equal((h, (w - h) / 2f), (ph, x)); // a wide window: the full height, in the middle
+        else Assert.True(pw >= 0.7f * Math.Min(w, h), $"the lens {pw} is small for a {w}x{h} window");
+
+        var masked = ui.Where(n => n.GameObject.Name is "MaskBar" or "Lens" or "PortraitFrame").Select(n => n.Rect).ToList();
+        for (int px = 2; px < w; px += 37)
+            for (int py = 2; py < h; py += 37)
+                Assert.True(masked.Any(r => r.Contains(new Vector2(px, py))), $"({px}, {py}) of the street shows round the lens");
     }
 
     [Fact]

@@ -35,6 +35,10 @@ public class PlayHudTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(3440, 1440)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(600, 800)]
+    [InlineData(720, 1280)]
     public void The_target_portrait_keeps_its_shape_in_every_window_and_stays_uncovered_while_the_scope_is_up(int w, int hgt)
     {
         var h = Started(1, w, hgt); // the second group shows the portrait
@@ -115,6 +119,49 @@ public class PlayHudTests
         foreach (var lang in h.Game.Languages.Languages)
             foreach (var o in outfits)
                 Assert.True(lang.Words.TryGetValue(TargetLooks.LookKey(o), out var w) && w.Length > 0, $"{lang.Name}: {o.Name}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_panel_opens_over_the_plain_view_with_the_scope_and_the_portrait_gone(bool win)
+    {
+        // The second group shows the target's portrait; a target that may not die yet fails the mission when shot.
+        var h = new PlayHarness(1, 0, PlayFixtures.UseTestRifle,
+            Level(Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0, canDie: win))));
+        h.Run(0.2f);
+        h.Game.Tap(h.Ctrl.InfoPanel!.Transform.Find("PlayButton")!.GameObject);
+        h.Run(0.5f);
+        var slider = h.Ctrl.ZoomSlider!;
+        var r = slider.GetComponent<RectTransform>()!.ScreenRect;
+        h.Game.Drag(new Vector2(r.X + r.Width / 2, r.Y + r.Height * 0.05f), new Vector2(0, r.Height * 0.6f));
+        h.Run(0.3f);
+        Assert.True(Cam(h, "ZoomCam").Enabled, "the slider opened the scope");
+        Assert.NotNull(h.Engine.Find("Magnification"));
+        Assert.True(Cam(h, "TargetCam").Enabled);
+
+        var target = h.Targets.Single().CitizenScript!;
+        target.Health = 1;
+        h.AimAt(target.Transform.Position + new Vector3(0, 1.2f, 0));
+        h.Game.Tap(h.Engine.Find("FireButton")!);
+        var panel = win ? h.Ctrl.SucceedPanel! : h.Ctrl.FailedPanel!;
+        bool scopeBackBeforePanel = false;
+        for (int i = 0; i < 60 * 20 && !panel.ActiveSelf; i++)
+        {
+            h.Engine.Step(1f / 60f);
+            if (!h.Ctrl.BulletCamActive && Cam(h, "ZoomCam").Enabled) scopeBackBeforePanel = true;
+        }
+        Assert.True(panel.ActiveSelf, "the result panel came up");
+        Assert.True(scopeBackBeforePanel, "the scope came back after the shot, as the slider says");
+
+        h.Ctrl.UpdateZoom(); // what a reload ending, or the slider, would ask for
+        h.Run(0.2f);
+        Assert.False(Cam(h, "ZoomCam").Enabled);
+        Assert.True(h.MainCam.Enabled);
+        Assert.False(Cam(h, "TargetCam").Enabled);
+        var drawn = UiTree.Collect(h.Engine).Select(n => n.GameObject.Name).ToHashSet();
+        foreach (var gone in new[] { "ZoomImage", "Lens", "Magnification", "PortraitFrame", "ZoomSlider", "FireButton" })
+            Assert.DoesNotContain(gone, drawn);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Content.Play;
+using Marksman.Game.Content.Streets;
 using Marksman.Game.Core;
 using Marksman.Game.Play;
 using Marksman.Game.Tests.Support;
@@ -61,6 +62,57 @@ public class ShotFeedbackTests
         Assert.False(Effects(h).FlashShowing);
         Assert.Equal(0, Effects(h).PuffCount); // the dust has settled
         Assert.Equal(1, Effects(h).MarkCount); // the mark stays
+    }
+
+    /// <summary>The flat square with a basin of water to the north, its top below the street, and a stone wall.</summary>
+    private static GameObject Harbour(string _)
+    {
+        var layout = new StreetLayout { Name = "harbour" };
+        layout.Walk(-60, -30, 60, 60, 0f);
+        layout.Box("Water", -60, -2f, -80, 60, WaterTop, -30, Vector4.One, BlockStyle.Water);
+        layout.Box("Wall", 20, 0, -10, 30, 10, -5, Vector4.One);
+        return StreetBuilder.Build(layout);
+    }
+
+    private const float WaterTop = -1.2f;
+
+    [Theory]
+    [InlineData("water", 0f, WaterTop, -45f)] // the line comes down past the street's level over the water
+    [InlineData("water", -14f, WaterTop, -70f)]
+    [InlineData("ground", 6f, ShotEffects.GroundHeight, 12f)]
+    [InlineData("ground", 0f, ShotEffects.GroundHeight, -28f)] // the last of the street before the water
+    [InlineData("wall", 25f, 5f, -5f)]
+    public void A_miss_splashes_on_water_leaving_no_mark_and_puffs_on_stone_leaving_one(string surface, float x, float y, float z)
+    {
+        var level = Level(Target(standsFire: true, material: 0, Step(Enums.Action.Spawn, -40, 20), Step(Enums.Action.Speak, -40, 20)));
+        level.InitialSpawn.Clear();
+        var h = new PlayHarness(1, 0, PlayFixtures.UseTestRifle, level, Harbour);
+        h.Run(0.2f);
+        h.Game.Tap(h.Ctrl.InfoPanel!.Transform.Find("PlayButton")!.GameObject);
+        h.Run(0.5f);
+        var muzzle = h.Engine.FindWithTag("WeaponBarrel")!.Transform;
+        var aim = new Vector3(x, y, z);
+        h.AimAt(aim);
+        var origin = muzzle.Position;
+        var dir = muzzle.Forward;
+        h.Game.Tap(FireButton(h));
+        h.Engine.Step(1f / 60f);
+
+        var effects = Effects(h);
+        bool water = surface == "water";
+        Assert.Equal(water ? 1 : 0, effects.SplashCount);
+        Assert.Equal(water ? 0 : 1, effects.MarkCount);
+        var at = h.Engine.Find(water ? "SplashRing" : "BulletMark")!.Transform.Position;
+        Assert.True(DistanceToLine(at, origin, dir) < 0.1f, $"{at} is off the line of fire");
+        Assert.True(Vector3.Distance(at, aim) < 0.1f, $"struck at {at}, not at {aim}");
+        Assert.Equal(water, h.Engine.Find("Splash") != null);
+        Assert.Equal(!water, h.Engine.Find("Puff") != null);
+
+        h.Run(1.5f);
+        Assert.Equal(0, effects.SplashCount);
+        Assert.Equal(0, effects.PuffCount);
+        Assert.Null(h.Engine.Find("Splash"));
+        Assert.Equal(water ? 0 : 1, effects.MarkCount);
     }
 
     [Fact]

@@ -41,6 +41,6 @@ public static class FlatLevel
     }
 
     /// <summary>Replaces the level at the mission's path with <paramref name="level"/> (call from a harness's beforeBoot... after boot).</summary>
-    public static void Use(Engine e, int city, int group, int mission, LevelFile level) =>
-        e.Resources.RegisterTemplate($"Levels/{city}/{group}/{mission}", () => LevelBuilder.Build(level, "test", FlatStreet));
+    public static void Use(Engine e, int city, int group, int mission, LevelFile level, Func<string, GameObject>? street = null) =>
+        e.Resources.RegisterTemplate($"Levels/{city}/{group}/{mission}", () => LevelBuilder.Build(level, "test", street ?? FlatStreet));
 }

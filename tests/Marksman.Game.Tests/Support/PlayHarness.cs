@@ -9,16 +9,21 @@ namespace Marksman.Game.Tests.Support;
 /// <summary>A game taken straight into the play scene of one mission.</summary>
 public sealed class PlayHarness
 {
-    public PlayHarness(int group, int mission, Action<Engine>? beforeBoot = null, Marksman.Game.Content.Levels.LevelFile? level = null)
-        : this(0, group, mission, beforeBoot, level)
+    public PlayHarness(int group, int mission, Action<Engine>? beforeBoot = null, Marksman.Game.Content.Levels.LevelFile? level = null,
+        Func<string, GameObject>? street = null)
+        : this(0, group, mission, beforeBoot, level, street)
     {
     }
 
-    /// <summary>A mission of any city, played from its level file unless <paramref name="level"/> replaces it.</summary>
-    public PlayHarness(int city, int group, int mission, Action<Engine>? beforeBoot, Marksman.Game.Content.Levels.LevelFile? level = null)
+    /// <summary>
+    /// A mission of any city, played from its level file unless <paramref name="level"/> replaces it
+    /// (on the flat square, or on <paramref name="street"/>).
+    /// </summary>
+    public PlayHarness(int city, int group, int mission, Action<Engine>? beforeBoot, Marksman.Game.Content.Levels.LevelFile? level = null,
+        Func<string, GameObject>? street = null)
     {
         Game = new TestGame(beforeBoot: beforeBoot);
-        if (level != null) FlatLevel.Use(Game.Engine, city, group, mission, level);
+        if (level != null) FlatLevel.Use(Game.Engine, city, group, mission, level, street);
         Game.Run(1.1f); // through the splash
         var l = Game.Levels;
         if (l.ActiveCity?.Id != city)

@@ -64,6 +64,23 @@ public class LayoutTests
         Near(h / expected, ui.Canvas.Size.Y);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1280f, 720f)]
+    [InlineData(720, 1280, 720f, 1280f)]
+    [InlineData(800, 600, 960f, 720f)]
+    [InlineData(600, 800, 720f, 960f)]
+    [InlineData(2560, 1080, 1706.67f, 720f)]
+    [InlineData(1440, 2560, 720f, 1280f)]
+    public void Matching_the_shorter_side_gives_it_as_many_units_as_the_reference_has_on_its_own(int w, int h, float unitsWide, float unitsHigh)
+    {
+        var ui = new UiHarness(w, h);
+        ui.Canvas.MatchWidthOrHeight = 0.5f; // not used while the shorter side is matched
+        ui.Canvas.MatchShorterSide = true;
+        Near(unitsWide, ui.Canvas.Size.X);
+        Near(unitsHigh, ui.Canvas.Size.Y);
+        Near(w / unitsWide, ui.Canvas.ScaleFactor);
+    }
+
     [Fact]
     public void Painting_order_is_canvas_sort_order_then_depth_first_child_order_without_inactive_objects()
     {

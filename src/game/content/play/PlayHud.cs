@@ -7,7 +7,13 @@ using Marksman.Platform.UI;
 
 namespace Marksman.Game.Content.Play;
 
-/// <summary>The play scene's interface, laid out for 1280x720 and scaled to the window.</summary>
+/// <summary>
+/// The play scene's interface. The canvas is 720 units along the window's shorter side, so a wide
+/// window is 720 high and a tall one 720 wide; every control keeps to a band along an edge: the
+/// zoom slider the left band, the heart and the fire button the bottom of the right band, the
+/// information button or the target portrait its top, the cartridges the top edge. The middle of
+/// the view stays free in every window shape.
+/// </summary>
 public static class PlayHud
 {
     public const float ZoomMax = 70f;
@@ -20,8 +26,18 @@ public static class PlayHud
     /// scales evenly, so the picture keeps this shape in every window.
     /// </summary>
     public static readonly Vector2 PortraitSize = new(192, 232);
-    /// <summary>Below the information button, clear of the right edge.</summary>
-    public static readonly Vector2 PortraitOffset = new(-24, -128);
+    /// <summary>
+    /// In the top right corner, with room above for its caption: the information button, which
+    /// shares the corner, is shown only in missions without a portrait.
+    /// </summary>
+    public static readonly Vector2 PortraitOffset = new(-24, -54);
+
+    /// <summary>How far the controls along the left edge reach into the window, in canvas units, a gap included.</summary>
+    public const float LeftBand = 156f;
+    /// <summary>How far the controls along the right edge reach into the window, in canvas units, a gap included.</summary>
+    public const float RightBand = 224f;
+    /// <summary>The cartridges along the top edge reach this far down, a gap included.</summary>
+    public const float TopBand = 96f;
 
     private static readonly Vector4 Dim = new(0.02f, 0.03f, 0.05f, 0.55f);
     /// <summary>The controls sit on this dark ground with the accent on top, so nothing competes with the accent.</summary>
@@ -58,35 +74,37 @@ public static class PlayHud
     public static Parts Build(Engine e, PlayScreenController ctrl)
     {
         var canvas = UiFactory.Canvas(e, "HUD", 0);
-        canvas.MatchWidthOrHeight = 1f;
+        canvas.MatchShorterSide = true;
         var root = canvas.Transform;
 
-        // Scope mask: a square lens mask at full height with black side bars.
+        // Scope mask: a square lens mask as large as the window's shorter side, black bars round it.
         var zoom = UiFactory.Element(root, "ZoomImage").Stretch().GameObject;
         var lens = UiFactory.Image(zoom.Transform, "Lens", Vector4.One);
         lens.Texture = PlayTemplates.ScopeTexture();
         lens.PreserveAspect = true;
         lens.RaycastTarget = false;
-        // The canvas matches the window's height, so a square as tall as the reference is the lens in every window.
+        // A square as large as the window's shorter side; the portrait window places it (and the
+        // scope camera's picture with it) each frame.
         lens.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(Canvas.ReferenceHeight, Canvas.ReferenceHeight), Vector2.Zero);
         // The HUD covers every camera, so the mask round the lens keeps a hole where the target
         // portrait is: the portrait stays in sight while the scope is up. The pieces are laid out by
         // the portrait window each frame.
         var bars = new List<RectTransform>();
-        foreach (var name in new[] { "LeftBar", "RightBarBelow", "RightBarAbove", "RightBarInner", "RightBarOuter" })
+        for (int i = 0; i < PortraitWindow.MaskPieceCount; i++)
         {
-            var bar = UiFactory.Image(zoom.Transform, name, new Vector4(0.016f, 0.016f, 0.024f, 1f));
+            var bar = UiFactory.Image(zoom.Transform, "MaskBar", new Vector4(0.016f, 0.016f, 0.024f, 1f));
             bar.RaycastTarget = false;
             var r = bar.GetComponent<RectTransform>()!;
             r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
             bars.Add(r);
         }
-        var magnification = UiFactory.Label(zoom.Transform, "Magnification", "", 26);
+        var magnification = UiFactory.Label(lens.Transform, "Magnification", "", 26);
         magnification.Bold = true;
         magnification.Color = UiFactory.Accent;
         magnification.ShadowColor = Shadow;
-        // On the black just outside the lens's lower right, where it never covers the picture.
-        magnification.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(290, 40));
+        // On the black just outside the lens's lower left, where it never covers the picture and
+        // stays clear of the fire button in a square-ish window.
+        magnification.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(-290, 40));
         zoom.SetActive(false);
 
         // In-play controls.
@@ -103,20 +121,22 @@ public static class PlayHud
         // accent heart filled from the bottom in front; the front one is also the button.
         var heartGround = UiFactory.Image(bg.Transform, "HeartGround", ControlGround, 50);
         heartGround.RaycastTarget = false;
-        heartGround.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-65, 226));
+        heartGround.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-65, 240));
         var heartBack = UiFactory.Image(bg.Transform, "HeartBack", new Vector4(1, 1, 1, 0.18f));
         heartBack.Texture = PlayTemplates.HeartTexture();
         heartBack.RaycastTarget = false;
-        heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 244));
+        heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heart = UiFactory.Image(bg.Transform, "Heart", UiFactory.Accent);
         heart.Texture = PlayTemplates.HeartTexture();
         heart.Fill = FillMethod.Vertical;
-        heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 244));
+        heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heartButton = heart.GameObject.AddComponent<Button>();
         var heartLabel = UiFactory.Label(bg.Transform, "HeartLabel", "", 16);
         heartLabel.Color = Soft;
         heartLabel.ShadowColor = Shadow;
-        heartLabel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(150, 24), new Vector2(-40, 198));
+        // Room for two lines: the longer languages say "hold your breath" in more than one short word.
+        heartLabel.MinFontSize = PanelFit.ReadableFontSize;
+        heartLabel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(190, 40), new Vector2(-20, 196));
         heartLabel.GameObject.AddComponent<LanguageItem>().Id = "HoldBreath";
 
         var hitMarker = UiFactory.Image(bg.Transform, "HitMarker", UiFactory.Accent);
@@ -126,15 +146,16 @@ public static class PlayHud
         var marker = hitMarker.GameObject.AddComponent<HitMarker>();
         marker.Marker = hitMarker;
 
-        var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 60), new Vector2(190, -26)).GameObject;
+        // The top left corner: the back button that shares it is not shown in a mission.
+        var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 60), new Vector2(24, -26)).GameObject;
         var holder = UiFactory.Element(bulletBase.Transform, "BulletHolder").Stretch().GameObject;
         holder.AddComponent<RowLayout>().Spacing = 8f;
 
         var slider = UiFactory.Slider(root, "ZoomSlider", 1f, ZoomMax, 1f, direction: SliderDirection.BottomToTop);
-        slider.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(90, 460), new Vector2(70, -20));
+        slider.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(90, 460), new Vector2(32, -20));
         slider.OnValueChanged.Bind(ctrl, nameof(PlayScreenController.UpdateZoom));
         var zoomLabel = UiFactory.Label(slider.Transform, "ZoomLabel", "", 18);
-        zoomLabel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(140, 30), new Vector2(0, 26));
+        zoomLabel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(140, 30), new Vector2(0, 34));
         zoomLabel.GameObject.AddComponent<LanguageItem>().Id = "Zoom";
 
         var infoButton = UiFactory.Button(root, "InfoButton", "i", 34);
@@ -176,6 +197,7 @@ public static class PlayHud
         var portrait = root.GameObject.AddComponent<PortraitWindow>();
         portrait.Frame = fr;
         portrait.MaskPieces = bars.ToArray();
+        portrait.Lens = lens.GetComponent<RectTransform>();
 
         // Dimming overlay, under the panels.
         var fade = UiFactory.Image(root, "Fade", Dim);

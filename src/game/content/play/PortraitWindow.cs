@@ -6,55 +6,122 @@ using Marksman.Platform.UI;
 namespace Marksman.Game.Content.Play;
 
 /// <summary>
-/// Puts the target portrait camera's picture exactly inside its frame on the HUD, and lays the
-/// scope mask round the lens so that it leaves the portrait uncovered: the HUD is painted over
-/// every camera, so without the hole the scope would black out the portrait just when the player
-/// needs it.
+/// Puts the target portrait camera's picture exactly inside its frame on the HUD, places the
+/// scope's lens (and the scope camera's picture behind it), and lays the scope mask round the lens
+/// so that it leaves the portrait uncovered: the HUD is painted over every camera, so without the
+/// hole the scope would black out the portrait just when the player needs it.
 /// </summary>
 public class PortraitWindow : Component
 {
     /// <summary>The width of the frame's border, in canvas units; the picture sits inside it.</summary>
     public const float Border = 4f;
+    /// <summary>Free space kept between the lens and the portrait's frame (with its caption).</summary>
+    public const float LensGap = 8f;
+    /// <summary>The mask round the lens is cut from four bars, each with room for the portrait's hole.</summary>
+    public const int MaskPieceCount = 16;
+    /// <summary>The caption above the frame.</summary>
+    private const float CaptionHeight = 30f;
 
     public RectTransform? Frame;
     public Camera? TargetCam;
-    /// <summary>The mask pieces: left of the lens, then below, above, inside and outside the portrait on the right.</summary>
+    /// <summary>The scope camera: it draws the lens's square.</summary>
+    public Camera? ZoomCam;
+    public RectTransform? Lens;
     public RectTransform[] MaskPieces = Array.Empty<RectTransform>();
+
+    /// <summary>The lens's square in canvas units, as last laid out.</summary>
+    public UiRect LensRect { get; private set; }
 
     protected override void LateUpdate()
     {
         var canvas = Canvas.Of(GameObject);
         if (canvas == null || Frame == null) return;
         var size = canvas.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
         bool showing = TargetCam is { Enabled: true } && Frame.GameObject.ActiveInHierarchy;
 
         var frame = Frame.CanvasRect;
         var inner = new UiRect(frame.X + Border, frame.Y + Border, frame.Width - 2 * Border, frame.Height - 2 * Border);
-        if (TargetCam != null && size.X > 0 && size.Y > 0)
+        if (TargetCam != null)
             TargetCam.Rect = new ViewportRect(inner.X / size.X, inner.Y / size.Y, inner.Width / size.X, inner.Height / size.Y);
 
-        if (MaskPieces.Length < 5) return;
-        // The lens is a square as tall as the canvas, centred; the bars cover the rest.
-        float lensLeft = size.X / 2f - size.Y / 2f + 1f, lensRight = size.X / 2f + size.Y / 2f - 1f;
-        float far = size.X + 100f;
-        Set(MaskPieces[0], -100f, 0, lensLeft + 100f, size.Y);
-        if (!showing)
+        var hole = new UiRect(frame.X, frame.Y, frame.Width, frame.Height + CaptionHeight);
+        var lens = LensIn(size, showing ? hole : null);
+        LensRect = lens;
+        if (Lens != null)
         {
-            Set(MaskPieces[1], lensRight, 0, far - lensRight, size.Y);
-            for (int i = 2; i < 5; i++) Set(MaskPieces[i], 0, 0, 0, 0);
-            return;
+            Lens.AnchorMin = Lens.AnchorMax = Lens.Pivot = Vector2.Zero;
+            Lens.AnchoredPosition = new Vector2(lens.X, lens.Y);
+            Lens.SizeDelta = new Vector2(lens.Width, lens.Height);
         }
-        float holeLeft = MathF.Max(frame.X, lensRight), holeRight = frame.X + frame.Width;
-        Set(MaskPieces[1], lensRight, 0, far - lensRight, frame.Y);
-        Set(MaskPieces[2], lensRight, frame.Y + frame.Height, far - lensRight, size.Y - frame.Y - frame.Height);
-        Set(MaskPieces[3], lensRight, frame.Y, holeLeft - lensRight, frame.Height);
-        Set(MaskPieces[4], holeRight, frame.Y, far - holeRight, frame.Height);
+        if (ZoomCam != null)
+            ZoomCam.Rect = new ViewportRect(lens.X / size.X, lens.Y / size.Y, lens.Width / size.X, lens.Height / size.Y);
+
+        // Four bars round the lens (a hair into it, so no seam shows), each less the portrait's hole.
+        float far = 100f;
+        var bars = new[]
+        {
+            new UiRect(-far, -far, lens.X + 1f + far, size.Y + 2 * far),
+            new UiRect(lens.XMax - 1f, -far, size.X - lens.XMax + 1f + far, size.Y + 2 * far),
+            new UiRect(lens.X + 1f, -far, lens.Width - 2f, lens.Y + 1f + far),
+            new UiRect(lens.X + 1f, lens.YMax - 1f, lens.Width - 2f, size.Y - lens.YMax + 1f + far),
+        };
+        int used = 0;
+        foreach (var bar in bars)
+            foreach (var piece in showing ? Cut(bar, frame) : new[] { bar })
+                if (used < MaskPieces.Length) Set(MaskPieces[used++], piece);
+        for (; used < MaskPieces.Length; used++) Set(MaskPieces[used], default);
     }
 
-    private static void Set(RectTransform r, float x, float y, float w, float h)
+    /// <summary>
+    /// The lens: the largest square of the window's shorter side, in the middle; when the portrait
+    /// is shown and the middle square would reach it, the square moves away from the portrait
+    /// (left in a wide window, down in a tall one), and shrinks only if it still would.
+    /// </summary>
+    public static UiRect LensIn(Vector2 size, UiRect? portrait)
+    {
+        float side = MathF.Min(size.X, size.Y);
+        var middle = new UiRect((size.X - side) / 2f, (size.Y - side) / 2f, side, side);
+        if (portrait is not { } p || !Overlaps(middle, Grow(p, LensGap))) return middle;
+        if (size.X >= size.Y)
+        {
+            float room = p.X - LensGap;
+            float s = MathF.Min(side, room);
+            float x = MathF.Min(middle.X, room - s);
+            return new UiRect(x, (size.Y - s) / 2f, s, s);
+        }
+        else
+        {
+            float room = p.Y - LensGap;
+            float s = MathF.Min(side, room);
+            float y = MathF.Min(middle.Y, room - s);
+            return new UiRect((size.X - s) / 2f, y, s, s);
+        }
+    }
+
+    private static UiRect Grow(UiRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>A rectangle less a hole: what lies below, above, left and right of the hole.</summary>
+    private static IEnumerable<UiRect> Cut(UiRect r, UiRect hole)
+    {
+        if (!Overlaps(r, hole))
+        {
+            yield return r;
+            yield break;
+        }
+        float y0 = MathF.Max(r.Y, hole.Y), y1 = MathF.Min(r.YMax, hole.YMax);
+        if (hole.Y > r.Y) yield return new UiRect(r.X, r.Y, r.Width, hole.Y - r.Y);
+        if (hole.YMax < r.YMax) yield return new UiRect(r.X, hole.YMax, r.Width, r.YMax - hole.YMax);
+        if (hole.X > r.X) yield return new UiRect(r.X, y0, hole.X - r.X, y1 - y0);
+        if (hole.XMax < r.XMax) yield return new UiRect(hole.XMax, y0, r.XMax - hole.XMax, y1 - y0);
+    }
+
+    private static void Set(RectTransform r, UiRect at)
     {
         r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
-        r.AnchoredPosition = new Vector2(x, y);
-        r.SizeDelta = new Vector2(MathF.Max(0, w), MathF.Max(0, h));
+        r.AnchoredPosition = new Vector2(at.X, at.Y);
+        r.SizeDelta = new Vector2(MathF.Max(0, at.Width), MathF.Max(0, at.Height));
     }
 }

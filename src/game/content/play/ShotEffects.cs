@@ -10,7 +10,8 @@ namespace Marksman.Game.Content.Play;
 /// <summary>
 /// What a shot looks like, after its rules have run: a flash at the rifle's muzzle, a kick of the
 /// view, and where the bullet stopped a puff of dust and a mark (on a wall, or on the ground when
-/// it flew past everything), or a burst where it went into a body. Nothing here changes the shot.
+/// it flew past everything), a splash and a ring where it went into water (which keeps no mark), or
+/// a burst where it went into a body. Nothing here changes the shot.
 /// </summary>
 public class ShotEffects : Component
 {
@@ -19,6 +20,8 @@ public class ShotEffects : Component
     /// <summary>Seconds of real time the flash is seen: about four frames.</summary>
     public const float FlashSeconds = 0.07f;
     public const float PuffSeconds = 0.9f;
+    /// <summary>Droplets go up and fall back, the ring spreads and fades, in this long.</summary>
+    public const float SplashSeconds = 0.8f;
     /// <summary>Old marks give way to new ones, so a long mission does not pile them up.</summary>
     public const int MaxMarks = 16;
     /// <summary>A miss that strikes no wall comes down on the street at this height.</summary>
@@ -34,7 +37,9 @@ public class ShotEffects : Component
 
     private GameObject? _flash;
     private float _flashAt = float.NegativeInfinity;
-    private readonly List<(GameObject Go, float Born, Vector3[] Dirs, Material Mat)> _puffs = new();
+    /// <summary>Drifting bits: a puff's hang in the air, a splash's droplets (Falls) come back down.</summary>
+    private readonly List<(GameObject Go, float Born, Vector3[] Dirs, Material Mat, float Life, bool Falls)> _puffs = new();
+    private readonly List<(GameObject Go, float Born, Material Mat)> _rings = new();
     private readonly Queue<GameObject> _marks = new();
     private readonly Random _rng = new(11);
 
@@ -43,6 +48,8 @@ public class ShotEffects : Component
     /// <summary>The puffs still drifting (tests read it).</summary>
     public int PuffCount => _puffs.Count;
     public int MarkCount => _marks.Count;
+    /// <summary>Splashes whose ring is still spreading on the water (tests read it).</summary>
+    public int SplashCount => _rings.Count;
     public bool FlashShowing => _flash is { ActiveSelf: true };
 
     protected override void Start()
@@ -69,22 +76,49 @@ public class ShotEffects : Component
             if (!shot.Decisive) Puff(shot.BodyPoint, -shot.Direction, new Vector4(0.45f, 0.05f, 0.05f, 1f), 0.5f);
             return;
         }
-        var physics = Physics.For(World);
-        if (physics.Raycast(shot.Origin, shot.Direction, out var wall, 2000f, Layers.GetMask("Building")))
+        if (StrikeOf(Physics.For(World), shot.Origin, shot.Direction) is not { } strike) return;
+        switch (strike.Surface)
         {
-            Puff(wall.Point, wall.Normal, new Vector4(0.74f, 0.68f, 0.58f, 1f), 1f);
-            Mark(wall.Point, wall.Normal);
+            case Surface.Water:
+                Splash(strike.Point);
+                break;
+            case Surface.Wall:
+                Puff(strike.Point, strike.Normal, new Vector4(0.74f, 0.68f, 0.58f, 1f), 1f);
+                Mark(strike.Point, strike.Normal);
+                break;
+            default:
+                Puff(strike.Point, strike.Normal, new Vector4(0.7f, 0.64f, 0.55f, 1f), 1f);
+                Mark(strike.Point, strike.Normal);
+                break;
         }
-        else if (shot.Direction.Y < -1e-4f)
+    }
+
+    public enum Surface { Ground, Wall, Water }
+
+    public readonly record struct Strike(Vector3 Point, Vector3 Normal, Surface Surface);
+
+    /// <summary>
+    /// Where a shot that struck no body stopped: the nearest wall or water on its line, or the
+    /// street where the line comes down to it (the street's ground carries no collider: it is the
+    /// plane at <see cref="GroundHeight"/>), except where open water lies under that point, for
+    /// there the bullet goes on down to the water. Null for a shot into the sky.
+    /// </summary>
+    public static Strike? StrikeOf(Physics physics, Vector3 origin, Vector3 direction)
+    {
+        const float reach = 2000f;
+        int water = Layers.NameToLayer("Water");
+        bool struck = physics.Raycast(origin, direction, out var hit, reach, Layers.GetMask("Building", "Water"));
+        if (direction.Y < -1e-4f)
         {
-            float t = (GroundHeight - shot.Origin.Y) / shot.Direction.Y;
-            if (t > 0)
+            float t = (GroundHeight - origin.Y) / direction.Y;
+            if (t > 0 && t < reach && (!struck || t < hit.Distance))
             {
-                var p = shot.Origin + shot.Direction * t;
-                Puff(p, Vector3.UnitY, new Vector4(0.7f, 0.64f, 0.55f, 1f), 1f);
-                Mark(p, Vector3.UnitY);
+                var p = origin + direction * t;
+                if (!physics.Raycast(p, -Vector3.UnitY, out _, 50f, 1 << water)) return new Strike(p, Vector3.UnitY, Surface.Ground);
             }
         }
+        if (!struck) return null;
+        return new Strike(hit.Point, hit.Normal, hit.Collider.GameObject.Layer == water ? Surface.Water : Surface.Wall);
     }
 
     private void OnArrived(Vector3 point)
@@ -156,7 +190,55 @@ public class ShotEffects : Component
             float c = 0.14f * size * (0.6f + (float)_rng.NextDouble() * 0.8f);
             bit.Transform.LocalScale = new Vector3(c, c, c);
         }
-        _puffs.Add((go, Time.UnscaledTime, dirs, mat));
+        _puffs.Add((go, Time.UnscaledTime, dirs, mat, PuffSeconds, false));
+    }
+
+    private static readonly Vector4 Spray = new(0.86f, 0.93f, 0.97f, 1f);
+
+    /// <summary>A few droplets thrown up from the water and falling back, and a ring spreading on it.</summary>
+    private void Splash(Vector3 point)
+    {
+        var go = CreateObject("Splash");
+        go.Transform.Position = point + Vector3.UnitY * 0.03f;
+        var mat = new Material("splash", Spray) { Unlit = true };
+        const int drops = 7;
+        var dirs = new Vector3[drops];
+        for (int i = 0; i < drops; i++)
+        {
+            float a = i * MathF.Tau / drops + (float)_rng.NextDouble() * 0.6f;
+            float spread = 0.15f + (float)_rng.NextDouble() * 0.25f;
+            dirs[i] = new Vector3(MathF.Cos(a) * spread, 0.9f + (float)_rng.NextDouble() * 0.6f, MathF.Sin(a) * spread);
+            var bit = CreateObject("Drop", go.Transform);
+            bit.AddComponent<MeshFilter>().Mesh = PuffBit;
+            bit.AddComponent<MeshRenderer>().Material = mat;
+            float c = 0.06f + (float)_rng.NextDouble() * 0.05f;
+            bit.Transform.LocalScale = new Vector3(c, c * 1.6f, c);
+        }
+        _puffs.Add((go, Time.UnscaledTime, dirs, mat, SplashSeconds, true));
+
+        var ring = CreateObject("SplashRing");
+        ring.Transform.Position = point + Vector3.UnitY * 0.02f;
+        ring.AddComponent<MeshFilter>().Mesh = RingMesh;
+        var ringMat = new Material("splash-ring", Spray) { Unlit = true, DoubleSided = true };
+        ring.AddComponent<MeshRenderer>().Material = ringMat;
+        ring.Transform.LocalScale = new Vector3(0.2f, 1f, 0.2f);
+        _rings.Add((ring, Time.UnscaledTime, ringMat));
+    }
+
+    /// <summary>A flat ring of radius 1 lying on the water, a tenth as wide as it is across.</summary>
+    private static readonly Mesh RingMesh = BuildRing();
+
+    private static Mesh BuildRing()
+    {
+        var b = new MeshBuilder();
+        const int sides = 20;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            Vector3 At(float a, float r) => new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            b.Quad(At(a0, 0.9f), At(a1, 0.9f), At(a1, 1f), At(a0, 1f), Vector4.One);
+        }
+        return b.ToMesh("splash-ring");
     }
 
     private static readonly Mesh PuffBit = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("puff-bit");
@@ -181,8 +263,8 @@ public class ShotEffects : Component
         if (_flash is { ActiveSelf: true } && now - _flashAt > FlashSeconds) _flash.SetActive(false);
         for (int i = _puffs.Count - 1; i >= 0; i--)
         {
-            var (go, born, dirs, mat) = _puffs[i];
-            float age = (now - born) / PuffSeconds;
+            var (go, born, dirs, mat, life, falls) = _puffs[i];
+            float age = (now - born) / life;
             if (age >= 1f || !go.IsAlive)
             {
                 if (go.IsAlive) Destroy(go);
@@ -195,10 +277,27 @@ public class ShotEffects : Component
             foreach (var child in go.Transform.Children)
             {
                 if (k >= dirs.Length) break;
-                child.LocalPosition = dirs[k] * 0.6f * reach;
+                var p = dirs[k] * 0.6f * reach;
+                // Droplets: thrown up, they come back down by the end (a parabola through both ends).
+                if (falls) p = new Vector3(dirs[k].X * age, dirs[k].Y * 4f * age * (1f - age), dirs[k].Z * age);
+                child.LocalPosition = p;
                 k++;
             }
             mat.Color = mat.Color with { W = 0.95f * (1f - age) };
+        }
+        for (int i = _rings.Count - 1; i >= 0; i--)
+        {
+            var (go, born, mat) = _rings[i];
+            float age = (now - born) / SplashSeconds;
+            if (age >= 1f || !go.IsAlive)
+            {
+                if (go.IsAlive) Destroy(go);
+                _rings.RemoveAt(i);
+                continue;
+            }
+            float r = 0.2f + 1.1f * (1f - (1f - age) * (1f - age));
+            go.Transform.LocalScale = new Vector3(r, 1f, r);
+            mat.Color = mat.Color with { W = 0.8f * (1f - age) };
         }
     }
 }

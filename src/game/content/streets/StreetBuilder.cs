@@ -56,8 +56,9 @@ public static class StreetBuilder
         solids.Transform.SetParent(root.Transform, false);
         foreach (var block in layout.Blocks)
         {
-            if (block.Style is BlockStyle.Ground or BlockStyle.Road or BlockStyle.Water) continue;
-            var box = new GameObject(block.Name) { Layer = solids.Layer };
+            if (block.Style is BlockStyle.Ground or BlockStyle.Road) continue;
+            // Water blocks no sight line; it is there so that a shot can tell it struck water.
+            var box = new GameObject(block.Name) { Layer = block.Style == BlockStyle.Water ? Layers.NameToLayer("Water") : solids.Layer };
             box.Transform.SetParent(solids.Transform, false);
             box.Transform.LocalPosition = (block.Min + block.Max) * 0.5f;
             box.AddComponent<Marksman.Platform.Physics.BoxCollider>().Size = block.Max - block.Min;
