@@ -1,0 +1,783 @@
+using System.Numerics;
+using Marksman.Game.Content.Levels;
+using Marksman.Game.Core;
+using Marksman.Game.Vehicles;
+using Marksman.Platform.Core;
+using Marksman.Platform.Input;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.UI;
+
+namespace Marksman.Game.Editor;
+
+/// <summary>
+/// The level editor's working state and its controls. The level's people, spawn points and firing
+/// position are edited in the level's own records; each vehicle path lives as the node chain the
+/// game drives (a <see cref="CarPath"/> with its <see cref="NodeScript"/> nodes), edited with the
+/// path's own operations, so what the preview shows is what a mission will drive. Saving turns it
+/// all back into a level file, but only a level the game's level checks accept.
+/// </summary>
+public sealed class LevelEditor : Component
+{
+    /// <summary>A press this near a marker (window pixels) picks it.</summary>
+    public const float PickRadius = 16f;
+    /// <summary>A press that moves less than this before it lifts is a click, not a drag.</summary>
+    public const float ClickSlop = 5f;
+    /// <summary>Dragged points land on a 10 cm grid, so the file keeps tidy numbers.</summary>
+    public const float Snap = 0.1f;
+    /// <summary>Markers are drawn this many pixels across, however far the camera is.</summary>
+    public const float MarkerPixels = 13f;
+    /// <summary>Keyboard panning of the top view, in window pixels per second.</summary>
+    private const float KeyPanPixelsPerSecond = 600f;
+
+    public LevelFile Level = new();
+    /// <summary>"0/2/1": the mission the level belongs to.</summary>
+    public string LevelKey = "";
+    /// <summary>The level file saving writes.</summary>
+    public string FilePath = "";
+    public List<CarPath> Paths = new();
+    public EditorCamera? View;
+    public EditorPanel? Panel;
+
+    public EditorHandle? Selected { get; private set; }
+    public bool Dirty { get; private set; }
+    /// <summary>Set by N or the Add button: the next click on the ground adds a point after the selected one.</summary>
+    public bool Adding { get; private set; }
+    public bool Previewing => Time.TimeScale > 0;
+    public string Message { get; private set; } = "";
+    public bool MessageIsError { get; private set; }
+
+    private bool _quitArmed;
+    private int _pressFinger = -1;
+    private Vector2 _pressStart;
+    private bool _pressMoved;
+    private EditorHandle? _dragging;
+    private Vector3 _grabOffset;
+    /// <summary>A node added beside others takes its place in the chain when it starts; then its path is rebuilt.</summary>
+    private (CarPath Path, GameObject Node)? _joining;
+    private readonly Dictionary<EditorHandle, GameObject> _markers = new();
+    private readonly List<GameObject> _lines = new();
+    private GameObject? _markerRoot;
+    private float _lineWidth = -1;
+    private bool _linesStale = true;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 0f;
+        World.CloseGuard = MayClose;
+        EventSystem.For(World).Navigator.Suspended = () => true;
+        _markerRoot = World.CreateObject("EditorMarkers");
+        foreach (var path in Paths) PutAtStart(path);
+        Rebuild();
+        if (View != null)
+        {
+            var all = AllHandles().Select(PositionOf).Where(p => MathF.Abs(p.X) < 5000).ToList();
+            View.Frame(all, Input.ScreenWidth, Input.ScreenHeight);
+        }
+        Say($"Editing {LevelKey}. Press a point to select it; drag to move it.", false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.CloseGuard == MayClose) World.CloseGuard = null;
+    }
+
+    // ----- what is where -----
+
+    public IEnumerable<EditorHandle> AllHandles()
+    {
+        yield return EditorHandle.Player;
+        for (int i = 0; i < Level.Spawn.Count; i++) yield return new EditorHandle(HandleKind.Spawn, 0, i);
+        for (int i = 0; i < Level.InitialSpawn.Count; i++) yield return new EditorHandle(HandleKind.InitialSpawn, 0, i);
+        for (int t = 0; t < Level.Targets.Count; t++)
+            for (int k = 0; k < Level.Targets[t].Route.Count; k++) yield return new EditorHandle(HandleKind.RouteStep, t, k);
+        for (int v = 0; v < Paths.Count; v++)
+            for (int k = 0; k < Paths[v].Nodes.Count; k++) yield return new EditorHandle(HandleKind.VehicleNode, v, k);
+    }
+
+    public bool Exists(EditorHandle h) => h.Kind switch
+    {
+        HandleKind.Player => true,
+        HandleKind.Spawn => h.Index < Level.Spawn.Count,
+        HandleKind.InitialSpawn => h.Index < Level.InitialSpawn.Count,
+        HandleKind.RouteStep => h.Owner < Level.Targets.Count && h.Index < Level.Targets[h.Owner].Route.Count,
+        HandleKind.VehicleNode => h.Owner < Paths.Count && h.Index < Paths[h.Owner].Nodes.Count,
+        _ => false,
+    };
+
+    public Vector3 PositionOf(EditorHandle h) => h.Kind switch
+    {
+        HandleKind.Player => Level.Player.Position,
+        HandleKind.Spawn => Level.Spawn[h.Index],
+        HandleKind.InitialSpawn => Level.InitialSpawn[h.Index],
+        HandleKind.RouteStep => Level.Targets[h.Owner].Route[h.Index].At,
+        HandleKind.VehicleNode => Paths[h.Owner].Nodes[h.Index].Transform.Position,
+        _ => Vector3.Zero,
+    };
+
+    private void SetPosition(EditorHandle h, Vector3 p)
+    {
+        switch (h.Kind)
+        {
+            case HandleKind.Player: Level.Player.Position = p; if (View != null) View.Player = Level.Player; break;
+            case HandleKind.Spawn: Level.Spawn[h.Index] = p; break;
+            case HandleKind.InitialSpawn: Level.InitialSpawn[h.Index] = p; break;
+            case HandleKind.RouteStep: Level.Targets[h.Owner].Route[h.Index].At = p; break;
+            case HandleKind.VehicleNode: Paths[h.Owner].Nodes[h.Index].Transform.Position = p; break;
+        }
+    }
+
+    public NodeScript? NodeOf(EditorHandle h) =>
+        h.Kind == HandleKind.VehicleNode && Exists(h) ? Paths[h.Owner].Nodes[h.Index].GetComponent<NodeScript>() : null;
+
+    /// <summary>Where a point shows in the window (pixels, origin bottom left), or null when it is behind the camera or out of the view.</summary>
+    public Vector2? ScreenPointOf(EditorHandle h)
+    {
+        var cam = View?.View;
+        if (cam == null || !Exists(h)) return null;
+        var s = cam.WorldToScreenPoint(PositionOf(h), Input.ScreenWidth, Input.ScreenHeight);
+        if (s.Z <= 0.5f) return null;
+        var (px, py, pw, ph) = cam.PixelRect(Input.ScreenWidth, Input.ScreenHeight);
+        if (s.X < px || s.X > px + pw || s.Y < py || s.Y > py + ph) return null;
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The point nearest a window point, within the pick radius; vehicle nodes and steps win over what they stand on.</summary>
+    public EditorHandle? HandleAt(Vector2 screen)
+    {
+        EditorHandle? best = null;
+        float bestDistance = PickRadius;
+        foreach (var h in AllHandles())
+        {
+            if (h.Kind == HandleKind.Player && View?.Mode == EditorViewMode.Firing) continue;
+            if (ScreenPointOf(h) is not { } s) continue;
+            float d = Vector2.Distance(s, screen);
+            if (d <= bestDistance)
+            {
+                bestDistance = d;
+                best = h;
+            }
+        }
+        return best;
+    }
+
+    // ----- the frame -----
+
+    protected override void Update()
+    {
+        FinishJoining();
+        if (View != null && Panel != null)
+        {
+            View.ViewWidth = Panel.ViewShare(Input.ScreenWidth);
+            View.Apply();
+        }
+        Keys();
+        Pointer();
+    }
+
+    protected override void LateUpdate()
+    {
+        RefreshLines();
+        RefreshMarkers();
+        Panel?.Show(this);
+    }
+
+    private void Keys()
+    {
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (ctrl && Input.GetKeyDown(Key.S)) { Save(); return; }
+        if (Input.GetKeyDown(Key.Escape)) { RequestQuit(); return; }
+        if (Input.GetKeyDown(Key.Tab)) ToggleView();
+        if (Input.GetKeyDown(Key.Space)) TogglePreview();
+        if (Input.GetKeyDown(Key.R)) Rewind();
+        if (Input.GetKeyDown(Key.N)) StartAdding();
+        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) DeleteSelected();
+        if (View != null && !ctrl)
+        {
+            var axis = new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical"));
+            if (axis != Vector2.Zero)
+                View.Pan(-axis * KeyPanPixelsPerSecond * Time.UnscaledDeltaTime * (View.Mode == EditorViewMode.Firing ? -0.25f : 1f), Input.ScreenHeight);
+        }
+    }
+
+    private Vector2 _lastPointer;
+    private bool _pointerDragging;
+
+    private void Pointer()
+    {
+        if (View == null) return;
+        int w = Input.ScreenWidth, h = Input.ScreenHeight;
+        // The other buttons pan (or turn the firing view), wherever the pointer is over the view.
+        bool panButton = Input.GetPointerButton(PointerButton.Right) || Input.GetPointerButton(PointerButton.Middle);
+        if (panButton && _pointerDragging) View.Pan(Input.PointerPosition - _lastPointer, h);
+        _pointerDragging = panButton;
+        _lastPointer = Input.PointerPosition;
+        if (Input.MouseWheel != 0 && View.RayAt(Input.PointerPosition, w, h) != null)
+            View.Zoom(Input.MouseWheel, View.GroundAt(Input.PointerPosition, 0f, w, h));
+
+        var events = EventSystem.For(World);
+        foreach (var touch in Input.Touches)
+        {
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (events.IsPointerOverUi(touch.FingerId) || View.RayAt(touch.Position, w, h) == null) break;
+                    _pressFinger = touch.FingerId;
+                    _pressStart = touch.Position;
+                    _pressMoved = false;
+                    _dragging = Adding ? null : HandleAt(touch.Position);
+                    if (_dragging is { } grabbed)
+                    {
+                        Select(grabbed);
+                        var p = PositionOf(grabbed);
+                        var ground = View.GroundAt(touch.Position, p.Y, w, h);
+                        _grabOffset = ground is { } g ? p - g : Vector3.Zero;
+                    }
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (touch.FingerId != _pressFinger) break;
+                    if (!_pressMoved && Vector2.Distance(touch.Position, _pressStart) < ClickSlop) break;
+                    _pressMoved = true;
+                    if (_dragging is { } moving) DragTo(moving, touch.Position);
+                    else if (!Adding) View.Pan(touch.DeltaPosition, h);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (touch.FingerId != _pressFinger) break;
+                    _pressFinger = -1;
+                    if (touch.Phase == TouchPhase.Ended && !_pressMoved)
+                    {
+                        if (Adding) AddAt(touch.Position);
+                        else if (_dragging == null) Select(null);
+                    }
+                    _dragging = null;
+                    break;
+            }
+        }
+    }
+
+    private void DragTo(EditorHandle h, Vector2 screen)
+    {
+        if (!Exists(h) || View == null) return;
+        var p = PositionOf(h);
+        if (View.GroundAt(screen, p.Y, Input.ScreenWidth, Input.ScreenHeight) is not { } ground) return;
+        var to = ground + _grabOffset;
+        to = new Vector3(Snapped(to.X), p.Y, Snapped(to.Z));
+        if (Vector3.Distance(to, p) < 1e-4f) return;
+        SetPosition(h, to);
+        Changed(h.Kind == HandleKind.VehicleNode ? Paths[h.Owner] : null);
+    }
+
+    private static float Snapped(float v) => MathF.Round(v / Snap) * Snap;
+
+    // ----- operations (keys, panel buttons and tests all come here) -----
+
+    public void Select(EditorHandle? h)
+    {
+        Selected = h is { } s && Exists(s) ? s : null;
+        Adding = false;
+    }
+
+    public void ToggleView()
+    {
+        View?.Toggle();
+        _linesStale = true;
+        if (View != null) ScreenshotRequests.For(World).Request(View.Mode == EditorViewMode.Top ? "Editor-top" : "Editor-firing");
+    }
+
+    public void TogglePreview()
+    {
+        Time.TimeScale = Previewing ? 0f : 1f;
+        Say(Previewing ? "Vehicles driving (Space pauses, R puts them back at their start)." : "Vehicles paused.", false);
+    }
+
+    /// <summary>Every vehicle back on its first point, with the speeds it was given (a smooth stop in the preview changes them).</summary>
+    public void Rewind()
+    {
+        foreach (var path in Paths) Recalculate(path);
+        Say("Vehicles back at their start.", false);
+    }
+
+    public void StartAdding()
+    {
+        if (Selected is not { } s || s.Kind == HandleKind.Player)
+        {
+            Say("Select a vehicle node, a route step or a spawn point first: the new point follows it.", true);
+            return;
+        }
+        Adding = true;
+        Say("Click the ground where the new point goes (Escape cancels).", false);
+    }
+
+    /// <summary>Adds a point of the selected point's kind after it, where the ground is under <paramref name="screen"/>.</summary>
+    public void AddAt(Vector2 screen)
+    {
+        Adding = false;
+        if (Selected is not { } s || !Exists(s) || View == null) return;
+        var from = PositionOf(s);
+        if (View.GroundAt(screen, from.Y, Input.ScreenWidth, Input.ScreenHeight) is not { } g)
+        {
+            Say("Nothing to put a point on there.", true);
+            return;
+        }
+        var at = new Vector3(Snapped(g.X), from.Y, Snapped(g.Z));
+        switch (s.Kind)
+        {
+            case HandleKind.Spawn:
+                Level.Spawn.Insert(s.Index + 1, at);
+                Select(s with { Index = s.Index + 1 });
+                break;
+            case HandleKind.InitialSpawn:
+                Level.InitialSpawn.Insert(s.Index + 1, at);
+                Select(s with { Index = s.Index + 1 });
+                break;
+            case HandleKind.RouteStep:
+                var route = Level.Targets[s.Owner].Route;
+                route.Insert(s.Index + 1, new RouteStep { Type = Enums.Action.Walk, At = at, CanDie = route[s.Index].CanDie });
+                Select(s with { Index = s.Index + 1 });
+                break;
+            case HandleKind.VehicleNode:
+                AddNode(s, at);
+                break;
+        }
+        Changed(null);
+        Rebuild();
+    }
+
+    /// <summary>
+    /// A node after the selected one: at the path's end the path's own AddNode appends it; inside
+    /// the path a node is put beside the selected one with its neighbours named, and takes its place
+    /// in the chain when it starts, as a node copied in beside the others does.
+    /// </summary>
+    private void AddNode(EditorHandle s, Vector3 at)
+    {
+        var path = Paths[s.Owner];
+        var selected = path.Nodes[s.Index];
+        float speed = Level.Vehicles[s.Owner].Speed;
+        if (s.Index == path.Nodes.Count - 1)
+        {
+            path.AddNode();
+            var added = path.Nodes[^1];
+            added.Transform.Position = at;
+            var script = added.GetComponent<NodeScript>()!;
+            script.Speed = speed;
+            _joining = (path, added);
+        }
+        else
+        {
+            var node = World.CreateObject("Node");
+            node.Transform.SetParent(path.NodeParent!.Transform, false);
+            node.Transform.SetSiblingIndex(selected.Transform.GetSiblingIndex() + 1);
+            node.Transform.Position = at;
+            var script = node.AddComponent<NodeScript>();
+            script.Speed = speed;
+            script.Car = path.GameObject;
+            script.BefNode = selected;
+            script.AftNode = selected.GetComponent<NodeScript>()!.AftNode;
+            _joining = (path, node);
+        }
+        Selected = s with { Index = s.Index + 1 };
+    }
+
+    /// <summary>Once a new node has started (and so joined its chain), its path is relinked and redrawn.</summary>
+    private void FinishJoining()
+    {
+        if (_joining is not var (path, node)) return;
+        if (!path.Nodes.Contains(node) || node.GetComponent<NodeScript>()!.ThisNodeClass == null) return;
+        _joining = null;
+        Recalculate(path);
+        Rebuild();
+    }
+
+    public void DeleteSelected()
+    {
+        if (Selected is not { } s || !Exists(s))
+        {
+            Say("Nothing selected to delete.", true);
+            return;
+        }
+        switch (s.Kind)
+        {
+            case HandleKind.Player:
+                Say("The firing position cannot be deleted; drag it where it belongs.", true);
+                return;
+            case HandleKind.Spawn:
+                Level.Spawn.RemoveAt(s.Index);
+                break;
+            case HandleKind.InitialSpawn:
+                Level.InitialSpawn.RemoveAt(s.Index);
+                break;
+            case HandleKind.RouteStep:
+                if (s.Index == 0)
+                {
+                    Say("A route begins with its Spawn step; it cannot be deleted.", true);
+                    return;
+                }
+                Level.Targets[s.Owner].Route.RemoveAt(s.Index);
+                break;
+            case HandleKind.VehicleNode:
+                var path = Paths[s.Owner];
+                var node = path.Nodes[s.Index];
+                if (s.Index == path.Nodes.Count - 1) path.RemoveNode();
+                else node.GetComponent<NodeScript>()!.RemoveNode();
+                Recalculate(path);
+                break;
+        }
+        Selected = null;
+        Changed(null);
+        Rebuild();
+        Say("Deleted.", false);
+    }
+
+    /// <summary>Something of the level changed: it needs saving, and the lines are redrawn (a vehicle's path rebuilt).</summary>
+    public void Changed(CarPath? path)
+    {
+        Dirty = true;
+        _quitArmed = false;
+        _linesStale = true;
+        if (path != null) Recalculate(path);
+    }
+
+    /// <summary>
+    /// Keeps the path's links as the follower needs them after an edit (neighbours in list order, a
+    /// loop closed on itself, an open path with loose ends and no curve there), derives the curve
+    /// points, then rebuilds the path and puts the vehicle back on its start.
+    /// </summary>
+    public void Recalculate(CarPath path)
+    {
+        var nodes = path.Nodes;
+        var scripts = nodes.Select(n => n.GetComponent<NodeScript>()!).ToList();
+        for (int k = 0; k < scripts.Count; k++)
+        {
+            int before = k > 0 ? k - 1 : path.Repeat ? scripts.Count - 1 : -1;
+            int after = k < scripts.Count - 1 ? k + 1 : path.Repeat ? 0 : -1;
+            scripts[k].BefNode = before >= 0 && before != k ? nodes[before] : null;
+            scripts[k].AftNode = after >= 0 && after != k ? nodes[after] : null;
+        }
+        if (!path.Repeat && scripts.Count > 0)
+        {
+            scripts[0].CurvePoint = false;
+            scripts[^1].CurvePoint = false;
+        }
+        // The designer's speeds, listed on the vehicle, go back onto the nodes a preview slowed down.
+        path.OnValidate();
+        foreach (var s in scripts) s.UpdateCurvePoints(_ => { });
+        path.RecalculatePath();
+        PutAtStart(path);
+        _linesStale = true;
+    }
+
+    private static void PutAtStart(CarPath path)
+    {
+        if (path.points.Count == 0) return;
+        var start = path.points[0];
+        path.Transform.Position = start;
+        var ahead = path.points.FirstOrDefault(p => Vector3.Distance(p, start) > 0.01f) - start;
+        if (ahead.LengthSquared() > 1e-6f) path.Transform.Rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
+    }
+
+    // ----- fields of the selected point (the panel's rows) -----
+
+    public void EditNode(Action<NodeScript> edit)
+    {
+        if (Selected is not { } s || NodeOf(s) is not { } node) return;
+        edit(node);
+        // A node is a curve or a stop, never both: the flag just set wins.
+        node.OnValidate();
+        Changed(Paths[s.Owner]);
+    }
+
+    /// <summary>A node's own speed, kept on the vehicle's list (the preview changes the node's live speed).</summary>
+    public void SetNodeSpeed(NodeScript node, float speed)
+    {
+        speed = Math.Clamp(speed, 1f, 120f);
+        node.Speed = speed;
+        if (node.ThisNodeClass != null) node.ThisNodeClass.Speed = speed;
+    }
+
+    public static float DesignedSpeed(NodeScript node) => node.ThisNodeClass?.Speed ?? node.Speed;
+
+    public void EditStep(Action<TargetRoute, RouteStep> edit)
+    {
+        if (Selected is not { Kind: HandleKind.RouteStep } s || !Exists(s)) return;
+        var target = Level.Targets[s.Owner];
+        edit(target, target.Route[s.Index]);
+        Changed(null);
+    }
+
+    public void EditVehicle(Action<VehicleRoute, CarPath> edit)
+    {
+        if (Selected is not { Kind: HandleKind.VehicleNode } s || !Exists(s)) return;
+        edit(Level.Vehicles[s.Owner], Paths[s.Owner]);
+        Changed(Paths[s.Owner]);
+    }
+
+    public void EditPlayer(Action<FiringPosition, LookLimits> edit)
+    {
+        edit(Level.Player, Level.Look);
+        if (View != null)
+        {
+            View.Player = Level.Player;
+            View.Limits = Level.Look;
+        }
+        Changed(null);
+    }
+
+    // ----- saving and leaving -----
+
+    /// <summary>The level as it stands in the editor, as a file would hold it.</summary>
+    public LevelFile Snapshot()
+    {
+        var level = new LevelFile
+        {
+            Street = Level.Street,
+            Player = Level.Player,
+            Look = Level.Look,
+            Spawn = Level.Spawn.ToList(),
+            InitialSpawn = Level.InitialSpawn.ToList(),
+            Targets = Level.Targets,
+        };
+        for (int v = 0; v < Paths.Count; v++)
+        {
+            var route = Level.Vehicles[v];
+            var path = Paths[v];
+            var saved = new VehicleRoute
+            {
+                Template = route.Template,
+                Speed = route.Speed,
+                Repeat = path.Repeat,
+                ReverseDirections = path.ReverseDirections,
+            };
+            foreach (var go in path.Nodes)
+            {
+                var n = go.GetComponent<NodeScript>()!;
+                float speed = DesignedSpeed(n);
+                saved.Nodes.Add(new VehicleNode
+                {
+                    At = go.Transform.Position,
+                    Speed = MathF.Abs(speed - route.Speed) > 1e-4f ? speed : null,
+                    CurvePoint = n.CurvePoint,
+                    EntryDistance = n.EntryDistance,
+                    ExitDistance = n.ExitDistance,
+                    StopPoint = n.StopPoint,
+                    StopTime = n.StopTime,
+                    SmoothStopping = n.SmoothStopping,
+                });
+            }
+            level.Vehicles.Add(saved);
+        }
+        return level;
+    }
+
+    /// <summary>Writes the level file if the game would load it; otherwise says what is wrong and writes nothing.</summary>
+    public bool Save()
+    {
+        var level = Snapshot();
+        try
+        {
+            // The same checks the game runs when it loads the level.
+            LevelFile.Parse(LevelWriter.Write(level), LevelKey);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
+        {
+            Say("Not saved: " + ex.Message, true);
+            return false;
+        }
+        try
+        {
+            LevelWriter.Save(level, FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Say($"Not saved: {FilePath} cannot be written ({ex.Message}).", true);
+            return false;
+        }
+        Dirty = false;
+        _quitArmed = false;
+        Say($"Saved {FilePath}.", false);
+        return true;
+    }
+
+    /// <summary>Escape: cancels an add, else quits; with unsaved changes the first press only warns.</summary>
+    public void RequestQuit()
+    {
+        if (Adding)
+        {
+            Adding = false;
+            Say("Adding cancelled.", false);
+            return;
+        }
+        if (MayClose()) World.Quit();
+    }
+
+    private bool MayClose()
+    {
+        if (!Dirty || _quitArmed) return true;
+        _quitArmed = true;
+        Say("Unsaved changes! Escape (or closing) again quits without saving; Ctrl+S saves.", true);
+        return false;
+    }
+
+    private void Say(string text, bool error)
+    {
+        Message = text;
+        MessageIsError = error;
+        if (error) Log.Info("editor: " + text);
+    }
+
+    // ----- drawing -----
+
+    /// <summary>Markers for every point, made again when points come or go.</summary>
+    private void Rebuild()
+    {
+        foreach (var m in _markers.Values) World.DestroyImmediate(m);
+        _markers.Clear();
+        if (_markerRoot == null) return;
+        foreach (var h in AllHandles())
+        {
+            var go = World.CreateObject($"Mark-{h.Kind}-{h.Owner}-{h.Index}", _markerRoot.Transform);
+            go.AddComponent<MeshFilter>().Mesh = h.Kind switch
+            {
+                HandleKind.VehicleNode => EditorMarks.Cube,
+                HandleKind.RouteStep => EditorMarks.Diamond,
+                HandleKind.Player => EditorMarks.Column,
+                _ => EditorMarks.Disc,
+            };
+            go.AddComponent<MeshRenderer>();
+            _markers[h] = go;
+        }
+        if (Selected is { } s && !Exists(s)) Selected = null;
+        _linesStale = true;
+    }
+
+    public Vector4 ColorOf(EditorHandle h)
+    {
+        switch (h.Kind)
+        {
+            case HandleKind.Player: return EditorMarks.PlayerPoint;
+            case HandleKind.Spawn: return EditorMarks.SpawnPoint;
+            case HandleKind.InitialSpawn: return EditorMarks.InitialSpawnPoint;
+            case HandleKind.RouteStep: return EditorMarks.Step(Level.Targets[h.Owner].Route[h.Index].Type);
+            default:
+                var path = Paths[h.Owner];
+                var n = NodeOf(h)!;
+                int first = path.ReverseDirections ? path.Nodes.Count - 1 : 0;
+                if (h.Index == first) return EditorMarks.StartNode;
+                return n.CurvePoint ? EditorMarks.CurveNode : n.StopPoint ? EditorMarks.StopNode : EditorMarks.PlainNode;
+        }
+    }
+
+    /// <summary>Metres that fill one window pixel at a point: markers and lines keep their size on screen with it.</summary>
+    private float MetresPerPixelAt(Vector3 p)
+    {
+        var cam = View?.View;
+        if (cam == null) return 0.05f;
+        float distance = Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward);
+        return Math.Max(0.01f, distance) * 2f * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2) / Math.Max(1, Input.ScreenHeight);
+    }
+
+    private void RefreshMarkers()
+    {
+        foreach (var (h, go) in _markers)
+        {
+            if (!Exists(h)) continue;
+            var p = PositionOf(h);
+            bool selected = Selected == h;
+            float size = MetresPerPixelAt(p) * MarkerPixels * (selected ? 1.6f : 1f);
+            bool hidden = h.Kind == HandleKind.Player && View?.Mode == EditorViewMode.Firing;
+            go.Transform.Position = p + new Vector3(0, size * 0.5f, 0);
+            go.Transform.LocalScale = hidden ? Vector3.Zero : new Vector3(size, size, size);
+            go.GetComponent<MeshRenderer>()!.Material = EditorMarks.MaterialFor(selected ? EditorMarks.Selected : ColorOf(h));
+        }
+    }
+
+    private void RefreshLines()
+    {
+        if (View == null) return;
+        bool top = View.Mode == EditorViewMode.Top;
+        float width = top ? View.MetresPerPixel(Input.ScreenHeight) * 3f : 0.3f;
+        if (!_linesStale && MathF.Abs(width - _lineWidth) <= _lineWidth * 0.1f) return;
+        _linesStale = false;
+        _lineWidth = width;
+        foreach (var l in _lines) World.DestroyImmediate(l);
+        _lines.Clear();
+
+        const float Lift = 0.08f;
+        var up = new Vector3(0, Lift, 0);
+        for (int v = 0; v < Paths.Count; v++)
+        {
+            var path = Paths[v];
+            var b = new MeshBuilder();
+            var samples = path.points.Select(p => p + up).ToList();
+            if (samples.Count > 1) EditorMarks.Ribbon(b, samples, width, EditorMarks.VehicleLine(v), path.Repeat);
+            AddLine($"Path-{v}", b);
+        }
+        for (int t = 0; t < Level.Targets.Count; t++)
+        {
+            var b = new MeshBuilder();
+            var steps = Level.Targets[t].Route.Select(s => s.At + up).ToList();
+            if (steps.Count > 1) EditorMarks.Ribbon(b, steps, width * 0.7f, EditorMarks.TargetLine(t), closed: false);
+            AddLine($"Route-{t}", b);
+        }
+        AddLine("LookLimits", LookLimitLines(width));
+    }
+
+    /// <summary>
+    /// The look limits: from above, a fan on the ground from the firing position between the
+    /// farthest left and right the player can turn; from the firing position, the frame the middle
+    /// of the view can reach, hung in the air before the eye.
+    /// </summary>
+    private MeshBuilder LookLimitLines(float width)
+    {
+        var b = new MeshBuilder();
+        var player = Level.Player;
+        var look = Level.Look;
+        var eye = player.Position;
+        Vector3 Direction(float pitch, float yaw) => Vector3.Transform(-Vector3.UnitZ, Play.Facing.Rotation(pitch, yaw, 0));
+        if (View!.Mode == EditorViewMode.Top)
+        {
+            const float Reach = 60f;
+            var fan = new List<Vector3>();
+            for (float a = -look.Left; a <= look.Right + 0.01f; a += 5f)
+            {
+                var d = Direction(0, player.Yaw + a);
+                fan.Add(eye + Vector3.Normalize(new Vector3(d.X, 0, d.Z)) * Reach);
+            }
+            fan.Insert(0, eye);
+            fan.Add(eye);
+            EditorMarks.Ribbon(b, fan, width, EditorMarks.LookLimit, closed: false);
+            var ahead = Direction(0, player.Yaw);
+            EditorMarks.Ribbon(b, [eye, eye + Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z)) * Reach * 0.5f], width * 0.6f, EditorMarks.LookLimit, closed: false);
+        }
+        else
+        {
+            const float Distance = 30f;
+            var frame = new List<Vector3>();
+            void Edge(float p0, float y0, float p1, float y1)
+            {
+                for (int i = 0; i < 24; i++)
+                {
+                    float t = i / 24f;
+                    frame.Add(eye + Direction(player.Pitch + p0 + (p1 - p0) * t, player.Yaw + y0 + (y1 - y0) * t) * Distance);
+                }
+            }
+            Edge(-look.Up, -look.Left, -look.Up, look.Right);
+            Edge(-look.Up, look.Right, look.Down, look.Right);
+            Edge(look.Down, look.Right, look.Down, -look.Left);
+            Edge(look.Down, -look.Left, -look.Up, -look.Left);
+            EditorMarks.Ribbon(b, frame, 0.12f, EditorMarks.LookLimit, closed: true, eye: eye);
+        }
+        return b;
+    }
+
+    private static readonly Material LineMaterial = new("editor-line", Vector4.One) { Unlit = true, DoubleSided = true };
+
+    private void AddLine(string name, MeshBuilder b)
+    {
+        if (b.VertexCount == 0) return;
+        var go = World.CreateObject(name, _markerRoot?.Transform);
+        go.AddComponent<MeshFilter>().Mesh = b.ToMesh(name);
+        go.AddComponent<MeshRenderer>().Material = LineMaterial;
+        _lines.Add(go);
+    }
+}
