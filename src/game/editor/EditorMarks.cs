@@ -27,7 +27,7 @@ public static class EditorMarks
     {
         Enums.Action.Spawn => new Vector4(0.95f, 0.3f, 0.85f, 1f),
         Enums.Action.Walk => new Vector4(0.35f, 0.85f, 1f, 1f),
-        Enums.Action.Run => new Vector4(1f, 0.45f, 0.2f, 1f),
+        Enums.Action.Run => new Vector4(0.95f, 0.2f, 0.45f, 1f),
         Enums.Action.Speak => new Vector4(0.7f, 0.5f, 1f, 1f),
         Enums.Action.Wait => new Vector4(0.95f, 0.95f, 0.75f, 1f),
         _ => Vector4.One,

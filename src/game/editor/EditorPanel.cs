@@ -80,7 +80,7 @@ public sealed class EditorPanel : Component
             Top(row.Root.GetComponent<RectTransform>()!, 0, y, Width, RowHeight);
             row.Text = UiFactory.Label(row.Root.Transform, "Text", "", 16, TextAlign.Left);
             Top(row.Text.GetComponent<RectTransform>()!, 14, 0, 200, RowHeight);
-            row.Minus = SmallButton(row.Root.Transform, "Minus", "−", 222, 44);
+            row.Minus = SmallButton(row.Root.Transform, "Minus", "-", 222, 44);
             row.Plus = SmallButton(row.Root.Transform, "Plus", "+", 272, 44);
             row.Toggle = SmallButton(row.Root.Transform, "Toggle", "", 222, 94);
             int index = i;
@@ -153,7 +153,7 @@ public sealed class EditorPanel : Component
             var v = editor.View;
             var look = editor.Level.Look;
             LookReadout.Text = v?.Mode == EditorViewMode.Firing
-                ? F($"Firing view · turned {v.YawOffset:0} (−{look.Left} … +{look.Right}) · tilted {v.PitchOffset:0} (−{look.Up} … +{look.Down}) · the orange frame is as far as the view can turn")
+                ? F($"Firing view · turned {v.YawOffset:0} (-{look.Left} to +{look.Right}) · tilted {v.PitchOffset:0} (-{look.Up} to +{look.Down}) · the orange frame is as far as the view can turn")
                 : "";
         }
 
@@ -209,8 +209,8 @@ public sealed class EditorPanel : Component
                     Number("Entry distance", () => F($"{n.EntryDistance:0} m"), () => e.EditNode(x => x.EntryDistance = Math.Max(0, x.EntryDistance - 1)), () => e.EditNode(x => x.EntryDistance = Math.Min(100, x.EntryDistance + 1)));
                     Number("Exit distance", () => F($"{n.ExitDistance:0} m"), () => e.EditNode(x => x.ExitDistance = Math.Max(0, x.ExitDistance - 1)), () => e.EditNode(x => x.ExitDistance = Math.Min(100, x.ExitDistance + 1)));
                 }
-                Number("Node speed", () => F($"{LevelEditor.DesignedSpeed(n):0} m/s"),
-                    () => e.EditNode(x => e.SetNodeSpeed(x, LevelEditor.DesignedSpeed(x) - 1)), () => e.EditNode(x => e.SetNodeSpeed(x, LevelEditor.DesignedSpeed(x) + 1)));
+                Number("Node speed", () => F($"{e.DesignedSpeed(n):0} m/s"),
+                    () => e.EditNode(x => e.SetNodeSpeed(x, e.DesignedSpeed(x) - 1)), () => e.EditNode(x => e.SetNodeSpeed(x, e.DesignedSpeed(x) + 1)));
                 var path = e.Paths[s.Owner];
                 Switch("Path loops", () => path.Repeat, () => e.EditVehicle((r, c) => c.Repeat = r.Repeat = !c.Repeat));
                 Switch("Driven backwards", () => path.ReverseDirections, () => e.EditVehicle((r, c) => c.ReverseDirections = r.ReverseDirections = !c.ReverseDirections));

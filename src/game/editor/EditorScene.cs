@@ -56,6 +56,8 @@ public static class EditorScene
             return;
         }
 
+        // The vehicles stand still until the preview is started.
+        engine.Time.TimeScale = 0f;
         var street = engine.Add(Streets.Build(level.Street));
         // From high above the fog would wash the whole street out; the firing view turns it back on.
         var lighting = street.GetComponent<SceneLighting>();

@@ -51,6 +51,8 @@ public sealed class LevelEditor : Component
     private Vector2 _pressStart;
     private bool _pressMoved;
     private EditorHandle? _dragging;
+    private List<EditorHandle> _stack = new();
+    private bool _pressedSelected;
     private Vector3 _grabOffset;
     /// <summary>A node added beside others takes its place in the chain when it starts; then its path is rebuilt.</summary>
     private (CarPath Path, GameObject Node)? _joining;
@@ -66,12 +68,19 @@ public sealed class LevelEditor : Component
         World.CloseGuard = MayClose;
         EventSystem.For(World).Navigator.Suspended = () => true;
         _markerRoot = World.CreateObject("EditorMarkers");
+        for (int v = 0; v < Paths.Count && v < Level.Vehicles.Count; v++)
+        {
+            var route = Level.Vehicles[v];
+            for (int k = 0; k < Paths[v].Nodes.Count && k < route.Nodes.Count; k++)
+                _speeds[Paths[v].Nodes[k]] = route.Nodes[k].Speed ?? route.Speed;
+        }
         foreach (var path in Paths) PutAtStart(path);
         Rebuild();
         if (View != null)
         {
-            var all = AllHandles().Select(PositionOf).Where(p => MathF.Abs(p.X) < 5000).ToList();
-            View.Frame(all, Input.ScreenWidth, Input.ScreenHeight);
+            // The people's ground and the firing position; vehicle paths run on to the street's ends.
+            if (Panel != null) View.ViewWidth = Panel.ViewShare(Input.ScreenWidth);
+            View.Frame(AllHandles().Where(h => h.Kind != HandleKind.VehicleNode).Select(PositionOf), Input.ScreenWidth, Input.ScreenHeight);
         }
         Say($"Editing {LevelKey}. Press a point to select it; drag to move it.", false);
     }
@@ -141,25 +150,31 @@ public sealed class LevelEditor : Component
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>The point nearest a window point, within the pick radius; vehicle nodes and steps win over what they stand on.</summary>
-    public EditorHandle? HandleAt(Vector2 screen)
+    /// <summary>
+    /// The points under a window point, nearest first: those within the pick radius and no more
+    /// than a few pixels farther than the nearest. Points of several vehicles often share a place
+    /// (two cars on one lane), so clicking the selected one again goes on to the next.
+    /// </summary>
+    public List<EditorHandle> HandlesAt(Vector2 screen)
     {
-        EditorHandle? best = null;
-        float bestDistance = PickRadius;
+        var hits = new List<(EditorHandle Handle, float Distance)>();
         foreach (var h in AllHandles())
         {
             if (h.Kind == HandleKind.Player && View?.Mode == EditorViewMode.Firing) continue;
             if (ScreenPointOf(h) is not { } s) continue;
             float d = Vector2.Distance(s, screen);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = h;
-            }
+            if (d <= PickRadius) hits.Add((h, d));
         }
-        return best;
+        if (hits.Count == 0) return new List<EditorHandle>();
+        float nearest = hits.Min(x => x.Distance);
+        // Nearest first, to the pixel; points on the same pixel keep the level's order.
+        return hits.Where(x => x.Distance <= nearest + StackPixels).OrderBy(x => MathF.Round(x.Distance)).Select(x => x.Handle).ToList();
     }
 
+    /// <summary>Points this close on screen to the nearest one count as one stack, which clicks go through in turn.</summary>
+    public const float StackPixels = 3f;
+
+    // ----- the frame -----
     // ----- the frame -----
 
     protected override void Update()
@@ -224,7 +239,10 @@ public sealed class LevelEditor : Component
                     _pressFinger = touch.FingerId;
                     _pressStart = touch.Position;
                     _pressMoved = false;
-                    _dragging = Adding ? null : HandleAt(touch.Position);
+                    _stack = Adding ? new List<EditorHandle>() : HandlesAt(touch.Position);
+                    // A press on the selected point keeps it (to drag it); a click on it again moves to the next point stacked there.
+                    _pressedSelected = Selected is { } current && _stack.Contains(current);
+                    _dragging = _pressedSelected ? Selected : _stack.Count > 0 ? _stack[0] : null;
                     if (_dragging is { } grabbed)
                     {
                         Select(grabbed);
@@ -249,6 +267,7 @@ public sealed class LevelEditor : Component
                     {
                         if (Adding) AddAt(touch.Position);
                         else if (_dragging == null) Select(null);
+                        else if (_pressedSelected && _stack.Count > 1) Select(_stack[(_stack.IndexOf(Selected!.Value) + 1) % _stack.Count]);
                     }
                     _dragging = null;
                     break;
@@ -361,6 +380,7 @@ public sealed class LevelEditor : Component
             added.Transform.Position = at;
             var script = added.GetComponent<NodeScript>()!;
             script.Speed = speed;
+            _speeds[added] = speed;
             _joining = (path, added);
         }
         else
@@ -371,6 +391,7 @@ public sealed class LevelEditor : Component
             node.Transform.Position = at;
             var script = node.AddComponent<NodeScript>();
             script.Speed = speed;
+            _speeds[node] = speed;
             script.Car = path.GameObject;
             script.BefNode = selected;
             script.AftNode = selected.GetComponent<NodeScript>()!.AftNode;
@@ -459,8 +480,7 @@ public sealed class LevelEditor : Component
             scripts[0].CurvePoint = false;
             scripts[^1].CurvePoint = false;
         }
-        // The designer's speeds, listed on the vehicle, go back onto the nodes a preview slowed down.
-        path.OnValidate();
+        RestoreSpeeds(path);
         foreach (var s in scripts) s.UpdateCurvePoints(_ => { });
         path.RecalculatePath();
         PutAtStart(path);
@@ -487,15 +507,30 @@ public sealed class LevelEditor : Component
         Changed(Paths[s.Owner]);
     }
 
-    /// <summary>A node's own speed, kept on the vehicle's list (the preview changes the node's live speed).</summary>
+    /// <summary>
+    /// Each node's speed as the level gives it. The follower writes its live speed into the node
+    /// (a smooth stop slows it down), so the editor keeps the designed one apart, and saves that.
+    /// </summary>
+    private readonly Dictionary<GameObject, float> _speeds = new(ReferenceEqualityComparer.Instance);
+
     public void SetNodeSpeed(NodeScript node, float speed)
     {
-        speed = Math.Clamp(speed, 1f, 120f);
-        node.Speed = speed;
-        if (node.ThisNodeClass != null) node.ThisNodeClass.Speed = speed;
+        _speeds[node.GameObject] = Math.Clamp(speed, 1f, 120f);
     }
 
-    public static float DesignedSpeed(NodeScript node) => node.ThisNodeClass?.Speed ?? node.Speed;
+    public float DesignedSpeed(NodeScript node) =>
+        _speeds.TryGetValue(node.GameObject, out var s) ? s : node.Speed;
+
+    /// <summary>The designed speeds back onto the nodes and the vehicle's list, before the path is rebuilt.</summary>
+    private void RestoreSpeeds(CarPath path)
+    {
+        foreach (var go in path.Nodes)
+        {
+            var n = go.GetComponent<NodeScript>()!;
+            n.Speed = DesignedSpeed(n);
+            if (n.ThisNodeClass != null) n.ThisNodeClass.Speed = n.Speed;
+        }
+    }
 
     public void EditStep(Action<TargetRoute, RouteStep> edit)
     {
@@ -736,7 +771,7 @@ public sealed class LevelEditor : Component
         Vector3 Direction(float pitch, float yaw) => Vector3.Transform(-Vector3.UnitZ, Play.Facing.Rotation(pitch, yaw, 0));
         if (View!.Mode == EditorViewMode.Top)
         {
-            const float Reach = 60f;
+            const float Reach = 35f;
             var fan = new List<Vector3>();
             for (float a = -look.Left; a <= look.Right + 0.01f; a += 5f)
             {
