@@ -618,6 +618,11 @@ public sealed class LevelEditor : Component
             Say("Not saved: " + ex.Message, true);
             return false;
         }
+        if (OffTheGround(level) is { } stray)
+        {
+            Say($"Not saved: {stray} is off the walkable ground (people only walk the sidewalks, crossings and squares).", true);
+            return false;
+        }
         try
         {
             LevelWriter.Save(level, FilePath);
@@ -632,6 +637,32 @@ public sealed class LevelEditor : Component
         Say($"Saved {FilePath}.", false);
         return true;
     }
+
+    /// <summary>The street's walkable ground, made the first time a save needs it.</summary>
+    private Platform.Navigation.NavMesh? _walkable;
+
+    /// <summary>
+    /// The first point a person would have to stand on off the walkable ground, or null: a
+    /// passer-by or a target placed there could never walk its route.
+    /// </summary>
+    private string? OffTheGround(LevelFile level)
+    {
+        _walkable ??= new Platform.Navigation.NavMesh(Content.Streets.Streets.Layout(level.Street).Walkable.Select(p => (IReadOnlyList<Vector3>)p));
+        bool On(Vector3 p) => _walkable.SamplePosition(p, 1f, out var hit)
+            && new Vector2(hit.Position.X - p.X, hit.Position.Z - p.Z).Length() < WalkableSlack
+            && MathF.Abs(hit.Position.Y - p.Y) < 0.3f;
+        for (int i = 0; i < level.Spawn.Count; i++)
+            if (!On(level.Spawn[i])) return $"spawn point {i + 1}";
+        for (int i = 0; i < level.InitialSpawn.Count; i++)
+            if (!On(level.InitialSpawn[i])) return $"initial spawn point {i + 1}";
+        for (int t = 0; t < level.Targets.Count; t++)
+            for (int k = 0; k < level.Targets[t].Route.Count; k++)
+                if (!On(level.Targets[t].Route[k].At)) return $"target {t} step {k} ({level.Targets[t].Route[k].Type})";
+        return null;
+    }
+
+    /// <summary>How far beside the walkable ground a point may stand: the level checks allow as little.</summary>
+    private const float WalkableSlack = 0.05f;
 
     /// <summary>Escape: cancels an add, else quits; with unsaved changes the first press only warns.</summary>
     public void RequestQuit()

@@ -163,21 +163,34 @@ public sealed class EditorTests : IDisposable
         Assert.Null(saved[2].Speed);
     }
 
-    [Fact]
-    public void A_path_left_with_one_node_is_not_saved_and_the_message_says_why()
+    [Theory]
+    [InlineData("a path left with one node", "vehicle 1 needs at least two nodes")]
+    [InlineData("a passer-by's point dragged onto the road", "initial spawn point 2 is off the walkable ground")]
+    public void A_level_the_game_would_refuse_is_not_saved_and_the_message_says_why(string @case, string why)
     {
         var original = File.ReadAllBytes(_file);
-        ShowWholeStreet();
-        var path = Editor.Paths[1];
-        while (path.Nodes.Count > 1)
+        if (@case == "a path left with one node")
         {
-            PickByClicking(Node(1, path.Nodes.Count - 1));
-            _game.PressKey(Key.Delete);
+            ShowWholeStreet();
+            var path = Editor.Paths[1];
+            while (path.Nodes.Count > 1)
+            {
+                PickByClicking(Node(1, path.Nodes.Count - 1));
+                _game.PressKey(Key.Delete);
+            }
+            Assert.Equal(13, Editor.Paths[0].Nodes.Count);
         }
-        Assert.Equal(13, Editor.Paths[0].Nodes.Count);
+        else
+        {
+            var point = new EditorHandle(HandleKind.InitialSpawn, 0, 1);
+            var was = Editor.PositionOf(point);
+            var road = E.Find("EditorCamera")!.GetComponent<Platform.Rendering.Camera>()!.WorldToScreenPoint(was with { Z = 0 }, 1280, 720);
+            _game.Drag(On(point), new Vector2(road.X, road.Y) - On(point));
+            Assert.True(MathF.Abs(Editor.PositionOf(point).Z) < 0.5f, $"dropped at {Editor.PositionOf(point)}");
+        }
         Save();
         Assert.True(Editor.MessageIsError);
-        Assert.True(Editor.Message.Contains("vehicle 1 needs at least two nodes"), Editor.Message);
+        Assert.True(Editor.Message.Contains(why), Editor.Message);
         Assert.Equal(original, File.ReadAllBytes(_file));
         Assert.True(Editor.Dirty);
         Assert.Equal([_file], Directory.GetFiles(_folder));

@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Marksman.Game.Content.Levels;
+using Marksman.Game.Editor;
 using Marksman.Game.Tests.Support;
+using Marksman.Platform.Core;
+using Marksman.Platform.Input;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Tests.Editor;
 
@@ -26,6 +30,36 @@ public class LevelWriterTests
         var reread = LevelFile.Parse(written, "written");
         Assert.Equal(DataOf(original), DataOf(reread));
         Assert.Equal(written, LevelWriter.Write(reread));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void A_shipped_level_opened_in_the_editor_and_saved_unchanged_reads_as_the_same_level(int city, int group, int mission)
+    {
+        var folder = Directory.CreateTempSubdirectory("marksman-editor-").FullName;
+        var engine = new Engine(new EngineOptions { RethrowExceptions = true });
+        try
+        {
+            var file = Path.Combine(folder, $"{mission}.json");
+            File.Copy(EditorScene.LevelPath(ResourceStore.DefaultDataDirectory, city, group, mission), file);
+            EditorScene.Register(engine, $"{city}/{group}/{mission}", file);
+            engine.Scenes.LoadScene(EditorScene.Name);
+            engine.Run(3);
+            engine.Input.SetKey(Key.LeftControl, true);
+            engine.Input.SetKey(Key.S, true);
+            engine.Run(1);
+            var editor = engine.Find("LevelEditor")!.GetComponent<LevelEditor>()!;
+            Assert.StartsWith("Saved ", editor.Message);
+            // Written by the save (the shipped files are laid out by hand, the save by the writer), and the same level.
+            var original = LevelFiles.Load(city, group, mission);
+            Assert.Equal(LevelWriter.Write(original), File.ReadAllText(file));
+            Assert.Equal(DataOf(original), DataOf(LevelFile.Parse(File.ReadAllText(file), "saved")));
+        }
+        finally
+        {
+            engine.Shutdown();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
