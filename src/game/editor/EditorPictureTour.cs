@@ -7,7 +7,8 @@ namespace Marksman.Game.Editor;
 /// <summary>
 /// The editor's pictures for <c>--editor … --screenshot DIR</c>: the top view (the window takes it
 /// as the scene loads), the firing view (Tab, through the keys), then the top view again with the
-/// vehicles a few seconds into their preview run (Space); then it quits.
+/// vehicles a few seconds into their preview run (Space), and a selected stop point with its
+/// fields in the panel; then it quits.
 /// </summary>
 public sealed class EditorPictureTour : Component
 {
@@ -42,7 +43,16 @@ public sealed class EditorPictureTour : Component
                 ScreenshotRequests.For(World).Request("Editor-preview");
                 _step++;
                 break;
-            case 4 when _clock >= BackAt + 0.5f + DriveFor: World.Quit(); break;
+            case 4 when _clock >= BackAt + 0.5f + DriveFor:
+                // A node with its fields in the panel, and the same node seen from the firing position.
+                var editor = World.Find("LevelEditor")!.GetComponent<LevelEditor>()!;
+                editor.TogglePreview();
+                var stops = editor.AllHandles().Where(h => h.Kind == HandleKind.VehicleNode && editor.NodeOf(h)!.StopPoint).ToList();
+                editor.Select(stops.Count > 0 ? stops[0] : EditorHandle.Player);
+                ScreenshotRequests.For(World).Request("Editor-selected");
+                _step++;
+                break;
+            case 5 when _clock >= BackAt + 0.8f + DriveFor: World.Quit(); break;
         }
     }
 

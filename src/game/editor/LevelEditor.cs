@@ -210,7 +210,7 @@ public sealed class LevelEditor : Component
         {
             var axis = new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical"));
             if (axis != Vector2.Zero)
-                View.Pan(-axis * KeyPanPixelsPerSecond * Time.UnscaledDeltaTime * (View.Mode == EditorViewMode.Firing ? -0.25f : 1f), Input.ScreenHeight);
+                View.Pan(-axis * KeyPanPixelsPerSecond * Time.UnscaledDeltaTime * (View.Mode == EditorViewMode.Firing ? 0.25f : 1f), Input.ScreenHeight);
         }
     }
 
@@ -749,7 +749,8 @@ public sealed class LevelEditor : Component
             if (!Exists(h)) continue;
             var p = PositionOf(h);
             bool selected = Selected == h;
-            float size = MetresPerPixelAt(p) * MarkerPixels * (selected ? 1.6f : 1f);
+            // The firing position stands out a little from the look-limit fan drawn from it.
+            float size = MetresPerPixelAt(p) * MarkerPixels * (selected ? 1.6f : 1f) * (h.Kind == HandleKind.Player ? 1.4f : 1f);
             bool hidden = h.Kind == HandleKind.Player && View?.Mode == EditorViewMode.Firing;
             go.Transform.Position = p + new Vector3(0, size * 0.5f, 0);
             go.Transform.LocalScale = hidden ? Vector3.Zero : new Vector3(size, size, size);

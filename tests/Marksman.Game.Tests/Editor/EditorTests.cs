@@ -242,16 +242,45 @@ public sealed class EditorTests : IDisposable
         Assert.Equal(car.points[0], car.Transform.Position);
     }
 
+    /// <summary>Holds the right mouse button and moves the pointer by <paramref name="by"/>.</summary>
+    private void RightDrag(Vector2 from, Vector2 by)
+    {
+        E.Input.SetPointerPosition(from);
+        E.Input.SetPointerButton(PointerButton.Right, true);
+        _game.Run(0.05f);
+        for (int i = 1; i <= 5; i++)
+        {
+            E.Input.SetPointerPosition(from + by * (i / 5f));
+            _game.Run(1f / 60f);
+        }
+        E.Input.SetPointerButton(PointerButton.Right, false);
+        _game.Run(0.05f);
+    }
+
     [Fact]
-    public void Tab_shows_the_street_from_the_firing_position_and_back_from_above()
+    public void Tab_shows_the_street_from_the_firing_position_within_its_look_limits_and_back_from_above()
     {
         var camera = E.Find("EditorCamera")!;
+        var view = camera.GetComponent<EditorCamera>()!;
         var level = Saved;
         Assert.True(camera.Transform.Position.Y > 100, "the top view looks down from high above");
+        // A right drag takes the street along with the pointer.
+        var spot = Editor.PositionOf(new EditorHandle(HandleKind.Spawn, 0, 2));
+        var before = On(new EditorHandle(HandleKind.Spawn, 0, 2));
+        RightDrag(new Vector2(400, 300), new Vector2(120, 50));
+        var after = On(new EditorHandle(HandleKind.Spawn, 0, 2));
+        Assert.True(Vector2.Distance(before + new Vector2(120, 50), after) < 2f, $"{before} went to {after}");
+        Assert.Equal(spot, Editor.PositionOf(new EditorHandle(HandleKind.Spawn, 0, 2)));
+
         _game.PressKey(Key.Tab);
         Assert.Equal(level.Player.Position, camera.Transform.Position);
         // A point of the street ahead of the firing position can be picked from there.
         Assert.NotNull(Editor.ScreenPointOf(new EditorHandle(HandleKind.RouteStep, 0, 0)));
+        // The drag pulls the street along: far right and up turns the view left and down, as far as the player can.
+        RightDrag(new Vector2(400, 300), new Vector2(3000, 3000));
+        Assert.Equal(-level.Look.Left, view.YawOffset);
+        Assert.Equal(level.Look.Down, view.PitchOffset);
+
         _game.PressKey(Key.Tab);
         Assert.True(camera.Transform.Position.Y > 100);
     }
