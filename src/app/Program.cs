@@ -235,6 +235,15 @@ public static class Program
             Console.Error.WriteLine($"--editor {options.Editor}: there is no such level ({path} does not exist).");
             return UsageExitCode;
         }
+        try
+        {
+            Marksman.Game.Content.Levels.LevelFile.Parse(File.ReadAllText(path), options.Editor!);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--editor {options.Editor}: {path} cannot be opened: {ex.Message}");
+            return DataOrWindowExitCode;
+        }
         Console.WriteLine($"editing {path}");
         var engine = new Engine(new EngineOptions { Log = log, Preferences = new MemoryPreferences(), RandomSeed = options.Seed });
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");

@@ -7,8 +7,8 @@ namespace Marksman.Game.Editor;
 /// <summary>
 /// The editor's pictures for <c>--editor … --screenshot DIR</c>: the top view (the window takes it
 /// as the scene loads), the firing view (Tab, through the keys), then the top view again with the
-/// vehicles a few seconds into their preview run (Space), and a selected stop point with its
-/// fields in the panel; then it quits.
+/// vehicles a few seconds into their preview run (Space), a selected stop point with its
+/// fields in the panel, and a close look at a curve; then it quits.
 /// </summary>
 public sealed class EditorPictureTour : Component
 {
@@ -52,7 +52,22 @@ public sealed class EditorPictureTour : Component
                 ScreenshotRequests.For(World).Request("Editor-selected");
                 _step++;
                 break;
-            case 5 when _clock >= BackAt + 0.8f + DriveFor: World.Quit(); break;
+            case 5 when _clock >= BackAt + 0.8f + DriveFor:
+                // Close over the first curve, to see the sampled corner the vehicles drive.
+                var ed = World.Find("LevelEditor")!.GetComponent<LevelEditor>()!;
+                var curves = ed.AllHandles().Where(h => h.Kind == HandleKind.VehicleNode && ed.NodeOf(h)!.CurvePoint).ToList();
+                if (curves.Count > 0 && ed.View != null)
+                {
+                    var at = ed.PositionOf(curves[0]);
+                    ed.Select(curves[0]);
+                    ed.View.Center = new System.Numerics.Vector2(at.X, at.Z);
+                    ed.View.Height = 70f;
+                    ed.View.Apply();
+                    ScreenshotRequests.For(World).Request("Editor-curve");
+                }
+                _step++;
+                break;
+            case 6 when _clock >= BackAt + 1.1f + DriveFor: World.Quit(); break;
         }
     }
 
