@@ -56,18 +56,14 @@ public sealed class LevelEditor : Component
     private Vector3 _grabOffset;
     /// <summary>A node added beside others takes its place in the chain when it starts; then its path is rebuilt.</summary>
     private (CarPath Path, GameObject Node)? _joining;
-    private readonly Dictionary<EditorHandle, GameObject> _markers = new();
-    private readonly List<GameObject> _lines = new();
-    private GameObject? _markerRoot;
-    private float _lineWidth = -1;
-    private bool _linesStale = true;
+    private EditorOverlay? _overlay;
 
     protected override void Start()
     {
         Time.TimeScale = 0f;
         World.CloseGuard = MayClose;
         EventSystem.For(World).Navigator.Suspended = () => true;
-        _markerRoot = World.CreateObject("EditorMarkers");
+        _overlay = new EditorOverlay(this, World.CreateObject("EditorMarkers"));
         for (int v = 0; v < Paths.Count && v < Level.Vehicles.Count; v++)
         {
             var route = Level.Vehicles[v];
@@ -75,7 +71,7 @@ public sealed class LevelEditor : Component
                 _speeds[Paths[v].Nodes[k]] = route.Nodes[k].Speed ?? route.Speed;
         }
         foreach (var path in Paths) PutAtStart(path);
-        Rebuild();
+        _overlay?.Rebuild();
         if (View != null)
         {
             // The people's ground and the firing position; vehicle paths run on to the street's ends.
@@ -180,6 +176,7 @@ public sealed class LevelEditor : Component
     protected override void Update()
     {
         FinishJoining();
+        if (Selected is { } gone && !Exists(gone)) Selected = null;
         if (View != null && Panel != null)
         {
             View.ViewWidth = Panel.ViewShare(Input.ScreenWidth);
@@ -191,8 +188,7 @@ public sealed class LevelEditor : Component
 
     protected override void LateUpdate()
     {
-        RefreshLines();
-        RefreshMarkers();
+        _overlay?.Refresh();
         Panel?.Show(this);
     }
 
@@ -300,7 +296,7 @@ public sealed class LevelEditor : Component
     public void ToggleView()
     {
         View?.Toggle();
-        _linesStale = true;
+        _overlay?.Stale();
         if (View != null) ScreenshotRequests.For(World).Request(View.Mode == EditorViewMode.Top ? "Editor-top" : "Editor-firing");
     }
 
@@ -360,7 +356,7 @@ public sealed class LevelEditor : Component
                 break;
         }
         Changed(null);
-        Rebuild();
+        _overlay?.Rebuild();
     }
 
     /// <summary>
@@ -407,7 +403,7 @@ public sealed class LevelEditor : Component
         if (!path.Nodes.Contains(node) || node.GetComponent<NodeScript>()!.ThisNodeClass == null) return;
         _joining = null;
         Recalculate(path);
-        Rebuild();
+        _overlay?.Rebuild();
     }
 
     public void DeleteSelected()
@@ -446,7 +442,7 @@ public sealed class LevelEditor : Component
         }
         Selected = null;
         Changed(null);
-        Rebuild();
+        _overlay?.Rebuild();
         Say("Deleted.", false);
     }
 
@@ -455,7 +451,7 @@ public sealed class LevelEditor : Component
     {
         Dirty = true;
         _quitArmed = false;
-        _linesStale = true;
+        _overlay?.Stale();
         if (path != null) Recalculate(path);
     }
 
@@ -484,7 +480,7 @@ public sealed class LevelEditor : Component
         foreach (var s in scripts) s.UpdateCurvePoints(_ => { });
         path.RecalculatePath();
         PutAtStart(path);
-        _linesStale = true;
+        _overlay?.Stale();
     }
 
     private static void PutAtStart(CarPath path)
@@ -689,162 +685,5 @@ public sealed class LevelEditor : Component
         Message = text;
         MessageIsError = error;
         if (error) Log.Info("editor: " + text);
-    }
-
-    // ----- drawing -----
-
-    /// <summary>Markers for every point, made again when points come or go.</summary>
-    private void Rebuild()
-    {
-        foreach (var m in _markers.Values) World.DestroyImmediate(m);
-        _markers.Clear();
-        if (_markerRoot == null) return;
-        foreach (var h in AllHandles())
-        {
-            var go = World.CreateObject($"Mark-{h.Kind}-{h.Owner}-{h.Index}", _markerRoot.Transform);
-            go.AddComponent<MeshFilter>().Mesh = h.Kind switch
-            {
-                HandleKind.VehicleNode => EditorMarks.Cube,
-                HandleKind.RouteStep => EditorMarks.Diamond,
-                HandleKind.Player => EditorMarks.Column,
-                _ => EditorMarks.Disc,
-            };
-            go.AddComponent<MeshRenderer>();
-            _markers[h] = go;
-        }
-        if (Selected is { } s && !Exists(s)) Selected = null;
-        _linesStale = true;
-    }
-
-    public Vector4 ColorOf(EditorHandle h)
-    {
-        switch (h.Kind)
-        {
-            case HandleKind.Player: return EditorMarks.PlayerPoint;
-            case HandleKind.Spawn: return EditorMarks.SpawnPoint;
-            case HandleKind.InitialSpawn: return EditorMarks.InitialSpawnPoint;
-            case HandleKind.RouteStep: return EditorMarks.Step(Level.Targets[h.Owner].Route[h.Index].Type);
-            default:
-                var path = Paths[h.Owner];
-                var n = NodeOf(h)!;
-                int first = path.ReverseDirections ? path.Nodes.Count - 1 : 0;
-                if (h.Index == first) return EditorMarks.StartNode;
-                return n.CurvePoint ? EditorMarks.CurveNode : n.StopPoint ? EditorMarks.StopNode : EditorMarks.PlainNode;
-        }
-    }
-
-    /// <summary>Metres that fill one window pixel at a point: markers and lines keep their size on screen with it.</summary>
-    private float MetresPerPixelAt(Vector3 p)
-    {
-        var cam = View?.View;
-        if (cam == null) return 0.05f;
-        float distance = Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward);
-        return Math.Max(0.01f, distance) * 2f * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2) / Math.Max(1, Input.ScreenHeight);
-    }
-
-    private void RefreshMarkers()
-    {
-        foreach (var (h, go) in _markers)
-        {
-            if (!Exists(h)) continue;
-            var p = PositionOf(h);
-            bool selected = Selected == h;
-            // The firing position stands out a little from the look-limit fan drawn from it.
-            float size = MetresPerPixelAt(p) * MarkerPixels * (selected ? 1.6f : 1f) * (h.Kind == HandleKind.Player ? 1.4f : 1f);
-            bool hidden = h.Kind == HandleKind.Player && View?.Mode == EditorViewMode.Firing;
-            go.Transform.Position = p + new Vector3(0, size * 0.5f, 0);
-            go.Transform.LocalScale = hidden ? Vector3.Zero : new Vector3(size, size, size);
-            go.GetComponent<MeshRenderer>()!.Material = EditorMarks.MaterialFor(selected ? EditorMarks.Selected : ColorOf(h));
-        }
-    }
-
-    private void RefreshLines()
-    {
-        if (View == null) return;
-        bool top = View.Mode == EditorViewMode.Top;
-        float width = top ? View.MetresPerPixel(Input.ScreenHeight) * 3f : 0.3f;
-        if (!_linesStale && MathF.Abs(width - _lineWidth) <= _lineWidth * 0.1f) return;
-        _linesStale = false;
-        _lineWidth = width;
-        foreach (var l in _lines) World.DestroyImmediate(l);
-        _lines.Clear();
-
-        const float Lift = 0.08f;
-        var up = new Vector3(0, Lift, 0);
-        for (int v = 0; v < Paths.Count; v++)
-        {
-            var path = Paths[v];
-            var b = new MeshBuilder();
-            var samples = path.points.Select(p => p + up).ToList();
-            if (samples.Count > 1) EditorMarks.Ribbon(b, samples, width, EditorMarks.VehicleLine(v), path.Repeat);
-            AddLine($"Path-{v}", b);
-        }
-        for (int t = 0; t < Level.Targets.Count; t++)
-        {
-            var b = new MeshBuilder();
-            var steps = Level.Targets[t].Route.Select(s => s.At + up).ToList();
-            if (steps.Count > 1) EditorMarks.Ribbon(b, steps, width * 0.7f, EditorMarks.TargetLine(t), closed: false);
-            AddLine($"Route-{t}", b);
-        }
-        AddLine("LookLimits", LookLimitLines(width));
-    }
-
-    /// <summary>
-    /// The look limits: from above, a fan on the ground from the firing position between the
-    /// farthest left and right the player can turn; from the firing position, the frame the middle
-    /// of the view can reach, hung in the air before the eye.
-    /// </summary>
-    private MeshBuilder LookLimitLines(float width)
-    {
-        var b = new MeshBuilder();
-        var player = Level.Player;
-        var look = Level.Look;
-        var eye = player.Position;
-        Vector3 Direction(float pitch, float yaw) => Vector3.Transform(-Vector3.UnitZ, Play.Facing.Rotation(pitch, yaw, 0));
-        if (View!.Mode == EditorViewMode.Top)
-        {
-            const float Reach = 35f;
-            var fan = new List<Vector3>();
-            for (float a = -look.Left; a <= look.Right + 0.01f; a += 5f)
-            {
-                var d = Direction(0, player.Yaw + a);
-                fan.Add(eye + Vector3.Normalize(new Vector3(d.X, 0, d.Z)) * Reach);
-            }
-            fan.Insert(0, eye);
-            fan.Add(eye);
-            EditorMarks.Ribbon(b, fan, width, EditorMarks.LookLimit, closed: false);
-            var ahead = Direction(0, player.Yaw);
-            EditorMarks.Ribbon(b, [eye, eye + Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z)) * Reach * 0.5f], width * 0.6f, EditorMarks.LookLimit, closed: false);
-        }
-        else
-        {
-            const float Distance = 30f;
-            var frame = new List<Vector3>();
-            void Edge(float p0, float y0, float p1, float y1)
-            {
-                for (int i = 0; i < 24; i++)
-                {
-                    float t = i / 24f;
-                    frame.Add(eye + Direction(player.Pitch + p0 + (p1 - p0) * t, player.Yaw + y0 + (y1 - y0) * t) * Distance);
-                }
-            }
-            Edge(-look.Up, -look.Left, -look.Up, look.Right);
-            Edge(-look.Up, look.Right, look.Down, look.Right);
-            Edge(look.Down, look.Right, look.Down, -look.Left);
-            Edge(look.Down, -look.Left, -look.Up, -look.Left);
-            EditorMarks.Ribbon(b, frame, 0.12f, EditorMarks.LookLimit, closed: true, eye: eye);
-        }
-        return b;
-    }
-
-    private static readonly Material LineMaterial = new("editor-line", Vector4.One) { Unlit = true, DoubleSided = true };
-
-    private void AddLine(string name, MeshBuilder b)
-    {
-        if (b.VertexCount == 0) return;
-        var go = World.CreateObject(name, _markerRoot?.Transform);
-        go.AddComponent<MeshFilter>().Mesh = b.ToMesh(name);
-        go.AddComponent<MeshRenderer>().Material = LineMaterial;
-        _lines.Add(go);
     }
 }
