@@ -32,6 +32,8 @@ public sealed class CommandLine
     /// <summary>Paint the desktop icon into this PNG file and quit (the install build uses it).</summary>
     public string? WriteIcon { get; private set; }
     public string? Press { get; private set; }
+    /// <summary>CITY/GROUP/MISSION of the level the editor opens.</summary>
+    public string? Editor { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -73,6 +75,12 @@ public sealed class CommandLine
                         throw new ArgumentException($"--mission needs CITY/GROUP/MISSION as three whole numbers, like 0/1/2, not '{m}'.");
                     c.Mission = m;
                     break;
+                case "--editor":
+                    var level = Value();
+                    if (!Marksman.Game.Autoplay.AutoplayDriver.TryParse(level, out _, out _, out _))
+                        throw new ArgumentException($"--editor needs CITY/GROUP/MISSION as three whole numbers, like 0/2/1, not '{level}'.");
+                    c.Editor = level;
+                    break;
                 case "--seed": c.Seed = Whole(a, Value(), 0, int.MaxValue); break;
                 case "--verbose": c.Verbose = true; break;
                 case "--write-icon": c.WriteIcon = Value(); break;
@@ -102,6 +110,8 @@ public sealed class CommandLine
             throw new ArgumentException("--mission names the mission --autoplay plays; add --autoplay.");
         if (c.Tour && (c.Autoplay || c.Scene != null))
             throw new ArgumentException("--tour walks the screens by itself; it cannot be used with --autoplay or --scene.");
+        if (c.Editor != null && (c.Autoplay || c.Tour || c.Scene != null || c.Bench || c.Press != null))
+            throw new ArgumentException("--editor opens the level editor; it cannot be used with --autoplay, --tour, --scene, --bench or --press.");
         if (c.Headless && c.Unpaced)
             throw new ArgumentException("--unpaced is about the window's frames; it cannot be used with --headless.");
         if (c.Headless && c.Msaa != Marksman.Platform.Rendering.MsaaMode.Auto)
@@ -199,6 +209,10 @@ public sealed class CommandLine
           --press LIST      press keys or pad buttons one by one once the scene settles
                             (comma-separated: Tab, Enter, F1, pad:South, wait ...), saving a picture
                             after each with --screenshot DIR (pictures of the focus and the help)
+          --editor C/G/M    open the level editor on data/levels/C/G/M.json (the source tree's
+                            file when run from it): top and firing views, drag, add, delete,
+                            Space previews the vehicles, Ctrl+S saves; with --screenshot DIR
+                            it saves pictures of both views and quits
           --seed N          seed of the game's random numbers, 0 or more (repeatable runs)
           --log-file PATH   also write the development log to PATH (every line)
           --verbose         show the development log's info lines on the console too

@@ -73,6 +73,7 @@ public static class Program
             return UsageExitCode;
         }
         if (options.Bench) return RunBench(options, log);
+        if (options.Editor != null) return RunEditor(options, log);
         string profile;
         try
         {
@@ -218,6 +219,47 @@ public static class Program
             (city, group, mission) = (c, g, m);
         var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line), plan: options.Plan, campaign: options.Campaign);
         return driver.Begin() ? driver : null;
+    }
+
+    /// <summary>
+    /// The level editor: one level file, no hub and no profile, so it can never touch a player's
+    /// progress. A level that does not exist is one line and the usage exit code.
+    /// </summary>
+    private static int RunEditor(CommandLine options, Log log)
+    {
+        AutoplayDriver.TryParse(options.Editor!, out int city, out int group, out int mission);
+        var path = Marksman.Game.Editor.EditorScene.FindLevelFile(AppContext.BaseDirectory,
+            Marksman.Platform.Resources.ResourceStore.DefaultDataDirectory, city, group, mission);
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"--editor {options.Editor}: there is no such level ({path} does not exist).");
+            return UsageExitCode;
+        }
+        try
+        {
+            Marksman.Game.Content.Levels.LevelFile.Parse(File.ReadAllText(path), options.Editor!);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--editor {options.Editor}: {path} cannot be opened: {ex.Message}");
+            return DataOrWindowExitCode;
+        }
+        Console.WriteLine($"editing {path}");
+        var engine = new Engine(new EngineOptions { Log = log, Preferences = new MemoryPreferences(), RandomSeed = options.Seed });
+        engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
+        Marksman.Game.Editor.EditorScene.Register(engine, options.Editor!, path);
+        // Loaded at the end of the first frame, so the window is there to take its picture.
+        engine.Scenes.LoadScene(Marksman.Game.Editor.EditorScene.Name);
+        if (options.ScreenshotDirectory != null) Marksman.Game.Editor.EditorPictureTour.Start(engine);
+        int rc = options.Headless ? RunHeadlessEditor(engine, options) : RunWindow(engine, options, log);
+        engine.Shutdown();
+        return rc != 0 ? rc : engine.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    private static int RunHeadlessEditor(Engine engine, CommandLine options)
+    {
+        RunHeadless(engine, options.Frames, paced: options.Frames == null);
+        return 0;
     }
 
     private static int RunBench(CommandLine options, Log log)

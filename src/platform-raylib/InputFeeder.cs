@@ -134,6 +134,9 @@ internal sealed class InputFeeder
         var m = RL.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
         var touches = new List<Touch>(1);
+        input.SetPointerPosition(pos);
+        input.SetPointerButton(PointerButton.Right, !MouseCaptured && RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(PointerButton.Middle, !MouseCaptured && RL.IsMouseButtonDown(MouseButton.Middle));
         if (MouseCaptured)
         {
             if (_fingerDown) touches.Add(new Touch(0, _lastFinger, Vector2.Zero, TouchPhase.Canceled));

@@ -149,7 +149,8 @@ public sealed class RaylibHost
         var clock = _clock;
         clock.Restart();
         double last = clock.Elapsed.TotalSeconds;
-        while (!RL.WindowShouldClose() && !_engine.QuitRequested && (_options.Frames == null || frames < _options.Frames))
+        // raylib clears a close request each frame, so a refused one just lets the loop go on.
+        while (!(RL.WindowShouldClose() && _engine.MayClose()) && !_engine.QuitRequested && (_options.Frames == null || frames < _options.Frames))
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             HandleAdvertOverlay();

@@ -96,6 +96,15 @@ public sealed class Engine
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Asked when the window is told to close (its close button). A scene holding unsaved work
+    /// answers false to keep the window open and say why; without a guard the window closes.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Whether the window may close now; asks the <see cref="CloseGuard"/>.</summary>
+    public bool MayClose() => CloseGuard?.Invoke() ?? true;
+
     // ----- objects -----
 
     /// <summary>A new active object at the root of the scene (or under <paramref name="parent"/>).</summary>

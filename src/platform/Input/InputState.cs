@@ -29,6 +29,9 @@ public sealed class InputState
     private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
     private readonly float[] _feedPadAxes = new float[Enum.GetValues<PadAxis>().Length];
     private bool _feedPadConnected;
+    private readonly HashSet<PointerButton> _pointerHeld = new();
+    private readonly HashSet<PointerButton> _feedPointer = new();
+    private Vector2 _feedPointerPosition;
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
@@ -42,6 +45,15 @@ public sealed class InputState
 
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the player).</summary>
     public float MouseWheel => _wheel;
+
+    /// <summary>
+    /// Where the mouse pointer is this frame (window pixels, origin at the bottom left), held or not;
+    /// a tool that zooms about the pointer or drags with another button needs it between touches.
+    /// </summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the mouse's right or middle button is held (the left one is finger 0).</summary>
+    public bool GetPointerButton(PointerButton button) => _pointerHeld.Contains(button);
 
     /// <summary>True while a game pad is plugged in (as of this frame).</summary>
     public bool PadConnected { get; private set; }
@@ -149,6 +161,13 @@ public sealed class InputState
         _feedPadAxes[(int)axis] = Math.Clamp(value, trigger ? 0f : -1f, 1f);
     }
 
+    public void SetPointerPosition(Vector2 position) => _feedPointerPosition = position;
+
+    public void SetPointerButton(PointerButton button, bool held)
+    {
+        if (held) _feedPointer.Add(button); else _feedPointer.Remove(button);
+    }
+
     public void AddWheel(float notches) => _feedWheel += notches;
 
     public void AddTyped(char c) => _feedTyped.Add(c);
@@ -179,6 +198,9 @@ public sealed class InputState
 
         _wheel = _feedWheel;
         _feedWheel = 0;
+        PointerPosition = _feedPointerPosition;
+        _pointerHeld.Clear();
+        _pointerHeld.UnionWith(_feedPointer);
 
         PadConnected = _feedPadConnected || _scriptPad.Count > 0;
         _padDown.Clear();
