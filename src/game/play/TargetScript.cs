@@ -61,6 +61,8 @@ public class TargetScript : Component
     public void ChangeAction()
     {
         if (InAction || TargetEscaped) return;
+        // Whatever comes next is done on one's feet.
+        CitizenScript?.StandUp();
         if (NextActionIndex >= Route.Length)
         {
             TargetEscaped = true;
@@ -96,7 +98,8 @@ public class TargetScript : Component
                 IsWalking = true;
                 break;
             case Enums.Action.Wait:
-                CitizenScript?.ActivateIdleState();
+                if (actionData!.Sit) CitizenScript?.SitDown(pos, point.Transform.Rotation);
+                else CitizenScript?.ActivateIdleState();
                 Invoke(nameof(FinishWaitAction), actionData!.Time);
                 break;
             default:
