@@ -29,7 +29,9 @@ namespace Marksman.Game.Content.Levels;
 /// A target that leaves by car names its ride: "Car": the index of one of the level's vehicles.
 /// That vehicle waits on its first node until the target's route is used up (he got in), then
 /// drives its path. A car that only comes to collect someone needs no link: a stop point with a
-/// StopTime that fits the target's route.
+/// StopTime that fits the target's route. A target who arrives by car gives his Spawn step a Time:
+/// he appears at the spawn point (the car door) that many seconds into the mission, once the car
+/// has pulled up there; a shot before then brings him out at once.
 ///
 /// Seats: a Wait step with "Sit": true is spent seated. Its At is the foot point of the seat (a café
 /// stool, a bench) and its Yaw the way the sitter faces (towards the table, away from a bench's
