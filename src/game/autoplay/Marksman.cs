@@ -130,7 +130,7 @@ public sealed class Marksman : Component
         var ray = _muzzle.Forward;
         var along = Vector3.Dot(chest - eye, ray);
         float miss = along <= 0 ? float.MaxValue : Vector3.Distance(eye + ray * along, chest);
-        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && NearestOnLine(eye, ray) == body && CanSee(eye, chest);
+        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && NearestOnLine(eye, ray) == body && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
         bool mayDie = Intent switch
         {
             Plan.ShootTooEarly => script != null && script.actionData is { CanDie: false },
@@ -200,6 +200,19 @@ public sealed class Marksman : Component
         float len = d.Length();
         if (len < 0.5f) return true;
         return !Physics.For(World).Raycast(eye, d / len, out _, len - 0.4f, Layers.GetMask("Building"));
+    }
+
+    /// <summary>
+    /// Whether a car, a van, a bus or a tram passes between the eye and the point: its hull would stop
+    /// the bullet, so the marksman waits for it to go by. Only hulls answer on the precise layer
+    /// outside a shot (people's precise bodies are switched on just for the shot's own test).
+    /// </summary>
+    public bool VehicleInTheWay(Vector3 eye, Vector3 point)
+    {
+        var d = point - eye;
+        float len = d.Length();
+        if (len < 0.5f) return false;
+        return Physics.For(World).Raycast(eye, d / len, out _, len - 0.3f, Layers.GetMask("Shootable"));
     }
 
     /// <summary>The first character on the line, as the picture through the scope shows it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game.Content.Characters;
 using Marksman.Game.Core;
 using Marksman.Game.Screens;
 using Marksman.Game.Weapons;
@@ -21,6 +22,8 @@ public class Citizen : Component
     public const float SinkSeconds = 1.15f;
     /// <summary>Where an ordinary body ends: a fixed height below the street, whatever it stood on.</summary>
     public const float SunkHeight = -1.15f;
+    /// <summary>How long lowering oneself onto a seat takes.</summary>
+    public const float SitDownSeconds = 0.45f;
 
     public NavMeshAgent? NavAgent;
     public Transform? Dest;
@@ -33,6 +36,12 @@ public class Citizen : Component
     public PlayScreenController? PlayScrnCtrl;
     public int Health = 100;
     public bool Topplayer;
+
+    /// <summary>Sitting on a seat (a wait step spent seated); the navigation agent rests meanwhile.</summary>
+    public bool IsSeated { get; private set; }
+    private Vector3 _stoodAt;
+    private Vector3 _seatedAt;
+    private float _sitting;
 
     protected override void Start()
     {
@@ -77,6 +86,40 @@ public class Citizen : Component
         AnimCtrl?.SetBool("Escape", false);
     }
 
+    /// <summary>
+    /// Sits down on the seat whose foot point is <paramref name="seat"/>, facing
+    /// <paramref name="facing"/>: the body comes down by the length of its thigh, so the feet stay
+    /// on the ground, and is lowered over <see cref="SitDownSeconds"/> as the pose bends the legs.
+    /// </summary>
+    public void SitDown(Vector3 seat, Quaternion facing)
+    {
+        if (IsDead) return;
+        if (!IsSeated) _stoodAt = Transform.Position;
+        IsSeated = true;
+        if (NavAgent != null)
+        {
+            if (NavAgent.Enabled) NavAgent.ResetPath();
+            NavAgent.Enabled = false;
+        }
+        _seatedAt = seat - new Vector3(0, PersonClips.SeatDrop(Transform), 0);
+        _sitting = 0f;
+        Transform.Rotation = facing;
+        AnimCtrl?.SetBool("Walk", false);
+        AnimCtrl?.SetBool("Escape", false);
+        AnimCtrl?.SetBool("Sit", true);
+    }
+
+    /// <summary>Gets up from the seat and stands where he sat down, back on the walkable ground.</summary>
+    public void StandUp()
+    {
+        if (!IsSeated || IsDead) return;
+        IsSeated = false;
+        AnimCtrl?.SetBool("Sit", false);
+        var seat = _seatedAt;
+        Transform.Position = new Vector3(seat.X, _stoodAt.Y, seat.Z);
+        if (NavAgent != null) NavAgent.Enabled = true;
+    }
+
     public void SetMaterial(Material mat)
     {
         if (SMR != null) SMR.Material = mat;
@@ -89,6 +132,12 @@ public class Citizen : Component
             float f = Math.Clamp((Time.Time - DeathTime) / SinkSeconds, 0f, 1f);
             Transform.Position = Vector3.Lerp(DeathStartPos, DeathEndPos, f);
             return;
+        }
+        if (IsSeated && _sitting < 1f)
+        {
+            _sitting = Math.Min(1f, _sitting + Time.DeltaTime / SitDownSeconds);
+            float e = _sitting * _sitting * (3 - 2 * _sitting);
+            Transform.Position = Vector3.Lerp(_stoodAt, _seatedAt, e);
         }
         if (GameObject.Tag == "Citizen" && NavAgent != null && HasArrived(NavAgent))
             Destroy(GameObject);

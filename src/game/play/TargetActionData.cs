@@ -11,4 +11,6 @@ public class TargetActionData : Component
     public Enums.Action Type;
     /// <summary>The target may be killed while this is its current step.</summary>
     public bool CanDie = true;
+    /// <summary>A wait spent seated: on this point (the seat), facing the way the point faces.</summary>
+    public bool Sit;
 }

@@ -25,6 +25,8 @@ public class TargetScript : Component
     public int MaterialIndex;
     public TargetActionData? actionData;
     private bool _timingReported;
+    /// <summary>A spawn step with a time: the point the target will appear at, once it is up.</summary>
+    private GameObject? _arrival;
 
     public void SetTargetObject(GameObject targetObj)
     {
@@ -61,6 +63,8 @@ public class TargetScript : Component
     public void ChangeAction()
     {
         if (InAction || TargetEscaped) return;
+        // Whatever comes next is done on one's feet.
+        CitizenScript?.StandUp();
         if (NextActionIndex >= Route.Length)
         {
             TargetEscaped = true;
@@ -79,12 +83,14 @@ public class TargetScript : Component
         switch (actionData?.Type)
         {
             case Enums.Action.Spawn:
-                if (TargetObj != null)
+                if (actionData!.Time > 0 && TargetObj is { ActiveSelf: false })
                 {
-                    TargetObj.Transform.SetPositionAndRotation(pos, point.Transform.Rotation);
-                    NaviMesh?.Warp(pos);
-                    TargetObj.SetActive(true);
+                    // He arrives later (steps out of a car that has pulled up): the step lasts until then.
+                    _arrival = point;
+                    Invoke(nameof(Arrive), actionData.Time);
+                    break;
                 }
+                Appear(point);
                 InAction = false;
                 break;
             case Enums.Action.Walk:
@@ -96,7 +102,8 @@ public class TargetScript : Component
                 IsWalking = true;
                 break;
             case Enums.Action.Wait:
-                CitizenScript?.ActivateIdleState();
+                if (actionData!.Sit) CitizenScript?.SitDown(pos, point.Transform.Rotation);
+                else CitizenScript?.ActivateIdleState();
                 Invoke(nameof(FinishWaitAction), actionData!.Time);
                 break;
             default:
@@ -107,6 +114,24 @@ public class TargetScript : Component
     }
 
     public void FinishWaitAction() => InAction = false;
+
+    /// <summary>The delayed spawn: the target appears at its spawn point and takes its next step.</summary>
+    public void Arrive()
+    {
+        if (_arrival == null) return;
+        Appear(_arrival);
+        _arrival = null;
+        InAction = false;
+    }
+
+    private void Appear(GameObject point)
+    {
+        if (TargetObj == null) return;
+        var pos = point.Transform.Position;
+        TargetObj.Transform.SetPositionAndRotation(pos, point.Transform.Rotation);
+        NaviMesh?.Warp(pos);
+        TargetObj.SetActive(true);
+    }
 
     /// <summary>
     /// A target that leaves by car has it as the first child of its data object, tagged "Car",
@@ -125,6 +150,13 @@ public class TargetScript : Component
     public void Escape()
     {
         if (TargetFireNotRun || Route.Length == 0) return;
+        if (_arrival != null)
+        {
+            // Not out of the car yet: he jumps out at once, and runs.
+            CancelInvoke(nameof(Arrive));
+            Appear(_arrival);
+            _arrival = null;
+        }
         InAction = false;
         NextActionIndex = Route.Length - 1;
         actionData = Route[^1].GetComponent<TargetActionData>();

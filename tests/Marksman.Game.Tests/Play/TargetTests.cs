@@ -109,4 +109,34 @@ public class TargetTests
         h.Run(1f);
         Assert.Equal(timing ? 1 : 0, h.Ctrl.FailureReports);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spawn_step_with_a_time_brings_the_target_in_then_unless_a_shot_brings_him_out_first(bool shotFirst)
+    {
+        var arrive = Step(Enums.Action.Spawn, 5, 0, time: 5);
+        var h = Play(Target(false, 0, arrive, Step(Enums.Action.Wait, 5, 0, time: 30), Step(Enums.Action.Run, 30, 0)));
+        var t = h.Targets.Single();
+        h.Run(1f);
+        var body = t.TargetObj!;
+        Assert.False(body.ActiveSelf); // still in the car
+        if (shotFirst)
+        {
+            h.AimAt(new Vector3(0, 40, -60));
+            h.Ctrl.AttemptShoot();
+            h.Run(0.5f);
+            Assert.True(body.ActiveSelf); // out at once, and running
+            Assert.Equal(Enums.Action.Run, t.actionData!.Type);
+            h.Run(5f);
+            Assert.True(DistXZ(body.Transform.Position, new Vector3(5, 0, 0)) > 5f);
+            return;
+        }
+        h.Run(3.5f);
+        Assert.False(body.ActiveSelf);
+        h.Run(0.7f);
+        Assert.True(body.ActiveSelf);
+        Assert.True(DistXZ(body.Transform.Position, new Vector3(5, 0, 0)) < 0.2f);
+        Assert.Equal(Enums.Action.Wait, t.actionData!.Type);
+    }
 }

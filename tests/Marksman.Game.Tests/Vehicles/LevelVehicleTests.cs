@@ -14,17 +14,17 @@ namespace Marksman.Game.Tests.Vehicles;
 /// <summary>The vehicles of the levels as they are played.</summary>
 public class LevelVehicleTests
 {
-    public static IEnumerable<object[]> FirstCity() => MarksmanTests.FirstCity();
+    public static IEnumerable<object[]> Missions() => LevelFiles.All();
 
     [Theory]
-    [MemberData(nameof(FirstCity))]
-    public void Every_first_city_mission_has_vehicles_that_drive(int group, int mission)
+    [MemberData(nameof(Missions))]
+    public void Every_mission_has_vehicles_that_drive(int city, int group, int mission)
     {
-        var h = new PlayHarness(group, mission);
+        var h = new PlayHarness(city, group, mission, null);
         h.Run(0.1f);
         var paths = h.Engine.FindGameObjectsWithTag("Vehicle").Concat(h.Engine.FindGameObjectsWithTag("Car"))
             .Select(v => v.GetComponent<CarPath>()!).ToList();
-        Assert.InRange(paths.Count, 1, 3);
+        Assert.InRange(paths.Count, 1, 6);
         var driving = paths.Where(p => p.Enabled).ToList();
         Assert.NotEmpty(driving);
         var before = driving.Select(p => p.Transform.Position).ToList();

@@ -63,23 +63,41 @@ public class VehicleInPlayTests
         Assert.True(Vector3.Distance(parked, ride.Transform.Position) > 8f, "the car drove off");
     }
 
-    [Fact]
-    public void The_ride_that_collects_a_target_is_at_the_kerb_when_he_gets_there()
+    [Theory]
+    [InlineData(0, 2, 0, 0)] // "waits by his crane for their car to collect him"
+    [InlineData(1, 0, 1, 0)] // "once the tram doors open, he is gone"
+    [InlineData(2, 1, 0, 4)] // "waiting for his car"
+    [InlineData(2, 3, 2, 4)] // "rides the avenue in a motorcade and steps out only once": he arrives in it, too
+    public void The_ride_that_collects_a_target_is_at_the_kerb_when_he_gets_there(int city, int group, int mission, int vehicle)
     {
-        var h = new PlayHarness(2, 0); // "waits by his crane for their car to collect him"
+        var h = new PlayHarness(city, group, mission, null);
         h.Run(0.2f);
         h.Ctrl.StartGame();
         var script = h.Targets.Single();
+        var body = script.TargetObj!;
         var end = script.Route[^1].Transform.Position;
-        var car = h.Engine.FindGameObjectsWithTag("Vehicle").Single(v => v.Name.Contains("black-car"));
-        for (int i = 0; i < 120 * 10 && !script.TargetEscaped; i++) h.Run(0.1f);
+        var car = h.Engine.FindGameObjectsWithTag("Vehicle").Single(v => v.Name.StartsWith($"Vehicle{vehicle}-", StringComparison.Ordinal));
+        static float Apart(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+        bool arrives = script.Route[0].GetComponent<TargetActionData>()!.Time > 0;
+        Vector3? stepsOut = null;
+        for (int i = 0; i < 10 * 120 && !script.TargetEscaped; i++)
+        {
+            h.Run(0.1f);
+            if (stepsOut == null && body.ActiveSelf) stepsOut = car.Transform.Position;
+        }
         Assert.True(script.TargetEscaped, "the target walked to his ride");
+        if (arrives)
+        {
+            Assert.NotNull(stepsOut);
+            Assert.True(Apart(stepsOut.Value, script.Route[0].Transform.Position) < 4f, $"he stepped out with the car at {stepsOut}");
+            Assert.Equal(stepsOut.Value, car.Transform.Position); // it waited for him all along
+        }
         var kerb = car.Transform.Position;
-        Assert.True(Vector3.Distance(kerb with { Y = 0 }, end with { Y = 0 }) < 4f, $"the car waits at {kerb}, the target ended at {end}");
-        h.Run(5f);
-        Assert.Equal(kerb, car.Transform.Position); // still waiting while he gets in
-        h.Run(15f);
-        Assert.True(car.Transform.Position.X > kerb.X + 20f, "then it drives him away");
+        Assert.True(Apart(kerb, end) < 4f, $"the ride waits at {kerb}, the target ended at {end}");
+        h.Run(3f);
+        Assert.Equal(kerb, car.Transform.Position); // still there while he gets in
+        h.Run(20f);
+        Assert.True(Apart(car.Transform.Position, kerb) > 15f, "then it drives him away");
     }
 
     public static IEnumerable<object[]> Templates() => VehicleModels.Names.Select(n => new object[] { n });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Content.Streets;
 using Marksman.Game.Content.Vehicles;
+using Marksman.Game.Core;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
@@ -9,7 +10,10 @@ using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Tests.Vehicles;
 
-/// <summary>Every vehicle path of every level file, in every city: drivable, on the road, clear of the buildings.</summary>
+/// <summary>
+/// Every vehicle path of every level file, in every city: drivable, on the road, clear of the
+/// buildings and of the places where a target stands still.
+/// </summary>
 public class VehiclePathDataTests
 {
     private static string LevelRoot => Path.Combine(ResourceStore.DefaultDataDirectory, "levels");
@@ -22,10 +26,14 @@ public class VehiclePathDataTests
             .Select(k => new object[] { k });
 
     [Fact]
-    public void The_first_city_levels_all_have_vehicles()
+    public void Every_level_of_every_city_has_traffic()
     {
         var keys = LevelsWithVehicles().Select(o => (string)o[0]).ToList();
-        Assert.Equal(13, keys.Count(k => k.StartsWith("0/", StringComparison.Ordinal)));
+        var all = Directory.EnumerateFiles(LevelRoot, "*.json", SearchOption.AllDirectories).Count();
+        Assert.Equal(all, keys.Count);
+        // The old town's tram street has its trams in every level.
+        Assert.All(keys.Where(k => k.StartsWith("1/", StringComparison.Ordinal)), k =>
+            Assert.Contains(LevelFile.Parse(File.ReadAllText(Path.Combine(LevelRoot, k + ".json")), k).Vehicles, v => v.Template == "tram"));
     }
 
     [Theory]
@@ -36,7 +44,9 @@ public class VehiclePathDataTests
         var layout = Streets.Layout(level.Street);
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
         var root = engine.Instantiate(LevelBuilder.Build(level, "Levels/" + key, Streets.Build));
-        var paths = root.GetComponentsInChildren<CarPath>(includeInactive: true);
+        // In the level's order: a ride hangs under its target, away from the rest.
+        var paths = root.GetComponentsInChildren<CarPath>(includeInactive: true)
+            .OrderBy(p => int.Parse(p.GameObject.Name["Vehicle".Length..p.GameObject.Name.IndexOf('-')])).ToList();
         Assert.Equal(level.Vehicles.Count, paths.Count);
         foreach (var p in paths) p.Enabled = true; // the rides too, so that every path is sampled
         engine.Step(0.02f);
@@ -46,6 +56,10 @@ public class VehiclePathDataTests
         Assert.NotEmpty(walls);
         var roads = layout.Blocks.Where(b => b.Style == BlockStyle.Road).ToList();
         Assert.NotEmpty(roads);
+
+        // Where a target stands still (appears, waits, talks): no vehicle ever drives over the spot.
+        var spots = level.Targets.SelectMany((t, i) => t.Route.Where(st => st.Type is Enums.Action.Spawn or Enums.Action.Wait or Enums.Action.Speak)
+            .Select(st => (Target: i, At: st.At))).ToList();
 
         var problems = new List<string>();
         for (int v = 0; v < paths.Count; v++)
@@ -81,6 +95,12 @@ public class VehiclePathDataTests
                     var c = a + ahead * s;
                     if (!roads.Any(r => c.X >= r.Min.X && c.X <= r.Max.X && c.Z >= r.Min.Z && c.Z <= r.Max.Z))
                         problems.Add($"vehicle {v} ({route.Template}) leaves the road at {c}");
+                    foreach (var (target, at) in spots)
+                    {
+                        var rel = at - c;
+                        if (MathF.Abs(Vector3.Dot(rel, ahead)) < half.Y + 0.4f && MathF.Abs(Vector3.Dot(rel, side)) < half.X + 0.4f)
+                            problems.Add($"vehicle {v} ({route.Template}) drives over target {target}'s spot {at} at {c}");
+                    }
                     foreach (float f in new[] { -1f, 1f })
                         foreach (float r in new[] { -1f, 1f })
                             foreach (float up in new[] { 0.4f, 1.2f })
@@ -92,7 +112,7 @@ public class VehiclePathDataTests
                 }
             }
         }
-        Assert.True(problems.Count == 0, $"{problems.Count} problems, such as:\n" + string.Join("\n", problems.Where(p => p.Contains("road")).Take(3).Concat(problems.Where(p => p.Contains("building")).Take(3))));
+        Assert.True(problems.Count == 0, $"{problems.Count} problems, such as:\n" + string.Join("\n", new[] { "road", "building", "spot" }.SelectMany(kind => problems.Where(p => p.Contains(kind)).Take(3))));
     }
 
     [Theory]

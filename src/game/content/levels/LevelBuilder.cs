@@ -69,6 +69,7 @@ public static class LevelBuilder
                 action.Type = step.Type;
                 action.Time = step.Time;
                 action.CanDie = step.CanDie;
+                action.Sit = step.Sit;
                 route[k] = point;
             }
             script.Route = route;

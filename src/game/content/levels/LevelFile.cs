@@ -14,7 +14,7 @@ namespace Marksman.Game.Content.Levels;
 /// Vehicles: "Vehicles" is a list (optional, empty by default) of
 ///   { "Template": "car", "Speed": 12, "Repeat": true, "ReverseDirections": false, "Nodes": [ ... ] }
 /// Template is a vehicle model ("car", "car-blue", "car-green", "car-cream", "black-car", "taxi",
-/// "van", "fish-van", "bus"); Speed (m/s, default 15) is every node's speed unless a node gives its
+/// "van", "fish-van", "bus", "tram"); Speed (m/s, default 15) is every node's speed unless a node gives its
 /// own; Repeat (default true) loops the path, from the last node back to the first; ReverseDirections
 /// drives it backwards. Each node is
 ///   { "At": [x, y, z], "Speed": 15, "CurvePoint": true, "EntryDistance": 2, "ExitDistance": 2,
@@ -29,7 +29,14 @@ namespace Marksman.Game.Content.Levels;
 /// A target that leaves by car names its ride: "Car": the index of one of the level's vehicles.
 /// That vehicle waits on its first node until the target's route is used up (he got in), then
 /// drives its path. A car that only comes to collect someone needs no link: a stop point with a
-/// StopTime that fits the target's route.
+/// StopTime that fits the target's route. A target who arrives by car gives his Spawn step a Time:
+/// he appears at the spawn point (the car door) that many seconds into the mission, once the car
+/// has pulled up there; a shot before then brings him out at once.
+///
+/// Seats: a Wait step with "Sit": true is spent seated. Its At is the foot point of the seat (a café
+/// stool, a bench) and its Yaw the way the sitter faces (towards the table, away from a bench's
+/// back); the walk before it ends beside the seat. The target sits down there and stands up again
+/// where he sat when the step ends, or at once if a shot sends him running. Only a Wait step sits.
 /// </summary>
 public sealed class LevelFile
 {
@@ -78,6 +85,9 @@ public sealed class LevelFile
             var route = Targets[i].Route;
             if (route.Count == 0 || route[0].Type != Enums.Action.Spawn)
                 throw new InvalidDataException($"Level {name}: the route of target {i} must begin with a Spawn step.");
+            for (int k = 0; k < route.Count; k++)
+                if (route[k].Sit && route[k].Type != Enums.Action.Wait)
+                    throw new InvalidDataException($"Level {name}: step {k} of target {i} is a {route[k].Type} step with \"Sit\"; only a Wait step can be seated.");
         }
         for (int i = 0; i < Targets.Count; i++)
         {
@@ -156,4 +166,6 @@ public sealed class RouteStep
     public float Yaw { get; set; }
     public float Time { get; set; }
     public bool CanDie { get; set; } = true;
+    /// <summary>A Wait step spent seated: At is the seat, Yaw the way the sitter faces.</summary>
+    public bool Sit { get; set; }
 }

@@ -129,10 +129,7 @@ public static class Valmora
         s.Box("BankWall", 98.5f, -3f, -200, 100, Walk, -9.6f, Rgb(150, 136, 114));
         s.Box("BankWall", 98.5f, -3f, 9.6f, 100, Walk, 200, Rgb(150, 136, 114));
 
-        // A tram waiting at the east stop, green and cream, with its pantograph up to the wire.
-        s.Box("Tram", 66, 0.3f, -3.1f, 84, 3.2f, -0.7f, Rgb(40, 110, 84));
-        s.Box("TramWindows", 66.5f, 1.6f, -3.15f, 83.5f, 2.7f, -0.65f, Rgb(220, 214, 190));
-        s.Box("TramRoof", 67, 3.2f, -2.9f, 83, 3.5f, -0.9f, Rgb(210, 204, 180));
+        // The trams themselves run in the levels' traffic, under the wire.
         s.Box("OverheadWire", -200, 6.1f, -1.95f, 150, 6.14f, -1.85f, Rgb(40, 40, 40), BlockStyle.Road);
         s.Box("OverheadWire", -200, 6.1f, 1.85f, 150, 6.14f, 1.95f, Rgb(40, 40, 40), BlockStyle.Road);
         for (float x = -90; x <= 120; x += 25) s.Place("CatenaryPole", x, Walk, -5.6f);

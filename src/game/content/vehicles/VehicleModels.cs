@@ -27,7 +27,7 @@ public static class VehicleModels
     private static readonly Vector4 Chrome = new(0.74f, 0.75f, 0.77f, 1f);
 
     /// <summary>The shapes a vehicle can have; the colour comes with the template name.</summary>
-    private enum Shape { Car, Van, Bus }
+    private enum Shape { Car, Van, Bus, Tram }
 
     private sealed record Design(Shape Shape, Vector4 Paint, Vector4? Stripe = null);
 
@@ -42,6 +42,8 @@ public static class VehicleModels
         ["van"] = new(Shape.Van, new Vector4(0.88f, 0.88f, 0.86f, 1f), new Vector4(0.18f, 0.36f, 0.6f, 1f)),
         ["fish-van"] = new(Shape.Van, new Vector4(0.3f, 0.5f, 0.62f, 1f), new Vector4(0.92f, 0.92f, 0.9f, 1f)),
         ["bus"] = new(Shape.Bus, new Vector4(0.2f, 0.46f, 0.32f, 1f), new Vector4(0.92f, 0.88f, 0.74f, 1f)),
+        // Valmora's trams: bottle green below the windows, cream above, as the old town has always had them.
+        ["tram"] = new(Shape.Tram, new Vector4(0.16f, 0.42f, 0.32f, 1f), new Vector4(0.9f, 0.86f, 0.72f, 1f)),
     };
 
     public static IEnumerable<string> Names => Designs.Keys;
@@ -53,6 +55,7 @@ public static class VehicleModels
     {
         Shape.Car => new Vector2(0.9f, 2.1f),
         Shape.Van => new Vector2(1.0f, 2.6f),
+        Shape.Tram => new Vector2(1.2f, 7.1f),
         _ => new Vector2(1.25f, 5.6f),
     };
 
@@ -68,7 +71,7 @@ public static class VehicleModels
         Body(body, design);
         AddMesh(root, "Body", body.ToMesh(name + " body"));
 
-        var wheel = WheelMesh(Radius(design.Shape), design.Shape == Shape.Bus ? 0.34f : 0.24f);
+        var wheel = WheelMesh(Radius(design.Shape), WheelWidth(design.Shape));
         foreach (var (wheelName, at) in WheelPlaces(design.Shape))
         {
             var w = AddMesh(root, wheelName, wheel);
@@ -95,14 +98,16 @@ public static class VehicleModels
         var design = DesignOf(name);
         var b = new MeshBuilder();
         Body(b, design);
-        var wheel = WheelBuilder(Radius(design.Shape), 0.24f);
+        var wheel = WheelBuilder(Radius(design.Shape), design.Shape == Shape.Tram ? WheelWidth(design.Shape) : 0.24f);
         foreach (var (_, at) in WheelPlaces(design.Shape)) b.Append(wheel, Matrix4x4.CreateTranslation(at));
         target.Append(b, place);
     }
 
-    private static float Radius(Shape shape) => shape switch { Shape.Car => 0.33f, Shape.Van => 0.38f, _ => 0.5f };
+    private static float Radius(Shape shape) => shape switch { Shape.Car => 0.33f, Shape.Van => 0.38f, Shape.Tram => 0.36f, _ => 0.5f };
 
-    private static float Height(Shape shape) => shape switch { Shape.Car => 1.45f, Shape.Van => 2.3f, _ => 3.1f };
+    private static float WheelWidth(Shape shape) => shape switch { Shape.Bus => 0.34f, Shape.Tram => 0.14f, _ => 0.24f };
+
+    private static float Height(Shape shape) => shape switch { Shape.Car => 1.45f, Shape.Van => 2.3f, Shape.Tram => 3.35f, _ => 3.1f };
 
     private static IEnumerable<(string Name, Vector3 At)> WheelPlaces(Shape shape)
     {
@@ -110,11 +115,13 @@ public static class VehicleModels
         {
             Shape.Car => (0.8f, 0.33f, new[] { -1.32f, 1.3f }),
             Shape.Van => (0.9f, 0.38f, new[] { -1.7f, 1.6f }),
+            // Two bogies of two axles each, the wheels on the rails under the skirt.
+            Shape.Tram => (0.72f, 0.36f, new[] { -5.3f, -4.1f, 4.1f, 5.3f }),
             _ => (1.1f, 0.5f, new[] { -3.6f, 3.0f }),
         };
         for (int a = 0; a < axles.Length; a++)
         {
-            string end = a == 0 ? "F" : "R";
+            string end = axles.Length == 2 ? (a == 0 ? "F" : "R") : (a < axles.Length / 2 ? "F" : "R") + (a % 2 + 1);
             yield return ($"Wheel{end}L", new Vector3(-x, r, axles[a]));
             yield return ($"Wheel{end}R", new Vector3(x, r, axles[a]));
         }
@@ -149,6 +156,9 @@ public static class VehicleModels
                 Lamps(b, 0.8f, 2.6f, 0.66f, 0.9f);
                 Bumpers(b, 2.04f, 2.62f, 0.45f);
                 break;
+            case Shape.Tram:
+                Tram(b, d);
+                break;
             default:
                 b.Box(new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.7f, 11.2f), d.Paint, Darker(d.Paint, 0.9f));
                 if (d.Stripe is { } band)
@@ -170,6 +180,59 @@ public static class VehicleModels
                 Bumpers(b, 2.54f, 5.65f, 0.55f);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A single-car tram, 14 m long: a green skirt and waist under a cream window band, rounded-off
+    /// ends with a windscreen, headlamp and destination board at each, folding doors on the kerb
+    /// side (right, +x), a clerestory roof and the pantograph reaching up to the overhead wire.
+    /// </summary>
+    private static void Tram(MeshBuilder b, Design d)
+    {
+        var cream = d.Stripe ?? Vector4.One;
+        var roof = new Vector4(0.7f, 0.7f, 0.68f, 1f);
+        const float half = 6.6f;
+        // Skirt hiding the bogies, the green waist, the cream band round the windows.
+        b.Box(new Vector3(0, 0.62f, 0), new Vector3(2.3f, 0.44f, half * 2), Darker(d.Paint, 0.7f));
+        b.Box(new Vector3(0, 1.22f, 0), new Vector3(2.4f, 0.8f, half * 2), d.Paint);
+        b.Box(new Vector3(0, 2.3f, 0), new Vector3(2.4f, 1.36f, half * 2), cream, roof);
+        // The ends taper to a narrower nose: a step in the plan, which reads as a round at a distance.
+        foreach (float sz in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(0, 1.22f, sz * (half + 0.22f)), new Vector3(2.0f, 0.8f, 0.44f), d.Paint);
+            b.Box(new Vector3(0, 2.3f, sz * (half + 0.22f)), new Vector3(2.0f, 1.36f, 0.44f), cream, roof);
+            b.Box(new Vector3(0, 0.62f, sz * (half + 0.2f)), new Vector3(1.9f, 0.44f, 0.4f), Darker(d.Paint, 0.7f));
+            b.Box(new Vector3(0, 2.25f, sz * (half + 0.45f)), new Vector3(1.7f, 0.9f, 0.04f), Glass);
+            b.Box(new Vector3(0, 2.86f, sz * (half + 0.45f)), new Vector3(1.1f, 0.2f, 0.05f), new Vector4(0.95f, 0.68f, 0.2f, 1f));
+            var lamp = sz < 0 ? HeadLamp : TailLamp;
+            b.Box(new Vector3(-0.6f, 1.1f, sz * (half + 0.45f)), new Vector3(0.22f, 0.16f, 0.05f), lamp);
+            b.Box(new Vector3(0.6f, 1.1f, sz * (half + 0.45f)), new Vector3(0.22f, 0.16f, 0.05f), lamp);
+            b.Box(new Vector3(0, 0.5f, sz * (half + 0.43f)), new Vector3(1.9f, 0.14f, 0.1f), Trim);
+        }
+        // The window band down each flank, split by pillars, and the doors on the right.
+        Glazing(b, 1.205f, 1.75f, 2.65f, -half + 0.4f, half - 0.4f);
+        for (float z = -half + 0.4f; z <= half - 0.3f; z += 1.26f)
+        {
+            b.Box(new Vector3(-1.22f, 2.2f, z), new Vector3(0.03f, 0.9f, 0.1f), cream);
+            b.Box(new Vector3(1.22f, 2.2f, z), new Vector3(0.03f, 0.9f, 0.1f), cream);
+        }
+        foreach (float z in new[] { -4.7f, 0f, 4.7f })
+        {
+            b.Box(new Vector3(1.215f, 1.55f, z), new Vector3(0.04f, 2.0f, 1.1f), Darker(d.Paint, 0.55f));
+            b.Box(new Vector3(1.23f, 1.85f, z), new Vector3(0.03f, 1.0f, 0.9f), Glass);
+        }
+        b.Box(new Vector3(0, 1.68f, 0), new Vector3(2.44f, 0.06f, half * 2), cream);
+        // Clerestory along the roof, a resistor box, and the pantograph: a base, two arms in a
+        // diamond, and the bow that rides the wire.
+        b.Box(new Vector3(0, 3.06f, 0), new Vector3(1.6f, 0.12f, half * 2 - 0.6f), roof);
+        b.Box(new Vector3(0, 3.2f, 2.6f), new Vector3(1.2f, 0.22f, 2.4f), Darker(roof, 0.8f));
+        b.Box(new Vector3(0, 3.18f, -1.2f), new Vector3(1.1f, 0.14f, 1.1f), Trim);
+        var arm = new MeshBuilder();
+        arm.Box(new Vector3(0, 0, 0), new Vector3(0.06f, 0.06f, 1.75f), Trim);
+        // The lower arm climbs forward from the base to the knee, the upper one back to the bow.
+        b.Append(arm, Matrix4x4.CreateRotationX(0.904f) * Matrix4x4.CreateTranslation(0, 3.95f, -1.75f));
+        b.Append(arm, Matrix4x4.CreateRotationX(-0.888f) * Matrix4x4.CreateTranslation(0, 5.32f, -1.75f));
+        b.Box(new Vector3(0, 6.0f, -1.2f), new Vector3(1.5f, 0.06f, 0.12f), Trim);
     }
 
     /// <summary>A strip of side glass on both flanks, from z0 to z1 between two heights.</summary>
