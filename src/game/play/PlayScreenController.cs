@@ -43,7 +43,7 @@ public class PlayScreenController : Component
     public Slider? ZoomSlider;
     public EnergyManager? EnergyMngr;
     public CoinManager? CoinMngr;
-    public DiamondManager? DiamondMngr;
+    public DiamondManager? DiamondWallet;
     public LevelsManager? LevelMngr;
     public Camera? MainCam;
     public Camera? ZoomCam;
@@ -96,7 +96,7 @@ public class PlayScreenController : Component
         var hub = FindWithTag("MainScripts");
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
-        DiamondMngr = hub?.GetComponent<DiamondManager>();
+        DiamondWallet = hub?.GetComponent<DiamondManager>();
         LevelMngr = hub?.GetComponent<LevelsManager>();
 
         MainCam = FindWithTag("MainCamera")?.GetComponent<Camera>();
@@ -255,7 +255,7 @@ public class PlayScreenController : Component
         {
             CoinMngr?.Add(hud?.GetTotalReward() ?? 0);
             int diamonds = hud?.GetDiamondReward() ?? 0;
-            if (diamonds > 0) DiamondMngr?.Add(diamonds);
+            if (diamonds > 0) DiamondWallet?.Add(diamonds);
             if (LevelMngr?.ActiveMission != null)
             {
                 LevelMngr.ActiveMission.Completed = true;

@@ -25,7 +25,7 @@ public class SuccessHud : LanguageFollower
     public int reward;
     public int headshot;
     /// <summary>Diamonds this win pays, fixed at creation like the coins.</summary>
-    public int diamonds;
+    public int DiamondReward;
 
     protected override void Awake()
     {
@@ -38,14 +38,14 @@ public class SuccessHud : LanguageFollower
         if (RewardText != null) RewardText.Text = reward.ToString();
         if (HeadShotRewardText != null) HeadShotRewardText.Text = "0";
         if (TotalRewardText != null) TotalRewardText.Text = reward.ToString();
-        diamonds = GroupDiamonds(LevelsMngr?.ActiveMissionGroup, mission);
-        if (DiamondRewardText != null) DiamondRewardText.Text = diamonds.ToString(CultureInfo.InvariantCulture);
-        DiamondRewardRow?.SetActive(diamonds > 0);
+        DiamondReward = GroupDiamonds(LevelsMngr?.ActiveMissionGroup, mission);
+        if (DiamondRewardText != null) DiamondRewardText.Text = DiamondReward.ToString(CultureInfo.InvariantCulture);
+        DiamondRewardRow?.SetActive(DiamondReward > 0);
     }
 
     public int GetTotalReward() => reward + headshot;
 
-    public int GetDiamondReward() => diamonds;
+    public int GetDiamondReward() => DiamondReward;
 
     /// <summary>
     /// The group's diamonds when winning <paramref name="mission"/> now is the first win that leaves
