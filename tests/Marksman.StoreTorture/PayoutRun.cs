@@ -21,23 +21,36 @@ public static class PayoutRun
     /// <summary>Missions in the campaign: more than a child can win before it is killed.</summary>
     public const int Missions = 1500;
 
+    /// <summary>Missions per group: every second win completes a group and pays its diamonds too.</summary>
+    public const int GroupSize = 2;
+
     /// <summary>The first-win reward of every mission; a replay pays another amount, so a double payout shows.</summary>
     public const int FirstReward = 7;
 
     public const int ReplayReward = 3;
 
-    /// <summary>The campaign the child plays: one city, one group, <see cref="Missions"/> missions.</summary>
+    /// <summary>The diamonds of every group, paid by the win that completes it.</summary>
+    public const int GroupDiamonds = 2;
+
+    /// <summary>The campaign the child plays: one city of groups of <see cref="GroupSize"/>, <see cref="Missions"/> missions in all.</summary>
     public static string Campaign()
     {
-        var text = new StringBuilder("{\"Cities\":[{\"Name\":\"C\",\"Id\":0,\"MissionGroups\":[{\"Name\":\"G\",\"Id\":0,\"Missions\":[");
-        for (var m = 0; m < Missions; m++)
+        string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        var text = new StringBuilder("{\"Cities\":[{\"Name\":\"C\",\"Id\":0,\"MissionGroups\":[");
+        for (var g = 0; g < Missions / GroupSize; g++)
         {
-            if (m > 0) text.Append(',');
-            text.Append("{\"Id\":").Append(m.ToString(CultureInfo.InvariantCulture))
-                .Append(",\"Rewards\":{\"First\":{\"Coin\":").Append(FirstReward.ToString(CultureInfo.InvariantCulture))
-                .Append("},\"Replay\":{\"Coin\":").Append(ReplayReward.ToString(CultureInfo.InvariantCulture)).Append("}}}");
+            if (g > 0) text.Append(',');
+            text.Append("{\"Name\":\"G\",\"Id\":").Append(N(g)).Append(",\"Diamonds\":").Append(N(GroupDiamonds)).Append(",\"Missions\":[");
+            for (var m = 0; m < GroupSize; m++)
+            {
+                if (m > 0) text.Append(',');
+                text.Append("{\"Id\":").Append(N(m))
+                    .Append(",\"Rewards\":{\"First\":{\"Coin\":").Append(N(FirstReward))
+                    .Append("},\"Replay\":{\"Coin\":").Append(N(ReplayReward)).Append("}}}");
+            }
+            text.Append("]}");
         }
-        return text.Append("]}]}]}").ToString();
+        return text.Append("]}]}").ToString();
     }
 
     /// <summary>
@@ -53,6 +66,7 @@ public static class PayoutRun
         hub.Tag = StartupScene.HubTag;
         var levels = hub.AddComponent<LevelsManager>();
         hub.AddComponent<CoinManager>();
+        hub.AddComponent<DiamondManager>();
 
         var won = Read(prefs).Won;
         stdout.WriteLine("ready " + won.ToString(CultureInfo.InvariantCulture));
@@ -79,16 +93,21 @@ public static class PayoutRun
         }
     }
 
-    /// <summary>What a store holds: the coins and how many missions are won, and whether the won missions are the first ones.</summary>
-    public static (int Coins, int Won, bool WonInOrder) Read(IPreferences prefs)
+    /// <summary>
+    /// What a store holds: the coins, the diamonds, how many missions are won, and whether the won
+    /// missions are the first ones.
+    /// </summary>
+    public static (int Coins, int Diamonds, int Won, bool WonInOrder) Read(IPreferences prefs)
     {
         var coins = prefs.GetInt(CoinManager.Key, CoinManager.Default);
+        var diamonds = prefs.GetInt(DiamondManager.Key, DiamondManager.Default);
         var saved = prefs.GetString(LevelsManager.SaveKey, "");
-        if (saved.Length == 0) return (coins, 0, true);
+        if (saved.Length == 0) return (coins, diamonds, 0, true);
         using var doc = JsonDocument.Parse(saved);
-        var flags = doc.RootElement.GetProperty("Cities")[0].GetProperty("MissionGroups")[0].GetProperty("Missions")
-            .EnumerateArray().Select(f => LevelsManager.ReadFlag(f.GetString() ?? "")).ToList();
+        var flags = doc.RootElement.GetProperty("Cities")[0].GetProperty("MissionGroups").EnumerateArray()
+            .SelectMany(g => g.GetProperty("Missions").EnumerateArray())
+            .Select(f => LevelsManager.ReadFlag(f.GetString() ?? "")).ToList();
         var won = flags.Count(f => f);
-        return (coins, won, flags.Take(won).All(f => f));
+        return (coins, diamonds, won, flags.Take(won).All(f => f));
     }
 }

@@ -43,6 +43,7 @@ public class PlayScreenController : Component
     public Slider? ZoomSlider;
     public EnergyManager? EnergyMngr;
     public CoinManager? CoinMngr;
+    public DiamondManager? DiamondWallet;
     public LevelsManager? LevelMngr;
     public Camera? MainCam;
     public Camera? ZoomCam;
@@ -101,6 +102,7 @@ public class PlayScreenController : Component
         var hub = FindWithTag("MainScripts");
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
+        DiamondWallet = hub?.GetComponent<DiamondManager>();
         LevelMngr = hub?.GetComponent<LevelsManager>();
 
         MainCam = FindWithTag("MainCamera")?.GetComponent<Camera>();
@@ -253,10 +255,13 @@ public class PlayScreenController : Component
         IsGameStarted = false;
         var hud = SucceedPanel?.GetComponent<SuccessHud>();
         // The reward and the win it pays for reach the disk in one write: a crash between two
-        // separate writes would leave the coins paid and the mission open, to be paid again.
+        // separate writes would leave the coins paid and the mission open, to be paid again (or the
+        // group done and its diamonds never paid).
         using (Prefs.Batch())
         {
             CoinMngr?.Add(hud?.GetTotalReward() ?? 0);
+            int diamonds = hud?.GetDiamondReward() ?? 0;
+            if (diamonds > 0) DiamondWallet?.Add(diamonds);
             if (LevelMngr?.ActiveMission != null)
             {
                 LevelMngr.ActiveMission.Completed = true;

@@ -9,7 +9,7 @@ namespace Marksman.Game.Tests.Campaign;
 
 /// <summary>
 /// Kills a process in the middle of winning missions, over and over, and checks after every kill
-/// that the coins and the won missions agree: a reward is stored exactly when its win is.
+/// that the coins, the diamonds and the won missions agree: a reward is stored exactly when its win is.
 /// </summary>
 public sealed class PayoutDurabilityTests(ITestOutputHelper output)
 {
@@ -18,7 +18,7 @@ public sealed class PayoutDurabilityTests(ITestOutputHelper output)
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public void A_payout_killed_at_any_instant_leaves_the_coins_and_the_won_missions_in_agreement()
+    public void A_payout_killed_at_any_instant_leaves_the_coins_the_diamonds_and_the_won_missions_in_agreement()
     {
         var seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");
@@ -70,6 +70,10 @@ public sealed class PayoutDurabilityTests(ITestOutputHelper output)
                 if (state.Coins != CoinDefault + PayoutRun.FirstReward * state.Won)
                     throw new Xunit.Sdk.XunitException(
                         $"{where}: {state.Won} missions won but {state.Coins} coins (expected {CoinDefault + PayoutRun.FirstReward * state.Won})");
+                // The win that completes a group pays its diamonds in the same write as its coins.
+                var diamonds = DiamondDefault + PayoutRun.GroupDiamonds * (state.Won / PayoutRun.GroupSize);
+                if (state.Diamonds != diamonds)
+                    throw new Xunit.Sdk.XunitException($"{where}: {state.Won} missions won but {state.Diamonds} diamonds (expected {diamonds})");
                 // An acknowledged payout is stored; the one cut short may or may not be.
                 var floor = lastAck ?? startedAt;
                 if (state.Won != floor && state.Won != floor + 1)
@@ -85,6 +89,7 @@ public sealed class PayoutDurabilityTests(ITestOutputHelper output)
     }
 
     private const int CoinDefault = Marksman.Game.Economy.CoinManager.Default;
+    private const int DiamondDefault = Marksman.Game.Economy.DiamondManager.Default;
 
     /// <summary>
     /// Starts the child and kills it the given time after it is ready: where it started, its last

@@ -246,6 +246,7 @@ public class DataResourceTests
                 if (og.Id != eg.Id) problems.Add($"{og.Where}: Id {og.Id}, English {eg.Id}");
                 if (og.Completed != eg.Completed) problems.Add($"{og.Where}: Completed {og.Completed}, English {eg.Completed}");
                 if (og.ShowTarget != eg.ShowTarget) problems.Add($"{og.Where}: ShowTarget {og.ShowTarget}, English {eg.ShowTarget}");
+                if (og.Diamonds != eg.Diamonds) problems.Add($"{og.Where}: Diamonds {og.Diamonds}, English {eg.Diamonds}");
                 if (og.Missions.Count != eg.Missions.Count)
                     problems.Add($"{og.Where}: {og.Missions.Count} missions, English has {eg.Missions.Count}");
                 for (int m = 0; m < Math.Min(eg.Missions.Count, og.Missions.Count); m++)
@@ -453,7 +454,7 @@ public class DataResourceTests
                 if (!coinWeapons.Any(w => w != awm && FullDamage(w) >= hardest.Health))
                     problems.Add($"{hardest.Where}: Health {hardest.Health} is beyond every upgraded coin rifle other than the AWM");
             }
-            // Diamonds cannot be earned in play, so every city must fall to a coin rifle.
+            // Diamonds come only from completing groups, too few for a paywall: every city must fall to a coin rifle.
             if (FullDamage(bestCoin) < hardest.Health)
                 problems.Add($"{hardest.Where}: Health {hardest.Health} is beyond the best upgraded coin rifle {bestCoin.Name} ({FullDamage(bestCoin)})");
         }
@@ -475,7 +476,7 @@ public class DataResourceTests
             $"EnergyConsume={EnergyConsume} Id={Id} Health={Health} Completed={Completed} First={FirstCoin}/{FirstEnergy} Replay={ReplayCoin}/{ReplayEnergy}";
     }
 
-    private sealed record GroupData(string Where, string Name, int Id, bool Completed, bool ShowTarget, List<MissionData> Missions);
+    private sealed record GroupData(string Where, string Name, int Id, bool Completed, bool ShowTarget, int Diamonds, List<MissionData> Missions);
 
     private sealed record CityData(string Where, string Name, int Id, List<GroupData> Groups);
 
@@ -536,7 +537,7 @@ public class DataResourceTests
                         Int(first, "Coin", mw + " Rewards.First"), Int(first, "Energy", mw + " Rewards.First"),
                         Int(replay, "Coin", mw + " Rewards.Replay"), Int(replay, "Energy", mw + " Rewards.Replay")));
                 }
-                groups.Add(new GroupData(gw, Text(go, "Name", gw), Int(go, "Id", gw), Bool(go, "Completed", gw), Bool(go, "ShowTarget", gw), missions));
+                groups.Add(new GroupData(gw, Text(go, "Name", gw), Int(go, "Id", gw), Bool(go, "Completed", gw), Bool(go, "ShowTarget", gw), Int(go, "Diamonds", gw), missions));
             }
             cities.Add(new CityData(cw, Text(co, "Name", cw), Int(co, "Id", cw), groups));
         }

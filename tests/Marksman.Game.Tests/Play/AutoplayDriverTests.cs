@@ -84,12 +84,12 @@ public class AutoplayDriverTests
         var driver = new AutoplayDriver(g.Engine, 0, 0, 0, lines.Add);
         Assert.True(driver.Begin());
         Run(g);
-        Assert.True(lines.SequenceEqual(new[] { "  bought AWM Muzzle for 150 coins", "  bought AWM Ammo for 150 coins", "won 0/0/0" }), string.Join(" | ", lines));
+        Assert.True(lines.SequenceEqual(new[] { "  bought AWM Muzzle for 400 coins", "  bought AWM Ammo for 400 coins", "won 0/0/0" }), string.Join(" | ", lines));
         Assert.Equal(new[] { "MainMenu", "MissionScreen", "WeaponScreen", "MissionScreen", "PlayScene" }, scenes);
         var awm = g.Weapons.GetWeaponWithName("AWM")!;
         Assert.Equal(120, awm.Damage);
         Assert.Contains("\"Muzzle\":\"1\"", g.Prefs.GetString("UserUpgrades", ""));
-        Assert.Contains(g.Coins.Coin, new[] { 1000 - 300 + 200, 1000 - 300 + 200 + 25 }); // with or without the headshot bonus
+        Assert.Contains(g.Coins.Coin, new[] { 1000 - 800 + 160, 1000 - 800 + 160 + 25 }); // with or without the headshot bonus
     }
 
     [Fact]

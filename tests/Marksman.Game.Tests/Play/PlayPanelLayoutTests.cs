@@ -39,6 +39,8 @@ public class PlayPanelLayoutTests
         var panel = h.Engine.Find(panelName) ?? FindInactive(h.Engine, panelName);
         foreach (var other in new[] { "InfoPanel", "PauseCanvas", "SucceedPanel", "FailedPanel" })
             FindInactive(h.Engine, other)?.SetActive(other == panelName);
+        // The diamond line shows only on a win that completes a group: here it is shown, to fit too.
+        FindInactive(h.Engine, "GroupDiamondsRow")?.SetActive(true);
         var problems = new List<string>();
         foreach (var (w, hgt) in Windows)
         {

@@ -10,7 +10,7 @@ public class ShoppingListTests
     [Theory]
     [InlineData(100, 0, ShoppingList.Kind.Done, "AWM")]        // the starting rifle does it
     [InlineData(110, 1000, ShoppingList.Kind.Upgrade, "AWM")]  // one cheap damage level
-    [InlineData(120, 200, ShoppingList.Kind.Impossible, "")]   // two levels needed, one affordable: nothing half-bought
+    [InlineData(120, 500, ShoppingList.Kind.Impossible, "")]   // two levels needed, one affordable: nothing half-bought
     [InlineData(210, 6000, ShoppingList.Kind.Buy, "AS53")]     // beyond the AWM's best: the one rifle it can bring there
     [InlineData(210, 14155, ShoppingList.Kind.Buy, "L96")]     // of several, the one that can go furthest
     [InlineData(500, 100000, ShoppingList.Kind.Impossible, "")]
@@ -20,7 +20,7 @@ public class ShoppingListTests
         var step = ShoppingList.Next(g.Weapons, coins, 0, needed);
         Assert.Equal(kind, step.Kind);
         if (weapon.Length > 0) Assert.Equal(weapon, step.Weapon);
-        if (kind == ShoppingList.Kind.Upgrade) Assert.Equal(150, step.Price);
+        if (kind == ShoppingList.Kind.Upgrade) Assert.Equal(400, step.Price);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class ShoppingListTests
         var g = new TestGame();
         var awm = g.Weapons.GetWeaponWithName("AWM")!;
         var plan = ShoppingList.UpgradesToReach(awm, 125)!;
-        Assert.Equal(new[] { 150, 150, 350 }, plan.Select(u => u.Price));
+        Assert.Equal(new[] { 400, 400, 800 }, plan.Select(u => u.Price));
         Assert.Equal(new[] { Enums.Upgrade.Muzzle, Enums.Upgrade.Ammo }, plan.Take(2).Select(u => u.Type).OrderBy(t => t));
         Assert.Empty(ShoppingList.UpgradesToReach(awm, 100)!);
         Assert.Null(ShoppingList.UpgradesToReach(awm, 201));

@@ -10,7 +10,7 @@ namespace Marksman.Game.Tests.Play;
 
 /// <summary>
 /// From every firing position of the first city the street fills the view: the marksman's own roof
-/// and the buildings right beside him take no real part of the picture.
+/// and the buildings right beside him take no real part of the picture, nor stand down its edges.
 /// </summary>
 public class VantageTests(ITestOutputHelper output)
 {
@@ -41,6 +41,47 @@ public class VantageTests(ITestOutputHelper output)
                 if (near) blocked++;
             }
         return blocked / (float)all;
+    }
+
+    /// <summary>A wall face nearer than this at the side of the picture is a neighbour's wall, not the street's far side.</summary>
+    public const float Beside = 20f;
+
+    /// <summary>
+    /// The share of one side of the first sight (the outer eighth of the width) that is a wall face
+    /// (not a roof) within <see cref="Beside"/>: the house next door standing down the edge of the view.
+    /// </summary>
+    public static float WallAtEdge(PlayHarness h, bool left)
+    {
+        var eye = h.Player.Transform.Position;
+        var look = h.Player.GetComponent<PlayerLook>()!;
+        var rotation = Facing.Rotation(look.OffsetX, look.OffsetY, 0);
+        var physics = Physics.For(h.Engine);
+        float tanV = MathF.Tan(PlayScene.NormalFieldOfView * MathUtil.Deg2Rad / 2f), tanH = tanV * 16f / 9f;
+        int wall = 0, all = 0;
+        const int columns = 6, rows = 24;
+        for (int i = 0; i < columns; i++)
+            for (int j = 0; j < rows; j++)
+            {
+                float across = (i + 0.5f) / columns / 8f;
+                float sx = (left ? across * 2f - 1f : 1f - across * 2f) * tanH, sy = ((j + 0.5f) / rows * 2f - 1f) * tanV;
+                var dir = Vector3.Normalize(Vector3.Transform(new Vector3(sx, sy, -1f), rotation));
+                all++;
+                if (physics.Raycast(eye, dir, out var hit, Beside, Layers.GetMask("Building")) && MathF.Abs(hit.Normal.Y) < 0.5f) wall++;
+            }
+        return wall / (float)all;
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstCity))]
+    public void No_neighbours_wall_stands_down_either_edge_of_the_first_sight(int group, int mission)
+    {
+        var h = new PlayHarness(group, mission);
+        h.Run(0.1f);
+        float left = WallAtEdge(h, left: true), right = WallAtEdge(h, left: false);
+        output.WriteLine($"0/{group}/{mission}: wall within {Beside} m down the left edge {left:P0}, the right edge {right:P0}");
+        // A row of house fronts seen end-on along the street takes up to a quarter of an edge; a
+        // neighbour's wall standing beside the marksman takes most of it.
+        Assert.True(left <= 0.3f && right <= 0.3f, $"0/{group}/{mission}: a wall within {Beside} m fills {left:P0} of the left edge and {right:P0} of the right");
     }
 
     [Theory]

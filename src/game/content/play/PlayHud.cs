@@ -239,9 +239,13 @@ public static class PlayHud
         Word(Text(success.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionComplete")
             .Color = UiFactory.Accent;
         sHud.SuccessMessage = Text(success.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 90), new Vector2(0, -96));
-        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText);
-        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText);
-        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, bold: true);
+        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Menus.Icons.Coin);
+        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Menus.Icons.Coin);
+        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Menus.Icons.Coin, bold: true);
+        // The first win that completes a mission group also pays diamonds; the panel shows the row then only.
+        var diamondRow = UiFactory.Element(success.Transform, "GroupDiamondsRow").Stretch().GameObject;
+        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Menus.Icons.Diamond, bold: true);
+        sHud.DiamondRewardRow = diamondRow;
         ResultButtons(success.Transform, ctrl);
 
         // Fail panel.
@@ -313,16 +317,33 @@ public static class PlayHud
         return label;
     }
 
-    private static void RewardRow(Transform parent, string key, float y, out Label? value, bool bold = false)
+    /// <summary>Side of the currency icon in front of a reward's value.</summary>
+    private const float RewardIconSize = 30f;
+
+    private static void RewardRow(Transform parent, string key, float y, out Label? value, Platform.Rendering.Texture icon, bool bold = false)
     {
         // The caption takes the left part of the panel up to just short of the middle, the value
-        // the right part, so the row narrows with the panel.
+        // the right part behind its currency's icon, so the row narrows with the panel.
         var caption = Text(parent, key + "Caption", 24, new Vector2(0.5f, 1), new Vector2(330, 36), new Vector2(0, y), bold);
         Span(caption, 0f, 0.6f, y);
         caption.Alignment = TextAlign.Right;
         Word(caption, key);
+        var image = UiFactory.Image(parent, key + "Icon", Vector4.One);
+        image.Texture = icon;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var ir = image.GetComponent<RectTransform>()!;
+        ir.AnchorMin = ir.AnchorMax = new Vector2(0.62f, 1);
+        ir.Pivot = new Vector2(0, 1);
+        ir.SizeDelta = new Vector2(RewardIconSize, RewardIconSize);
+        ir.AnchoredPosition = new Vector2(20, y - (36 - RewardIconSize) / 2);
         var v = Text(parent, key + "Value", 26, new Vector2(0.5f, 1), new Vector2(200, 36), new Vector2(0, y), bold: true);
         Span(v, 0.62f, 1f, y);
+        // The value starts just after the icon: its left edge moves right by the icon and a gap.
+        var vr = v.GetComponent<RectTransform>()!;
+        float shift = RewardIconSize + 8f;
+        vr.SizeDelta = new Vector2(vr.SizeDelta.X - shift, vr.SizeDelta.Y);
+        vr.AnchoredPosition = new Vector2(vr.AnchoredPosition.X + shift / 2, vr.AnchoredPosition.Y);
         v.Alignment = TextAlign.Left;
         v.Color = UiFactory.Accent;
         value = v;
