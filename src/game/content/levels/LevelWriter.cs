@@ -47,6 +47,7 @@ public static class LevelWriter
                 if (step.Yaw != 0) w.Member("Yaw", Num(step.Yaw));
                 if (step.Time != 0) w.Member("Time", Num(step.Time));
                 if (!step.CanDie) w.Member("CanDie", "false");
+                if (step.Sit) w.Member("Sit", "true");
                 w.Close("}");
             }
             w.Close("]");
