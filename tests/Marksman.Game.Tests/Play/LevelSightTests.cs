@@ -21,20 +21,13 @@ public class LevelSightTests
     /// <summary>Samples along a walked way: closer than a person's width, so no gap between two buildings is stepped over.</summary>
     private const float Spacing = 0.5f;
 
-    /// <summary>
-    /// Levels whose runs still leave the look limits, held for now only to the stops: where their
-    /// targets wait or talk, and most of the way of a target that never stops. Strike a level off
-    /// once its vantage or routes are reworked.
-    /// </summary>
-    private static readonly HashSet<(int, int, int)> StopsOnly = new() { (1, 1, 2), (1, 2, 2), (2, 1, 2) };
-
     public static IEnumerable<object[]> AllLevels() => LevelFiles.All();
 
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void Every_place_a_target_may_die_can_be_seen_from_the_firing_position(int city, int group, int mission)
     {
-        var problems = Sight(city, group, mission, StopsOnly.Contains((city, group, mission)));
+        var problems = Sight(city, group, mission);
         // One line per stretch of the way that is out of sight for the same reason.
         var lines = problems.GroupBy(p => (p.Where, Kind: p.Why.Split(" (")[0])).Select(g =>
             $"{g.Key.Where} {Show(g.First().Ground)}" + (g.Count() > 1 ? $" to {Show(g.Last().Ground)} ({g.Count()} points)" : "") +
@@ -43,7 +36,7 @@ public class LevelSightTests
     }
 
     /// <summary>What cannot be seen of the places the level's targets may die.</summary>
-    public static List<(string Where, Vector3 Ground, string Why)> Sight(int city, int group, int mission, bool stopsOnly = false)
+    public static List<(string Where, Vector3 Ground, string Why)> Sight(int city, int group, int mission)
     {
         var h = new PlayHarness(city, group, mission, null);
         h.Run(0.1f);
@@ -93,7 +86,7 @@ public class LevelSightTests
                 var (pos, step) = route[k];
                 if (step.Type is Enums.Action.Walk or Enums.Action.Run)
                 {
-                    if (step.CanDie && !stopsOnly) foreach (var p in Along(mesh, path, lastStop, pos)) Check($"{t.Name} step {k} ({step.Type})", p);
+                    if (step.CanDie) foreach (var p in Along(mesh, path, lastStop, pos)) Check($"{t.Name} step {k} ({step.Type})", p);
                     lastStop = pos;
                 }
                 else if (step.Type is Enums.Action.Wait or Enums.Action.Speak)
@@ -103,17 +96,9 @@ public class LevelSightTests
                     // its last point, a step that allows its death (the level validator sees to it);
                     // from the stop just before a last run that run is the same way, checked above.
                     bool lastRunFromHere = k == route.Length - 2 && route[^1].Step.Type is Enums.Action.Walk or Enums.Action.Run;
-                    if (!t.TargetFireNotRun && !lastRunFromHere && !stopsOnly)
+                    if (!t.TargetFireNotRun && !lastRunFromHere)
                         foreach (var p in Along(mesh, path, pos, route[^1].Pos)) Check($"{t.Name} fleeing from step {k}", p);
                 }
-            }
-            // Held to the stops only, a target that never stops must still be in sight for most of its way.
-            if (stopsOnly && !route.Any(p => p.Step.Type is Enums.Action.Wait or Enums.Action.Speak))
-            {
-                var way = new List<Vector3>();
-                for (int k = 1; k < route.Length; k++) way.AddRange(Along(mesh, path, route[k - 1].Pos, route[k].Pos));
-                int seen = way.Count(p => Blocked(p, ChestHeight) == null);
-                if (seen < way.Count * 0.5f) problems.Add(($"{t.Name} is in sight for only {seen} of {way.Count} points of its run", route[0].Pos, "hidden"));
             }
         }
         return problems;
