@@ -11,15 +11,19 @@ using Marksman.Platform.Storage;
 namespace Marksman.Bench;
 
 /// <summary>
-/// One headless frame of the busiest first-city mission (three on the pier: three targets and three
-/// vehicles, one a bus) with every vehicle driving, its passers-by in the street (target under 1 ms);
-/// and the same street's vehicles alone, stepped one physics step at a time.
+/// One headless frame of the busiest missions with every vehicle driving and the passers-by in the
+/// street (target under 1 ms): the harbour's "three on the pier" (three targets, three vehicles, one
+/// a bus) and downtown's motorcade (six vehicles on the avenue).
 /// </summary>
 [MemoryDiagnoser]
 public class VehicleBenchmarks
 {
     private Engine _engine = null!;
     private CarPath[] _paths = null!;
+
+    /// <summary>City/group/mission.</summary>
+    [Params("0/2/1", "2/3/2")]
+    public string Mission { get; set; } = "0/2/1";
 
     [GlobalSetup]
     public void Setup()
@@ -29,15 +33,17 @@ public class VehicleBenchmarks
         GameContent.Boot(_engine);
         _engine.RunFor(1.1f);
         var levels = LevelsManager.Instance!;
-        levels.ChangeMissionGroup(2);
-        levels.ZeltMissionLevel(1);
+        var at = Mission.Split('/').Select(int.Parse).ToArray();
+        for (int c = 0; c < at[0]; c++) levels.NextCity();
+        levels.ChangeMissionGroup(at[1]);
+        levels.ZeltMissionLevel(at[2]);
         _engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         _engine.Step(1f / 60f);
         _engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!.StartGame();
         _paths = _engine.FindGameObjectsWithTag("Vehicle").Concat(_engine.FindGameObjectsWithTag("Car"))
             .Select(v => v.GetComponent<CarPath>()!).ToArray();
         foreach (var p in _paths) p.Enabled = true;
-        if (_paths.Length < 3) throw new InvalidOperationException($"expected the mission's three vehicles, found {_paths.Length}");
+        if (_paths.Length < 3) throw new InvalidOperationException($"expected {Mission}'s vehicles, found {_paths.Length}");
         _engine.RunFor(0.5f);
         // A steady street: the passers-by already there stay, no new ones come.
         _engine.Find("GameController")!.GetComponent<GameController>()!.CancelInvoke();
