@@ -72,8 +72,16 @@ internal sealed class SceneRenderer : IDisposable
         }
         _frame.Used = used;
         DrawFrame(_frame);
-        Recording?.Add(_frame.Copy());
+        if (Recording != null)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Recording.Add(_frame.Copy());
+            RecordedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
+
+    /// <summary>What keeping <see cref="Recording"/> has allocated, so the frame's own allocation can be told apart.</summary>
+    public long RecordedBytes { get; private set; }
 
     /// <summary>Draws a recorded frame again, exactly as it was drawn (the bench's bare loop).</summary>
     public void Replay(FrameRecord frame) => DrawFrame(frame);
