@@ -67,8 +67,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Render(Engine engine, int screenW, int screenH)
     {
-        _cameras.Clear();
-        foreach (var cam in engine.FindAll<PCamera>()) _cameras.Add(cam);
+        engine.FindAll(_cameras);
         // Insertion sort, which is stable: equal depths keep creation order.
         for (int i = 1; i < _cameras.Count; i++)
         {
@@ -78,8 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             _cameras[j + 1] = c;
         }
 
-        _renderables.Clear();
-        foreach (var c in engine.FindAll<IRenderable>()) _renderables.Add(c);
+        engine.FindAll(_renderables);
 
         var lighting = SceneLighting.Current(engine);
         int used = 0;

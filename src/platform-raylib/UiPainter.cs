@@ -43,8 +43,11 @@ internal sealed class UiPainter
         float openScale = 1;
         foreach (var node in _nodes)
         {
-            foreach (var c in node.GameObject.Components)
+            // By index: an enumerator over the read-only list would be garbage for every node.
+            var components = node.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
@@ -103,8 +106,9 @@ internal sealed class UiPainter
 
     private static Vector4 Tint(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is Selectable s && s.IsAlive) return s.CurrentTint;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && s.IsAlive) return s.CurrentTint;
         return Vector4.One;
     }
 

@@ -35,8 +35,10 @@ public sealed class ViewCulling
         Culled = 0;
         FrustumPlanes(cam.ViewMatrix * cam.ProjectionMatrix(aspect), _planes);
         var eye = cam.Transform.Position;
-        foreach (var r in renderables)
+        // By index: an enumerator over the read-only list would be garbage every frame.
+        for (int i = 0; i < renderables.Count; i++)
         {
+            var r = renderables[i];
             var c = (Component)r;
             if ((cam.CullingMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
             if (!r.TryGetCullSphere(out var localCenter, out float localRadius)) continue;

@@ -86,8 +86,10 @@ public sealed class EventSystem
 
     private static bool TakesPresses(GameObject go)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is Graphic g && g.RaycastTarget) return true;
             if (c is Selectable) return true;
@@ -99,12 +101,17 @@ public sealed class EventSystem
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable s && s.IsActiveAndEnabled) return s;
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.IsActiveAndEnabled) return s;
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
     }
+
+    /// <summary>The fingers seen this frame and those that vanished, kept so a frame with no press makes no garbage.</summary>
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _vanished = new();
 
     private void Process()
     {
@@ -112,9 +119,12 @@ public sealed class EventSystem
         // A field being typed in keeps the keys for itself, also the Enter or Escape that ends the edit.
         bool editing = Focused != null;
         bool collected = false;
-        var seen = new HashSet<int>();
-        foreach (var touch in input.Touches)
+        var seen = _seen;
+        seen.Clear();
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             seen.Add(touch.FingerId);
             switch (touch.Phase)
             {
@@ -137,7 +147,10 @@ public sealed class EventSystem
             }
         }
         // A finger that vanished without an end (focus lost mid-press) is cancelled.
-        foreach (var id in _presses.Keys.Where(k => !seen.Contains(k)).ToArray())
+        _vanished.Clear();
+        foreach (var id in _presses.Keys)
+            if (!seen.Contains(id)) _vanished.Add(id);
+        foreach (var id in _vanished)
             Ended(id, _presses[id].Last, released: false);
 
         if (Focused != null)
