@@ -59,7 +59,7 @@ internal sealed class GpuMeshes : IDisposable
     public sealed class SkinnedEntry
     {
         public int Version = -1;
-        public int[]? Bones;
+        public int[] Bones = [];
         public Mesh Gpu;
         public uint BoneBuffer;
         public bool Uploaded;
@@ -83,7 +83,17 @@ internal sealed class GpuMeshes : IDisposable
             _skinned[mesh] = e;
         }
         e.LastUsed = _frame;
-        if (e.Uploaded && e.Version == mesh.Version && ReferenceEquals(e.Bones, boneOfVertex)) return e;
+        if (e.Uploaded && e.Version == mesh.Version)
+        {
+            // Every clone of a person carries its own copy of the bone assignments: the same
+            // numbers, so the stream on the GPU serves them all.
+            if (ReferenceEquals(e.Bones, boneOfVertex)) return e;
+            if (e.Bones.AsSpan().SequenceEqual(boneOfVertex))
+            {
+                e.Bones = boneOfVertex;
+                return e;
+            }
+        }
         Release(e);
         var all = new int[mesh.VertexCount];
         for (int i = 0; i < all.Length; i++) all[i] = i;
