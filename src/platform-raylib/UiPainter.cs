@@ -20,6 +20,7 @@ internal sealed class UiPainter
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures;
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Label, (LayoutKey Key, TextLines Lines)> _layouts = new(ReferenceEqualityComparer.Instance);
     private int _screenH;
 
@@ -36,7 +37,7 @@ internal sealed class UiPainter
     public void Paint(Engine engine, int screenW, int screenH)
     {
         _screenH = screenH;
-        UiTree.Collect(engine, _nodes);
+        UiTree.Collect(engine, _nodes, _canvases);
         NodesPainted = _nodes.Count;
         Dropdown? open = null;
         UiRect openRect = default;

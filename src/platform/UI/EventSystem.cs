@@ -17,6 +17,7 @@ public sealed class EventSystem
     private readonly Engine _engine;
     private readonly Dictionary<int, Press> _presses = new();
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
 
     private sealed class Press
     {
@@ -59,7 +60,7 @@ public sealed class EventSystem
     /// <summary>The topmost element under a window point that takes presses, or null.</summary>
     public GameObject? HitTest(Vector2 screen)
     {
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         return HitTestCollected(screen);
     }
 
@@ -129,7 +130,7 @@ public sealed class EventSystem
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (!collected) { UiTree.Collect(_engine, _nodes); collected = true; }
+                    if (!collected) { UiTree.Collect(_engine, _nodes, _canvases); collected = true; }
                     Began(touch);
                     break;
                 case TouchPhase.Moved:
@@ -214,7 +215,7 @@ public sealed class EventSystem
     /// <summary>Whether the control (or its own children) is still what a press at this point would reach.</summary>
     private bool TopmostIs(Selectable control, Vector2 position)
     {
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         var hit = HitTestCollected(position);
         return hit != null && ControlOf(hit) == control;
     }

@@ -38,6 +38,7 @@ public sealed class FocusNavigator
     private readonly HashSet<PadButton> _handledButtons = new();
     private readonly HashSet<Selectable> _skipped = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
     /// <summary>Controls that lost the focus to something on top (a popup); it returns to them when that closes.</summary>
     private readonly List<Selectable> _covered = new();
     private const int CoveredKept = 8;
@@ -90,7 +91,7 @@ public sealed class FocusNavigator
     /// <summary>The controls that can take the focus now, in reading order: rows top to bottom, each left to right.</summary>
     public List<Selectable> Candidates()
     {
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         var list = new List<(Selectable S, UiRect R)>();
         foreach (var s in _engine.FindAll<Selectable>())
             if (Reachable(s, out var r)) list.Add((s, r));
@@ -126,7 +127,7 @@ public sealed class FocusNavigator
     private bool IsReachable(Selectable? s)
     {
         if (s == null) return false;
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         return Reachable(s, out _);
     }
 

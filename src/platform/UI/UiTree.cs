@@ -12,17 +12,15 @@ public readonly record struct UiNode(GameObject GameObject, Canvas Canvas, UiRec
 public static class UiTree
 {
     /// <summary>
-    /// The canvases of the walk under way, kept between walks: the window and the event system
-    /// walk the tree several times a frame and should not make garbage doing it. One per thread,
-    /// as tests run engines side by side.
+    /// Fills <paramref name="into"/> (cleared first). The window and the event system walk the tree
+    /// several times a frame: they pass their own <paramref name="canvases"/> list to work in, so
+    /// the walk makes no garbage.
     /// </summary>
-    [ThreadStatic] private static List<Canvas>? _canvases;
-
-    public static List<UiNode> Collect(Engine engine, List<UiNode>? into = null)
+    public static List<UiNode> Collect(Engine engine, List<UiNode>? into = null, List<Canvas>? canvases = null)
     {
         into ??= new List<UiNode>();
         into.Clear();
-        var canvases = _canvases ??= new List<Canvas>();
+        canvases ??= new List<Canvas>();
         engine.FindAll(canvases);
         canvases.RemoveAll(NotRoot);
         canvases.Sort(PaintingOrder);
