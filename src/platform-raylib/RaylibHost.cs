@@ -96,7 +96,7 @@ public sealed class RaylibHost
             _painter = new UiPainter(_fonts, _textures);
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _engine.Rendering += Draw;
-            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}");
+            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
             AfterLoop?.Invoke(_renderer);
