@@ -15,8 +15,12 @@ namespace Marksman.Bench;
 /// <summary>
 /// The main thread's cost of the people on the first mission's street, headless: a frame's step
 /// alone, and the step plus what the window does before it draws them (culling every person on its
-/// fixed sphere, then posing those the main camera sees). The difference over the people seen is
-/// the skinning cost per visible person; the allocations column should not grow with the crowd.
+/// fixed sphere, then posing those the main camera sees), once with the window's GPU skinning
+/// (a pose is its bones' matrices) and once bending every vertex on the CPU (the path kept for an
+/// OpenGL without the skinned shader). The difference over the people seen is the posing cost per
+/// visible person; the allocations column should not grow with the crowd. The step is noisy beside
+/// the posing, so the last two benchmarks leave it out: every person's skeleton is moved at the hips
+/// (as a gait moves it) and the seen ones are posed; their mean over the people seen is the cost of one.
 /// </summary>
 [MemoryDiagnoser]
 public class SkinningBenchmarks
@@ -28,6 +32,7 @@ public class SkinningBenchmarks
     private GameController _game = null!;
     private Camera _camera = null!;
     private readonly ViewCulling _culling = new();
+    private readonly ViewCulling _gpuCulling = new() { GpuSkinMaxBones = 32, GpuSkinMaxVertices = 65535 };
     private readonly List<VisibleRenderer> _visible = new();
     private readonly List<IRenderable> _skins = new();
 
@@ -48,7 +53,7 @@ public class SkinningBenchmarks
         _engine.RunFor(0.5f);
         _game.CancelInvoke(); // the crowd stays as the bench made it
         TopUp();
-        Pose();
+        Pose(_culling);
         Console.WriteLine($"// {People} people asked for, {_skins.Count} in the street, {_visible.Count} seen by the main camera");
     }
 
@@ -66,9 +71,11 @@ public class SkinningBenchmarks
         foreach (var s in _engine.FindAll<SkinnedMeshRenderer>()) _skins.Add(s);
     }
 
-    private int Pose()
+    private readonly Material _fallback = new();
+
+    private int Pose(ViewCulling culling)
     {
-        _culling.Collect(_camera, 16f / 9f, _skins, _visible, new Material());
+        culling.Collect(_camera, 16f / 9f, _skins, _visible, _fallback);
         return _visible.Count;
     }
 
@@ -78,9 +85,43 @@ public class SkinningBenchmarks
 
     [Benchmark]
     [InvocationCount(120)]
-    public int StepCullAndPose()
+    public int StepCullAndPoseOnCpu()
     {
         _engine.Step(1f / 60f);
-        return Pose();
+        return Pose(_culling);
+    }
+
+    [Benchmark]
+    [InvocationCount(120)]
+    public int MoveCullAndPoseOnCpu()
+    {
+        Move();
+        return Pose(_culling);
+    }
+
+    [Benchmark]
+    [InvocationCount(120)]
+    public int MoveCullAndPoseForGpu()
+    {
+        Move();
+        return Pose(_gpuCulling);
+    }
+
+    /// <summary>Moves every skeleton from its hips down, as the animation does each frame.</summary>
+    private void Move()
+    {
+        foreach (var r in _skins)
+        {
+            var hips = ((SkinnedMeshRenderer)r).Bones[0];
+            hips.LocalRotation = hips.LocalRotation;
+        }
+    }
+
+    [Benchmark]
+    [InvocationCount(120)]
+    public int StepCullAndPoseForGpu()
+    {
+        _engine.Step(1f / 60f);
+        return Pose(_gpuCulling);
     }
 }

@@ -278,6 +278,7 @@ public static class Program
             Console.WriteLine(Line("bare raylib frame", r.BareFrame));
             Console.WriteLine(Line("bare raylib work before the swap", r.BareWork));
             Console.WriteLine(string.Create(inv, $"bench: p95 ratio {r.Frame.P95 / r.BareFrame.P95:0.00} (frame), {r.Work.P95 / r.BareWork.P95:0.00} (work)"));
+            Console.WriteLine(string.Create(inv, $"bench: allocated per frame mean {r.MeanAllocatedBytes:0} B, p50 {r.AllocatedBytes.P50:0} B, p95 {r.AllocatedBytes.P95:0} B, p99 {r.AllocatedBytes.P99:0} B"));
             engine.Shutdown();
             return 0;
         }
@@ -310,10 +311,11 @@ public static class Program
             if (host.FrameTimes.Count > 10)
             {
                 var t = host.FrameTimes.Skip(5).OrderBy(x => x).ToArray();
+                double allocated = host.AllocatedBytes.Skip(5).Average();
                 double P(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))];
                 long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
                 log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"frame work: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms over {t.Length} frames; peak resident memory {peak} MB"));
+                    $"frame work: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms over {t.Length} frames, {allocated:0} bytes allocated a frame; peak resident memory {peak} MB"));
             }
             return 0;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -54,14 +55,33 @@ internal sealed class FontSet : IDisposable
         return list[^1];
     }
 
-    public float Measure(string text, float pixelSize, bool bold) =>
-        text.Length == 0 ? 0 : RL.MeasureTextEx(For(pixelSize, bold), text, pixelSize, 0).X;
+    public unsafe float Measure(string text, float pixelSize, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(For(pixelSize, bold), (sbyte*)p, pixelSize, 0).X;
+    }
 
-    public void Draw(string text, Vector2 topLeft, float pixelSize, bool bold, Color color)
+    public unsafe void Draw(string text, Vector2 topLeft, float pixelSize, bool bold, Color color)
     {
         if (text.Length == 0) return;
-        RL.DrawTextEx(For(pixelSize, bold), text, topLeft, pixelSize, 0, color);
+        fixed (byte* p = Utf8(text)) RL.DrawTextEx(For(pixelSize, bold), (sbyte*)p, topLeft, pixelSize, 0, color);
     }
+
+    /// <summary>
+    /// The text as raylib reads it, UTF-8 with a closing zero, in a buffer kept for the next text:
+    /// Raylib-cs's string overloads allocate a copy for every call, and the interface draws and
+    /// measures dozens of texts a frame.
+    /// </summary>
+    private byte[] Utf8(string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    private byte[] _utf8 = new byte[256];
 
     public void Dispose()
     {

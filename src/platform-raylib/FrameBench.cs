@@ -20,7 +20,7 @@ public static class FrameBench
         public static Series Of(List<double> values) => new(Percentile(values, 0.5), Percentile(values, 0.95), Percentile(values, 0.99));
     }
 
-    public sealed record Result(Series Frame, Series Work, Series BareFrame, Series BareWork, int Frames, double DrawsPerFrame, bool Multisampled, string? Renderer);
+    public sealed record Result(Series Frame, Series Work, Series BareFrame, Series BareWork, int Frames, double DrawsPerFrame, bool Multisampled, string? Renderer, Series AllocatedBytes, double MeanAllocatedBytes);
 
     /// <summary>The first frames upload every mesh; both series leave them out alike.</summary>
     private const int WarmUpFrames = 10;
@@ -45,7 +45,9 @@ public static class FrameBench
         return new Result(
             Series.Of(host.FrameTimes.Skip(WarmUpFrames).ToList()), Series.Of(host.WorkTimes.Skip(WarmUpFrames).ToList()),
             Series.Of(bareFrame.Skip(WarmUpFrames).ToList()), Series.Of(bareWork.Skip(WarmUpFrames).ToList()),
-            host.FrameTimes.Count, draws, host.Multisampled, host.GlRenderer);
+            host.FrameTimes.Count, draws, host.Multisampled, host.GlRenderer,
+            Series.Of(host.AllocatedBytes.Skip(WarmUpFrames).Select(b => (double)b).ToList()),
+            host.AllocatedBytes.Skip(WarmUpFrames).Select(b => (double)b).DefaultIfEmpty().Average());
     }
 
     public static double Percentile(List<double> values, double p)

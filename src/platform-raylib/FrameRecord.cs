@@ -40,7 +40,8 @@ internal sealed class PassRecord
             View = View, Projection = Projection, Eye = Eye, Rotation = Rotation, FieldOfView = FieldOfView,
             Lighting = Lighting, Culled = Culled,
         };
-        fresh.Draws.AddRange(Draws);
+        // A figure's bone matrices are its renderer's own array, overwritten by its next pose.
+        foreach (var d in Draws) fresh.Draws.Add(d.Skin == null ? d : d with { Skin = (Matrix4x4[])d.Skin.Clone() });
         return fresh;
     }
 }

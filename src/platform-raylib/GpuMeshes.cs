@@ -13,7 +13,7 @@ namespace Marksman.Platform.Raylib;
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private const int MaxIndexedVertices = 65535;
+    public const int MaxIndexedVertices = 65535;
     private const int UnusedFramesBeforeRelease = 600;
 
     private sealed class Entry
@@ -25,24 +25,114 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PMesh, SkinnedEntry> _skinned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> _stale = new();
     private long _frame;
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _skinned.Count;
     public int Uploads { get; private set; }
 
     public void BeginFrame()
     {
         _frame++;
         if (_frame % 300 != 0) return;
-        foreach (var (mesh, e) in _entries.Where(p => _frame - p.Value.LastUsed > UnusedFramesBeforeRelease).ToArray())
+        _stale.Clear();
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(mesh);
+        foreach (var mesh in _stale)
         {
-            Release(e);
+            Release(_entries[mesh]);
             _entries.Remove(mesh);
         }
+        _stale.Clear();
+        foreach (var (mesh, e) in _skinned)
+            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            Release(_skinned[mesh]);
+            _skinned.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>A bind mesh on the GPU with each vertex's bone beside its other streams, sent once and drawn by every figure that shares it.</summary>
+    public sealed class SkinnedEntry
+    {
+        public int Version = -1;
+        public int[] Bones = [];
+        public Mesh Gpu;
+        public uint BoneBuffer;
+        public bool Uploaded;
+        public long LastUsed;
+        /// <summary>The highest bone index a vertex names (the figure's pose must reach that far).</summary>
+        public int HighestBone;
+        public int IndexCount => Gpu.TriangleCount * 3;
+    }
+
+    /// <summary>
+    /// The GPU copy of a skinned bind mesh, up to date, or null when it cannot be drawn indexed
+    /// (the culling hands such meshes over CPU-posed instead). Indices outside 0..<paramref name="maxBones"/>
+    /// are sent as -1: those vertices stay where the bind put them, as the CPU pose leaves them.
+    /// </summary>
+    public unsafe SkinnedEntry? GetSkinned(PMesh mesh, int[] boneOfVertex, int boneAttribute, int maxBones)
+    {
+        if (mesh.TriangleCount == 0 || mesh.VertexCount > MaxIndexedVertices || boneOfVertex.Length != mesh.VertexCount) return null;
+        if (!_skinned.TryGetValue(mesh, out var e))
+        {
+            e = new SkinnedEntry();
+            _skinned[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Uploaded && e.Version == mesh.Version)
+        {
+            // Every clone of a person carries its own copy of the bone assignments: the same
+            // numbers, so the stream on the GPU serves them all.
+            if (ReferenceEquals(e.Bones, boneOfVertex)) return e;
+            if (e.Bones.AsSpan().SequenceEqual(boneOfVertex))
+            {
+                e.Bones = boneOfVertex;
+                return e;
+            }
+        }
+        Release(e);
+        var all = new int[mesh.VertexCount];
+        for (int i = 0; i < all.Length; i++) all[i] = i;
+        e.Gpu = Build(mesh, all, mesh.Indices);
+        var bones = new float[mesh.VertexCount];
+        int highest = -1;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            int b = boneOfVertex[i];
+            bones[i] = (uint)b < (uint)maxBones ? b : -1;
+            highest = Math.Max(highest, (int)bones[i]);
+        }
+        Rlgl.EnableVertexArray(e.Gpu.VaoId);
+        fixed (float* p = bones) e.BoneBuffer = Rlgl.LoadVertexBuffer(p, bones.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute((uint)boneAttribute, 1, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)boneAttribute);
+        Rlgl.DisableVertexArray();
+        e.HighestBone = highest;
+        e.Bones = boneOfVertex;
+        e.Version = mesh.Version;
+        e.Uploaded = true;
+        Uploads++;
+        return e;
+    }
+
+    private const int GlFloat = 0x1406;
+
+    private static void Release(SkinnedEntry e)
+    {
+        if (!e.Uploaded) return;
+        RL.UnloadMesh(e.Gpu);
+        Rlgl.UnloadVertexBuffer(e.BoneBuffer);
+        e.Gpu = default;
+        e.BoneBuffer = 0;
+        e.Uploaded = false;
     }
 
     /// <summary>The GPU parts of a mesh, up to date.</summary>
-    public unsafe IReadOnlyList<Mesh> Get(PMesh mesh)
+    public unsafe List<Mesh> Get(PMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -156,5 +246,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         foreach (var e in _entries.Values) Release(e);
         _entries.Clear();
+        foreach (var e in _skinned.Values) Release(e);
+        _skinned.Clear();
     }
 }

@@ -129,11 +129,15 @@ internal sealed class InputFeeder
         return v < StickDeadZone ? 0f : v;
     }
 
+    /// <summary>The mouse's touch of the coming frame, kept between frames so feeding it makes no garbage.</summary>
+    private readonly List<Touch> _touches = new(1);
+
     private void FeedMouse(InputState input, int h)
     {
         var m = RL.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
-        var touches = new List<Touch>(1);
+        var touches = _touches;
+        touches.Clear();
         input.SetPointerPosition(pos);
         input.SetPointerButton(PointerButton.Right, !MouseCaptured && RL.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(PointerButton.Middle, !MouseCaptured && RL.IsMouseButtonDown(MouseButton.Middle));

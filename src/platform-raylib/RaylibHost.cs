@@ -61,6 +61,13 @@ public sealed class RaylibHost
     /// <summary>Per frame, the milliseconds from its start to just before the swap: the work, without the wait for the rasteriser or the pacing.</summary>
     public List<double> WorkTimes { get; } = new();
 
+    /// <summary>
+    /// Per frame, the bytes the main thread allocated on the managed heap (a garbage collection in
+    /// play is a hitch, so steady play should allocate next to nothing). The bench's own recording
+    /// of the draw lists is left out.
+    /// </summary>
+    public List<long> AllocatedBytes { get; } = new();
+
     private readonly Stopwatch _clock = new();
     private double _frameStart;
 
@@ -85,12 +92,12 @@ public sealed class RaylibHost
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
             _textures = new GpuTextures();
-            _renderer = new SceneRenderer(_textures);
+            _renderer = new SceneRenderer(_textures, _log);
             _fonts = new FontSet(_options.FontDirectory);
             _painter = new UiPainter(_fonts, _textures);
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _engine.Rendering += Draw;
-            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}");
+            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
             AfterLoop?.Invoke(_renderer);
@@ -146,6 +153,11 @@ public sealed class RaylibHost
     private long Loop()
     {
         long frames = 0;
+        if (_options.Frames is long budget && budget > 0 && budget < 1_000_000)
+        {
+            // Room for every frame's figures up front, so the lists do not grow (and allocate) in the loop.
+            FrameTimes.Capacity = WorkTimes.Capacity = AllocatedBytes.Capacity = (int)budget;
+        }
         var clock = _clock;
         clock.Restart();
         double last = clock.Elapsed.TotalSeconds;
@@ -161,10 +173,13 @@ public sealed class RaylibHost
             // A long stall (a dragged window, a debugger) counts as one slow frame, not a leap.
             float dt = (float)Math.Clamp(now - last, 0, 0.1);
             last = now;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long recorded = _renderer!.RecordedBytes;
             _engine.Step(frames == 0 ? 1f / _options.TargetFps : dt);
             _options.Memory?.Observe(Placement(), now);
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+            AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
         }
         return frames;
     }

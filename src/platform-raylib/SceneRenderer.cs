@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Core;
+using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,10 +16,14 @@ namespace Marksman.Platform.Raylib;
 /// nothing; a sky camera clears depth and draws its sky behind the scene), then every visible
 /// renderer its culling mask takes, skipping those outside the view frustum. Opaque surfaces
 /// first, then the sky where nothing covers it, then translucent ones from far to near.
+/// Skinned figures are bent by the GPU from their bones' matrices; the opaque ones that share a
+/// mesh are drawn together, one shader and mesh bind for the lot.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
+    /// <summary>Null when this OpenGL cannot build it: figures are then posed on the CPU.</summary>
+    private readonly SkinnedLitShader? _skinShader;
     private readonly SkyShader _sky = new();
     private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
@@ -31,12 +36,25 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether a camera has drawn since the window's clear, so the next one must clear depth.</summary>
     private bool _depthUsed;
 
-    public SceneRenderer(GpuTextures textures)
+    public SceneRenderer(GpuTextures textures, Log log)
     {
         _textures = textures;
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _skinShader = SkinnedLitShader.TryLoad(out var why);
+        if (_skinShader != null)
+        {
+            _culling.GpuSkinMaxBones = SkinnedLitShader.MaxBones;
+            _culling.GpuSkinMaxVertices = GpuMeshes.MaxIndexedVertices;
+        }
+        else
+        {
+            log.Warning($"renderer: {why}; characters are posed on the CPU");
+        }
     }
+
+    /// <summary>Whether figures are bent on the GPU (false: the skinned shader failed and the CPU poses them).</summary>
+    public bool SkinsOnGpu => _skinShader != null;
 
     /// <summary>Renderers drawn and culled in the last frame, over all cameras (for the bench and the log).</summary>
     public int Drawn { get; private set; }
@@ -49,8 +67,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Render(Engine engine, int screenW, int screenH)
     {
-        _cameras.Clear();
-        foreach (var cam in engine.FindAll<PCamera>()) _cameras.Add(cam);
+        engine.FindAll(_cameras);
         // Insertion sort, which is stable: equal depths keep creation order.
         for (int i = 1; i < _cameras.Count; i++)
         {
@@ -60,8 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             _cameras[j + 1] = c;
         }
 
-        _renderables.Clear();
-        foreach (var c in engine.FindAll<IRenderable>()) _renderables.Add(c);
+        engine.FindAll(_renderables);
 
         var lighting = SceneLighting.Current(engine);
         int used = 0;
@@ -72,8 +88,16 @@ internal sealed class SceneRenderer : IDisposable
         }
         _frame.Used = used;
         DrawFrame(_frame);
-        Recording?.Add(_frame.Copy());
+        if (Recording != null)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Recording.Add(_frame.Copy());
+            RecordedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
+
+    /// <summary>What keeping <see cref="Recording"/> has allocated, so the frame's own allocation can be told apart.</summary>
+    public long RecordedBytes { get; private set; }
 
     /// <summary>Draws a recorded frame again, exactly as it was drawn (the bench's bare loop).</summary>
     public void Replay(FrameRecord frame) => DrawFrame(frame);
@@ -150,25 +174,111 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetScene(pass.Lighting, pass.Eye);
         float aspect = (float)pass.Width / pass.Height;
         bool skyDrawn = pass.Clear != CameraClearFlags.Skybox;
-        foreach (var v in pass.Draws)
+        var draws = pass.Draws;
+        _figures.Clear();
+        int i = 0;
+        // Opaque surfaces, near to far; the figures among them wait to be drawn together.
+        for (; i < draws.Count && !IsTranslucent(draws[i].Material); i++)
         {
-            if (!skyDrawn && v.Material.Color.W < 0.999f)
-            {
-                _sky.Draw(pass.Rotation, pass.FieldOfView, pass.Lighting, aspect);
-                skyDrawn = true;
-            }
-            Draw(v.Mesh, v.Material, v.World);
+            var v = draws[i];
+            if (v.Skin != null) _figures.Add(i);
+            else Draw(v.Mesh, v.Material, v.World);
         }
+        DrawFigures(pass, draws);
         if (!skyDrawn) _sky.Draw(pass.Rotation, pass.FieldOfView, pass.Lighting, aspect);
+        // Translucent surfaces, far to near, one by one in their order.
+        for (; i < draws.Count; i++)
+        {
+            var v = draws[i];
+            if (v.Skin != null)
+            {
+                _figures.Clear();
+                _figures.Add(i);
+                DrawFigures(pass, draws);
+            }
+            else
+            {
+                Draw(v.Mesh, v.Material, v.World);
+            }
+        }
 
         EndPass();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>Indices into a pass's draws of the figures to draw together next.</summary>
+    private readonly List<int> _figures = new();
+
+    /// <summary>
+    /// Draws the figures listed in <see cref="_figures"/> (near to far), mesh by mesh: for each
+    /// mesh, the skinned shader and the mesh are bound once and each figure sets only its own
+    /// uniforms (placement, pose, and its outfit when it differs from the one before).
+    /// </summary>
+    private unsafe void DrawFigures(PassRecord pass, List<VisibleRenderer> draws)
+    {
+        var shader = _skinShader;
+        var figures = _figures;
+        while (figures.Count > 0)
+        {
+            var mesh = draws[figures[0]].Mesh;
+            var renderer = (ISkinnedRenderable)draws[figures[0]].Renderer;
+            var gpu = shader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBones, shader.BoneAttribute, SkinnedLitShader.MaxBones);
+            if (gpu == null)
+            {
+                // Not for the GPU after all: posed here, drawn as any mesh.
+                for (int k = figures.Count - 1; k >= 0; k--)
+                {
+                    var v = draws[figures[k]];
+                    if (!ReferenceEquals(v.Mesh, mesh)) continue;
+                    if (v.Renderer.CurrentMesh is { } posed) Draw(posed, v.Material, v.World);
+                    figures.RemoveAt(k);
+                }
+                continue;
+            }
+            Rlgl.DrawRenderBatchActive();
+            shader!.Begin(pass.View, pass.Projection, pass.Lighting, pass.Eye);
+            Rlgl.EnableVertexArray(gpu.Gpu.VaoId);
+            Rlgl.ActiveTextureSlot(0);
+            uint texture = uint.MaxValue;
+            Color color = default;
+            bool first = true, unlit = false, doubleSided = false;
+            int kept = 0;
+            for (int k = 0; k < figures.Count; k++)
+            {
+                var v = draws[figures[k]];
+                if (!ReferenceEquals(v.Mesh, mesh))
+                {
+                    figures[kept++] = figures[k];
+                    continue;
+                }
+                var mat = v.Material;
+                uint tex = mat.Texture != null ? _textures.Get(mat.Texture).Id : Rlgl.GetTextureIdDefault();
+                if (tex != texture) Rlgl.EnableTexture(texture = tex);
+                var c = Colors.ToColor(mat.Color);
+                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit)
+                    shader.SetSurface(color = c, unlit = mat.Unlit);
+                if (first || mat.DoubleSided != doubleSided)
+                {
+                    if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+                }
+                first = false;
+                shader.SetFigure(v.World, v.Skin!, gpu.HighestBone);
+                Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+                Drawn++;
+            }
+            figures.RemoveRange(kept, figures.Count - kept);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            SkinnedLitShader.End();
+        }
+    }
+
+    private static bool IsTranslucent(PMaterial m) => m.Color.W < 0.999f;
+
     private static readonly Comparison<VisibleRenderer> NearOpaqueFirst = (a, b) =>
     {
-        bool ta = a.Material.Color.W < 0.999f, tb = b.Material.Color.W < 0.999f;
+        bool ta = IsTranslucent(a.Material), tb = IsTranslucent(b.Material);
         if (ta != tb) return ta ? 1 : -1;
         return ta ? b.DistanceSquared.CompareTo(a.DistanceSquared) : a.DistanceSquared.CompareTo(b.DistanceSquared);
     };
@@ -210,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetUnlit(mat.Unlit);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in parts) RL.DrawMesh(part, _material, transform);
+        for (int i = 0; i < parts.Count; i++) RL.DrawMesh(parts[i], _material, transform);
         Drawn++;
     }
 
@@ -226,6 +336,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _skinShader?.Dispose();
         _sky.Dispose();
         _shader.Dispose();
     }

@@ -49,6 +49,9 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioSource> _seen = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Scratch lists of the frame's look at the channels, kept so it makes no garbage.</summary>
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _gone = new();
     private readonly Log _log;
 
     private readonly Engine _engine;
@@ -136,13 +139,17 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     private void Update(Engine engine)
     {
         _seen.Clear();
-        foreach (var src in engine.FindAll<AudioSource>())
+        engine.FindAll(_sources);
+        foreach (var src in _sources)
         {
             _seen.Add(src);
             Apply(src);
         }
         // Channels that were destroyed, disabled or deactivated fall silent.
-        foreach (var gone in _voices.Keys.Where(s => !_seen.Contains(s)).ToArray()) StopVoice(gone);
+        _gone.Clear();
+        foreach (var src in _voices.Keys)
+            if (!_seen.Contains(src)) _gone.Add(src);
+        foreach (var gone in _gone) StopVoice(gone);
     }
 
     /// <summary>A channel played in the middle of a frame starts now; the frame's look at it then finds nothing to do.</summary>

@@ -20,6 +20,7 @@ internal sealed class UiPainter
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures;
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Label, (LayoutKey Key, TextLines Lines)> _layouts = new(ReferenceEqualityComparer.Instance);
     private int _screenH;
 
@@ -36,15 +37,18 @@ internal sealed class UiPainter
     public void Paint(Engine engine, int screenW, int screenH)
     {
         _screenH = screenH;
-        UiTree.Collect(engine, _nodes);
+        UiTree.Collect(engine, _nodes, _canvases);
         NodesPainted = _nodes.Count;
         Dropdown? open = null;
         UiRect openRect = default;
         float openScale = 1;
         foreach (var node in _nodes)
         {
-            foreach (var c in node.GameObject.Components)
+            // By index: an enumerator over the read-only list would be garbage for every node.
+            var components = node.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
@@ -103,8 +107,9 @@ internal sealed class UiPainter
 
     private static Vector4 Tint(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is Selectable s && s.IsAlive) return s.CurrentTint;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && s.IsAlive) return s.CurrentTint;
         return Vector4.One;
     }
 

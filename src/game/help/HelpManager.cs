@@ -39,15 +39,39 @@ public class HelpManager : Component
         if (Input.GetKeyDown(Key.F1) || Input.GetPadButtonDown(PadButton.Select)) Toggle();
     }
 
+    // Plain loops: this looks at every key and axis every frame, and lambdas or enumerators over
+    // them would be garbage each time.
     private void TrackInput()
     {
-        if (Input.AnyPadButtonDown || AllAxes.Any(a => MathF.Abs(Input.GetPadAxis(a)) >= PadWakeThreshold))
+        if (Input.AnyPadButtonDown || PadStickMoved())
         {
             UsingPad = true;
             return;
         }
-        if (Input.MouseWheel != 0 || Input.Touches.Any(t => t.Phase == TouchPhase.Began) || AllKeys.Any(Input.GetKeyDown))
+        if (Input.MouseWheel != 0 || TouchBegan() || KeyPressed())
             UsingPad = false;
+    }
+
+    private bool PadStickMoved()
+    {
+        foreach (var a in AllAxes)
+            if (MathF.Abs(Input.GetPadAxis(a)) >= PadWakeThreshold) return true;
+        return false;
+    }
+
+    private bool TouchBegan()
+    {
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    private bool KeyPressed()
+    {
+        foreach (var k in AllKeys)
+            if (Input.GetKeyDown(k)) return true;
+        return false;
     }
 
     public void Toggle()

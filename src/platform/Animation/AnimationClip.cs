@@ -6,7 +6,7 @@ namespace Marksman.Platform.Animation;
 /// <summary>One key of a bone's track: its local rotation, and optionally its local position, at a time.</summary>
 public readonly record struct BoneKey(float Time, Quaternion Rotation, Vector3? Position = null);
 
-/// <summary>The keys of one bone, addressed by its path below the animated object ("Hips/Spine").</summary>
+/// <summary>The keys of one bone, addressed by its path below the animated object ("Hips/Spine") or by its name alone ("Spine").</summary>
 public sealed class BoneTrack
 {
     public BoneTrack(string bonePath, IEnumerable<BoneKey> keys)

@@ -92,16 +92,27 @@ public sealed class Animator : Component
     {
         // Transitions from any state come first (a death interrupts every gait), then those from
         // the current state; within each, the first whose conditions hold wins.
+        // Walked by index with plain loops: this runs for every character every frame, and an
+        // enumerator or a lambda here would be garbage each time.
         AnimatorTransition? fromCurrent = null;
-        foreach (var t in Controller!.Transitions)
+        var transitions = Controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.To == _current!.Name) continue;
             if (t.From != null && t.From != _current.Name) continue;
-            if (!t.Conditions.All(c => GetBool(c.Parameter) == c.Value)) continue;
+            if (!ConditionsHold(t.Conditions)) continue;
             if (t.From == null) return t;
             fromCurrent ??= t;
         }
         return fromCurrent;
+    }
+
+    private bool ConditionsHold(BoolCondition[] conditions)
+    {
+        foreach (var c in conditions)
+            if (GetBool(c.Parameter) != c.Value) return false;
+        return true;
     }
 
     private void Pose()
@@ -115,7 +126,7 @@ public sealed class Animator : Component
             var (rot, pos) = track.Sample(ct);
             if (_previous != null)
             {
-                var prevTrack = Array.Find(_previous.Clip.Tracks, p => p.BonePath == track.BonePath);
+                var prevTrack = TrackOf(_previous.Clip, track.BonePath);
                 if (prevTrack != null)
                 {
                     var (prot, ppos) = prevTrack.Sample(_previous.Clip.LocalTime(_previousTime));
@@ -128,11 +139,24 @@ public sealed class Animator : Component
         }
     }
 
+    private static BoneTrack? TrackOf(AnimationClip clip, string bonePath)
+    {
+        foreach (var t in clip.Tracks)
+            if (t.BonePath == bonePath) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// The bone a track drives: its path below this object ("Hips/Spine"), or, for a track named by
+    /// the bone alone ("Spine"), the first bone of that name anywhere below (a skeleton's bone names
+    /// are its own, and a clip keyed by name keeps working when the hierarchy is rearranged).
+    /// </summary>
     private Transform? Bone(string path)
     {
         if (!_bones.TryGetValue(path, out var t))
         {
             t = path.Length == 0 ? Transform : Transform.Find(path);
+            if (t == null && !path.Contains('/')) t = Transform.FindDeep(path);
             _bones[path] = t;
         }
         return t;

@@ -7,12 +7,14 @@ namespace Marksman.Platform.Animation;
 /// <summary>
 /// Draws a mesh bent by a skeleton. Each vertex follows one bone (rigid skinning suits our
 /// low-poly, segmented characters): its position is its bind-pose position carried along by how
-/// far the bone has moved since the bind. The posed mesh is recomputed only when a bone moved and
-/// the window asks for it (it culls on <see cref="IRenderable.TryGetCullSphere"/> first, so a
-/// character out of view is not posed), in place, without allocating; <see cref="BakeMesh"/>
-/// copies the current pose into another mesh for a precise collider.
+/// far the bone has moved since the bind. The pose is a matrix per bone, recomputed only when a
+/// bone moved and the window asks for it (it culls on <see cref="IRenderable.TryGetCullSphere"/>
+/// first, so a character out of view is not posed). The window's GPU bends the bind mesh with those
+/// matrices; without it, <see cref="IRenderable.CurrentMesh"/> bends the vertices here, in place,
+/// without allocating. <see cref="BakeMesh"/> copies the current pose into another mesh for a
+/// precise collider.
 /// </summary>
-public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
+public sealed class SkinnedMeshRenderer : Component, ISkinnedRenderable, ICloneAware
 {
     public Mesh? SharedMesh;
     public Material? Material;
@@ -24,8 +26,11 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
 
     private Mesh _posed = new("posed");
     private int _posedFromMeshVersion = -1;
+    /// <summary>Which pose of <see cref="_skin"/> the CPU-bent <see cref="_posed"/> shows.</summary>
+    private int _posedFromSkin = -1;
     private int[] _boneVersions = Array.Empty<int>();
     private int _selfVersion = -1;
+    private int _skinFromMeshVersion = -1;
     private Vector3[] _scratch = Array.Empty<Vector3>();
     private Vector3[] _scratchNormals = Array.Empty<Vector3>();
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
@@ -41,11 +46,31 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
     /// <summary>A soft shadow on the ground under the figure (the window draws it; off for a figure that never stands on the ground).</summary>
     public bool CastsBlobShadow = true;
 
-    /// <summary>How many times the mesh was posed (for tests and the bench: culling must keep this down).</summary>
+    /// <summary>How many times the bones' matrices were worked out (for tests and the bench: culling must keep this down).</summary>
     public int PoseCount { get; private set; }
+
+    /// <summary>How many of those poses also bent the vertices on the CPU.</summary>
+    public int CpuPoseCount { get; private set; }
 
     Mesh? IRenderable.CurrentMesh => SharedMesh == null ? null : Posed();
     Material? IRenderable.CurrentMaterial => Material;
+    Mesh? ISkinnedRenderable.BindMesh => SharedMesh;
+    int[] ISkinnedRenderable.VertexBones => BoneOfVertex;
+    int ISkinnedRenderable.BoneCount => Bones.Length;
+
+    /// <inheritdoc cref="ISkinnedRenderable.CurrentSkin"/>
+    public Matrix4x4[] CurrentSkin()
+    {
+        var mesh = SharedMesh ?? throw new InvalidOperationException("The skinned renderer has no mesh.");
+        if (!PoseChanged(mesh)) return _skin;
+        if (BindPoses.Length != Bones.Length) Bind();
+        PoseCount++;
+        var toLocal = Transform.WorldToLocal;
+        if (_skin.Length != Bones.Length) _skin = new Matrix4x4[Bones.Length];
+        var skin = _skin;
+        for (int i = 0; i < Bones.Length; i++) skin[i] = BindPoses[i] * Bones[i].LocalToWorld * toLocal;
+        return skin;
+    }
 
     bool IRenderable.TryGetCullSphere(out Vector3 center, out float radius)
     {
@@ -61,6 +86,8 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
         _posed = new Mesh("posed");
         _skin = Array.Empty<Matrix4x4>();
         _posedFromMeshVersion = -1;
+        _posedFromSkin = -1;
+        _skinFromMeshVersion = -1;
         _boneVersions = Array.Empty<int>();
         _selfVersion = -1;
     }
@@ -89,16 +116,12 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
     private Mesh Posed()
     {
         var mesh = SharedMesh ?? throw new InvalidOperationException("The skinned renderer has no mesh.");
-        if (!PoseChanged(mesh)) return _posed;
         if (BoneOfVertex.Length != mesh.VertexCount)
             throw new InvalidOperationException($"The skinned mesh has {mesh.VertexCount} vertices but {BoneOfVertex.Length} bone assignments.");
-        if (BindPoses.Length != Bones.Length) Bind();
-
-        PoseCount++;
-        var toLocal = Transform.WorldToLocal;
-        if (_skin.Length != Bones.Length) _skin = new Matrix4x4[Bones.Length];
-        var skin = _skin;
-        for (int i = 0; i < Bones.Length; i++) skin[i] = BindPoses[i] * Bones[i].LocalToWorld * toLocal;
+        var skin = CurrentSkin();
+        if (_posedFromSkin == PoseCount && _posedFromMeshVersion == mesh.Version) return _posed;
+        _posedFromSkin = PoseCount;
+        CpuPoseCount++;
 
         int n = mesh.VertexCount;
         if (_scratch.Length != n)
@@ -106,8 +129,8 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
             _scratch = new Vector3[n];
             _scratchNormals = new Vector3[n];
         }
-        var verts = mesh.Vertices;
-        var normals = mesh.Normals;
+        var verts = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
         for (int v = 0; v < n; v++)
         {
             int b = BoneOfVertex[v];
@@ -129,7 +152,8 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable, ICloneAware
 
     private bool PoseChanged(Mesh mesh)
     {
-        bool changed = _posedFromMeshVersion != mesh.Version || _selfVersion != Transform.Version;
+        bool changed = _skinFromMeshVersion != mesh.Version || _selfVersion != Transform.Version;
+        _skinFromMeshVersion = mesh.Version;
         if (_boneVersions.Length != Bones.Length)
         {
             _boneVersions = new int[Bones.Length];

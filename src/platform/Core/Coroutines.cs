@@ -97,7 +97,11 @@ public sealed class CoroutineRunner
     private void Run(bool fixedStep)
     {
         if (_running.Count == 0) return;
-        foreach (var co in _running.ToArray())
+        // A copy, as a sequence may start others; kept between frames, so resuming makes no garbage.
+        var snapshot = _snapshot;
+        snapshot.Clear();
+        snapshot.AddRange(_running);
+        foreach (var co in snapshot)
         {
             if (co.IsDone) continue;
             if (!co.Owner.IsAlive || !co.Owner.GameObject.ActiveInHierarchy)
@@ -109,8 +113,11 @@ public sealed class CoroutineRunner
             if (!Ready(co)) continue;
             Advance(co);
         }
+        snapshot.Clear();
         _running.RemoveAll(c => c.IsDone);
     }
+
+    private readonly List<Coroutine> _snapshot = new();
 
     private bool Ready(Coroutine co)
     {

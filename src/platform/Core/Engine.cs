@@ -382,6 +382,27 @@ public sealed class Engine
             if (c is T t && c.IsActiveAndEnabled) yield return t;
     }
 
+    /// <summary>The first live component of this kind on an active object, or null; allocates nothing.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        var all = _components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T t && all[i].IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with what <see cref="FindAll{T}()"/> yields,
+    /// without allocating: for the window's every-frame searches (cameras, renderers, canvases).
+    /// </summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var all = _components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T t && all[i].IsActiveAndEnabled) results.Add(t);
+    }
+
     public IEnumerable<GameObject> Roots => _objects.Where(o => o.IsAlive && o.Transform.Parent == null);
 
     // ----- frame loop -----

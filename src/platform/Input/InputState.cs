@@ -32,6 +32,9 @@ public sealed class InputState
     private readonly HashSet<PointerButton> _pointerHeld = new();
     private readonly HashSet<PointerButton> _feedPointer = new();
     private Vector2 _feedPointerPosition;
+    /// <summary>This frame's held keys and buttons while they are worked out, kept so a frame allocates nothing.</summary>
+    private readonly HashSet<Key> _now = new();
+    private readonly HashSet<PadButton> _padNow = new();
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
@@ -177,7 +180,9 @@ public sealed class InputState
     {
         _down.Clear();
         _up.Clear();
-        var now = new HashSet<Key>(_feedHeld);
+        var now = _now;
+        now.Clear();
+        now.UnionWith(_feedHeld);
         now.UnionWith(_scriptHeld);
         foreach (var k in now)
             if (!_held.Contains(k)) _down.Add(k);
@@ -205,7 +210,9 @@ public sealed class InputState
         PadConnected = _feedPadConnected || _scriptPad.Count > 0;
         _padDown.Clear();
         _padUp.Clear();
-        var pad = new HashSet<PadButton>(_feedPad);
+        var pad = _padNow;
+        pad.Clear();
+        pad.UnionWith(_feedPad);
         pad.UnionWith(_scriptPad);
         foreach (var b in pad)
             if (!_padHeld.Contains(b)) _padDown.Add(b);

@@ -34,7 +34,6 @@ public sealed class SceneLighting : Component
     /// <summary>The lighting of the running scene: the first active one, else <see cref="Default"/>.</summary>
     public static SceneLighting Current(Engine engine)
     {
-        foreach (var l in engine.FindAll<SceneLighting>()) return l;
-        return Default;
+        return engine.FindFirst<SceneLighting>() ?? Default;
     }
 }

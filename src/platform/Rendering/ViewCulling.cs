@@ -3,8 +3,11 @@ using Marksman.Platform.Core;
 
 namespace Marksman.Platform.Rendering;
 
-/// <summary>One renderer a camera sees this frame, with its mesh, material and placement.</summary>
-public readonly record struct VisibleRenderer(IRenderable Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
+/// <summary>
+/// One renderer a camera sees this frame, with its mesh, material and placement. A skinned renderer
+/// left to the GPU brings its bind mesh and its bones' matrices in <paramref name="Skin"/>.
+/// </summary>
+public readonly record struct VisibleRenderer(IRenderable Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared, Matrix4x4[]? Skin = null);
 
 /// <summary>
 /// What a camera sees: the renderers its culling mask takes whose cull sphere meets the view
@@ -17,6 +20,14 @@ public sealed class ViewCulling
 
     public int Culled { get; private set; }
 
+    /// <summary>
+    /// Skinned renderers with at most this many bones and vertices are handed over posed by their
+    /// bone matrices only (the window's GPU bends the bind mesh); larger ones, or every one while
+    /// this is zero, are posed on the CPU.
+    /// </summary>
+    public int GpuSkinMaxBones { get; set; }
+    public int GpuSkinMaxVertices { get; set; } = int.MaxValue;
+
     /// <summary>Fills <paramref name="visible"/> (cleared first) with what <paramref name="cam"/> sees through a viewport of the given aspect.</summary>
     public void Collect(Camera cam, float aspect, IReadOnlyList<IRenderable> renderables, List<VisibleRenderer> visible, Material fallback)
     {
@@ -24,8 +35,10 @@ public sealed class ViewCulling
         Culled = 0;
         FrustumPlanes(cam.ViewMatrix * cam.ProjectionMatrix(aspect), _planes);
         var eye = cam.Transform.Position;
-        foreach (var r in renderables)
+        // By index: an enumerator over the read-only list would be garbage every frame.
+        for (int i = 0; i < renderables.Count; i++)
         {
+            var r = renderables[i];
             var c = (Component)r;
             if ((cam.CullingMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
             if (!r.TryGetCullSphere(out var localCenter, out float localRadius)) continue;
@@ -37,9 +50,20 @@ public sealed class ViewCulling
                 Culled++;
                 continue;
             }
-            var mesh = r.CurrentMesh;
+            Matrix4x4[]? skin = null;
+            Mesh? mesh;
+            if (r is ISkinnedRenderable s && s.BoneCount <= GpuSkinMaxBones && s.BindMesh is { } bind
+                && bind.VertexCount <= GpuSkinMaxVertices && s.VertexBones.Length == bind.VertexCount)
+            {
+                mesh = bind;
+                skin = s.CurrentSkin();
+            }
+            else
+            {
+                mesh = r.CurrentMesh;
+            }
             if (mesh == null || mesh.TriangleCount == 0) continue;
-            visible.Add(new VisibleRenderer(r, mesh, r.CurrentMaterial ?? fallback, world, Vector3.DistanceSquared(center, eye)));
+            visible.Add(new VisibleRenderer(r, mesh, r.CurrentMaterial ?? fallback, world, Vector3.DistanceSquared(center, eye), skin));
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class EventSystem
     private readonly Engine _engine;
     private readonly Dictionary<int, Press> _presses = new();
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
 
     private sealed class Press
     {
@@ -59,7 +60,7 @@ public sealed class EventSystem
     /// <summary>The topmost element under a window point that takes presses, or null.</summary>
     public GameObject? HitTest(Vector2 screen)
     {
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         return HitTestCollected(screen);
     }
 
@@ -86,8 +87,10 @@ public sealed class EventSystem
 
     private static bool TakesPresses(GameObject go)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is Graphic g && g.RaycastTarget) return true;
             if (c is Selectable) return true;
@@ -99,12 +102,17 @@ public sealed class EventSystem
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable s && s.IsActiveAndEnabled) return s;
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.IsActiveAndEnabled) return s;
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
     }
+
+    /// <summary>The fingers seen this frame and those that vanished, kept so a frame with no press makes no garbage.</summary>
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _vanished = new();
 
     private void Process()
     {
@@ -112,14 +120,17 @@ public sealed class EventSystem
         // A field being typed in keeps the keys for itself, also the Enter or Escape that ends the edit.
         bool editing = Focused != null;
         bool collected = false;
-        var seen = new HashSet<int>();
-        foreach (var touch in input.Touches)
+        var seen = _seen;
+        seen.Clear();
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             seen.Add(touch.FingerId);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (!collected) { UiTree.Collect(_engine, _nodes); collected = true; }
+                    if (!collected) { UiTree.Collect(_engine, _nodes, _canvases); collected = true; }
                     Began(touch);
                     break;
                 case TouchPhase.Moved:
@@ -137,7 +148,10 @@ public sealed class EventSystem
             }
         }
         // A finger that vanished without an end (focus lost mid-press) is cancelled.
-        foreach (var id in _presses.Keys.Where(k => !seen.Contains(k)).ToArray())
+        _vanished.Clear();
+        foreach (var id in _presses.Keys)
+            if (!seen.Contains(id)) _vanished.Add(id);
+        foreach (var id in _vanished)
             Ended(id, _presses[id].Last, released: false);
 
         if (Focused != null)
@@ -201,7 +215,7 @@ public sealed class EventSystem
     /// <summary>Whether the control (or its own children) is still what a press at this point would reach.</summary>
     private bool TopmostIs(Selectable control, Vector2 position)
     {
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         var hit = HitTestCollected(position);
         return hit != null && ControlOf(hit) == control;
     }

@@ -38,6 +38,7 @@ public sealed class FocusNavigator
     private readonly HashSet<PadButton> _handledButtons = new();
     private readonly HashSet<Selectable> _skipped = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
     /// <summary>Controls that lost the focus to something on top (a popup); it returns to them when that closes.</summary>
     private readonly List<Selectable> _covered = new();
     private const int CoveredKept = 8;
@@ -90,7 +91,7 @@ public sealed class FocusNavigator
     /// <summary>The controls that can take the focus now, in reading order: rows top to bottom, each left to right.</summary>
     public List<Selectable> Candidates()
     {
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         var list = new List<(Selectable S, UiRect R)>();
         foreach (var s in _engine.FindAll<Selectable>())
             if (Reachable(s, out var r)) list.Add((s, r));
@@ -126,7 +127,7 @@ public sealed class FocusNavigator
     private bool IsReachable(Selectable? s)
     {
         if (s == null) return false;
-        UiTree.Collect(_engine, _nodes);
+        UiTree.Collect(_engine, _nodes, _canvases);
         return Reachable(s, out _);
     }
 
@@ -136,8 +137,9 @@ public sealed class FocusNavigator
         _handledButtons.Clear();
         _skipped.RemoveWhere(s => !s.IsAlive);
         var input = _engine.Input;
-        foreach (var t in input.Touches)
-            if (t.Phase == TouchPhase.Began) Visible = false;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began) Visible = false;
         if (Current != null && !Current.IsAlive) Current = null;
 
         // A full-window advert sits over the whole interface: only its close, once allowed, is for the keys.
@@ -178,11 +180,18 @@ public sealed class FocusNavigator
     }
 
     /// <summary>This frame's actions: presses, and repeats of held directions.</summary>
+    /// <summary>The frame's actions and what holds each, kept between frames: looking for them every frame should make no garbage.</summary>
+    private readonly List<(NavAction Action, Key Key, PadButton Button)> _found = new();
+    private readonly Dictionary<NavAction, (Key, PadButton)> _held = new();
+
+    /// <summary>This frame's actions, in a list that the next call reuses.</summary>
     private List<(NavAction Action, Key Key, PadButton Button)> Actions(InputState input)
     {
-        var found = new List<(NavAction, Key, PadButton)>();
+        var found = _found;
+        found.Clear();
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        var held = new Dictionary<NavAction, (Key, PadButton)>();
+        var held = _held;
+        held.Clear();
         foreach (var (key, bound) in _keys)
         {
             var action = bound == NavAction.Next && shift ? NavAction.Previous : bound;
@@ -207,7 +216,8 @@ public sealed class FocusNavigator
         float dt = _engine.Time.UnscaledDeltaTime;
         foreach (var action in Repeating)
         {
-            bool pressed = found.Any(f => f.Item1 == action);
+            bool pressed = false;
+            foreach (var f in found) pressed |= f.Action == action;
             if (pressed) { _heldFor[action] = 0; continue; }
             if (!held.TryGetValue(action, out var by)) { _heldFor.Remove(action); continue; }
             if (!_heldFor.TryGetValue(action, out var t)) { _heldFor[action] = 0; continue; }

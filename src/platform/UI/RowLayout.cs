@@ -13,8 +13,11 @@ public sealed class RowLayout : Component
     public void Arrange()
     {
         float x = 0;
-        foreach (var child in Transform.Children)
+        // By index: it runs every frame, and an enumerator over the children would be garbage.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
             var r = child.GameObject.GetComponent<RectTransform>();
             if (r == null) continue;

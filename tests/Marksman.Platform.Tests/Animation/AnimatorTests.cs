@@ -84,4 +84,14 @@ public class AnimatorTests
         var once = new AnimationClip("c", 1f, loop: false, new[] { track });
         Assert.Equal(1f, once.LocalTime(7f));
     }
+
+    [Fact]
+    public void A_track_named_by_the_bone_alone_drives_that_bone_deep_in_the_skeleton()
+    {
+        var (engine, animator, leg) = Rig();
+        var swing = new AnimationClip("swing", 1f, true, new[] { new BoneTrack("Leg", new[] { new BoneKey(0, MathUtil.Euler(30, 0, 0)) }) });
+        animator.Controller = new AnimatorController("Swing").AddState(new AnimatorState("Swing", swing));
+        engine.Run(2, 0.1f);
+        Assert.Equal(30f, Pitch(leg), 2);
+    }
 }

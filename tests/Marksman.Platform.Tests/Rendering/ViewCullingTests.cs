@@ -97,4 +97,54 @@ public class ViewCullingTests
         Assert.True(second.Version > version);
         Assert.Equal(0.5f, second.Vertices.Min(v => v.Y), 3);
     }
+
+    [Fact]
+    public void posed_on_the_gpu_a_seen_figure_brings_its_bind_mesh_and_bones_and_no_vertex_is_bent_here()
+    {
+        var engine = new Engine(new EngineOptions());
+        var cam = LookingDownMinusZ(engine);
+        var seen = Figure(engine, new Vector3(0, 0, -10));
+        var behind = Figure(engine, new Vector3(0, 0, 10));
+        var culling = new ViewCulling { GpuSkinMaxBones = 32 };
+        var visible = new List<VisibleRenderer>();
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            seen.Bone.LocalRotation = behind.Bone.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, frame * 0.3f);
+            culling.Collect(cam, 16f / 9f, [seen.Skin, behind.Skin], visible, new Material());
+        }
+
+        var v = Assert.Single(visible);
+        Assert.Same(seen.Skin.SharedMesh, v.Mesh);
+        Assert.NotNull(v.Skin);
+        Assert.Equal(3, seen.Skin.PoseCount);
+        Assert.Equal(0, seen.Skin.CpuPoseCount);
+        Assert.Equal(0, behind.Skin.PoseCount);
+
+        // What the GPU does with them is what the CPU pose gives.
+        var posed = ((IRenderable)seen.Skin).CurrentMesh!;
+        Assert.Equal(1, seen.Skin.CpuPoseCount);
+        Assert.Equal(3, seen.Skin.PoseCount); // the bones did not move again: the pose is reused
+        for (int i = 0; i < posed.VertexCount; i++)
+        {
+            var bent = Vector3.Transform(v.Mesh.Vertices[i], v.Skin![seen.Skin.BoneOfVertex[i]]);
+            Assert.True(Vector3.Distance(bent, posed.Vertices[i]) < 1e-5f, $"vertex {i}: {bent} against {posed.Vertices[i]}");
+        }
+    }
+
+    [Fact]
+    public void a_figure_with_more_bones_than_the_gpu_takes_is_posed_on_the_cpu()
+    {
+        var engine = new Engine(new EngineOptions());
+        var cam = LookingDownMinusZ(engine);
+        var f = Figure(engine, new Vector3(0, 0, -10));
+        var culling = new ViewCulling { GpuSkinMaxBones = 32 };
+        var visible = new List<VisibleRenderer>();
+        f.Skin.Bones = Enumerable.Repeat(f.Bone, 33).ToArray();
+        f.Skin.Bind();
+        culling.Collect(cam, 16f / 9f, [f.Skin], visible, new Material());
+        var v = Assert.Single(visible);
+        Assert.Null(v.Skin);
+        Assert.NotSame(f.Skin.SharedMesh, v.Mesh);
+        Assert.Equal(1, f.Skin.CpuPoseCount);
+    }
 }

@@ -29,9 +29,15 @@ public class ScopeReadout : Component
 
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>The field of view last shown: a scope held still needs no new text (and no new string) each frame.</summary>
+    private float _shownFieldOfView = float.NaN;
+    private string? _shown;
+
     private void Refresh()
     {
         if (ZoomCam == null || Text == null) return;
-        Text.Text = Format(Magnification(ZoomCam.FieldOfView));
+        if (ZoomCam.FieldOfView == _shownFieldOfView && ReferenceEquals(Text.Text, _shown)) return;
+        _shownFieldOfView = ZoomCam.FieldOfView;
+        Text.Text = _shown = Format(Magnification(ZoomCam.FieldOfView));
     }
 }

@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+using Marksman.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Marksman.Platform.Raylib;
+
+/// <summary>
+/// The lit shader for skinned figures: the vertex stage bends the bind mesh by the bones (each
+/// vertex follows the one bone named by its "vertexBone" attribute, -1 for none), the fragment
+/// stage lights it as <see cref="LitShader"/> lights everything else (its text is kept the same:
+/// change both together). The bones are three rows of an affine matrix each, so a figure's whole
+/// pose is one uniform upload. The renderer sets every uniform itself (this shader is drawn with
+/// rlgl's vertex-array calls, not raylib's DrawMesh), so a crowd sharing a mesh binds the shader
+/// and the mesh once and changes only each person's uniforms.
+/// </summary>
+internal sealed class SkinnedLitShader : IDisposable
+{
+    /// <summary>
+    /// The most bones one figure may have: 32 affine rows of three take 384 of the vertex stage's
+    /// uniform components, well inside the 1024 OpenGL 3.3 guarantees (llvmpipe has more).
+    /// </summary>
+    public const int MaxBones = 32;
+
+    private static readonly string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in float vertexBone;
+        uniform mat4 viewProj;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 bones[BONE_ROWS];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
+            int b = int(vertexBone + 0.5) * 3;
+            if (vertexBone > -0.5)
+            {
+                vec4 r0 = bones[b], r1 = bones[b + 1], r2 = bones[b + 2];
+                p = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
+                n = vec3(dot(r0.xyz, n), dot(r1.xyz, n), dot(r2.xyz, n));
+            }
+            vec4 world = matModel * p;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(n, 0.0)));
+            gl_Position = viewProj * world;
+        }
+        """.Replace("BONE_ROWS", (MaxBones * 3).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = albedo.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float sun = max(dot(n, -sunDir), 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                rgb = albedo.rgb * (ambient + sunColor * sun);
+                float dist = length(fragPosition - viewPos);
+                float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, fog);
+            }
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _viewProj, _model, _normal, _bones, _color, _unlit;
+    private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogRange, _fogOn, _viewPos;
+    /// <summary>Each bone's three rows, packed for the upload.</summary>
+    private readonly Vector4[] _rows = new Vector4[MaxBones * 3];
+
+    private SkinnedLitShader(Shader shader)
+    {
+        _shader = shader;
+        BoneAttribute = RL.GetShaderLocationAttrib(shader, "vertexBone");
+        _viewProj = Loc("viewProj");
+        _model = Loc("matModel");
+        _normal = Loc("matNormal");
+        _bones = Loc("bones");
+        _color = Loc("colDiffuse");
+        _unlit = Loc("unlit");
+        _sunDir = Loc("sunDir");
+        _sunColor = Loc("sunColor");
+        _skyAmbient = Loc("skyAmbient");
+        _groundAmbient = Loc("groundAmbient");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+        _fogOn = Loc("fogOn");
+        _viewPos = Loc("viewPos");
+    }
+
+    /// <summary>The shader, or null (and why) when this OpenGL could not build it or lacks one of its inputs.</summary>
+    public static SkinnedLitShader? TryLoad(out string? why)
+    {
+        var shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        if (!RL.IsShaderValid(shader))
+        {
+            why = "the skinned shader did not compile (see the raylib log)";
+            return null;
+        }
+        var s = new SkinnedLitShader(shader);
+        if (s.BoneAttribute < 0 || s._bones < 0 || s._viewProj < 0 || s._model < 0)
+        {
+            s.Dispose();
+            why = "the skinned shader lost its bone inputs when it was linked";
+            return null;
+        }
+        why = null;
+        return s;
+    }
+
+    /// <summary>Where the shader reads each vertex's bone index.</summary>
+    public int BoneAttribute { get; }
+
+    public uint Id => _shader.Id;
+
+    private int Loc(string name) => RL.GetShaderLocation(_shader, name);
+
+    /// <summary>Binds the shader and sets what a camera's pass shares: its matrices and the scene's light.</summary>
+    public void Begin(Matrix4x4 view, Matrix4x4 projection, SceneLighting l, Vector3 viewPos)
+    {
+        Rlgl.EnableShader(_shader.Id);
+        // rlgl takes raylib's column-vector matrices: ours, transposed.
+        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(view * projection));
+        var dir = l.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(l.SunDirection) : -Vector3.UnitY;
+        Set(_sunDir, dir);
+        Set(_sunColor, l.SunColor);
+        Set(_skyAmbient, l.SkyAmbient);
+        Set(_groundAmbient, l.GroundAmbient);
+        Set(_fogColor, l.FogColor);
+        Set(_fogRange, new Vector2(l.FogStart, l.FogEnd));
+        Set(_fogOn, l.FogEnabled ? 1f : 0f);
+        Set(_viewPos, viewPos);
+    }
+
+    /// <summary>The surface of the next figures: its colour as raylib's materials quantise it, lit or not.</summary>
+    public void SetSurface(Color color, bool unlit)
+    {
+        Set(_color, new Vector4(color.R, color.G, color.B, color.A) / 255f);
+        Set(_unlit, unlit ? 1f : 0f);
+    }
+
+    /// <summary>
+    /// One figure's placement and pose. Bones the mesh names past the figure's own (up to
+    /// <paramref name="highestBone"/>) stay where the bind put them, as the CPU pose leaves them.
+    /// </summary>
+    public unsafe void SetFigure(Matrix4x4 world, Matrix4x4[] skin, int highestBone)
+    {
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(world));
+        // The normal matrix is the inverse transpose of the model's; in our row-vector terms, handed
+        // over transposed as above, that is the inverse itself.
+        Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
+        int count = Math.Min(Math.Max(skin.Length, highestBone + 1), MaxBones);
+        var rows = _rows;
+        for (int i = 0; i < count; i++)
+        {
+            var m = i < skin.Length ? skin[i] : Matrix4x4.Identity;
+            rows[i * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            rows[i * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            rows[i * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+        fixed (Vector4* p = rows) Rlgl.SetUniform(_bones, p, (int)ShaderUniformDataType.Vec4, count * 3);
+    }
+
+    public static void End() => Rlgl.DisableShader();
+
+    private unsafe void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    private unsafe void Set(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+    private unsafe void Set(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private unsafe void Set(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+
+    public void Dispose() => RL.UnloadShader(_shader);
+}
