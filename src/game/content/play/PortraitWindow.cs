@@ -59,17 +59,19 @@ public class PortraitWindow : Component
 
         // Four bars round the lens (a hair into it, so no seam shows), each less the portrait's hole.
         float far = 100f;
-        var bars = new[]
-        {
-            new UiRect(-far, -far, lens.X + 1f + far, size.Y + 2 * far),
-            new UiRect(lens.XMax - 1f, -far, size.X - lens.XMax + 1f + far, size.Y + 2 * far),
-            new UiRect(lens.X + 1f, -far, lens.Width - 2f, lens.Y + 1f + far),
-            new UiRect(lens.X + 1f, lens.YMax - 1f, lens.Width - 2f, size.Y - lens.YMax + 1f + far),
-        };
+        Span<UiRect> bars = stackalloc UiRect[4];
+        bars[0] = new UiRect(-far, -far, lens.X + 1f + far, size.Y + 2 * far);
+        bars[1] = new UiRect(lens.XMax - 1f, -far, size.X - lens.XMax + 1f + far, size.Y + 2 * far);
+        bars[2] = new UiRect(lens.X + 1f, -far, lens.Width - 2f, lens.Y + 1f + far);
+        bars[3] = new UiRect(lens.X + 1f, lens.YMax - 1f, lens.Width - 2f, size.Y - lens.YMax + 1f + far);
+        Span<UiRect> pieces = stackalloc UiRect[4];
         int used = 0;
         foreach (var bar in bars)
-            foreach (var piece in showing ? Cut(bar, frame) : new[] { bar })
-                if (used < MaskPieces.Length) Set(MaskPieces[used++], piece);
+        {
+            int n = showing ? Cut(bar, frame, pieces) : Keep(bar, pieces);
+            for (int i = 0; i < n; i++)
+                if (used < MaskPieces.Length) Set(MaskPieces[used++], pieces[i]);
+        }
         for (; used < MaskPieces.Length; used++) Set(MaskPieces[used], default);
     }
 
@@ -103,19 +105,23 @@ public class PortraitWindow : Component
 
     private static bool Overlaps(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>A rectangle less a hole: what lies below, above, left and right of the hole.</summary>
-    private static IEnumerable<UiRect> Cut(UiRect r, UiRect hole)
+    private static int Keep(UiRect r, Span<UiRect> into)
     {
-        if (!Overlaps(r, hole))
-        {
-            yield return r;
-            yield break;
-        }
+        into[0] = r;
+        return 1;
+    }
+
+    /// <summary>A rectangle less a hole: what lies below, above, left and right of the hole (written into <paramref name="into"/>, their count returned; a frame allocates nothing).</summary>
+    private static int Cut(UiRect r, UiRect hole, Span<UiRect> into)
+    {
+        if (!Overlaps(r, hole)) return Keep(r, into);
+        int n = 0;
         float y0 = MathF.Max(r.Y, hole.Y), y1 = MathF.Min(r.YMax, hole.YMax);
-        if (hole.Y > r.Y) yield return new UiRect(r.X, r.Y, r.Width, hole.Y - r.Y);
-        if (hole.YMax < r.YMax) yield return new UiRect(r.X, hole.YMax, r.Width, r.YMax - hole.YMax);
-        if (hole.X > r.X) yield return new UiRect(r.X, y0, hole.X - r.X, y1 - y0);
-        if (hole.XMax < r.XMax) yield return new UiRect(hole.XMax, y0, r.XMax - hole.XMax, y1 - y0);
+        if (hole.Y > r.Y) into[n++] = new UiRect(r.X, r.Y, r.Width, hole.Y - r.Y);
+        if (hole.YMax < r.YMax) into[n++] = new UiRect(r.X, hole.YMax, r.Width, r.YMax - hole.YMax);
+        if (hole.X > r.X) into[n++] = new UiRect(r.X, y0, hole.X - r.X, y1 - y0);
+        if (hole.XMax < r.XMax) into[n++] = new UiRect(hole.XMax, y0, r.XMax - hole.XMax, y1 - y0);
+        return n;
     }
 
     private static void Set(RectTransform r, UiRect at)
