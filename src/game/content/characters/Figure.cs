@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Marksman.Platform.Animation;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Game.Content.Characters;
+
+/// <summary>
+/// A person's build and hair, and which parts of the mesh are the head (the shot asks). A passer-by
+/// (tagged "Citizen") is varied when it first wakes: slim, medium or broad, 1.69 m to 1.89 m tall, a
+/// hair style, and skin, hair, trousers and shoes drawn from the crowd palette, under the top of the
+/// street outfit it was given. A target keeps exactly the look the briefing describes.
+/// </summary>
+public sealed class Figure : Component
+{
+    public SkinnedMeshRenderer? SMR;
+    public Features Features;
+    public HairStyle Hair;
+    public PersonModel.BodyShape? Shape;
+    /// <summary>False for an individual (a first-group target): its look is fixed by its data.</summary>
+    public bool Varied;
+    /// <summary>Height relative to the model's 1.8 m.</summary>
+    public float Scale = 1f;
+    private bool _dressed;
+
+    /// <summary>True when triangle <paramref name="triangle"/> of this person's (baked) mesh is part of the head.</summary>
+    public bool IsHead(int triangle) => Shape?.IsHead(triangle) ?? false;
+
+    protected override void Awake()
+    {
+        if (!Varied || _dressed || GameObject.Tag != "Citizen" || Engine == null) return;
+        _dressed = true;
+        Dress(NextStranger(Engine));
+    }
+
+    /// <summary>Dresses this passer-by as stranger number <paramref name="n"/> of the crowd (the same number, the same person).</summary>
+    public void Dress(int n)
+    {
+        var rng = new Random(Mix(n));
+        double build = rng.NextDouble();
+        var features = build < 0.3 ? Features.Slim : build < 0.8 ? Features.None : Features.Broad;
+        var hair = Pick(rng, (HairStyle.Short, 34), (HairStyle.Cropped, 22), (HairStyle.Long, 18), (HairStyle.Bun, 12), (HairStyle.Curly, 14));
+        // Heights cluster round the middle: the mean of two draws.
+        float scale = 0.94f + 0.11f * (float)((rng.NextDouble() + rng.NextDouble()) / 2);
+        if (features == Features.Slim) scale += 0.01f;
+
+        var skin = Outfit.CrowdSkins[rng.Next(Outfit.CrowdSkins.Length)];
+        var hairColour = Outfit.CrowdHair[rng.Next(Outfit.CrowdHair.Length)];
+        var trousers = Outfit.CrowdTrousers[rng.Next(Outfit.CrowdTrousers.Length)];
+        var shoes = Outfit.CrowdShoes[rng.Next(Outfit.CrowdShoes.Length)];
+
+        Features = features;
+        Hair = hair;
+        Shape = PersonModel.Shape(features, hair);
+        Scale = scale;
+        Transform.LocalScale = new Vector3(scale);
+        if (SMR == null) return;
+        SMR.SharedMesh = Shape.Mesh;
+        SMR.BoneOfVertex = Shape.BoneOfVertex;
+        var street = Outfit.StreetClothes.FirstOrDefault(o => o.Name == SMR.Material?.Name);
+        if (street == null) return; // a material the crowd palette does not know: leave it
+        var own = street with { Skin = skin, Hair = hairColour, Trousers = trousers, Shoes = shoes };
+        SMR.Material = Materials.GetOrAdd(own, static o => o.ToMaterial());
+    }
+
+    // One material per combination of colours, shared by everyone who happens to wear it.
+    private static readonly ConcurrentDictionary<Outfit, Material> Materials = new();
+
+    private sealed class Counter { public int Next; }
+
+    private static readonly ConditionalWeakTable<Engine, Counter> Strangers = new();
+
+    private static int NextStranger(Engine engine) => Strangers.GetValue(engine, _ => new Counter()).Next++;
+
+    // A repeatable scramble of the stranger's number (the engine's own random source is left to the
+    // street, so a crowd of a different look does not change where anyone walks).
+    private static int Mix(int n)
+    {
+        uint x = (uint)n * 0x9E3779B9u + 0x7F4A7C15u;
+        x ^= x >> 16; x *= 0x85EBCA6Bu; x ^= x >> 13; x *= 0xC2B2AE35u; x ^= x >> 16;
+        return (int)(x & 0x7FFFFFFF);
+    }
+
+    private static T Pick<T>(Random rng, params (T Value, int Weight)[] choices)
+    {
+        int r = rng.Next(choices.Sum(c => c.Weight));
+        foreach (var (value, weight) in choices)
+        {
+            if (r < weight) return value;
+            r -= weight;
+        }
+        return choices[^1].Value;
+    }
+}
