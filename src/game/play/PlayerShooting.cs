@@ -150,8 +150,11 @@ public class PlayerShooting : Component
                 var local = o.Transform.InverseTransformPoint(precise.Point);
                 // A head shot is a hit on the head itself (face, hair, hat), whatever the person's
                 // height or build, and in every mission alike: the struck triangle says which part it is.
+                // (Anything else the cast met on the character, a bullet's mark, is judged by its height.)
                 var figure = o.GetComponent<Content.Characters.Figure>();
-                bool isHeadshot = figure != null ? figure.IsHead(precise.TriangleIndex) : local.Y > Content.Characters.PersonModel.ChinHeight;
+                bool isHeadshot = figure != null && precise.Collider == meshCollider
+                    ? figure.IsHead(precise.TriangleIndex)
+                    : local.Y > Content.Characters.PersonModel.ChinHeight;
                 hits.Add((new HitData(citizen, isBack, precise.Distance, isHeadshot), precise.Point));
 
                 if (SettingsManager.IS_BLOOD_ACTIVE && Blood != null)

@@ -369,8 +369,10 @@ public static class PersonModel
                 break;
             case HairStyle.Long:
                 b.Block(new(0, 1.74f, 0.012f), new(0.092f, 0.106f), new(0, 1.818f, 0.015f), new(0.074f, 0.09f), H, "Head");
-                b.Block(new(0, 1.46f, 0.075f), new(0.096f, 0.042f), new(0, 1.76f, 0.06f), new(0.093f, 0.055f), H, "Head", Open.Top);
-                b.Pair(new(0.09f, 1.52f, 0.02f), new(0.01f, 0.075f), new(0.09f, 1.76f, 0.015f), new(0.009f, 0.09f), H, "Head", "Head", Open.Top);
+                // Down to the shoulders: the part below the chin hangs from the neck, so a shot there is no head shot.
+                b.Block(new(0, ChinHeight, 0.072f), new(0.095f, 0.045f), new(0, 1.76f, 0.06f), new(0.093f, 0.055f), H, "Head", Open.Both);
+                b.Block(new(0, 1.46f, 0.075f), new(0.096f, 0.042f), new(0, ChinHeight, 0.072f), new(0.095f, 0.045f), H, "Neck", Open.Top);
+                b.Pair(new(0.09f, ChinHeight, 0.02f), new(0.01f, 0.075f), new(0.09f, 1.76f, 0.015f), new(0.009f, 0.09f), H, "Head", "Head", Open.Top);
                 break;
             case HairStyle.Bun:
                 b.Block(new(0, 1.74f, 0.012f), new(0.091f, 0.105f), new(0, 1.815f, 0.015f), new(0.073f, 0.089f), H, "Head");
