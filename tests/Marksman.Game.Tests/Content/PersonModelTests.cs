@@ -89,6 +89,16 @@ public class PersonModelTests
         for (int n = 0; n < looks.Count; n++)
             Assert.Equal(Outfit.StreetClothes[n % Outfit.StreetClothes.Count].Top, Pixel(looks[n].Figure, Outfit.Top_));
 
+        // Beside a target in red, the brick-red jackets of the street give way to other colours.
+        var red = new Vector4(178 / 255f, 34 / 255f, 34 / 255f, 1);
+        var brick = Outfit.StreetClothes.Single(o => o.Name == "Brick");
+        Assert.True(Vector3.Distance(new(red.X, red.Y, red.Z), new(brick.Top.X, brick.Top.Y, brick.Top.Z)) < Figure.TooAlike);
+        for (int n = 0; n < 20; n++)
+        {
+            var top = Pixel(Stranger(n, brick, avoid: new[] { red }).Figure, Outfit.Top_);
+            Assert.True(Vector3.Distance(new(red.X, red.Y, red.Z), new(top.X, top.Y, top.Z)) >= Figure.TooAlike, $"stranger {n} wears {top}");
+        }
+
         var again = Stranger(7, Outfit.StreetClothes[7]);
         Assert.Same(looks[7].Figure.SMR!.Material, again.Figure.SMR!.Material);
         Assert.Same(looks[7].Figure.Shape, again.Figure.Shape);
@@ -115,19 +125,30 @@ public class PersonModelTests
         Assert.Equal(Outfit.StreetClothes[3].Hair, Pixel(t, Outfit.Hair_)); // the fair hair the briefing names
     }
 
-    private static (GameObject Person, Figure Figure) Stranger(int n, Outfit outfit)
+    [Fact]
+    public void In_the_street_no_passer_by_wears_a_top_alike_to_a_targets()
+    {
+        var h = new Marksman.Game.Tests.Support.PlayHarness(0, 0, null); // the courier in red, and his guard
+        h.Run(0.5f);
+        h.Ctrl.StartGame();
+        h.Run(5.5f); // the first passers-by and one spawned since
+        var tops = h.Targets.Select(t => Figure.Texel(t.TargetObj!.GetComponent<Figure>()!.SMR!.Material!.Texture!, Outfit.Top_)).ToList();
+        var crowd = h.Citizens.Select(c => c.GetComponent<Figure>()!).ToList();
+        Assert.True(crowd.Count >= 3);
+        foreach (var f in crowd)
+        {
+            var top = Figure.Texel(f.SMR!.Material!.Texture!, Outfit.Top_);
+            Assert.All(tops, t => Assert.True(Vector3.Distance(new(t.X, t.Y, t.Z), new(top.X, top.Y, top.Z)) >= Figure.TooAlike, $"{f.SMR.Material.Name} beside a target in {t}"));
+        }
+    }
+
+    private static (GameObject Person, Figure Figure) Stranger(int n, Outfit outfit, Vector4[]? avoid = null)
     {
         var person = PersonModel.Build("p", outfit);
         var figure = person.GetComponent<Figure>()!;
-        figure.Dress(n);
+        figure.Dress(n, avoid);
         return (person, figure);
     }
 
-    private static Vector4 Pixel(Figure f, int slot)
-    {
-        var tex = f.SMR!.Material!.Texture!;
-        int i = slot * 4;
-        var px = tex.Pixels;
-        return new Vector4(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, 1f);
-    }
+    private static Vector4 Pixel(Figure f, int slot) => Figure.Texel(f.SMR!.Material!.Texture!, slot);
 }

@@ -11,7 +11,9 @@ namespace Marksman.Game.Content.Characters;
 /// A person's build and hair, and which parts of the mesh are the head (the shot asks). A passer-by
 /// (tagged "Citizen") is varied when it first wakes: slim, medium or broad, 1.69 m to 1.89 m tall, a
 /// hair style, and skin, hair, trousers and shoes drawn from the crowd palette, under the top of the
-/// street outfit it was given. A target keeps exactly the look the briefing describes.
+/// street outfit it was given, unless that top is close in colour to a target's: then it wears
+/// another, so the jacket the briefing names stays the target's own. A target keeps exactly the
+/// look the briefing describes.
 /// </summary>
 public sealed class Figure : Component
 {
@@ -32,11 +34,40 @@ public sealed class Figure : Component
     {
         if (!Varied || _dressed || GameObject.Tag != "Citizen" || Engine == null) return;
         _dressed = true;
-        Dress(NextStranger(Engine));
+        Dress(NextStranger(Engine), TargetTops());
     }
 
-    /// <summary>Dresses this passer-by as stranger number <paramref name="n"/> of the crowd (the same number, the same person).</summary>
-    public void Dress(int n)
+    /// <summary>Two tops nearer than this in colour (0..1 a channel) are too alike to tell apart from a rooftop.</summary>
+    public const float TooAlike = 0.25f;
+
+    /// <summary>The top colours of the mission's targets, spawned yet or not.</summary>
+    private List<Vector4> TargetTops()
+    {
+        var tops = new List<Vector4>();
+        foreach (var data in FindGameObjectsWithTag("TargetData"))
+        {
+            var smr = data.GetComponent<Marksman.Game.Play.TargetScript>()?.TargetObj?.GetComponent<Figure>()?.SMR;
+            if (smr?.Material?.Texture is { } tex) tops.Add(Texel(tex, Outfit.Top_));
+        }
+        return tops;
+    }
+
+    /// <summary>The colour of one palette slot of a person's material.</summary>
+    public static Vector4 Texel(Texture tex, int slot)
+    {
+        var px = tex.Pixels;
+        int i = slot * 4;
+        return i + 2 < px.Length ? new Vector4(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, 1f) : Vector4.Zero;
+    }
+
+    private static bool Alike(Vector4 a, Vector4 b) => Vector3.Distance(new(a.X, a.Y, a.Z), new(b.X, b.Y, b.Z)) < TooAlike;
+
+    /// <summary>
+    /// Dresses this passer-by as stranger number <paramref name="n"/> of the crowd (the same number,
+    /// the same person), in no top alike to any of <paramref name="avoid"/>. Call it before the
+    /// person is first drawn.
+    /// </summary>
+    public void Dress(int n, IReadOnlyList<Vector4>? avoid = null)
     {
         var rng = new Random(Mix(n));
         double build = rng.NextDouble();
@@ -59,8 +90,18 @@ public sealed class Figure : Component
         if (SMR == null) return;
         SMR.SharedMesh = Shape.Mesh;
         SMR.BoneOfVertex = Shape.BoneOfVertex;
-        var street = Outfit.StreetClothes.FirstOrDefault(o => o.Name == SMR.Material?.Name);
+        var clothes = Outfit.StreetClothes;
+        var street = clothes.FirstOrDefault(o => o.Name == SMR.Material?.Name);
         if (street == null) return; // a material the crowd palette does not know: leave it
+        if (avoid != null && avoid.Any(t => Alike(t, street.Top)))
+        {
+            int start = rng.Next(clothes.Count);
+            for (int i = 0; i < clothes.Count; i++)
+            {
+                var other = clothes[(start + i) % clothes.Count];
+                if (!avoid.Any(t => Alike(t, other.Top))) { street = other; break; }
+            }
+        }
         var own = street with { Skin = skin, Hair = hairColour, Trousers = trousers, Shoes = shoes };
         SMR.Material = Materials.GetOrAdd(own, static o => o.ToMaterial());
     }
