@@ -106,7 +106,7 @@ public class PersonModelTests
     }
 
     [Fact]
-    public void A_passer_by_is_varied_when_it_wakes_and_a_target_is_left_as_described()
+    public void A_passer_by_is_varied_when_it_wakes_and_a_target_wears_what_its_briefing_names()
     {
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
         var template = PersonModel.Build("p", Outfit.StreetClothes[3]);
@@ -119,7 +119,8 @@ public class PersonModelTests
         Assert.Contains(crowd, p => p.GetComponent<Figure>()!.Shape != plain.Shape);
         Assert.True(crowd.Select(p => p.GetComponent<Figure>()!.SMR!.Material).Distinct().Count() > 6);
         var t = target.GetComponent<Figure>()!;
-        Assert.Same(plain.Shape, t.Shape);
+        Assert.Equal(Features.Bag, Outfit.StreetClothes[3].TargetPieces);
+        Assert.Same(PersonModel.Shape(Features.Bag, HairStyle.Short), t.Shape); // the shoulder bag, on the plain figure
         Assert.Equal(1f, target.Transform.LocalScale.Y);
         Assert.Equal("Brick", t.SMR!.Material!.Name);
         Assert.Equal(Outfit.StreetClothes[3].Hair, Pixel(t, Outfit.Hair_)); // the fair hair the briefing names

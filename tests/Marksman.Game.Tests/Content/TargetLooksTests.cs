@@ -69,11 +69,14 @@ public class TargetLooksTests
         Assert.True(Marksman.Game.Localization.LanguageManager.TryReadTables(
             new ResourceStore(ResourceStore.DefaultDataDirectory).LoadText("languages"), out var languages, out var problem), problem);
         var english = languages.Single(l => l.Name == "English").Words;
-        foreach (var (name, look) in looks.Looks)
+        // The first groups' own people, and the street outfits as a later mission's targets wear them.
+        var worn = looks.Looks.Select(kv => (Outfit: kv.Value.ToOutfit(kv.Key), Features: kv.Value.AllFeatures))
+            .Concat(Outfit.StreetClothes.Select(o => (Outfit: o, Features: o.TargetPieces)));
+        foreach (var (outfit, features) in worn)
         {
-            string text = english[TargetLooks.LookKey(look.ToOutfit(name))];
+            string text = english[TargetLooks.LookKey(outfit)];
             bool named = System.Text.RegularExpressions.Regex.IsMatch(text, words);
-            Assert.True(named == ((look.AllFeatures & piece) != 0), $"{name} ({text}): {piece} is {(named ? "named but not worn" : "worn but not named")}.");
+            Assert.True(named == ((features & piece) != 0), $"{outfit.Name} ({text}): {piece} is {(named ? "named but not worn" : "worn but not named")}.");
         }
     }
 

@@ -13,7 +13,8 @@ namespace Marksman.Game.Content.Characters;
 /// hair style, and skin, hair, trousers and shoes drawn from the crowd palette, under the top of the
 /// street outfit it was given, unless that top is close in colour to a target's: then it wears
 /// another, so the jacket the briefing names stays the target's own. A target keeps exactly the
-/// look the briefing describes.
+/// look the briefing describes: a first-group target as its data says, a later one in street clothes
+/// with that outfit's own piece added (see <see cref="Outfit.TargetPieces"/>).
 /// </summary>
 public sealed class Figure : Component
 {
@@ -32,9 +33,28 @@ public sealed class Figure : Component
 
     protected override void Awake()
     {
-        if (!Varied || _dressed || GameObject.Tag != "Citizen" || Engine == null) return;
-        _dressed = true;
-        Dress(NextStranger(Engine), TargetTops());
+        if (!Varied || _dressed || Engine == null) return;
+        if (GameObject.Tag == "Target")
+        {
+            _dressed = true;
+            WearTargetPieces();
+        }
+        else if (GameObject.Tag == "Citizen")
+        {
+            _dressed = true;
+            Dress(NextStranger(Engine), TargetTops());
+        }
+    }
+
+    /// <summary>A target in street clothes: the same figure and colours, with the outfit's own piece added.</summary>
+    public void WearTargetPieces()
+    {
+        var street = Outfit.StreetClothes.FirstOrDefault(o => o.Name == SMR?.Material?.Name);
+        if (street == null || SMR == null || street.TargetPieces == Features.None) return;
+        Features |= street.TargetPieces;
+        Shape = PersonModel.Shape(Features, Hair);
+        SMR.SharedMesh = Shape.Mesh;
+        SMR.BoneOfVertex = Shape.BoneOfVertex;
     }
 
     /// <summary>Two tops nearer than this in colour (0..1 a channel) are too alike to tell apart from a rooftop.</summary>

@@ -23,6 +23,12 @@ public sealed record Outfit(string Name, Vector4 Top, Vector4 Trousers, Vector4 
 
     public Vector4 Shirt { get; init; } = WhiteShirt;
 
+    /// <summary>
+    /// What a street outfit adds when a target wears it (a cap, a long coat, a backpack...): the
+    /// crowd wears the same colours bare, so the piece the briefing names is the target's alone.
+    /// </summary>
+    public Features TargetPieces { get; init; }
+
     /// <summary>The texture coordinate of a palette slot.</summary>
     public static Vector2 Uv(int slot) => new((slot + 0.5f) / Slots, 0.5f);
 
@@ -50,19 +56,22 @@ public sealed record Outfit(string Name, Vector4 Top, Vector4 Trousers, Vector4 
 
     private static readonly Vector4[] Skins = { C(236, 196, 164), C(198, 148, 110), C(150, 102, 70), C(104, 70, 50) };
 
-    /// <summary>The everyday clothing of the street: varied, muted, never mistaken for a target's.</summary>
+    /// <summary>
+    /// The everyday clothing of the street: varied and muted. A later mission dresses its targets in
+    /// these too, with the outfit's own piece added; passers-by never wear a target's colours.
+    /// </summary>
     public static IReadOnlyList<Outfit> StreetClothes { get; } = new[]
     {
-        new Outfit("Denim", C(70, 96, 140), C(40, 52, 74), Skins[0], C(60, 40, 28), C(40, 30, 26), C(70, 96, 140)),
-        new Outfit("Mustard", C(206, 164, 60), C(70, 64, 58), Skins[1], C(30, 24, 20), C(90, 60, 40), C(206, 164, 60)),
-        new Outfit("Olive", C(104, 116, 70), C(128, 110, 86), Skins[2], C(24, 20, 18), C(60, 46, 36), C(104, 116, 70)),
-        new Outfit("Brick", C(168, 72, 56), C(56, 56, 62), Skins[0], C(150, 110, 60), C(30, 30, 30), C(168, 72, 56)),
-        new Outfit("Teal", C(52, 130, 130), C(190, 180, 160), Skins[3], C(18, 16, 16), C(200, 200, 196), C(52, 130, 130)),
-        new Outfit("Plum", C(110, 64, 100), C(34, 34, 40), Skins[1], C(70, 50, 36), C(30, 26, 24), C(110, 64, 100)),
-        new Outfit("Cream", C(222, 210, 184), C(90, 84, 74), Skins[2], C(40, 30, 24), C(110, 80, 56), C(222, 210, 184)),
-        new Outfit("Slate", C(92, 100, 112), C(150, 120, 90), Skins[0], C(180, 170, 150), C(50, 40, 34), C(92, 100, 112)),
-        new Outfit("Orange", C(222, 120, 48), C(44, 60, 92), Skins[3], C(20, 18, 16), C(240, 240, 236), C(222, 120, 48)),
-        new Outfit("Forest", C(44, 84, 60), C(60, 48, 40), Skins[1], C(110, 80, 50), C(34, 28, 24), C(44, 84, 60)),
+        new Outfit("Denim", C(70, 96, 140), C(40, 52, 74), Skins[0], C(60, 40, 28), C(40, 30, 26), C(70, 96, 140)) { TargetPieces = Features.Backpack },
+        new Outfit("Mustard", C(206, 164, 60), C(70, 64, 58), Skins[1], C(30, 24, 20), C(90, 60, 40), C(206, 164, 60)) { TargetPieces = Features.LongCoat },
+        new Outfit("Olive", C(104, 116, 70), C(128, 110, 86), Skins[2], C(24, 20, 18), C(60, 46, 36), C(104, 116, 70)) { TargetPieces = Features.Cap },
+        new Outfit("Brick", C(168, 72, 56), C(56, 56, 62), Skins[0], C(150, 110, 60), C(30, 30, 30), C(168, 72, 56)) { TargetPieces = Features.Bag },
+        new Outfit("Teal", C(52, 130, 130), C(190, 180, 160), Skins[3], C(18, 16, 16), C(200, 200, 196), C(52, 130, 130)) { TargetPieces = Features.Hood },
+        new Outfit("Plum", C(110, 64, 100), C(34, 34, 40), Skins[1], C(70, 50, 36), C(30, 26, 24), C(110, 64, 100)) { TargetPieces = Features.Beanie },
+        new Outfit("Cream", C(222, 210, 184), C(90, 84, 74), Skins[2], C(40, 30, 24), C(110, 80, 56), C(222, 210, 184)) { TargetPieces = Features.Hat },
+        new Outfit("Slate", C(92, 100, 112), C(150, 120, 90), Skins[0], C(180, 170, 150), C(50, 40, 34), C(92, 100, 112)) { TargetPieces = Features.Briefcase },
+        new Outfit("Orange", C(222, 120, 48), C(44, 60, 92), Skins[3], C(20, 18, 16), C(240, 240, 236), C(222, 120, 48)) { TargetPieces = Features.Cap },
+        new Outfit("Forest", C(44, 84, 60), C(60, 48, 40), Skins[1], C(110, 80, 50), C(34, 28, 24), C(44, 84, 60)) { TargetPieces = Features.LongCoat },
     };
 
     // The seeded palette a passer-by's own colours are drawn from: the top stays the street outfit's
