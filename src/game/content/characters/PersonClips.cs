@@ -5,7 +5,9 @@ using Marksman.Platform.Core;
 namespace Marksman.Game.Content.Characters;
 
 /// <summary>
-/// The person's gaits and falls, keyed by hand. A positive pitch on a limb swings it forward
+/// The person's gaits and falls: the walk, run and idle sampled from smooth cycles, the falls keyed
+/// by hand. Every clip moves the bones only; none changes a rest rotation (all are the identity),
+/// so a pose made for one clip fits every person. A positive pitch on a limb swings it forward
 /// (characters face −Z); a negative pitch on the spine leans forward. Tracks name a bone by its
 /// name alone ("UpperArm.L"); the helpers turn it into the path the animator looks it up by.
 /// </summary>
