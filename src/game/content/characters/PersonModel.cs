@@ -62,9 +62,6 @@ public static class PersonModel
     /// <summary>The chin: below it is the body, above it the head (in the figure's own units).</summary>
     public const float ChinHeight = 1.555f;
 
-    /// <summary>Where the eyes are, for a camera that frames the face.</summary>
-    public const float EyeHeight = 1.69f;
-
     private static readonly string[] BoneNames =
     {
         "Hips", "Spine", "Chest", "Neck", "Head",
