@@ -18,7 +18,7 @@ public static class PeopleGalleryScene
 {
     public const string Name = "PeopleGallery";
 
-    private const int FramesPerShow = 24;
+    private const int FramesPerShow = 22;
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
@@ -99,6 +99,8 @@ public static class PeopleGalleryScene
             ("Targets, right half", new(4, 1.5f, -4.2f), new(4, 1.1f, 0), 40f, "Idle"),
             ("Walking", new(-3, 1.4f, -4.5f), new(-3, 1f, 0), 40f, "Walk"),
             ("Running", new(3, 1.4f, -4.5f), new(3, 1f, 0), 40f, "Escape"),
+            ("Running, from the side", new(-13, 1.2f, -0.6f), new(-7, 1f, 0), 40f, "Escape"),
+            ("Walking, from the side", new(-13, 1.2f, -0.6f), new(-7, 1f, 0), 40f, "Walk"),
             ("From a rooftop, unzoomed", new(0, 16f, -32f), new(0, 1f, 0), 60f, "Walk"),
             ("From a rooftop, scope 4x", new(0, 16f, -32f), new(0, 1f, 0), 15f, "Walk"),
         };
