@@ -21,6 +21,7 @@ public static class GalleryScene
         engine.Scenes.Register(Name, Build);
         RifleGalleryScene.Register(engine);
         PopupGalleryScene.Register(engine);
+        PeopleGalleryScene.Register(engine);
     }
 
     public static void Build(Engine engine)

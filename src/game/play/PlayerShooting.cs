@@ -17,9 +17,6 @@ namespace Marksman.Game.Play;
 /// </summary>
 public class PlayerShooting : Component
 {
-    public const float HeadBandGroup0 = 1.35f;
-    public const float HeadBand = 1.65f;
-
     public PlayScreenController? PlayScreenCtrl;
     public PlayerAnimations? PlayerAnimController;
     public float timeBetweenBullets = 0.3f;
@@ -151,8 +148,13 @@ public class PlayerShooting : Component
             {
                 shootHit = precise;
                 var local = o.Transform.InverseTransformPoint(precise.Point);
-                float band = levelMngr?.ActiveMissionGroup?.Id == 0 ? HeadBandGroup0 : HeadBand;
-                bool isHeadshot = local.Y > band;
+                // A head shot is a hit on the head itself (face, hair, hat), whatever the person's
+                // height or build, and in every mission alike: the struck triangle says which part it is.
+                // (Anything else the cast met on the character, a bullet's mark, is judged by its height.)
+                var figure = o.GetComponent<Content.Characters.Figure>();
+                bool isHeadshot = figure != null && precise.Collider == meshCollider
+                    ? figure.IsHead(precise.TriangleIndex)
+                    : local.Y > Content.Characters.PersonModel.ChinHeight;
                 hits.Add((new HitData(citizen, isBack, precise.Distance, isHeadshot), precise.Point));
 
                 if (SettingsManager.IS_BLOOD_ACTIVE && Blood != null)

@@ -27,13 +27,14 @@ public class TargetLooksTests
     public void The_first_citys_people_keep_their_looks()
     {
         var looks = Shipped();
-        var (courier, features) = looks.For(0, 0, 0)!.Value;
+        var (courier, features, _) = looks.For(0, 0, 0)!.Value;
         Assert.Equal("CourierRedJacket", courier.Name);
         Assert.Equal(new Vector4(178 / 255f, 34 / 255f, 34 / 255f, 1f), courier.Top);
         Assert.Equal(Features.Cap | Features.Bag, features);
-        Assert.Equal(Features.Broad | Features.Cap, looks.For(0, 2, 1)!.Value.Features);
+        Assert.Equal(Features.Broad | Features.Beanie | Features.LongCoat, looks.For(0, 2, 1)!.Value.Features);
         Assert.Equal("GuardBlackSuit", looks.For(0, 5, 1)!.Value.Outfit.Name);
-        Assert.Equal(Features.Broad | Features.Cap, looks.For(0, 5, 2)!.Value.Features);
+        Assert.Equal(Features.Broad | Features.Suit, looks.For(0, 5, 1)!.Value.Features);
+        Assert.Equal(HairStyle.Cropped, looks.For(0, 5, 1)!.Value.Hair);
     }
 
     [Fact]
@@ -44,11 +45,48 @@ public class TargetLooksTests
         foreach (var name in looks.Looks.Keys) Assert.Contains(name, worn);
     }
 
+    // The English briefing words that name each piece; the other languages say the same in their own words.
+    public static TheoryData<Features, string> PieceWords => new()
+    {
+        { Features.Hat, @"\bhat\b" },
+        { Features.Cap, @"\bcap\b" },
+        { Features.Beanie, @"\bbeanie\b" },
+        { Features.LongCoat, @"\bcoat\b" },
+        { Features.Suit, @"\bsuit\b" },
+        { Features.Scarf, @"\bscarf\b" },
+        { Features.Hood, @"\bhoodie\b" },
+        { Features.Bag, @"\b(bag|satchel)\b" },
+        { Features.Briefcase, @"\bbriefcase\b" },
+        { Features.Backpack, @"\bbackpack\b" },
+        { Features.Broad, @"\bheavy build\b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PieceWords))]
+    public void A_target_wears_a_piece_exactly_when_its_briefing_words_name_it(Features piece, string words)
+    {
+        var looks = Shipped();
+        Assert.True(Marksman.Game.Localization.LanguageManager.TryReadTables(
+            new ResourceStore(ResourceStore.DefaultDataDirectory).LoadText("languages"), out var languages, out var problem), problem);
+        var english = languages.Single(l => l.Name == "English").Words;
+        // The first groups' own people, and the street outfits as a later mission's targets wear them.
+        var worn = looks.Looks.Select(kv => (Outfit: kv.Value.ToOutfit(kv.Key), Features: kv.Value.AllFeatures))
+            .Concat(Outfit.StreetClothes.Select(o => (Outfit: o, Features: o.TargetPieces)));
+        foreach (var (outfit, features) in worn)
+        {
+            string text = english[TargetLooks.LookKey(outfit)];
+            bool named = System.Text.RegularExpressions.Regex.IsMatch(text, words);
+            Assert.True(named == ((features & piece) != 0), $"{outfit.Name} ({text}): {piece} is {(named ? "named but not worn" : "worn but not named")}.");
+        }
+    }
+
     [Theory]
     [InlineData("""{"Looks":{"A":{"Top":[1,2],"Trousers":[0,0,0],"Skin":[0,0,0],"Hair":[0,0,0],"Shoes":[0,0,0],"Accent":[0,0,0]}},"Group0":{}}""")]
     [InlineData("""{"Looks":{"A":{"Top":[1,2,300],"Trousers":[0,0,0],"Skin":[0,0,0],"Hair":[0,0,0],"Shoes":[0,0,0],"Accent":[0,0,0]}},"Group0":{}}""")]
     [InlineData("""{"Looks":{},"Group0":{"0":{"0":["Nobody"]}}}""")]
     [InlineData("""{"Looks":{"A":{"Top":[0,0,0],"Trousers":[0,0,0],"Skin":[0,0,0],"Hair":[0,0,0],"Shoes":[0,0,0],"Accent":[0,0,0],"Features":["Wings"]}},"Group0":{}}""")]
+    [InlineData("""{"Looks":{"A":{"Top":[0,0,0],"Trousers":[0,0,0],"Skin":[0,0,0],"Hair":[0,0,0],"Shoes":[0,0,0],"Accent":[0,0,0],"Gear":[0,0]}},"Group0":{}}""")]
+    [InlineData("""{"Looks":{"A":{"Top":[0,0,0],"Trousers":[0,0,0],"Skin":[0,0,0],"Hair":[0,0,0],"Shoes":[0,0,0],"Accent":[0,0,0],"HairStyle":"Mohawk"}},"Group0":{}}""")]
     public void A_malformed_look_is_refused(string text) =>
         Assert.Throws<InvalidDataException>(() => TargetLooks.Parse(text));
 

@@ -41,6 +41,7 @@ public class SeatedTargetTests
         var animator = body.GetComponent<Animator>()!;
         float thigh = PersonClips.SeatDrop(body.Transform);
         Assert.InRange(thigh, 0.25f, 0.7f);
+        float standingChest = Bone(body, "Chest").Y;
         for (int i = 0; i < 60 && t.actionData?.Sit != true; i++) h.Run(0.1f); // 3.6 m at a walk
         Assert.True(t.actionData!.Sit);
         h.Run(1f);
@@ -62,8 +63,9 @@ public class SeatedTargetTests
             Assert.True(knee.X - hip.X > thigh * 0.95f, $"{side} knee {knee} is not ahead of the hip {hip}");
             Assert.True(MathF.Abs(knee.Y - hip.Y) < thigh * 0.15f, $"{side} thigh is not level: hip {hip}, knee {knee}");
         }
+        // Seated, the upper body is lowered by the thigh: the hips rest on the seat, the back upright.
         var chest = Bone(body, "Chest");
-        Assert.True(chest.Y > 0.7f && chest.Y < 1.2f, $"the chest is at {chest.Y}: not a seated height");
+        Assert.True(MathF.Abs(chest.Y - (standingChest - thigh)) < 0.1f, $"the chest is at {chest.Y}, standing it was at {standingChest}: not a seated height");
 
         h.Run(3.2f); // the wait ends: up and away
         Assert.False(c.IsSeated);

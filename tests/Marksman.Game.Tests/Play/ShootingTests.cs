@@ -131,18 +131,27 @@ public class ShootingTests
     }
 
     [Theory]
-    [InlineData(0, 1.5f, true)]
-    [InlineData(1, 1.5f, false)]
-    [InlineData(1, 1.7f, true)]
-    public void The_head_band_depends_on_the_mission_group(int group, float height, bool headshot)
+    // The firing position looks down on the target from 30 m off and 8 m up: the line enters the
+    // front of the figure a few centimetres above the height aimed at, on its axis.
+    [InlineData(0, 1.1f, false)]   // the belly
+    [InlineData(0, 1.35f, false)]  // the chest, below the shoulders
+    [InlineData(0, 1.63f, true)]   // the face
+    [InlineData(0, 1.8f, true)]    // the cap
+    [InlineData(1, 1.35f, false)]
+    [InlineData(1, 1.5f, false)]   // the throat, under the chin
+    [InlineData(1, 1.63f, true)]
+    [InlineData(1, 1.76f, true)]   // the hair
+    public void A_head_shot_is_a_hit_on_the_head_in_every_mission_group(int group, float height, bool headshot)
     {
         var h = Standing(group, (0, 0));
         var c = Character(h, 0);
         var success = h.Ctrl.SucceedPanel!.GetComponent<SuccessHud>()!;
-        h.AimAt(c.Transform.Position + new Vector3(0, height, 0));
-        h.Ctrl.AttemptShoot();
-        h.Run(0.35f);
-        h.Ctrl.AttemptShoot();
+        for (int shot = 0; shot < 2 && !c.IsDead; shot++)
+        {
+            h.AimAt(c.Transform.Position + new Vector3(0, height, 0)); // again after the kick of the first
+            h.Ctrl.AttemptShoot();
+            h.Run(0.35f);
+        }
         Assert.True(c.IsDead);
         Assert.Equal(headshot ? 25 : 0, success.headshot);
     }

@@ -6,83 +6,129 @@ using Marksman.Platform.Core;
 namespace Marksman.Game.Content.Characters;
 
 /// <summary>
-/// The person's gaits, falls and seated pose, keyed by hand. A positive pitch on a limb swings it forward
-/// (characters face −Z); a negative pitch on the spine leans forward.
+/// The person's gaits, falls and seated pose: the walk, run and idle sampled from smooth cycles, the falls keyed
+/// by hand. Every clip moves the bones only; none changes a rest rotation (all are the identity),
+/// so a pose made for one clip fits every person. A positive pitch on a limb swings it forward
+/// (characters face −Z); a negative pitch on the spine leans forward. Tracks name a bone by its
+/// name alone ("UpperArm.L"); the helpers turn it into the path the animator looks it up by.
 /// </summary>
 public static class PersonClips
 {
     private static Quaternion P(float pitch) => MathUtil.Euler(pitch, 0, 0);
 
-    /// <summary>Where each bone hangs below the person: an animator finds a bone by its path.</summary>
-    private static readonly Dictionary<string, string> Paths = new(StringComparer.Ordinal)
-    {
-        ["Hips"] = "Hips",
-        ["Spine"] = "Hips/Spine",
-        ["Chest"] = "Hips/Spine/Chest",
-        ["Neck"] = "Hips/Spine/Chest/Neck",
-        ["Head"] = "Hips/Spine/Chest/Neck/Head",
-        ["UpperArm.L"] = "Hips/Spine/Chest/UpperArm.L",
-        ["LowerArm.L"] = "Hips/Spine/Chest/UpperArm.L/LowerArm.L",
-        ["UpperArm.R"] = "Hips/Spine/Chest/UpperArm.R",
-        ["LowerArm.R"] = "Hips/Spine/Chest/UpperArm.R/LowerArm.R",
-        ["UpperLeg.L"] = "Hips/UpperLeg.L",
-        ["LowerLeg.L"] = "Hips/UpperLeg.L/LowerLeg.L",
-        ["UpperLeg.R"] = "Hips/UpperLeg.R",
-        ["LowerLeg.R"] = "Hips/UpperLeg.R/LowerLeg.R",
-    };
-
     /// <summary>The path of a bone, by its name.</summary>
     public static string PathOf(string bone) =>
-        Paths.TryGetValue(bone, out var path) ? path : throw new KeyNotFoundException($"The person has no bone '{bone}'.");
+        PersonModel.Bones.Contains(bone) ? PersonModel.BonePath(bone) : throw new KeyNotFoundException($"The person has no bone '{bone}'.");
 
     private static BoneTrack Swing(string bone, float period, params (float T, float Pitch)[] keys) =>
         new(PathOf(bone), keys.Select(k => new BoneKey(k.T * period, P(k.Pitch))));
 
     private static BoneTrack Keys(string bone, params BoneKey[] keys) => new(PathOf(bone), keys);
 
-    /// <summary>A symmetric gait: legs and arms swing in opposition, knees bend on the swing.</summary>
-    private static AnimationClip Gait(string name, float period, float leg, float knee, float arm, float elbow, float lean)
+    // ----- walk, run, idle: smooth cycles sampled into keys -----
+
+    /// <summary>Keys per cycle; many enough that the easing between keys does not show as a stutter.</summary>
+    private const int Samples = 20;
+
+    /// <summary>
+    /// A looping track sampled from a smooth cycle: the bone's pitch, yaw and roll in degrees (and,
+    /// for the hips, its position) as functions of the phase from 0 to 1. The last key repeats the
+    /// first, so the loop closes without a jump.
+    /// </summary>
+    private static BoneTrack Cycle(string bone, float period, Func<float, Vector3> euler, Func<float, Vector3>? position = null)
     {
-        return new AnimationClip(name, period, loop: true, new[]
+        var keys = new BoneKey[Samples + 1];
+        for (int i = 0; i <= Samples; i++)
         {
-            Swing("UpperLeg.L", period, (0, leg), (0.5f, -leg), (1, leg)),
-            Swing("UpperLeg.R", period, (0, -leg), (0.5f, leg), (1, -leg)),
-            Swing("LowerLeg.L", period, (0, 0), (0.25f, -knee * 0.3f), (0.5f, -knee * 0.2f), (0.75f, -knee), (1, 0)),
-            Swing("LowerLeg.R", period, (0, -knee * 0.2f), (0.25f, -knee), (0.5f, 0), (0.75f, -knee * 0.3f), (1, -knee * 0.2f)),
-            Swing("UpperArm.L", period, (0, -arm), (0.5f, arm), (1, -arm)),
-            Swing("UpperArm.R", period, (0, arm), (0.5f, -arm), (1, arm)),
-            Swing("LowerArm.L", period, (0, elbow), (0.5f, elbow * 1.3f), (1, elbow)),
-            Swing("LowerArm.R", period, (0, elbow * 1.3f), (0.5f, elbow), (1, elbow * 1.3f)),
-            Swing("Spine", period, (0, lean), (0.25f, lean - 2), (0.5f, lean), (0.75f, lean - 2), (1, lean)),
-            Keys("Hips", new[]
-            {
-                new BoneKey(0, Quaternion.Identity, new Vector3(0, 0.92f, 0)),
-                new BoneKey(period * 0.25f, Quaternion.Identity, new Vector3(0, 0.95f, 0)),
-                new BoneKey(period * 0.5f, Quaternion.Identity, new Vector3(0, 0.92f, 0)),
-                new BoneKey(period * 0.75f, Quaternion.Identity, new Vector3(0, 0.95f, 0)),
-                new BoneKey(period, Quaternion.Identity, new Vector3(0, 0.92f, 0)),
-            }),
+            float phase = i == Samples ? 0f : (float)i / Samples;
+            var e = euler(phase);
+            keys[i] = new BoneKey((float)i / Samples * period, MathUtil.Euler(e.X, e.Y, e.Z), position?.Invoke(phase));
+        }
+        return new BoneTrack(PathOf(bone), keys);
+    }
+
+    private static float Cos(float phase) => MathF.Cos(2 * MathF.PI * phase);
+
+    private static float Sin(float phase) => MathF.Sin(2 * MathF.PI * phase);
+
+    /// <summary>A bell of height 1 at <paramref name="at"/> on the circle of phases, <paramref name="width"/> wide.</summary>
+    private static float Bump(float phase, float at, float width)
+    {
+        float d = phase - at;
+        d -= MathF.Round(d);
+        return MathF.Exp(-(d / width) * (d / width));
+    }
+
+    /// <summary>How a gait moves; angles in degrees, heights in metres.</summary>
+    private readonly record struct GaitShape(
+        float Period, float Thigh, float ThighForward, float StanceKnee, float SwingKnee, float SwingAt, float SwingWidth, float KneeBase,
+        float Arm, float ArmForward, float Elbow, float ElbowSwing, float Lean, float Twist, float HipLow, float Bob, float LowAt);
+
+    /// <summary>
+    /// Legs swing in opposition with the knee bent through the swing and a little on landing; the arms
+    /// swing against the legs, the elbows bending as they come forward; the pelvis turns with the
+    /// leading leg while the chest turns against it, and the body is lowest as each foot lands.
+    /// The left foot lands at phase 0, the right at 0.5.
+    /// </summary>
+    private static AnimationClip Gait(string name, GaitShape g)
+    {
+        float T = g.Period;
+        Vector3 Thigh(float p) => new(g.ThighForward + g.Thigh * Cos(p), 0, 0);
+        Vector3 Knee(float p) => new(-(g.KneeBase + g.StanceKnee * Bump(p, 0.1f, 0.08f) + g.SwingKnee * Bump(p, g.SwingAt, g.SwingWidth)), 0, 0);
+        Vector3 Arm(float p, float side) => new(g.ArmForward - g.Arm * Cos(p), 0, side * 3f);
+        Vector3 Elbow(float p) => new(g.Elbow + g.ElbowSwing * (1 - Cos(p)) / 2, 0, 0);
+        return new AnimationClip(name, T, loop: true, new[]
+        {
+            Cycle("Hips", T, p => new(0, g.Twist * Cos(p), 0), p => new(0, g.HipLow + g.Bob * (1 - Cos(2 * (p - g.LowAt))) / 2, 0)),
+            Cycle("Spine", T, p => new(g.Lean * 0.6f - 1.5f * Bump(2 * p, g.LowAt, 0.1f), -0.6f * g.Twist * Cos(p), 0)),
+            Cycle("Chest", T, p => new(g.Lean * 0.4f, -0.9f * g.Twist * Cos(p), 0)),
+            Cycle("Neck", T, p => new(-g.Lean * 0.5f, 0.5f * g.Twist * Cos(p), 0)),
+            Cycle("Head", T, p => new(-g.Lean * 0.4f, 0, 0)),
+            Cycle("UpperLeg.L", T, Thigh),
+            Cycle("UpperLeg.R", T, p => Thigh(p + 0.5f)),
+            Cycle("LowerLeg.L", T, Knee),
+            Cycle("LowerLeg.R", T, p => Knee(p + 0.5f)),
+            Cycle("UpperArm.L", T, p => Arm(p, 1)),
+            Cycle("UpperArm.R", T, p => Arm(p + 0.5f, -1)),
+            Cycle("LowerArm.L", T, Elbow),
+            Cycle("LowerArm.R", T, p => Elbow(p + 0.5f)),
         });
     }
 
-    public static AnimationClip Idle() => new("Idle", 3f, loop: true, new[]
+    /// <summary>Standing: slow breath, the weight shifting from foot to foot, arms hanging, the head looking round.</summary>
+    public static AnimationClip Idle()
     {
-        Swing("Chest", 3f, (0, 0), (0.5f, 2), (1, 0)),
-        Swing("UpperArm.L", 3f, (0, 3), (0.5f, 4), (1, 3)),
-        Swing("UpperArm.R", 3f, (0, 3), (0.5f, 2), (1, 3)),
-        Swing("LowerArm.L", 3f, (0, 8), (1, 8)),
-        Swing("LowerArm.R", 3f, (0, 8), (1, 8)),
-        Swing("UpperLeg.L", 3f, (0, 0), (1, 0)),
-        Swing("UpperLeg.R", 3f, (0, 0), (1, 0)),
-        Swing("LowerLeg.L", 3f, (0, 0), (1, 0)),
-        Swing("LowerLeg.R", 3f, (0, 0), (1, 0)),
-        Swing("Spine", 3f, (0, 0), (1, 0)),
-        Keys("Hips", new BoneKey(0, Quaternion.Identity, new Vector3(0, 0.92f, 0))),
-    });
+        const float T = 4f;
+        return new AnimationClip("Idle", T, loop: true, new[]
+        {
+            Cycle("Hips", T, p => new(0, 0, -1.2f * Sin(p)), p => new(0.012f * Sin(p), 0.917f, 0)),
+            Cycle("Spine", T, p => new(0.5f * Sin(2 * p), 0, 0.8f * Sin(p))),
+            Cycle("Chest", T, p => new(1.2f * Sin(2 * p), 0, 0)),
+            Cycle("Neck", T, p => new(2f, 0, 0)),
+            Cycle("Head", T, p => new(-1f + 2f * Sin(p + 0.2f), 9f * Sin(p + 0.1f) * Bump(p, 0.35f, 0.25f), 0)),
+            Cycle("UpperLeg.L", T, p => new(2f, 0, 1.2f * Sin(p))),
+            Cycle("UpperLeg.R", T, p => new(-1f, 0, 1.2f * Sin(p))),
+            Cycle("LowerLeg.L", T, p => new(-3f - 2f * (1 - Sin(p)), 0, 0)),
+            Cycle("LowerLeg.R", T, p => new(-3f - 2f * (1 + Sin(p)), 0, 0)),
+            Cycle("UpperArm.L", T, p => new(3f + 0.8f * Sin(2 * p), 0, 4f)),
+            Cycle("UpperArm.R", T, p => new(2f + 0.8f * Sin(2 * p), 0, -4f)),
+            Cycle("LowerArm.L", T, p => new(10f, 0, 0)),
+            Cycle("LowerArm.R", T, p => new(8f, 0, 0)),
+        });
+    }
 
-    public static AnimationClip Walk() => Gait("Walk", 1.0f, leg: 24, knee: 38, arm: 18, elbow: 12, lean: -3);
+    /// <summary>An easy stroll: 1 s a cycle (two steps), arms swinging loosely, a small bob.</summary>
+    public static AnimationClip Walk() => Gait("Walk", new GaitShape(
+        Period: 1.0f, Thigh: 21, ThighForward: 4, StanceKnee: 12, SwingKnee: 56, SwingAt: 0.72f, SwingWidth: 0.13f, KneeBase: 4,
+        Arm: 17, ArmForward: 3, Elbow: 10, ElbowSwing: 16, Lean: -2, Twist: 5, HipLow: 0.902f, Bob: 0.022f, LowAt: 0f));
 
-    public static AnimationClip Run() => Gait("Run", 0.62f, leg: 42, knee: 80, arm: 40, elbow: 70, lean: -12);
+    /// <summary>
+    /// Running away: a quicker, longer stride, the knee folding high under the body, bent elbows
+    /// pumping, a forward lean and a bigger bounce (lowest at mid-stance, highest in flight).
+    /// </summary>
+    public static AnimationClip Run() => Gait("Run", new GaitShape(
+        Period: 0.66f, Thigh: 36, ThighForward: 12, StanceKnee: 26, SwingKnee: 100, SwingAt: 0.64f, SwingWidth: 0.16f, KneeBase: 10,
+        Arm: 36, ArmForward: 8, Elbow: 78, ElbowSwing: 14, Lean: -11, Twist: 8, HipLow: 0.885f, Bob: 0.05f, LowAt: 0.12f));
 
     /// <summary>A fall onto the face (shot in the back) or onto the back: the body tips over its feet and drops.</summary>
     public static AnimationClip Fall(bool forward)

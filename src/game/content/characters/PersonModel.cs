@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Marksman.Game.Play;
 using Marksman.Game.Vehicles;
@@ -9,27 +10,57 @@ using Marksman.Platform.Rendering;
 
 namespace Marksman.Game.Content.Characters;
 
-/// <summary>Extra pieces that make a person recognisable from a rooftop.</summary>
+/// <summary>The pieces and builds that make a person recognisable from a rooftop.</summary>
 [Flags]
 public enum Features
 {
     None = 0,
+    /// <summary>A brimmed hat (a fedora, a sou'wester, a straw hat).</summary>
     Hat = 1,
+    /// <summary>A peaked cap.</summary>
     Cap = 2,
+    /// <summary>A coat whose skirt reaches the knees, with a raised collar.</summary>
     LongCoat = 4,
+    /// <summary>A shoulder bag on a strap across the chest.</summary>
     Bag = 8,
     Broad = 16,
+    /// <summary>A knitted cap with a turned-up cuff.</summary>
+    Beanie = 32,
+    /// <summary>A jacket over a white shirt and a tie in the accent colour; the jacket covers the hips.</summary>
+    Suit = 64,
+    /// <summary>A scarf round the neck with one end hanging down the front.</summary>
+    Scarf = 128,
+    /// <summary>A briefcase carried in the right hand.</summary>
+    Briefcase = 256,
+    Backpack = 512,
+    /// <summary>The hood of a hoodie, lying on the shoulders.</summary>
+    Hood = 1024,
+    Slim = 2048,
+}
+
+/// <summary>How the hair is cut; each style is a few blocks over the head.</summary>
+public enum HairStyle
+{
+    Short,
+    Cropped,
+    Long,
+    Bun,
+    Curly,
 }
 
 /// <summary>
-/// The low-poly person every citizen and target is made of: about 1.8 m tall, a skeleton of
-/// thirteen bones, one rigidly skinned mesh of boxes dressed by an <see cref="Outfit"/>, the gait
-/// and fall clips, a coarse capsule on "PossibleTarget" and a precise mesh collider on "Shootable".
-/// Characters look along −Z.
+/// The low-poly person every citizen and target is made of: about 1.8 m tall (the figure's own
+/// units; a passer-by is scaled a few percent either way), a skeleton of thirteen bones with every
+/// rest rotation the identity, one rigidly skinned mesh of tapered blocks dressed by an
+/// <see cref="Outfit"/>, the gait and fall clips, a coarse capsule on "PossibleTarget" and a precise
+/// mesh collider on "Shootable". Characters look along −Z; their left (".L") is +X.
 /// </summary>
 public static class PersonModel
 {
     public const float Height = 1.8f;
+
+    /// <summary>The chin: below it is the body, above it the head (in the figure's own units).</summary>
+    public const float ChinHeight = 1.555f;
 
     private static readonly string[] BoneNames =
     {
@@ -38,21 +69,36 @@ public static class PersonModel
         "UpperLeg.L", "LowerLeg.L", "UpperLeg.R", "LowerLeg.R",
     };
 
-    // Joint positions in the character's space at the bind pose, and each bone's parent.
+    public static IReadOnlyList<string> Bones => BoneNames;
+
+    /// <summary>
+    /// The path of a bone below the person's root ("Hips/Spine/Chest/UpperArm.L"), which is how an
+    /// animator finds it; a name that is no bone of the person is returned unchanged.
+    /// </summary>
+    public static string BonePath(string bone)
+    {
+        int i = Array.IndexOf(BoneNames, bone);
+        if (i < 0) return bone;
+        var parent = Joints[i].Parent;
+        return parent.Length == 0 ? bone : BonePath(parent) + "/" + bone;
+    }
+
+    // Joint positions in the character's space at the bind pose, and each bone's parent. Every build
+    // shares them, so one bind and every clip fit every person.
     private static readonly (string Parent, Vector3 Joint)[] Joints =
     {
         ("", new Vector3(0, 0.92f, 0)),
         ("Hips", new Vector3(0, 1.0f, 0)),
         ("Spine", new Vector3(0, 1.12f, 0)),
         ("Chest", new Vector3(0, 1.42f, 0)),
-        ("Neck", new Vector3(0, 1.48f, 0)),
-        ("Chest", new Vector3(0.25f, 1.40f, 0)),
-        ("UpperArm.L", new Vector3(0.25f, 1.12f, 0)),
-        ("Chest", new Vector3(-0.25f, 1.40f, 0)),
-        ("UpperArm.R", new Vector3(-0.25f, 1.12f, 0)),
-        ("Hips", new Vector3(0.095f, 0.88f, 0)),
+        ("Neck", new Vector3(0, 1.50f, 0)),
+        ("Chest", new Vector3(0.25f, 1.42f, 0)),
+        ("UpperArm.L", new Vector3(0.25f, 1.15f, 0)),
+        ("Chest", new Vector3(-0.25f, 1.42f, 0)),
+        ("UpperArm.R", new Vector3(-0.25f, 1.15f, 0)),
+        ("Hips", new Vector3(0.095f, 0.90f, 0)),
         ("UpperLeg.L", new Vector3(0.095f, 0.49f, 0)),
-        ("Hips", new Vector3(-0.095f, 0.88f, 0)),
+        ("Hips", new Vector3(-0.095f, 0.90f, 0)),
         ("UpperLeg.R", new Vector3(-0.095f, 0.49f, 0)),
     };
 
@@ -61,8 +107,12 @@ public static class PersonModel
     /// <summary>The shared gait controller: "Walk", "Escape" (run), "DeathF", "DeathB".</summary>
     public static AnimatorController Controller => _controller ??= PersonClips.BuildController();
 
-    /// <summary>A detached, inactive person tagged "Citizen", ready to be a template.</summary>
-    public static GameObject Build(string name, Outfit outfit, Features features = Features.None)
+    /// <summary>
+    /// A detached, inactive person tagged "Citizen", ready to be a template. A <paramref name="varied"/>
+    /// person is a face in the crowd: each copy picks its own build, height, hair and colours when it
+    /// first runs (see <see cref="Figure"/>); an individual (a first-group target) stays as described.
+    /// </summary>
+    public static GameObject Build(string name, Outfit outfit, Features features = Features.None, HairStyle hair = HairStyle.Short, bool varied = true)
     {
         var root = new GameObject(name) { Tag = "Citizen", Layer = Layers.NameToLayer("PossibleTarget") };
         root.SetActive(false);
@@ -79,17 +129,18 @@ public static class PersonModel
             bones[i] = go.Transform;
         }
 
+        var shape = Shape(features, hair);
         var body = new GameObject("Body") { Layer = Layers.NameToLayer("Shootable") };
         body.Transform.SetParent(root.Transform, false);
         var smr = body.AddComponent<SkinnedMeshRenderer>();
-        smr.SharedMesh = BuildMesh(features, out var boneOfVertex);
-        smr.BoneOfVertex = boneOfVertex;
+        smr.SharedMesh = shape.Mesh;
+        smr.BoneOfVertex = shape.BoneOfVertex;
         smr.Bones = bones;
         smr.Material = outfit.ToMaterial();
         smr.Bind();
 
         var meshCollider = body.AddComponent<MeshCollider>();
-        meshCollider.SetMesh(smr.SharedMesh.Vertices.ToArray(), smr.SharedMesh.Indices.ToArray());
+        meshCollider.SetMesh(shape.Mesh.Vertices.ToArray(), shape.Mesh.Indices.ToArray());
         meshCollider.Enabled = false;
         var bake = body.AddComponent<MeshColliderUpdate>();
         bake.meshRenderer = smr;
@@ -110,10 +161,44 @@ public static class PersonModel
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
 
+        var figure = root.AddComponent<Figure>();
+        figure.SMR = smr;
+        figure.Features = features;
+        figure.Hair = hair;
+        figure.Shape = shape;
+        figure.Varied = varied;
+
         var citizen = root.AddComponent<Citizen>();
         citizen.SMR = smr;
         return root;
     }
+
+    /// <summary>One build's mesh, the bone of each vertex, and which triangles are the head.</summary>
+    public sealed class BodyShape
+    {
+        internal BodyShape(Mesh mesh, int[] boneOfVertex, bool[] headTriangles)
+        {
+            Mesh = mesh;
+            BoneOfVertex = boneOfVertex;
+            HeadTriangles = headTriangles;
+        }
+
+        public Mesh Mesh { get; }
+        public int[] BoneOfVertex { get; }
+        private bool[] HeadTriangles { get; }
+
+        /// <summary>True when triangle <paramref name="triangle"/> of the mesh (or of a bake of it) is part of the head: face, hair, hat.</summary>
+        public bool IsHead(int triangle) => (uint)triangle < (uint)HeadTriangles.Length && HeadTriangles[triangle];
+    }
+
+    private static readonly ConcurrentDictionary<(Features, HairStyle), BodyShape> Shapes = new();
+
+    /// <summary>The shared mesh of one build and hair style (built once, then reused by everyone who looks so).</summary>
+    public static BodyShape Shape(Features features, HairStyle hair) =>
+        Shapes.GetOrAdd((features, hair), static k => BuildShape(k.Item1, k.Item2));
+
+    [Flags]
+    private enum Open { None = 0, Top = 1, Bottom = 2, Both = 3 }
 
     private sealed class Builder
     {
@@ -123,80 +208,182 @@ public static class PersonModel
         public readonly List<int> I = new();
         public readonly List<int> Bone = new();
 
-        /// <summary>An axis-aligned box from <paramref name="min"/> to <paramref name="max"/>, flat-shaded, following one bone.</summary>
-        public void Box(Vector3 min, Vector3 max, int slot, string bone)
+        /// <summary>
+        /// A tapered block, flat-shaded, following one bone: a horizontal rectangle at the bottom
+        /// (centre <paramref name="b"/>, half sizes along x and z in <paramref name="bh"/>) joined to
+        /// another at the top. Faces hidden inside a neighbour may be left out.
+        /// </summary>
+        public void Block(Vector3 b, Vector2 bh, Vector3 t, Vector2 th, int slot, string bone, Open open = Open.None)
         {
-            int b = Array.IndexOf(BoneNames, bone);
+            int bi = Array.IndexOf(BoneNames, bone);
             var uv = Outfit.Uv(slot);
-            void Face(Vector3 n, Vector3 a, Vector3 bb, Vector3 c, Vector3 d)
+            Vector3 P(bool top, int sx, int sz) =>
+                top ? new Vector3(t.X + sx * th.X, t.Y, t.Z + sz * th.Y) : new Vector3(b.X + sx * bh.X, b.Y, b.Z + sz * bh.Y);
+            void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
             {
+                // The diagonals' cross product: sound even when a taper closes one edge to a point.
+                var n = Vector3.Cross(p2 - p0, p3 - p1);
+                if (n.LengthSquared() < 1e-12f) return;
+                n = Vector3.Normalize(n);
                 int s = V.Count;
-                V.Add(a); V.Add(bb); V.Add(c); V.Add(d);
-                for (int k = 0; k < 4; k++) { N.Add(n); Uv.Add(uv); Bone.Add(b); }
+                V.Add(p0); V.Add(p1); V.Add(p2); V.Add(p3);
+                for (int k = 0; k < 4; k++) { N.Add(n); Uv.Add(uv); Bone.Add(bi); }
                 I.Add(s); I.Add(s + 1); I.Add(s + 2);
                 I.Add(s); I.Add(s + 2); I.Add(s + 3);
             }
-            float x0 = min.X, y0 = min.Y, z0 = min.Z, x1 = max.X, y1 = max.Y, z1 = max.Z;
             // Each face counter-clockwise seen from outside.
-            Face(Vector3.UnitX, new(x1, y0, z1), new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1));
-            Face(-Vector3.UnitX, new(x0, y0, z0), new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0));
-            Face(Vector3.UnitY, new(x0, y1, z1), new(x1, y1, z1), new(x1, y1, z0), new(x0, y1, z0));
-            Face(-Vector3.UnitY, new(x0, y0, z0), new(x1, y0, z0), new(x1, y0, z1), new(x0, y0, z1));
-            Face(Vector3.UnitZ, new(x0, y0, z1), new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1));
-            Face(-Vector3.UnitZ, new(x1, y0, z0), new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0));
+            Face(P(false, 1, 1), P(false, 1, -1), P(true, 1, -1), P(true, 1, 1));
+            Face(P(false, -1, -1), P(false, -1, 1), P(true, -1, 1), P(true, -1, -1));
+            Face(P(false, -1, 1), P(false, 1, 1), P(true, 1, 1), P(true, -1, 1));
+            Face(P(false, 1, -1), P(false, -1, -1), P(true, -1, -1), P(true, 1, -1));
+            if ((open & Open.Top) == 0) Face(P(true, -1, 1), P(true, 1, 1), P(true, 1, -1), P(true, -1, -1));
+            if ((open & Open.Bottom) == 0) Face(P(false, -1, -1), P(false, 1, -1), P(false, 1, 1), P(false, -1, 1));
         }
 
-        public void Mirrored(Vector3 min, Vector3 max, int slot, string boneL, string boneR)
+        /// <summary>An axis-aligned box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+        public void Box(Vector3 min, Vector3 max, int slot, string bone, Open open = Open.None)
         {
-            Box(min, max, slot, boneL);
-            Box(new Vector3(-max.X, min.Y, min.Z), new Vector3(-min.X, max.Y, max.Z), slot, boneR);
+            var c = (min + max) / 2;
+            var h = new Vector2((max.X - min.X) / 2, (max.Z - min.Z) / 2);
+            Block(new Vector3(c.X, min.Y, c.Z), h, new Vector3(c.X, max.Y, c.Z), h, slot, bone, open);
+        }
+
+        /// <summary>The block on the left side (+X) and its mirror image on the right.</summary>
+        public void Pair(Vector3 b, Vector2 bh, Vector3 t, Vector2 th, int slot, string boneL, string boneR, Open open = Open.None)
+        {
+            Block(b, bh, t, th, slot, boneL, open);
+            Block(new Vector3(-b.X, b.Y, b.Z), bh, new Vector3(-t.X, t.Y, t.Z), th, slot, boneR, open);
         }
     }
 
-    private static Mesh BuildMesh(Features f, out int[] boneOfVertex)
+    private static BodyShape BuildShape(Features f, HairStyle hair)
     {
         var b = new Builder();
-        bool broad = (f & Features.Broad) != 0;
-        float sw = broad ? 0.24f : 0.2f;
-        // Head, hair, neck.
-        b.Box(new(-0.1f, 1.48f, -0.11f), new(0.1f, 1.72f, 0.11f), Outfit.Skin_, "Head");
-        b.Box(new(-0.105f, 1.70f, -0.09f), new(0.105f, 1.78f, 0.12f), Outfit.Hair_, "Head");
-        b.Box(new(-0.045f, 1.41f, -0.045f), new(0.045f, 1.49f, 0.045f), Outfit.Skin_, "Neck");
-        // Torso and pelvis.
-        b.Box(new(-sw, 1.12f, -0.12f), new(sw, 1.44f, 0.12f), Outfit.Top_, "Chest");
-        b.Box(new(-sw + 0.02f, 0.94f, -0.11f), new(sw - 0.02f, 1.13f, 0.11f), Outfit.Top_, "Spine");
-        b.Box(new(-0.18f, 0.82f, -0.11f), new(0.18f, 0.95f, 0.11f), Outfit.Trousers_, "Hips");
-        // Arms and hands.
-        b.Mirrored(new(sw, 1.12f, -0.06f), new(sw + 0.1f, 1.43f, 0.06f), Outfit.Top_, "UpperArm.L", "UpperArm.R");
-        b.Mirrored(new(sw + 0.01f, 0.86f, -0.05f), new(sw + 0.09f, 1.13f, 0.05f), Outfit.Top_, "LowerArm.L", "LowerArm.R");
-        b.Mirrored(new(sw + 0.015f, 0.76f, -0.045f), new(sw + 0.085f, 0.87f, 0.045f), Outfit.Skin_, "LowerArm.L", "LowerArm.R");
-        // Legs and shoes (toes toward −Z, the way a person faces).
-        b.Mirrored(new(0.02f, 0.48f, -0.08f), new(0.17f, 0.89f, 0.08f), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R");
-        b.Mirrored(new(0.03f, 0.08f, -0.07f), new(0.16f, 0.5f, 0.07f), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R");
-        b.Mirrored(new(0.03f, 0f, -0.17f), new(0.16f, 0.08f, 0.06f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R");
+        bool broad = (f & Features.Broad) != 0, slim = !broad && (f & Features.Slim) != 0;
+        float sw = broad ? 0.24f : slim ? 0.185f : 0.205f;   // shoulders, half width
+        float hw = broad ? 0.172f : slim ? 0.145f : 0.155f;  // hips, half width
+        float dz = broad ? 0.128f : slim ? 0.098f : 0.108f;  // torso, half depth
+        float k = broad ? 1.14f : slim ? 0.9f : 1f;          // limb thickness
+        float lx = broad ? 0.1f : 0.095f;                     // leg centre
+        float ax = sw + 0.045f * k;                           // arm centre
 
+        // Shoes (toes toward −Z, the way a person faces), shins, thighs.
+        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R");
+        b.Pair(new(lx, 0.07f, 0.0f), new(0.042f * k, 0.048f * k), new(lx, 0.5f, 0.005f), new(0.06f * k, 0.065f * k), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R", Open.Both);
+        b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.93f, 0), new(0.088f * k, 0.092f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Top);
+
+        // Pelvis, waist, chest and the slope of the shoulders.
+        b.Block(new(0, 0.84f, 0.005f), new(hw, dz - 0.01f), new(0, 0.99f, 0), new(hw + 0.005f, dz - 0.005f), Outfit.Trousers_, "Hips");
+        b.Block(new(0, 0.96f, 0), new(hw - 0.005f, dz - 0.004f), new(0, 1.17f, 0), new(sw - 0.03f, dz), Outfit.Top_, "Spine", Open.Bottom);
+        b.Block(new(0, 1.15f, 0), new(sw - 0.03f, dz), new(0, 1.42f, -0.005f), new(sw, dz + 0.01f), Outfit.Top_, "Chest", Open.Bottom);
+        b.Block(new(0, 1.42f, -0.005f), new(sw, dz + 0.01f), new(0, 1.49f, 0.005f), new(sw - 0.075f, dz - 0.02f), Outfit.Top_, "Chest", Open.Bottom);
+
+        // Neck, jaw and skull, a nose to show which way the face looks.
+        b.Block(new(0, 1.46f, 0.01f), new(0.048f, 0.05f), new(0, 1.585f, 0.01f), new(0.044f, 0.046f), Outfit.Skin_, "Neck", Open.Both);
+        b.Block(new(0, ChinHeight, -0.012f), new(0.062f, 0.078f), new(0, 1.645f, -0.005f), new(0.087f, 0.102f), Outfit.Skin_, "Head", Open.Top);
+        b.Block(new(0, 1.645f, -0.005f), new(0.087f, 0.102f), new(0, 1.79f, 0.005f), new(0.078f, 0.094f), Outfit.Skin_, "Head", Open.Bottom);
+        b.Box(new(-0.014f, 1.655f, -0.121f), new(0.014f, 1.695f, -0.1f), Outfit.Skin_, "Head");
+
+        Hair(b, hair);
+
+        // Arms: sleeves of the top, bare hands.
+        b.Pair(new(ax, 1.13f, 0), new(0.042f * k, 0.046f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "UpperArm.L", "UpperArm.R", Open.Bottom);
+        b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax, 1.14f, 0), new(0.042f * k, 0.045f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Top);
+        b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
+
+        if ((f & Features.LongCoat) != 0)
+        {
+            // The skirt flares from the waist to the knees; the collar stands up round the neck.
+            b.Block(new(0, 0.5f, 0.01f), new(hw + 0.075f, dz + 0.06f), new(0, 0.99f, 0), new(hw + 0.02f, dz + 0.015f), Outfit.Top_, "Hips", Open.Top);
+            b.Block(new(0, 1.44f, 0.01f), new(0.072f, 0.076f), new(0, 1.535f, 0.018f), new(0.078f, 0.082f), Outfit.Top_, "Chest", Open.Both);
+        }
+        if ((f & Features.Suit) != 0)
+        {
+            // The jacket reaches over the hips; between the lapels a white V and the tie.
+            if ((f & Features.LongCoat) == 0)
+                b.Block(new(0, 0.8f, 0.005f), new(hw + 0.02f, dz + 0.006f), new(0, 0.99f, 0), new(hw + 0.012f, dz + 0.002f), Outfit.Top_, "Hips", Open.Top);
+            b.Block(new(0, 1.24f, -dz - 0.004f), new(0.006f, 0.004f), new(0, 1.455f, -dz - 0.013f), new(0.062f, 0.004f), Outfit.Shirt_, "Chest");
+            b.Block(new(0, 1.1f, -dz - 0.01f), new(0.024f, 0.005f), new(0, 1.44f, -dz - 0.019f), new(0.016f, 0.005f), Outfit.Accent_, "Chest");
+        }
+        if ((f & Features.Scarf) != 0)
+        {
+            b.Block(new(0, 1.43f, 0.008f), new(0.078f, 0.08f), new(0, 1.535f, 0.012f), new(0.072f, 0.074f), Outfit.Accent_, "Chest");
+            b.Box(new(0.025f, 1.18f, -dz - 0.035f), new(0.085f, 1.46f, -dz - 0.008f), Outfit.Accent_, "Chest");
+        }
+        if ((f & Features.Hood) != 0)
+            b.Block(new(0, 1.38f, 0.098f), new(0.115f, 0.05f), new(0, 1.555f, 0.09f), new(0.09f, 0.045f), Outfit.Top_, "Chest");
+        if ((f & Features.Bag) != 0)
+        {
+            // A strap from the left shoulder across the chest and back to the bag on the right hip.
+            b.Block(new(-0.11f, 1.0f, -dz - 0.006f), new(0.026f, 0.005f), new(0.13f, 1.46f, -dz - 0.014f), new(0.026f, 0.005f), Outfit.Gear_, "Chest");
+            b.Block(new(-0.11f, 1.0f, dz + 0.006f), new(0.026f, 0.005f), new(0.13f, 1.46f, dz + 0.014f), new(0.026f, 0.005f), Outfit.Gear_, "Chest");
+            b.Box(new(-hw - 0.07f, 0.8f, -0.03f), new(-hw + 0.005f, 1.01f, 0.16f), Outfit.Gear_, "Hips");
+        }
+        if ((f & Features.Briefcase) != 0)
+        {
+            b.Box(new(-ax - 0.027f, 0.5f, -0.2f), new(-ax + 0.027f, 0.74f, 0.2f), Outfit.Gear_, "LowerArm.R");
+            b.Box(new(-ax - 0.01f, 0.74f, -0.055f), new(-ax + 0.01f, 0.775f, 0.055f), Outfit.Gear_, "LowerArm.R", Open.Top);
+        }
+        if ((f & Features.Backpack) != 0)
+        {
+            b.Block(new(0, 1.04f, dz + 0.075f), new(0.14f, 0.075f), new(0, 1.43f, dz + 0.06f), new(0.13f, 0.06f), Outfit.Gear_, "Chest");
+            b.Pair(new(0.085f, 1.1f, -dz - 0.006f), new(0.018f, 0.005f), new(0.085f, 1.47f, -dz - 0.016f), new(0.018f, 0.005f), Outfit.Gear_, "Chest", "Chest");
+        }
         if ((f & Features.Hat) != 0)
         {
-            b.Box(new(-0.17f, 1.76f, -0.17f), new(0.17f, 1.79f, 0.17f), Outfit.Accent_, "Head");
-            b.Box(new(-0.11f, 1.79f, -0.11f), new(0.11f, 1.92f, 0.11f), Outfit.Accent_, "Head");
+            b.Block(new(0, 1.765f, 0), new(0.15f, 0.165f), new(0, 1.785f, 0), new(0.15f, 0.165f), Outfit.Accent_, "Head");
+            b.Block(new(0, 1.785f, 0.005f), new(0.094f, 0.108f), new(0, 1.9f, 0.01f), new(0.08f, 0.09f), Outfit.Accent_, "Head", Open.Bottom);
         }
         if ((f & Features.Cap) != 0)
         {
-            b.Box(new(-0.11f, 1.74f, -0.11f), new(0.11f, 1.83f, 0.12f), Outfit.Accent_, "Head");
-            b.Box(new(-0.1f, 1.74f, -0.22f), new(0.1f, 1.76f, -0.11f), Outfit.Accent_, "Head");
+            b.Block(new(0, 1.735f, 0.008f), new(0.094f, 0.108f), new(0, 1.835f, 0.012f), new(0.084f, 0.098f), Outfit.Accent_, "Head");
+            b.Box(new(-0.075f, 1.735f, -0.205f), new(0.075f, 1.752f, -0.098f), Outfit.Accent_, "Head");
         }
-        if ((f & Features.LongCoat) != 0)
+        if ((f & Features.Beanie) != 0)
         {
-            b.Box(new(-sw - 0.01f, 0.55f, -0.125f), new(sw + 0.01f, 0.95f, 0.125f), Outfit.Top_, "Hips");
-        }
-        if ((f & Features.Bag) != 0)
-        {
-            b.Box(new(sw + 0.1f, 0.78f, -0.12f), new(sw + 0.2f, 1.02f, 0.12f), Outfit.Accent_, "LowerArm.L");
+            b.Block(new(0, 1.735f, 0.008f), new(0.094f, 0.108f), new(0, 1.875f, 0.015f), new(0.068f, 0.078f), Outfit.Accent_, "Head", Open.Bottom);
+            b.Block(new(0, 1.7f, 0.008f), new(0.099f, 0.113f), new(0, 1.745f, 0.008f), new(0.099f, 0.113f), Outfit.Accent_, "Head");
         }
 
         var mesh = new Mesh("person");
-        mesh.SetData(b.V.ToArray(), b.I.ToArray(), b.N.ToArray(), null, b.Uv.ToArray());
-        boneOfVertex = b.Bone.ToArray();
-        return mesh;
+        var indices = b.I.ToArray();
+        mesh.SetData(b.V.ToArray(), indices, b.N.ToArray(), null, b.Uv.ToArray());
+        var bones = b.Bone.ToArray();
+        int head = Array.IndexOf(BoneNames, "Head");
+        var headTriangles = new bool[indices.Length / 3];
+        for (int t = 0; t < headTriangles.Length; t++) headTriangles[t] = bones[indices[3 * t]] == head;
+        return new BodyShape(mesh, bones, headTriangles);
+    }
+
+    private static void Hair(Builder b, HairStyle style)
+    {
+        const int H = Outfit.Hair_;
+        switch (style)
+        {
+            case HairStyle.Cropped:
+                b.Block(new(0, 1.755f, 0.01f), new(0.086f, 0.1f), new(0, 1.803f, 0.012f), new(0.072f, 0.086f), H, "Head");
+                b.Box(new(-0.086f, 1.64f, 0.05f), new(0.086f, 1.76f, 0.108f), H, "Head", Open.Top);
+                break;
+            case HairStyle.Long:
+                b.Block(new(0, 1.74f, 0.012f), new(0.092f, 0.106f), new(0, 1.818f, 0.015f), new(0.074f, 0.09f), H, "Head");
+                // Down to the shoulders: the part below the chin hangs from the neck, so a shot there is no head shot.
+                b.Block(new(0, ChinHeight, 0.072f), new(0.095f, 0.045f), new(0, 1.76f, 0.06f), new(0.093f, 0.055f), H, "Head", Open.Both);
+                b.Block(new(0, 1.46f, 0.075f), new(0.096f, 0.042f), new(0, ChinHeight, 0.072f), new(0.095f, 0.045f), H, "Neck", Open.Top);
+                b.Pair(new(0.09f, ChinHeight, 0.02f), new(0.01f, 0.075f), new(0.09f, 1.76f, 0.015f), new(0.009f, 0.09f), H, "Head", "Head", Open.Top);
+                break;
+            case HairStyle.Bun:
+                b.Block(new(0, 1.74f, 0.012f), new(0.091f, 0.105f), new(0, 1.815f, 0.015f), new(0.073f, 0.089f), H, "Head");
+                b.Box(new(-0.089f, 1.63f, 0.04f), new(0.089f, 1.75f, 0.11f), H, "Head", Open.Top);
+                b.Block(new(0, 1.73f, 0.125f), new(0.045f, 0.04f), new(0, 1.83f, 0.115f), new(0.034f, 0.03f), H, "Head");
+                break;
+            case HairStyle.Curly:
+                b.Block(new(0, 1.72f, 0.012f), new(0.102f, 0.116f), new(0, 1.855f, 0.012f), new(0.088f, 0.1f), H, "Head", Open.Bottom);
+                b.Box(new(-0.1f, 1.6f, 0.02f), new(0.1f, 1.73f, 0.126f), H, "Head", Open.Top);
+                break;
+            default:
+                b.Block(new(0, 1.74f, 0.012f), new(0.09f, 0.104f), new(0, 1.815f, 0.015f), new(0.072f, 0.088f), H, "Head");
+                b.Box(new(-0.088f, 1.62f, 0.03f), new(0.088f, 1.75f, 0.112f), H, "Head", Open.Top);
+                break;
+        }
     }
 }

@@ -7,7 +7,8 @@ namespace Marksman.Game.Content.Characters;
 
 /// <summary>
 /// The individual people of the first mission group of every city, read from data/targets.json:
-/// named looks (an outfit's six colours and its features: a hat, a long coat, a bag) and, for every
+/// named looks (an outfit's colours, its hair style and the pieces that set it apart: a hat, a long
+/// coat, a suit, a bag...) and, for every
 /// city and mission of that group, the look of target 0, 1, 2. Each looks like nobody else in the
 /// street, so the player can pick them out from a rooftop.
 /// </summary>
@@ -25,7 +26,7 @@ public sealed class TargetLooks
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter<Features>() },
+        Converters = { new JsonStringEnumConverter<Features>(), new JsonStringEnumConverter<HairStyle>() },
     };
 
     /// <summary>Reads the looks; a missing colour, an unknown feature or a look nobody defined is an error.</summary>
@@ -53,13 +54,13 @@ public sealed class TargetLooks
     public static TargetLooks Load(ResourceStore resources) =>
         Parse(resources.LoadText(ResourceName) ?? throw new FileNotFoundException("The target looks resource is missing.", ResourceName));
 
-    /// <summary>The outfit and features of target <paramref name="index"/> of a first-group mission, or null.</summary>
-    public (Outfit Outfit, Features Features)? For(int city, int mission, int index)
+    /// <summary>The outfit, pieces and hair of target <paramref name="index"/> of a first-group mission, or null.</summary>
+    public (Outfit Outfit, Features Features, HairStyle Hair)? For(int city, int mission, int index)
     {
         if (!Group0.TryGetValue(city, out var missions) || !missions.TryGetValue(mission, out var names)) return null;
         if (index < 0 || index >= names.Count) return null;
         var look = Looks[names[index]];
-        return (look.ToOutfit(names[index]), look.Features.Aggregate(Features.None, (a, f) => a | f));
+        return (look.ToOutfit(names[index]), look.AllFeatures, look.HairStyle);
     }
 
     /// <summary>
@@ -73,9 +74,9 @@ public sealed class TargetLooks
         foreach (var (mission, names) in missions)
             for (int i = 0; i < names.Count; i++)
             {
-                var (outfit, features) = For(city, mission, i)!.Value;
+                var (outfit, features, hair) = For(city, mission, i)!.Value;
                 int index = i;
-                resources.RegisterTemplate(path(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features));
+                resources.RegisterTemplate(path(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features, hair, varied: false));
             }
     }
 
@@ -103,7 +104,7 @@ public sealed class TargetLooks
     /// <summary>Every outfit a first-group target can wear, in any city.</summary>
     public IEnumerable<Outfit> AllOutfits => Looks.Select(kv => kv.Value.ToOutfit(kv.Key));
 
-    /// <summary>One look: colours as [r, g, b] from 0 to 255.</summary>
+    /// <summary>One look: colours as [r, g, b] from 0 to 255; a bag's leather ("Gear") and the hair style may be left out.</summary>
     public sealed class Look
     {
         public int[] Top { get; set; } = Array.Empty<int>();
@@ -112,16 +113,21 @@ public sealed class TargetLooks
         public int[] Hair { get; set; } = Array.Empty<int>();
         public int[] Shoes { get; set; } = Array.Empty<int>();
         public int[] Accent { get; set; } = Array.Empty<int>();
+        public int[]? Gear { get; set; }
+        public HairStyle HairStyle { get; set; } = HairStyle.Short;
         public List<Features> Features { get; set; } = new();
+
+        public Features AllFeatures => Features.Aggregate(Characters.Features.None, (a, f) => a | f);
 
         internal void Check(string name)
         {
-            foreach (var (part, c) in new[] { ("Top", Top), ("Trousers", Trousers), ("Skin", Skin), ("Hair", Hair), ("Shoes", Shoes), ("Accent", Accent) })
+            foreach (var (part, c) in new[] { ("Top", Top), ("Trousers", Trousers), ("Skin", Skin), ("Hair", Hair), ("Shoes", Shoes), ("Accent", Accent), ("Gear", Gear ?? new[] { 0, 0, 0 }) })
                 if (c.Length != 3 || c.Any(v => v is < 0 or > 255))
                     throw new InvalidDataException($"Target look '{name}': {part} must be [r, g, b] from 0 to 255.");
         }
 
-        public Outfit ToOutfit(string name) => new(name, C(Top), C(Trousers), C(Skin), C(Hair), C(Shoes), C(Accent));
+        public Outfit ToOutfit(string name) =>
+            new(name, C(Top), C(Trousers), C(Skin), C(Hair), C(Shoes), C(Accent)) { Gear = Gear != null ? C(Gear) : Outfit.Leather };
 
         private static Vector4 C(int[] c) => new(c[0] / 255f, c[1] / 255f, c[2] / 255f, 1f);
     }
