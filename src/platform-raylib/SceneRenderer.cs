@@ -19,11 +19,13 @@ namespace Marksman.Platform.Raylib;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
+    /// <summary>The variant for the streets' atlas-textured meshes.</summary>
+    private readonly LitShader _surfaceShader = new(tintMask: true);
     private readonly SkyShader _sky = new();
     private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
-    private readonly Raylib_cs.Material _material;
+    private Raylib_cs.Material _material;
     private readonly List<PCamera> _cameras = new();
     private readonly List<IRenderable> _renderables = new();
     private readonly ViewCulling _culling = new();
@@ -148,6 +150,7 @@ internal sealed class SceneRenderer : IDisposable
 
         BeginPass(pass.X, pass.Y, pass.Width, pass.Height, pass.Projection, pass.View);
         _shader.SetScene(pass.Lighting, pass.Eye);
+        _surfaceShader.SetScene(pass.Lighting, pass.Eye);
         float aspect = (float)pass.Width / pass.Height;
         bool skyDrawn = pass.Clear != CameraClearFlags.Skybox;
         foreach (var v in pass.Draws)
@@ -207,7 +210,9 @@ internal sealed class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(mat.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _textures.Get(mat.Texture) : GpuTextures.White;
-        _shader.SetUnlit(mat.Unlit);
+        var shader = mat.TintMask && mat.Texture != null ? _surfaceShader : _shader;
+        _material.Shader = shader.Shader;
+        shader.SetUnlit(mat.Unlit);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         var transform = Matrix4x4.Transpose(world);
         foreach (var part in parts) RL.DrawMesh(part, _material, transform);
@@ -228,5 +233,6 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _sky.Dispose();
         _shader.Dispose();
+        _surfaceShader.Dispose();
     }
 }
