@@ -32,7 +32,10 @@ public static class GroundShadows
     /// <summary>The sun never sits lower than this (the y of its direction): a sun on the horizon would throw endless shadows.</summary>
     private const float LowestSun = -0.12f;
 
-    /// <summary>A piece of shadow: a convex polygon (x, z) lying at height <paramref name="Y"/>.</summary>
+    /// <summary>A thin block standing this little above a ground surface is paint on it (a lane mark, a zebra stripe, a rail).</summary>
+    private const float MaxMarking = 0.05f;
+
+    /// <summary>A piece of shadow or of the ground under it: a convex polygon (x, z) at height <paramref name="Y"/>.</summary>
     public sealed record Piece(List<Vector2> Polygon, float Y);
 
     /// <summary>Where a point's shadow falls on the plane at height <paramref name="planeY"/>, seen from above as (x, z).</summary>
@@ -83,7 +86,10 @@ public static class GroundShadows
         return result;
     }
 
-    /// <summary>The ground surfaces shadows lie on, cut so that none overlaps another: where two overlap, the higher one shows.</summary>
+    /// <summary>
+    /// The ground surfaces shadows lie on, cut so that none overlaps another (where two overlap, the
+    /// higher one shows), each at the height of its top or of the highest marking painted on it.
+    /// </summary>
     public static List<Piece> Receivers(StreetLayout layout)
     {
         var grounds = layout.Blocks
@@ -98,7 +104,12 @@ public static class GroundShadows
             var rect = FlatPolygons.Rectangle(g.Min.X, g.Min.Z, g.Max.X, g.Max.Z);
             var parts = new List<List<Vector2>> { rect };
             foreach (var higher in taken) parts = parts.SelectMany(p => FlatPolygons.Subtract(p, higher)).ToList();
-            result.AddRange(parts.Select(p => new Piece(p, g.Max.Y)));
+            // The shadow lies over the markings painted on the surface too (lanes, crossings, rails).
+            float top = layout.Blocks
+                .Where(m => !grounds.Contains(m) && !Casts(m) && m.Max.Y > g.Max.Y && m.Max.Y <= g.Max.Y + MaxMarking
+                    && m.Min.X < g.Max.X && g.Min.X < m.Max.X && m.Min.Z < g.Max.Z && g.Min.Z < m.Max.Z)
+                .Select(m => m.Max.Y).DefaultIfEmpty(g.Max.Y).Max();
+            result.AddRange(parts.Select(p => new Piece(p, top)));
             taken.Add(rect);
         }
         return result;

@@ -47,7 +47,7 @@ public static class SurfaceAtlas
     public static Texture Texture => Atlas.Value;
 
     /// <summary>Starts painting the atlas on a worker thread, so the first street does not wait for it.</summary>
-    public static void Prepare() => ThreadPool.QueueUserWorkItem(_ => _ = Atlas.Value);
+    public static void Prepare() => Task.Run(() => Atlas.Value);
 
     /// <summary>The texture coordinates of a tile's picture (inside its border): left, top, right, bottom.</summary>
     public static (Vector2 Min, Vector2 Max) Uv(SurfaceTile tile)

@@ -48,6 +48,12 @@ public sealed class VehicleShadow : Component
     /// <summary>cos of the turn (about half a degree) after which the outline is made again.</summary>
     private const float RebuildCosine = 0.99996f;
 
+    /// <summary>
+    /// Over the road's markings and over the street's baked shadow on the road (a car in a
+    /// building's shadow throws a darker one: better than two shadows fighting for one depth).
+    /// </summary>
+    public const float Lift = 0.05f;
+
     public Vector3 BoxMin, BoxMax;
 
     private Mesh? _mesh;
@@ -86,7 +92,7 @@ public sealed class VehicleShadow : Component
         _builtFor = local;
         Outline = GroundShadows.Outline(GroundShadows.Corners(BoxMin, BoxMax), local, BoxMin.Y);
         var b = new MeshBuilder();
-        GroundShadows.AddTo(new[] { new GroundShadows.Piece(Outline.ToList(), BoxMin.Y + GroundShadows.Lift) }, _ => b);
+        GroundShadows.AddTo(new[] { new GroundShadows.Piece(Outline.ToList(), BoxMin.Y + Lift) }, _ => b);
         var built = b.ToMesh();
         _mesh!.SetData(built.Vertices.ToArray(), built.Indices.ToArray(), built.Normals.ToArray(), built.Colors.ToArray());
     }
