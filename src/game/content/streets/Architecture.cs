@@ -48,7 +48,9 @@ internal static class Architecture
                     : (SurfaceTile.Plaster, SurfaceTile.PlasterWindow, SurfaceTile.PlasterLitWindow);
                 bool palazzo = block.Style == BlockStyle.Palazzo;
                 Facade(surfaces, block, SurfaceCells.Side.North, SurfacePainter.Bay, 3.2f, 0.4f, wall, window, lit, ref seed);
-                Facade(surfaces, block, SurfaceCells.Side.South, SurfacePainter.Bay, 3.2f, 0.4f, wall, palazzo ? window : wall, palazzo ? lit : wall, ref seed);
+                // A building's back, away from its street, is seen by no firing position: plain, in the wall's mean shade.
+                if (palazzo) Facade(surfaces, block, SurfaceCells.Side.South, SurfacePainter.Bay, 3.2f, 0.4f, wall, window, lit, ref seed);
+                else PlainWall(b, block, SurfaceCells.Side.South, wall);
                 Facade(surfaces, block, SurfaceCells.Side.East, SurfacePainter.Bay, 3.2f, 0.4f, wall, window, window, ref seed);
                 Facade(surfaces, block, SurfaceCells.Side.West, SurfacePainter.Bay, 3.2f, 0.4f, wall, window, window, ref seed);
                 Roof(b, block, Darker(block.Color, 0.75f));
@@ -114,12 +116,21 @@ internal static class Architecture
             case BlockStyle.Road:
                 if (GroundTile(block) is { } ground)
                 {
-                    var (o, r, u, w, h) = SurfaceCells.Face(min, max, SurfaceCells.Side.Top);
-                    var cell = SurfacePainter.CellSize(ground);
-                    // Cells on a world grid, so the paving of neighbouring blocks runs on unbroken.
-                    float startS = MathF.Floor(min.X / cell.X) * cell.X - min.X;
-                    float startT = max.Z - MathF.Ceiling(max.Z / cell.Y) * cell.Y;
-                    SurfaceCells.Lay(surfaces, o, r, u, w, h, cell, startS, startT, block.Color, (_, _) => ground);
+                    // Paved as far along the street as anyone sees it clearly; past that, in the haze,
+                    // plain in the paving's mean shade, which costs two triangles for a hundred metres.
+                    float x0 = MathF.Max(min.X, -PavedReach), x1 = MathF.Min(max.X, PavedReach);
+                    var mean = Darker(block.Color, SurfacePainter.MeanShade(ground));
+                    if (x0 > min.X) Roof(b, block with { Max = max with { X = MathF.Min(max.X, x0) } }, mean);
+                    if (x1 < max.X) Roof(b, block with { Min = min with { X = MathF.Max(min.X, x1) } }, mean);
+                    if (x1 > x0)
+                    {
+                        var (o, r, u, w, h) = SurfaceCells.Face(min with { X = x0 }, max with { X = x1 }, SurfaceCells.Side.Top);
+                        var cell = SurfacePainter.CellSize(ground);
+                        // Cells on a world grid, so the paving of neighbouring blocks runs on unbroken.
+                        float startS = MathF.Floor(x0 / cell.X) * cell.X - x0;
+                        float startT = max.Z - MathF.Ceiling(max.Z / cell.Y) * cell.Y;
+                        SurfaceCells.Lay(surfaces, o, r, u, w, h, cell, startS, startT, block.Color, (_, _) => ground);
+                    }
                     SidesOnly(b, block);
                 }
                 else
@@ -133,6 +144,9 @@ internal static class Architecture
                 break;
         }
     }
+
+    /// <summary>How far from the street's middle (x = 0) the grounds are paved cell by cell; every firing position looks within it.</summary>
+    public const float PavedReach = 130f;
 
     private static readonly SurfaceCells.Side[] Walls = { SurfaceCells.Side.North, SurfaceCells.Side.South, SurfaceCells.Side.East, SurfaceCells.Side.West };
 
@@ -179,6 +193,13 @@ internal static class Architecture
         for (int k = 0; k < lights.Length; k++) lights[k] = Next(ref seed) % litOneIn == 0;
         SurfaceCells.Lay(surfaces, origin, right, up, width, height, bay, startS, startT, block.Color,
             (i, j) => i < 0 || j < 0 || i >= columns || j >= rows ? wall : lights[j * columns + i] ? lit : window);
+    }
+
+    /// <summary>A wall as one quad in the mean shade of its picture, where nobody comes near enough to tell.</summary>
+    private static void PlainWall(MeshBuilder b, Block block, SurfaceCells.Side side, SurfaceTile wall)
+    {
+        var (o, r, u, w, h) = SurfaceCells.Face(block.Min with { Y = block.Min.Y - 0.15f }, block.Max, side);
+        b.Quad(o, o + r * w, o + r * w + u * h, o + u * h, Darker(block.Color, SurfacePainter.MeanShade(wall)));
     }
 
     /// <summary>A flat roof: the block's top face.</summary>

@@ -26,12 +26,25 @@ public static class SurfacePainter
         SurfaceTile.PlasterShutters or SurfaceTile.PlasterLitShutters
             or SurfaceTile.Stone or SurfaceTile.StoneShutters or SurfaceTile.StoneLitShutters => ShutterBay,
         SurfaceTile.CurtainWall or SurfaceTile.CurtainWallLit => CurtainBay,
-        SurfaceTile.Asphalt => new Vector2(4f, 4f),
+        // Asphalt has no joints to keep to scale: big cells, few triangles for a long road.
+        SurfaceTile.Asphalt => new Vector2(8f, 8f),
         SurfaceTile.Setts or SurfaceTile.Cobbles => new Vector2(3f, 3f),
         SurfaceTile.Paving => new Vector2(2.4f, 2.4f),
         SurfaceTile.Slabs => new Vector2(4.8f, 4.8f),
         _ => new Vector2(4f, 4f),
     };
+
+    /// <summary>The mean brightness a tile gives its surface's colour, for the same surface drawn plain far off.</summary>
+    public static float MeanShade(SurfaceTile tile)
+    {
+        var paint = For(tile);
+        const int n = 48;
+        float sum = 0;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                sum += paint((x + 0.5f) / n, (y + 0.5f) / n).R / 255f;
+        return sum / (n * n);
+    }
 
     private static readonly Vector3 GlassDark = new(0.11f, 0.14f, 0.19f);
     private static readonly Vector3 GlassSky = new(0.3f, 0.36f, 0.44f);
