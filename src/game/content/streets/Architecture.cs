@@ -140,6 +140,13 @@ internal static class Architecture
                 b.Box(center, size, block.Color, block.Color);
                 break;
             default:
+                if (block.Name is "Cathedral" or "BellTower")
+                {
+                    // The cathedral's masonry: dressed stone on every side, the roof plain.
+                    foreach (var side in Walls) Facade(surfaces, block, side, SurfacePainter.ShutterBay, 0f, 0f, SurfaceTile.Stone, SurfaceTile.Stone, SurfaceTile.Stone, ref seed);
+                    Roof(b, block, Darker(block.Color, 0.92f));
+                    break;
+                }
                 b.Box(center, size, block.Color, block.Style == BlockStyle.Plain ? Darker(block.Color, 0.92f) : block.Color);
                 break;
         }

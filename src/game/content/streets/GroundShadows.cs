@@ -23,8 +23,11 @@ public static class GroundShadows
     /// <summary>Things lower than this over the ground throw no shadow worth a polygon (kerbs, markings, steps).</summary>
     private const float MinCasterHeight = 0.4f;
 
-    /// <summary>A ground surface narrower than this is a marking on a bigger one; the shadow lies over it on the bigger one's plane.</summary>
-    private const float MinReceiverWidth = 2.5f;
+    /// <summary>
+    /// A ground surface narrower than this is a marking on a bigger one (a zebra stripe, a rail);
+    /// the shadow lies over it on the bigger one's plane. A planted median is wider, and takes its own.
+    /// </summary>
+    private const float MinReceiverWidth = 1.5f;
 
     /// <summary>The plane the outlines are projected onto: the road, a hand below the sidewalks.</summary>
     private const float ProjectionPlane = 0f;

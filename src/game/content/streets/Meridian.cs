@@ -18,9 +18,10 @@ public static class Meridian
         {
             Name = Name,
             SunColor = Rgb(255, 178, 112),
-            // Low in the west-north-west, behind the firing positions: the plaza's towers stand lit, and the
-            // avenue and the plaza lie in long diagonal bands of tower shadow and evening light.
-            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.75f, -0.45f, 0.55f)),
+            // Low behind the firing positions, which mostly look west: the facades they see stand lit, and
+            // the towers lay long bands of shadow across the avenue and the plaza; high enough that
+            // the bands leave some evening light between them.
+            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.8f, -0.42f, -0.5f)),
             SkyTop = Rgb(46, 70, 128),
             SkyHorizon = Rgb(244, 160, 112),
             FogColor = Rgb(150, 150, 170),

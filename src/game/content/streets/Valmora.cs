@@ -18,8 +18,8 @@ public static class Valmora
         {
             Name = Name,
             SunColor = Rgb(255, 236, 200),
-            // A high afternoon sun from the north-west: it lights the arcades' faces the firing positions
-            // look at, and the north row's shadow reaches half across the tram street.
+            // A high afternoon sun from the north-west, behind most firing positions: it lights the arcades'
+            // faces they look at, and the north row's shadow reaches half across the tram street.
             SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.45f, -0.7f, 0.55f)),
             SkyTop = Rgb(70, 132, 210),
             SkyHorizon = Rgb(226, 222, 204),
