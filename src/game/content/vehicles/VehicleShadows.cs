@@ -68,6 +68,7 @@ public sealed class VehicleShadow : Component
     {
         // Each vehicle its own mesh and material: a clone would otherwise share the template's.
         _mesh = new Mesh("Vehicle shadow");
+        Outline = Array.Empty<Vector2>();
         _material = new Material("Vehicle shadow", new Vector4(0, 0, 0, 0.45f));
         var filter = GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = _mesh;
