@@ -27,6 +27,7 @@ internal sealed class GpuTextures : IDisposable
             if (e.Tex.Id != 0)
             {
                 RL.UpdateTexture(e.Tex, p);
+                if (texture.Mipmaps) RL.GenTextureMipmaps(ref e.Tex);
             }
             else
             {
@@ -39,7 +40,10 @@ internal sealed class GpuTextures : IDisposable
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 e.Tex = RL.LoadTextureFromImage(img);
-                RL.SetTextureFilter(e.Tex, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                if (texture.Mipmaps) RL.GenTextureMipmaps(ref e.Tex);
+                // Mipmapped textures blend between their levels too, so a far pattern neither shimmers nor pops.
+                var filter = !texture.Smooth ? TextureFilter.Point : texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+                RL.SetTextureFilter(e.Tex, filter);
             }
         }
         _entries[texture] = (e.Tex, texture.Version);

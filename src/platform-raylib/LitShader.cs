@@ -33,7 +33,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    /// <summary>The light every lit surface gets: sun, sky/ground ambient, then fog by distance.</summary>
+    private const string FragmentLight = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -51,30 +52,49 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform float unlit;
         out vec4 finalColor;
+        vec3 shade(vec3 albedo)
+        {
+            if (unlit > 0.5) return albedo;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float sun = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 rgb = albedo * (ambient + sunColor * sun);
+            float dist = length(fragPosition - viewPos);
+            float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            return mix(rgb, fogColor, fog);
+        }
+        """;
+
+    /// <summary>The plain lit surface: texture × material × vertex colour, shaded (the skinned figures use it too).</summary>
+    internal const string Fragment = FragmentLight + """
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float sun = max(dot(n, -sunDir), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                rgb = albedo.rgb * (ambient + sunColor * sun);
-                float dist = length(fragPosition - viewPos);
-                float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, fog);
-            }
-            finalColor = vec4(rgb, albedo.a);
+            finalColor = vec4(shade(albedo.rgb), albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// The street atlas's variant: the texture's alpha is a tint mask, not coverage. Where it is 1
+    /// the vertex colour tints the picture (a wall in its building's colour), where 0 the picture
+    /// keeps its own (glass, frames); the surface is as opaque as its colours say.
+    /// </summary>
+    private const string SurfaceFragment = FragmentLight + """
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            vec3 albedo = mix(t.rgb, t.rgb * fragColor.rgb, t.a) * colDiffuse.rgb;
+            finalColor = vec4(shade(albedo), fragColor.a * colDiffuse.a);
         }
         """;
 
     private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogRange, _fogOn, _viewPos, _unlit;
 
-    public LitShader()
+    /// <param name="tintMask">The variant for atlas-textured surfaces (<see cref="Marksman.Platform.Rendering.Material.TintMask"/>).</param>
+    public LitShader(bool tintMask = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, tintMask ? SurfaceFragment : Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (see the raylib log above).");
         _sunDir = Loc("sunDir");
         _sunColor = Loc("sunColor");

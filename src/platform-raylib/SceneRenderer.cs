@@ -24,11 +24,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     /// <summary>Null when this OpenGL cannot build it: figures are then posed on the CPU.</summary>
     private readonly SkinnedLitShader? _skinShader;
+    /// <summary>The variant for the streets' atlas-textured meshes.</summary>
+    private readonly LitShader _surfaceShader = new(tintMask: true);
     private readonly SkyShader _sky = new();
     private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
-    private readonly Raylib_cs.Material _material;
+    private Raylib_cs.Material _material;
     private readonly List<PCamera> _cameras = new();
     private readonly List<IRenderable> _renderables = new();
     private readonly ViewCulling _culling = new();
@@ -172,6 +174,7 @@ internal sealed class SceneRenderer : IDisposable
 
         BeginPass(pass.X, pass.Y, pass.Width, pass.Height, pass.Projection, pass.View);
         _shader.SetScene(pass.Lighting, pass.Eye);
+        _surfaceShader.SetScene(pass.Lighting, pass.Eye);
         float aspect = (float)pass.Width / pass.Height;
         bool skyDrawn = pass.Clear != CameraClearFlags.Skybox;
         var draws = pass.Draws;
@@ -317,7 +320,9 @@ internal sealed class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(mat.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _textures.Get(mat.Texture) : GpuTextures.White;
-        _shader.SetUnlit(mat.Unlit);
+        var shader = mat.TintMask && mat.Texture != null ? _surfaceShader : _shader;
+        _material.Shader = shader.Shader;
+        shader.SetUnlit(mat.Unlit);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         var transform = Matrix4x4.Transpose(world);
         for (int i = 0; i < parts.Count; i++) RL.DrawMesh(parts[i], _material, transform);
@@ -339,5 +344,6 @@ internal sealed class SceneRenderer : IDisposable
         _skinShader?.Dispose();
         _sky.Dispose();
         _shader.Dispose();
+        _surfaceShader.Dispose();
     }
 }

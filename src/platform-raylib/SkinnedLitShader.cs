@@ -58,42 +58,8 @@ internal sealed class SkinnedLitShader : IDisposable
         }
         """.Replace("BONE_ROWS", (MaxBones * 3).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float fogOn;
-        uniform vec3 viewPos;
-        uniform float unlit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float sun = max(dot(n, -sunDir), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                rgb = albedo.rgb * (ambient + sunColor * sun);
-                float dist = length(fragPosition - viewPos);
-                float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, fog);
-            }
-            finalColor = vec4(rgb, albedo.a);
-        }
-        """;
+    /// <summary>The same light as every other lit surface.</summary>
+    private const string Fragment = LitShader.Fragment;
 
     private readonly Shader _shader;
     private readonly int _viewProj, _model, _normal, _bones, _color, _unlit;

@@ -8,6 +8,7 @@ public static class GameContent
 {
     public static void Register(Engine engine)
     {
+        Streets.SurfaceAtlas.Prepare();
         engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
         engine.Scenes.Register(SceneNames.PlayScene, PlayScene.Build);
         MenuContent.Register(engine);

@@ -29,7 +29,14 @@ public sealed class Material
     /// <summary>Drawn with both faces (leaves, flags, thin boards).</summary>
     public bool DoubleSided;
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color) { Texture = Texture, Unlit = Unlit, DoubleSided = DoubleSided };
+    /// <summary>
+    /// The texture is an atlas of surface pictures whose alpha is a tint mask, not transparency:
+    /// where it is 1 the vertex colour tints the picture (a wall takes its building's colour),
+    /// where it is 0 the picture keeps its own (window glass, frames). The surface is opaque.
+    /// </summary>
+    public bool TintMask;
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color) { Texture = Texture, Unlit = Unlit, DoubleSided = DoubleSided, TintMask = TintMask };
 
     public override string ToString() => Name;
 }

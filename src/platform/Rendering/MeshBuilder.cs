@@ -30,6 +30,25 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat quad a-b-c-d, counter-clockwise seen from the front, with a texture coordinate at each corner.</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 color, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
+    {
+        Quad(a, b, c, d, color);
+        int s = _uv.Count - 4;
+        _uv[s] = uvA;
+        _uv[s + 1] = uvB;
+        _uv[s + 2] = uvC;
+        _uv[s + 3] = uvD;
+        return this;
+    }
+
+    /// <summary>Gives every vertex from <paramref name="fromVertex"/> on the one texture coordinate (a plain part of an atlas-textured mesh).</summary>
+    public MeshBuilder SetUvs(int fromVertex, Vector2 uv)
+    {
+        for (int k = fromVertex; k < _uv.Count; k++) _uv[k] = uv;
+        return this;
+    }
+
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Vector4 color)
     {
         var n = Vector3.Cross(b - a, c - a);

@@ -25,6 +25,12 @@ public sealed class Texture
     /// <summary>Smooth (bilinear) sampling; off for pixel-art looks.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// Smaller copies for surfaces seen far off or at a slant (street atlases): without them a
+    /// fine pattern shimmers as the view moves. Made by the window when it uploads the texture.
+    /// </summary>
+    public bool Mipmaps { get; set; }
+
     /// <summary>The pixels, four bytes (R, G, B, A) each, row by row from the top.</summary>
     public ReadOnlySpan<byte> Pixels => _pixels;
 

@@ -18,7 +18,10 @@ public static class Meridian
         {
             Name = Name,
             SunColor = Rgb(255, 178, 112),
-            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.8f, -0.3f, -0.5f)),
+            // Low behind the firing positions, which mostly look west: the facades they see stand lit, and
+            // the towers lay long bands of shadow across the avenue and the plaza; high enough that
+            // the bands leave some evening light between them.
+            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.8f, -0.42f, -0.5f)),
             SkyTop = Rgb(46, 70, 128),
             SkyHorizon = Rgb(244, 160, 112),
             FogColor = Rgb(150, 150, 170),
@@ -28,8 +31,8 @@ public static class Meridian
         };
 
         // Ground, the avenue and its median, the sidewalks and the plaza.
-        s.Box("City", -200, -0.4f, -200, 200, Walk - 0.02f, 200, Rgb(120, 122, 128), BlockStyle.Ground);
-        s.Box("Avenue", -200, -0.4f, -12, 200, 0f, 12, Rgb(48, 50, 56), BlockStyle.Road);
+        s.Box("City", -200, -0.4f, -200, 200, -0.05f, 200, Rgb(120, 122, 128), BlockStyle.Ground);
+        s.Box("Avenue", -200, -0.4f, -12, 200, 0f, 12, Rgb(60, 62, 68), BlockStyle.Road);
         s.Box("Median", -200, -0.4f, -1, 200, 0.2f, 1, Rgb(92, 120, 78), BlockStyle.Ground);
         s.Box("Sidewalk", -200, -0.4f, -16, 200, Walk, -12, Rgb(170, 172, 176), BlockStyle.Ground);
         s.Box("Sidewalk", -200, -0.4f, 12, 200, Walk, 16, Rgb(170, 172, 176), BlockStyle.Ground);

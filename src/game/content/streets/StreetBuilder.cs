@@ -12,7 +12,8 @@ public static class StreetBuilder
 {
     public const float ChunkSize = 48f;
 
-    private static readonly Material Shared = new("street", Vector4.One);
+    /// <summary>Every street's static meshes: one material, one atlas, so the whole street binds one texture.</summary>
+    private static readonly Lazy<Material> Shared = new(() => new Material("street", Vector4.One) { Texture = SurfaceAtlas.Texture, TintMask = true });
 
     public static GameObject Build(StreetLayout layout)
     {
@@ -30,25 +31,41 @@ public static class StreetBuilder
         var walk = root.AddComponent<WalkableArea>();
         walk.Polygons = layout.Walkable.Select(p => (Vector3[])p.Clone()).ToList();
 
-        var chunks = new Dictionary<int, MeshBuilder>();
-        MeshBuilder ChunkAt(float x)
+        // Each chunk gathers its atlas-laid surfaces and its plain parts apart; the plain parts take
+        // the atlas's plain tile when the two are joined into the chunk's one mesh.
+        var chunks = new Dictionary<int, (MeshBuilder Surfaces, MeshBuilder Plain)>();
+        (MeshBuilder Surfaces, MeshBuilder Plain) ChunkAt(float x)
         {
             int k = (int)MathF.Floor(x / ChunkSize);
-            if (!chunks.TryGetValue(k, out var b)) chunks[k] = b = new MeshBuilder();
+            if (!chunks.TryGetValue(k, out var b)) chunks[k] = b = (new MeshBuilder(), new MeshBuilder());
             return b;
         }
 
-        var big = new MeshBuilder();
+        var big = (Surfaces: new MeshBuilder(), Plain: new MeshBuilder());
         int seed = 17;
         foreach (var block in layout.Blocks)
         {
             var size = block.Max - block.Min;
             // Ground, water and roads are too long for a chunk; they go into one mesh of their own.
             var target = size.X > ChunkSize ? big : ChunkAt((block.Min.X + block.Max.X) * 0.5f);
-            Architecture.Add(target, block, ref seed);
+            Architecture.Add(target.Surfaces, target.Plain, block, ref seed);
         }
         foreach (var prop in layout.Props)
-            if (!CityProps.TryAdd(ChunkAt(prop.Position.X), prop)) Props.Add(ChunkAt(prop.Position.X), prop);
+        {
+            var plain = ChunkAt(prop.Position.X).Plain;
+            if (!CityProps.TryAdd(plain, prop)) Props.Add(plain, prop);
+        }
+
+        // The sun's shadows on the ground, in chunks of their own: they are drawn after the
+        // opaque street, blended over it.
+        var shadows = new Dictionary<int, MeshBuilder>();
+        GroundShadows.AddTo(GroundShadows.Pieces(layout), x =>
+        {
+            int k = (int)MathF.Floor(x / ChunkSize);
+            if (!shadows.TryGetValue(k, out var b)) shadows[k] = b = new MeshBuilder();
+            return b;
+        });
+        var shade = new Material("street shadow", new Vector4(0, 0, 0, GroundShadows.Darkness(layout)));
 
         // The architecture also stands in the way of sight lines (the scripted marksman and the level
         // checks look along them); bullets are not stopped by it.
@@ -64,18 +81,22 @@ public static class StreetBuilder
             box.AddComponent<Marksman.Platform.Physics.BoxCollider>().Size = block.Max - block.Min;
         }
 
-        AddMesh(root, "Ground", big);
-        foreach (var (k, b) in chunks.OrderBy(c => c.Key)) AddMesh(root, $"Chunk{k}", b);
+        AddMesh(root, "Ground", Joined(big), Shared.Value);
+        foreach (var (k, b) in chunks.OrderBy(c => c.Key)) AddMesh(root, $"Chunk{k}", Joined(b), Shared.Value);
+        foreach (var (k, b) in shadows.OrderBy(c => c.Key)) AddMesh(root, $"Shadows{k}", b, shade);
         return root;
     }
 
-    private static void AddMesh(GameObject root, string name, MeshBuilder builder)
+    private static MeshBuilder Joined((MeshBuilder Surfaces, MeshBuilder Plain) chunk) =>
+        chunk.Surfaces.Append(chunk.Plain.SetUvs(0, SurfaceAtlas.FlatUv), Matrix4x4.Identity);
+
+    private static void AddMesh(GameObject root, string name, MeshBuilder builder, Material material)
     {
         if (builder.VertexCount == 0) return;
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
         go.AddComponent<MeshFilter>().Mesh = builder.ToMesh(name);
-        go.AddComponent<MeshRenderer>().Material = Shared;
+        go.AddComponent<MeshRenderer>().Material = material;
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);

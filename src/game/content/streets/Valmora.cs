@@ -5,7 +5,7 @@ namespace Marksman.Game.Content.Streets;
 /// <summary>
 /// Valmora, the old town: the tram street with its rails and overhead line, the arcades along its
 /// south side, the cathedral square opening to the north with its fountain and a café terrace, and
-/// the river bridge at the east end. Warm stone, ochre plaster and terracotta roofs at noon.
+/// the river bridge at the east end. Warm stone, ochre plaster and terracotta roofs in the afternoon sun.
 /// </summary>
 public static class Valmora
 {
@@ -18,7 +18,9 @@ public static class Valmora
         {
             Name = Name,
             SunColor = Rgb(255, 236, 200),
-            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.35f, -0.75f, -0.45f)),
+            // A high afternoon sun from the north-west, behind most firing positions: it lights the arcades'
+            // faces they look at, and the north row's shadow reaches half across the tram street.
+            SunDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.45f, -0.7f, 0.55f)),
             SkyTop = Rgb(70, 132, 210),
             SkyHorizon = Rgb(226, 222, 204),
             FogColor = Rgb(226, 212, 186),
@@ -26,7 +28,7 @@ public static class Valmora
         };
 
         // Ground: the town west of the river, the river, the bridge.
-        s.Box("Town", -200, -0.4f, -200, 100, Walk - 0.02f, 200, Rgb(168, 150, 122), BlockStyle.Ground);
+        s.Box("Town", -200, -0.4f, -200, 100, -0.05f, 200, Rgb(168, 150, 122), BlockStyle.Ground);
         s.Box("River", 100, -4f, -200, 200, -3f, 200, Rgb(70, 100, 92), BlockStyle.Water);
         s.Box("FarBank", 150, -3f, -200, 200, Walk - 0.02f, 200, Rgb(120, 128, 96), BlockStyle.Ground);
         s.Box("BridgeDeck", 100, -1.2f, -9.4f, 150, 0f, 9.4f, Rgb(176, 160, 132), BlockStyle.Ground);

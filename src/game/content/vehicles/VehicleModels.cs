@@ -89,6 +89,7 @@ public static class VehicleModels
         var box = hull.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, (height + 0.15f) * 0.5f, 0);
         box.Size = new Vector3(half.X * 2, height - 0.15f, half.Y * 2);
+        VehicleShadows.Attach(root, name);
         return root;
     }
 

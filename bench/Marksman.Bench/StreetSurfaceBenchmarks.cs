@@ -1,0 +1,36 @@
+using BenchmarkDotNet.Attributes;
+using Marksman.Game.Content.Streets;
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+
+namespace Marksman.Bench;
+
+/// <summary>
+/// What the streets' surfaces and shadows cost at load: painting the atlas (once a run, on a worker
+/// thread at start; target under 300 ms), baking a street's shadows and building a whole street
+/// with its cells (every level load; target under 60 ms).
+/// </summary>
+[MemoryDiagnoser]
+public class StreetSurfaceBenchmarks
+{
+    [Params("brackwater", "valmora", "meridian")]
+    public string Street = "brackwater";
+
+    private StreetLayout _layout = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _layout = Streets.Layout(Street);
+        _ = SurfaceAtlas.Texture;
+    }
+
+    [Benchmark]
+    public Texture PaintAtlas() => SurfaceAtlas.Paint();
+
+    [Benchmark]
+    public int BakeShadows() => GroundShadows.Pieces(_layout).Count;
+
+    [Benchmark]
+    public GameObject BuildStreet() => StreetBuilder.Build(_layout);
+}
