@@ -14,19 +14,7 @@ namespace Marksman.Game.Tests.Play;
 /// </summary>
 public class VantageTests(ITestOutputHelper output)
 {
-    /// <summary>
-    /// Old-town and downtown firing positions hemmed in by taller neighbours: no place within ten
-    /// metres on their roof clears both the roof and the neighbour's wall, so they wait for a new
-    /// roof. Every other level is held to the rule.
-    /// </summary>
-    private static readonly HashSet<(int, int, int)> Hemmed = new()
-    {
-        (1, 0, 0), (1, 0, 1), (1, 1, 0), (1, 1, 1), (1, 1, 3), (1, 1, 4), (1, 2, 2), (1, 2, 3), (1, 2, 4),
-        (2, 1, 2), (2, 2, 1), (2, 2, 2),
-    };
-
-    public static IEnumerable<object[]> AllLevels() =>
-        LevelFiles.All().Where(l => !Hemmed.Contains(((int)l[0], (int)l[1], (int)l[2])));
+    public static IEnumerable<object[]> AllLevels() => LevelFiles.All();
 
     /// <summary>Anything solid this close to the eye is the marksman's own roof or a neighbour's wall.</summary>
     public const float Near = 10f;
