@@ -92,7 +92,8 @@ public sealed class CommandLine
                         "escape" => Marksman.Game.Autoplay.Marksman.Plan.LetThemEscape,
                         "timing" => Marksman.Game.Autoplay.Marksman.Plan.ShootTooEarly,
                         "citizen" => Marksman.Game.Autoplay.Marksman.Plan.ShootAPasserBy,
-                        _ => throw new ArgumentException($"--lose takes escape, timing or citizen, not '{how}'."),
+                        "miss" => Marksman.Game.Autoplay.Marksman.Plan.MissThenLetThemEscape,
+                        _ => throw new ArgumentException($"--lose takes escape, timing, citizen or miss, not '{how}'."),
                     };
                     break;
                 case "-h":
@@ -202,7 +203,7 @@ public sealed class CommandLine
                             prints "won C/G/M" or "failed C/G/M: REASON" and exits 0 only on a win
           --campaign        with --autoplay: go on from each win to the next unfinished mission,
                             buying upgrades or rifles when a mission needs more damage
-          --lose HOW        with --autoplay: lose on purpose (escape, timing, citizen), to see
+          --lose HOW        with --autoplay: lose on purpose (escape, timing, citizen, miss), to see
                             the fail panel; exits non-zero
           --tour            walk past every screen and popup in every language, saving a
                             picture of each (with --screenshot DIR), then quit

@@ -164,6 +164,7 @@ public sealed class AutoplayDriver
         var marksman = go.AddComponent<Marksman>();
         marksman.Intent = _plan;
         var director = go.AddComponent<PictureDirector>();
+        director.Marksman = marksman;
         director.TimeLimit = _timeLimit;
         director.TimedOut += () => Stop("out of time");
         marksman.Finished += m =>
@@ -203,6 +204,7 @@ public sealed class ResultPanelPilot : Pilot
 public sealed class PictureDirector : Component
 {
     public float TimeLimit = 300f;
+    public Marksman? Marksman;
     public event Action? TimedOut;
 
     private readonly HashSet<string> _taken = new();
@@ -247,6 +249,7 @@ public sealed class PictureDirector : Component
             if (zoom is > 5 and < 20) Shot("scope-low");
             if (zoom >= 20) Shot("scope-high");
         }
+        if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.12f) Shot("miss-impact");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");
         if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime * 0.5f) Shot("bullet-flight");
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) Shot("success");

@@ -17,7 +17,13 @@ namespace Marksman.Game.Autoplay;
 public sealed class Marksman : Component
 {
     /// <summary>What the marksman is out to do: win, or lose in one of the three ways (to show them).</summary>
-    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy }
+    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy, MissThenLetThemEscape }
+
+    /// <summary>How far beside the target the deliberate miss strikes the ground.</summary>
+    public const float MissBeside = 2.5f;
+
+    /// <summary>When the deliberate miss was fired (unscaled time), or −1.</summary>
+    public float MissedAt { get; private set; } = -1f;
 
     public Plan Intent = Plan.Win;
 
@@ -96,7 +102,15 @@ public sealed class Marksman : Component
         }
 
         var velocity = Velocity(body);
+        bool missing = Intent == Plan.MissThenLetThemEscape;
         var chest = body.Transform.Position + new Vector3(0, ChestHeight, 0);
+        if (missing)
+        {
+            // The street beside him, across the line of sight, so the strike shows from the roof.
+            var sight = body.Transform.Position - _muzzle.Position;
+            var across2 = Vector3.Normalize(new Vector3(-sight.Z, 0, sight.X));
+            chest = body.Transform.Position + across2 * MissBeside + new Vector3(0, 0.05f, 0);
+        }
         var aimPoint = chest + velocity * ViewLag;
         var eye = _muzzle.Position;
         var toTarget = aimPoint - eye;
@@ -130,9 +144,10 @@ public sealed class Marksman : Component
         var ray = _muzzle.Forward;
         var along = Vector3.Dot(chest - eye, ray);
         float miss = along <= 0 ? float.MaxValue : Vector3.Distance(eye + ray * along, chest);
-        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && NearestOnLine(eye, ray) == body && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
+        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && (missing || NearestOnLine(eye, ray) == body) && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
         bool mayDie = Intent switch
         {
+            Plan.MissThenLetThemEscape => true,
             Plan.ShootTooEarly => script != null && script.actionData is { CanDie: false },
             Plan.ShootAPasserBy => true,
             _ => script == null || script.actionData == null || script.actionData.CanDie,
@@ -147,6 +162,11 @@ public sealed class Marksman : Component
             Input.SetScriptedKey(Key.Space, true);
             Shots++;
             _settle = 0;
+            if (missing)
+            {
+                MissedAt = Time.UnscaledTime;
+                Intent = Plan.LetThemEscape;
+            }
         }
     }
 

@@ -43,6 +43,7 @@ public class MarksmanTests(ITestOutputHelper output)
     [InlineData(0, 3, Plan.LetThemEscape, "Escaped", 0, "The target got away.")]
     [InlineData(0, 0, Plan.ShootTooEarly, "Timing", 1, "Yanlış an: hedef o sırada hayatta kalmalıydı.")]
     [InlineData(1, 0, Plan.ShootAPasserBy, "CitizenDead", 2, "Ha muerto un transeúnte.")]
+    [InlineData(0, 0, Plan.MissThenLetThemEscape, "Escaped", 0, "The target got away.")] // one shot into the street beside him, then he runs
     public void Each_way_to_lose_shows_its_reason_in_the_active_language(int group, int mission, Plan plan, string reason, int language, string shown)
     {
         var h = new PlayHarness(group, mission, e => e.Preferences.SetInt("Language", language));
@@ -50,5 +51,6 @@ public class MarksmanTests(ITestOutputHelper output)
         Assert.False(m.Won);
         Assert.Equal(reason, m.Reason);
         Assert.Equal(shown, h.Ctrl.FailedPanel!.GetComponent<FailHud>()!.FailReasonText!.Text);
+        if (plan == Plan.MissThenLetThemEscape) Assert.Equal(1, m.Shots);
     }
 }
