@@ -10,8 +10,9 @@ namespace Marksman.Platform.Raylib;
 /// The window's frame-cost check: the caller's scene run by the engine for a number of frames,
 /// unpaced, with the window's own settings (MSAA by the renderer), every frame's draw list kept;
 /// then a bare raylib loop in the same window draws those same lists again, pass by pass, with the
-/// same shaders and state, and nothing else. Both give the frame time (up to the swap's return) and
-/// the work before the swap (what the CPU did before the rasteriser's wait).
+/// same shaders and state, then the interface's raylib calls as the painter made them, and nothing
+/// else. Both give the frame time (up to the swap's return) and the work before the swap (what the
+/// CPU did before the rasteriser's wait).
 /// </summary>
 public static class FrameBench
 {
@@ -34,10 +35,10 @@ public static class FrameBench
         host = new RaylibHost(engine, new WindowOptions { Width = width, Height = height, Frames = frames, Unpaced = true, Msaa = msaa }, log)
         {
             BeforeLoop = r => r.Recording = recorded = new List<FrameRecord>(frames),
-            AfterLoop = r =>
+            AfterLoop = (r, fonts) =>
             {
                 r.Recording = null;
-                BareLoop(r, recorded!, bareFrame, bareWork);
+                BareLoop(r, fonts, recorded!, bareFrame, bareWork);
             },
         };
         host.Run();
@@ -58,8 +59,8 @@ public static class FrameBench
         return sorted[i];
     }
 
-    /// <summary>Each recorded frame drawn again: the clear, every camera's pass and its sky, nothing of the engine.</summary>
-    private static void BareLoop(SceneRenderer renderer, List<FrameRecord> frames, List<double> frameTimes, List<double> workTimes)
+    /// <summary>Each recorded frame drawn again: the clear, every camera's pass and its sky, the interface's calls; nothing of the engine.</summary>
+    private static void BareLoop(SceneRenderer renderer, FontSet fonts, List<FrameRecord> frames, List<double> frameTimes, List<double> workTimes)
     {
         var clock = Stopwatch.StartNew();
         foreach (var frame in frames)
@@ -67,7 +68,7 @@ public static class FrameBench
             if (RL.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalMilliseconds;
             RL.BeginDrawing();
-            renderer.Replay(frame);
+            renderer.Replay(frame, fonts);
             workTimes.Add(clock.Elapsed.TotalMilliseconds - start);
             RL.EndDrawing();
             frameTimes.Add(clock.Elapsed.TotalMilliseconds - start);

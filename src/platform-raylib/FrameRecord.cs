@@ -3,17 +3,20 @@ using Marksman.Platform.Rendering;
 
 namespace Marksman.Platform.Raylib;
 
-/// <summary>One frame's draw list: each camera's pass with what it draws, in order.</summary>
+/// <summary>One frame's draw list: each camera's pass with what it draws, in order, then the interface over them.</summary>
 internal sealed class FrameRecord
 {
     public readonly List<PassRecord> Passes = new();
     /// <summary>How many of <see cref="Passes"/> belong to this frame (the live record reuses its passes).</summary>
     public int Used;
+    /// <summary>The interface painted over the passes, call by call.</summary>
+    public readonly List<UiDraw> Ui = new();
 
     public FrameRecord Copy()
     {
         var copy = new FrameRecord { Used = Used };
         for (int i = 0; i < Used; i++) copy.Passes.Add(Passes[i].Copy());
+        copy.Ui.AddRange(Ui);
         return copy;
     }
 }

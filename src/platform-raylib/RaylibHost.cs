@@ -53,7 +53,7 @@ public sealed class RaylibHost
 
     /// <summary>Runs in the open window before and after the engine's loop (the bench's recording and bare loop).</summary>
     internal Action<SceneRenderer>? BeforeLoop { get; init; }
-    internal Action<SceneRenderer>? AfterLoop { get; init; }
+    internal Action<SceneRenderer, FontSet>? AfterLoop { get; init; }
 
     /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
     public List<double> FrameTimes { get; } = new();
@@ -100,7 +100,7 @@ public sealed class RaylibHost
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
-            AfterLoop?.Invoke(_renderer);
+            AfterLoop?.Invoke(_renderer, _fonts);
             return frames;
         }
         finally
@@ -253,7 +253,9 @@ public sealed class RaylibHost
         RL.BeginDrawing();
         // The renderer clears the window once; a second clear here would fill every pixel again.
         _renderer!.Render(engine, w, h);
-        _painter!.Paint(engine, w, h);
+        _painter!.Record = _renderer.RecordedUi;
+        _painter.Paint(engine, w, h);
+        _renderer.KeepFrame();
         TakeScreenshots(w, h);
         WorkTimes.Add((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
         RL.EndDrawing();

@@ -89,20 +89,31 @@ internal sealed class SceneRenderer : IDisposable
             if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used])) used++;
         }
         _frame.Used = used;
+        _frame.Ui.Clear();
         DrawFrame(_frame);
-        if (Recording != null)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Recording.Add(_frame.Copy());
-            RecordedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+    }
+
+    /// <summary>Where the interface painter keeps its calls while frames are recorded; none otherwise.</summary>
+    public List<UiDraw>? RecordedUi => Recording != null ? _frame.Ui : null;
+
+    /// <summary>Keeps the frame just drawn (its passes and its interface) when frames are recorded.</summary>
+    public void KeepFrame()
+    {
+        if (Recording == null) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Recording.Add(_frame.Copy());
+        RecordedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>What keeping <see cref="Recording"/> has allocated, so the frame's own allocation can be told apart.</summary>
     public long RecordedBytes { get; private set; }
 
-    /// <summary>Draws a recorded frame again, exactly as it was drawn (the bench's bare loop).</summary>
-    public void Replay(FrameRecord frame) => DrawFrame(frame);
+    /// <summary>Draws a recorded frame again, exactly as it was drawn, its interface included (the bench's bare loop).</summary>
+    public void Replay(FrameRecord frame, FontSet fonts)
+    {
+        DrawFrame(frame);
+        foreach (var d in frame.Ui) d.Draw(fonts);
+    }
 
     private readonly FrameRecord _frame = new();
 

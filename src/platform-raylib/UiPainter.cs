@@ -32,6 +32,59 @@ internal sealed class UiPainter
         _textures = textures;
     }
 
+    /// <summary>When set, every call the painter makes to raylib is also kept here, in order (the bench replays them).</summary>
+    public List<UiDraw>? Record { get; set; }
+
+    private void Keep(in UiDraw d) => Record?.Add(d);
+
+    private void Rect(Rectangle r, Color c) { RL.DrawRectangleRec(r, c); Keep(new UiDraw(UiDrawKind.Rect, r, c)); }
+
+    private void Rounded(Rectangle r, float roundness, int segments, Color c)
+    {
+        RL.DrawRectangleRounded(r, roundness, segments, c);
+        Keep(new UiDraw(UiDrawKind.Rounded, r, c, F1: roundness, Segments: segments));
+    }
+
+    private void RoundedLines(Rectangle r, float roundness, int segments, float thick, Color c)
+    {
+        RL.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, c);
+        Keep(new UiDraw(UiDrawKind.RoundedLines, r, c, F1: roundness, F2: thick, Segments: segments));
+    }
+
+    private void Lines(Rectangle r, float thick, Color c) { RL.DrawRectangleLinesEx(r, thick, c); Keep(new UiDraw(UiDrawKind.Lines, r, c, F1: thick)); }
+
+    private void TexturePro(Texture2D tex, Rectangle source, Rectangle dest, Color c)
+    {
+        RL.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, c);
+        Keep(new UiDraw(UiDrawKind.Texture, dest, c, Source: source, Texture: tex));
+    }
+
+    private void GradientH(int x, int y, int w, int h, Color a, Color b)
+    {
+        RL.DrawRectangleGradientH(x, y, w, h, a, b);
+        Keep(new UiDraw(UiDrawKind.GradientH, new Rectangle(x, y, w, h), a, Color2: b));
+    }
+
+    private void GradientV(int x, int y, int w, int h, Color a, Color b)
+    {
+        RL.DrawRectangleGradientV(x, y, w, h, a, b);
+        Keep(new UiDraw(UiDrawKind.GradientV, new Rectangle(x, y, w, h), a, Color2: b));
+    }
+
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { RL.DrawTriangle(a, b, c, color); Keep(new UiDraw(UiDrawKind.Triangle, default, color, A: a, B: b, C: c)); }
+
+    private void Sector(Vector2 center, float radius, float from, float to, int segments, Color c)
+    {
+        RL.DrawCircleSector(center, radius, from, to, segments, c);
+        Keep(new UiDraw(UiDrawKind.Sector, default, c, A: center, F1: radius, F2: from, F3: to, Segments: segments));
+    }
+
+    private void Text(string text, Vector2 topLeft, float size, bool bold, Color c)
+    {
+        _fonts.Draw(text, topLeft, size, bold, c);
+        if (text.Length > 0) Keep(new UiDraw(UiDrawKind.Text, default, c, A: topLeft, F1: size, Text: text, Bold: bold));
+    }
+
     public int NodesPainted { get; private set; }
 
     public void Paint(Engine engine, int screenW, int screenH)
@@ -85,9 +138,9 @@ internal sealed class UiPainter
         var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
         var back = new Rectangle(outer.X - halo, outer.Y - halo, outer.Width + 2 * halo, outer.Height + 2 * halo);
         float roundness = Math.Clamp(2 * 16 * s / MathF.Min(outer.Width, outer.Height), 0f, 1f);
-        RL.DrawRectangleRoundedLinesEx(back, roundness, 8, thick + 2 * halo, new Color(8, 9, 12, 200));
+        RoundedLines(back, roundness, 8, thick + 2 * halo, new Color(8, 9, 12, 200));
         float alpha = 0.85f + 0.15f * MathF.Sin(time * 5f);
-        RL.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick, Colors.ToColor(UiFactory.Accent with { W = alpha }));
+        RoundedLines(outer, roundness, 8, thick, Colors.ToColor(UiFactory.Accent with { W = alpha }));
     }
 
     /// <summary>A thin banner along the top edge, over everything, small enough to play under.</summary>
@@ -98,8 +151,8 @@ internal sealed class UiPainter
         var fitted = Fit(text, size, w - 4 * pad, false);
         float tw = _fonts.Measure(fitted, size, false);
         var r = new Rectangle((w - tw) / 2 - pad, pad, tw + 2 * pad, size + 2 * pad);
-        RL.DrawRectangleRounded(r, 0.3f, 6, new Color(120, 60, 10, 230));
-        _fonts.Draw(fitted, new Vector2(r.X + pad, r.Y + pad), size, false, Color.RayWhite);
+        Rounded(r, 0.3f, 6, new Color(120, 60, 10, 230));
+        Text(fitted, new Vector2(r.X + pad, r.Y + pad), size, false, Color.RayWhite);
     }
 
     /// <summary>A bottom-left window rectangle as raylib's top-left one.</summary>
@@ -127,7 +180,7 @@ internal sealed class UiPainter
             var center = new Vector2(rl.X + rl.Width / 2, rl.Y + rl.Height / 2);
             float r = MathF.Min(rl.Width, rl.Height) / 2;
             if (img.FillAmount > 0)
-                RL.DrawCircleSector(center, r, -90f, -90f + 360f * img.FillAmount, Math.Max(8, (int)(48 * img.FillAmount)), Colors.ToColor(color));
+                Sector(center, r, -90f, -90f + 360f * img.FillAmount, Math.Max(8, (int)(48 * img.FillAmount)), Colors.ToColor(color));
             return;
         }
 
@@ -155,7 +208,7 @@ internal sealed class UiPainter
                 else { float w = dest.Height * ta; dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y, w, dest.Height); }
             }
             var s = new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height);
-            RL.DrawTexturePro(tex, s, dest, Vector2.Zero, 0, Colors.ToColor(color));
+            TexturePro(tex, s, dest, Colors.ToColor(color));
             return;
         }
 
@@ -164,18 +217,18 @@ internal sealed class UiPainter
         {
             var a = Colors.ToColor(color * gradient.At(0));
             var b = Colors.ToColor(color * gradient.At(1));
-            if (gradient.Horizontal) RL.DrawRectangleGradientH((int)r2.X, (int)r2.Y, (int)MathF.Ceiling(r2.Width), (int)MathF.Ceiling(r2.Height), a, b);
-            else RL.DrawRectangleGradientV((int)r2.X, (int)r2.Y, (int)MathF.Ceiling(r2.Width), (int)MathF.Ceiling(r2.Height), a, b);
+            if (gradient.Horizontal) GradientH((int)r2.X, (int)r2.Y, (int)MathF.Ceiling(r2.Width), (int)MathF.Ceiling(r2.Height), a, b);
+            else GradientV((int)r2.X, (int)r2.Y, (int)MathF.Ceiling(r2.Width), (int)MathF.Ceiling(r2.Height), a, b);
             return;
         }
         if (radius > 0.5f)
         {
             float roundness = Math.Clamp(2 * radius / MathF.Min(r2.Width, r2.Height), 0f, 1f);
-            RL.DrawRectangleRounded(r2, roundness, 8, Colors.ToColor(color));
+            Rounded(r2, roundness, 8, Colors.ToColor(color));
         }
         else
         {
-            RL.DrawRectangleRec(r2, Colors.ToColor(color));
+            Rect(r2, Colors.ToColor(color));
         }
     }
 
@@ -222,9 +275,9 @@ internal sealed class UiPainter
             if (label.ShadowColor.W > 0.001f)
             {
                 var shadow = label.ShadowColor with { W = label.ShadowColor.W * color.W };
-                _fonts.Draw(line, at + label.ShadowOffset * node.Canvas.ScaleFactor, layout.FontSize, label.Bold, Colors.ToColor(shadow));
+                Text(line, at + label.ShadowOffset * node.Canvas.ScaleFactor, layout.FontSize, label.Bold, Colors.ToColor(shadow));
             }
-            _fonts.Draw(line, at, layout.FontSize, label.Bold, Colors.ToColor(color));
+            Text(line, at, layout.FontSize, label.Bold, Colors.ToColor(color));
         }
     }
 
@@ -236,13 +289,13 @@ internal sealed class UiPainter
         float size = MathF.Min(dd.FontSize * scale, rl.Height * 0.7f);
         var color = Colors.ToColor(dd.TextColor * (dd.Interactable ? Vector4.One : new Vector4(1, 1, 1, 0.5f)));
         string text = Fit(dd.SelectedText ?? "", size, rl.Width - pad * 3 - size, false);
-        _fonts.Draw(text, new Vector2(rl.X + pad, rl.Y + (rl.Height - size) / 2), size, false, color);
+        Text(text, new Vector2(rl.X + pad, rl.Y + (rl.Height - size) / 2), size, false, color);
         // The arrow: points down while closed, up while open.
         float ax = rl.X + rl.Width - pad - size * 0.5f, ay = rl.Y + rl.Height / 2, s = size * 0.35f;
         if (dd.IsExpanded)
-            RL.DrawTriangle(new Vector2(ax, ay - s * 0.6f), new Vector2(ax - s, ay + s * 0.6f), new Vector2(ax + s, ay + s * 0.6f), color);
+            Triangle(new Vector2(ax, ay - s * 0.6f), new Vector2(ax - s, ay + s * 0.6f), new Vector2(ax + s, ay + s * 0.6f), color);
         else
-            RL.DrawTriangle(new Vector2(ax - s, ay - s * 0.6f), new Vector2(ax, ay + s * 0.6f), new Vector2(ax + s, ay - s * 0.6f), color);
+            Triangle(new Vector2(ax - s, ay - s * 0.6f), new Vector2(ax, ay + s * 0.6f), new Vector2(ax + s, ay - s * 0.6f), color);
     }
 
     private void PaintDropdownList(Dropdown dd, UiRect own, float scale)
@@ -252,10 +305,10 @@ internal sealed class UiPainter
         for (int i = 0; i < dd.Options.Count; i++)
         {
             var r = ToRl(dd.OptionRect(i));
-            RL.DrawRectangleRec(r, Colors.ToColor(i == dd.Value ? dd.HighlightColor : dd.ListColor));
-            RL.DrawRectangleLinesEx(r, 1, Colors.ToColor(new Vector4(0, 0, 0, 0.15f)));
+            Rect(r, Colors.ToColor(i == dd.Value ? dd.HighlightColor : dd.ListColor));
+            Lines(r, 1, Colors.ToColor(new Vector4(0, 0, 0, 0.15f)));
             string text = Fit(dd.Options[i], size, r.Width - pad * 2, false);
-            _fonts.Draw(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, false, Colors.ToColor(dd.TextColor));
+            Text(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, false, Colors.ToColor(dd.TextColor));
         }
     }
 
@@ -280,11 +333,11 @@ internal sealed class UiPainter
         }
         var color = empty ? field.PlaceholderColor : field.TextColor;
         float y = rl.Y + (rl.Height - size) / 2;
-        _fonts.Draw(shown, new Vector2(rl.X + pad, y), size, false, Colors.ToColor(color));
+        Text(shown, new Vector2(rl.X + pad, y), size, false, Colors.ToColor(color));
         if (field.IsFocused && (time % 1f) < 0.55f)
         {
             float x = rl.X + pad + (empty ? 0 : _fonts.Measure(shown, size, false)) + 2;
-            RL.DrawRectangleRec(new Rectangle(x, y, MathF.Max(2, 2 * scale), size), Colors.ToColor(field.TextColor));
+            Rect(new Rectangle(x, y, MathF.Max(2, 2 * scale), size), Colors.ToColor(field.TextColor));
         }
     }
 
@@ -297,22 +350,22 @@ internal sealed class UiPainter
 
     private void PaintAdvert(ShowingAdvert ad, AdvertTexts texts, int w, int h)
     {
-        RL.DrawRectangle(0, 0, w, h, new Color(12, 14, 18, 240));
+        Rect(new Rectangle(0, 0, w, h), new Color(12, 14, 18, 240));
         float s = Canvas.ScaleFor(w, h, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), 0.5f);
         string title = ad.Kind == AdvertKind.RewardedVideo ? texts.RewardedVideo : texts.Advert;
         float big = 56 * s, small = 30 * s;
         float tw = _fonts.Measure(title, big, true);
-        _fonts.Draw(title, new Vector2((w - tw) / 2, h * 0.38f), big, true, new Color(255, 170, 40, 255));
+        Text(title, new Vector2((w - tw) / 2, h * 0.38f), big, true, new Color(255, 170, 40, 255));
         string line = ad.WatchedToEnd ? texts.CanClose : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{MathF.Ceiling(ad.Remaining):0} s");
         float lw = _fonts.Measure(line, small, false);
-        _fonts.Draw(line, new Vector2((w - lw) / 2, h * 0.38f + big * 1.4f), small, false, Color.RayWhite);
+        Text(line, new Vector2((w - lw) / 2, h * 0.38f + big * 1.4f), small, false, Color.RayWhite);
 
         var close = AdvertCloseRect(w, h);
         var r = ToRl(close);
-        RL.DrawRectangleRounded(r, 0.4f, 8, new Color(255, 255, 255, 230));
+        Rounded(r, 0.4f, 8, new Color(255, 255, 255, 230));
         string x = texts.Close + " ×";
         float xw = _fonts.Measure(x, small, true);
-        _fonts.Draw(x, new Vector2(r.X + (r.Width - xw) / 2, r.Y + (r.Height - small) / 2), small, true, new Color(20, 20, 24, 255));
+        Text(x, new Vector2(r.X + (r.Width - xw) / 2, r.Y + (r.Height - small) / 2), small, true, new Color(20, 20, 24, 255));
     }
 
     /// <summary>The advert overlay's close button, in window pixels (bottom-left origin).</summary>
