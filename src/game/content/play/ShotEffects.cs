@@ -83,15 +83,21 @@ public class ShotEffects : Component
                 Splash(strike.Point);
                 break;
             case Surface.Wall:
-                Puff(strike.Point, strike.Normal, new Vector4(0.74f, 0.68f, 0.58f, 1f), 1f);
+                Puff(strike.Point, strike.Normal, new Vector4(0.74f, 0.68f, 0.58f, 1f), MissPuff);
                 Mark(strike.Point, strike.Normal);
                 break;
             default:
-                Puff(strike.Point, strike.Normal, new Vector4(0.7f, 0.64f, 0.55f, 1f), 1f);
+                Puff(strike.Point, strike.Normal, new Vector4(0.7f, 0.64f, 0.55f, 1f), MissPuff);
                 Mark(strike.Point, strike.Normal);
                 break;
         }
     }
+
+    /// <summary>
+    /// How far a miss's dust cloud spreads, in metres: large enough to read from a rooftop 50–100 m
+    /// away at a low zoom, where the player needs to see where the round went.
+    /// </summary>
+    public const float MissPuff = 1.8f;
 
     public enum Surface { Ground, Wall, Water }
 
