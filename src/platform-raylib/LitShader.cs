@@ -89,44 +89,28 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogRange, _fogOn, _viewPos, _unlit;
+    private readonly SceneLightUniforms _light;
+    private readonly int _unlit;
 
     /// <param name="tintMask">The variant for atlas-textured surfaces (<see cref="Marksman.Platform.Rendering.Material.TintMask"/>).</param>
     public LitShader(bool tintMask = false)
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, tintMask ? SurfaceFragment : Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (see the raylib log above).");
-        _sunDir = Loc("sunDir");
-        _sunColor = Loc("sunColor");
-        _skyAmbient = Loc("skyAmbient");
-        _groundAmbient = Loc("groundAmbient");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _fogOn = Loc("fogOn");
-        _viewPos = Loc("viewPos");
-        _unlit = Loc("unlit");
+        _light = new SceneLightUniforms(Shader);
+        _unlit = Raylib_cs.Raylib.GetShaderLocation(Shader, "unlit");
     }
 
     public Shader Shader { get; }
 
-    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
-
+    /// <summary>Binds the shader (it stays bound, as raylib's own uniform setter leaves it) and sets the scene's light.</summary>
     public void SetScene(SceneLighting l, Vector3 viewPos)
     {
-        var dir = l.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(l.SunDirection) : -Vector3.UnitY;
-        Set(_sunDir, dir);
-        Set(_sunColor, l.SunColor);
-        Set(_skyAmbient, l.SkyAmbient);
-        Set(_groundAmbient, l.GroundAmbient);
-        Set(_fogColor, l.FogColor);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogOn, l.FogEnabled ? 1f : 0f, ShaderUniformDataType.Float);
-        Set(_viewPos, viewPos);
+        Rlgl.EnableShader(Shader.Id);
+        _light.Set(l, viewPos);
     }
 
     public void SetUnlit(bool unlit) => Raylib_cs.Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-
-    private void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
 }

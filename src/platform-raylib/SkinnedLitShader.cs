@@ -63,7 +63,7 @@ internal sealed class SkinnedLitShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _viewProj, _model, _normal, _bones, _color, _unlit;
-    private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogRange, _fogOn, _viewPos;
+    private readonly SceneLightUniforms _light;
     /// <summary>Each bone's three rows, packed for the upload.</summary>
     private readonly Vector4[] _rows = new Vector4[MaxBones * 3];
 
@@ -77,14 +77,7 @@ internal sealed class SkinnedLitShader : IDisposable
         _bones = Loc("bones");
         _color = Loc("colDiffuse");
         _unlit = Loc("unlit");
-        _sunDir = Loc("sunDir");
-        _sunColor = Loc("sunColor");
-        _skyAmbient = Loc("skyAmbient");
-        _groundAmbient = Loc("groundAmbient");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _fogOn = Loc("fogOn");
-        _viewPos = Loc("viewPos");
+        _light = new SceneLightUniforms(shader);
     }
 
     /// <summary>The shader, or null (and why) when this OpenGL could not build it or lacks one of its inputs.</summary>
@@ -120,22 +113,14 @@ internal sealed class SkinnedLitShader : IDisposable
         Rlgl.EnableShader(_shader.Id);
         // rlgl takes raylib's column-vector matrices: ours, transposed.
         Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(view * projection));
-        var dir = l.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(l.SunDirection) : -Vector3.UnitY;
-        Set(_sunDir, dir);
-        Set(_sunColor, l.SunColor);
-        Set(_skyAmbient, l.SkyAmbient);
-        Set(_groundAmbient, l.GroundAmbient);
-        Set(_fogColor, l.FogColor);
-        Set(_fogRange, new Vector2(l.FogStart, l.FogEnd));
-        Set(_fogOn, l.FogEnabled ? 1f : 0f);
-        Set(_viewPos, viewPos);
+        _light.Set(l, viewPos);
     }
 
     /// <summary>The surface of the next figures: its colour as raylib's materials quantise it, lit or not.</summary>
     public void SetSurface(Color color, bool unlit)
     {
-        Set(_color, new Vector4(color.R, color.G, color.B, color.A) / 255f);
-        Set(_unlit, unlit ? 1f : 0f);
+        SceneLightUniforms.Set(_color, new Vector4(color.R, color.G, color.B, color.A) / 255f);
+        SceneLightUniforms.Set(_unlit, unlit ? 1f : 0f);
     }
 
     /// <summary>
@@ -162,10 +147,6 @@ internal sealed class SkinnedLitShader : IDisposable
 
     public static void End() => Rlgl.DisableShader();
 
-    private unsafe void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
-    private unsafe void Set(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
-    private unsafe void Set(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
-    private unsafe void Set(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
 
     public void Dispose() => RL.UnloadShader(_shader);
 }
