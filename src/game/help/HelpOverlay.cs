@@ -55,19 +55,8 @@ public static class HelpOverlay
         title.Bold = true;
         title.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 1);
 
-        var close = UiFactory.Image(panel.Transform, "CloseButton", MenuKit.Secondary, 14);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(56, 56), new Vector2(-16, -16));
-        close.GameObject.AddComponent<Button>().OnClick.Bind(view, nameof(HelpOverlayView.Close));
-        MenuKit.Icon(close.Transform, "Icon", Icons.Cross, new Vector2(0.5f, 0.5f), new Vector2(28, 28), Vector2.Zero);
-
-        var line = UiFactory.Image(panel.Transform, "HeaderLine", UiFactory.Accent * new Vector4(1, 1, 1, 0.7f));
-        line.RaycastTarget = false;
-        var lr = line.GetComponent<RectTransform>()!;
-        lr.AnchorMin = new Vector2(0, 1);
-        lr.AnchorMax = new Vector2(1, 1);
-        lr.Pivot = new Vector2(0.5f, 1);
-        lr.SizeDelta = new Vector2(-2 * Pad, 3);
-        lr.AnchoredPosition = new Vector2(0, -HeaderHeight);
+        MenuKit.CloseButton(panel.Transform, view, nameof(HelpOverlayView.Close));
+        MenuKit.HeaderLine(panel.Transform, Pad, HeaderHeight);
 
         view.KeyboardPage = Page(panel.Transform, KeyboardPage, "HelpKeyboard", pad: false);
         view.PadPage = Page(panel.Transform, PadPage, "HelpPad", pad: true);

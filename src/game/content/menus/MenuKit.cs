@@ -57,6 +57,30 @@ public static class MenuKit
         return l;
     }
 
+    /// <summary>The close cross at a panel's top right, pressing <paramref name="method"/> on <paramref name="target"/>.</summary>
+    public static Image CloseButton(Transform panel, Component target, string method)
+    {
+        var close = UiFactory.Image(panel, "CloseButton", Secondary, 14);
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(56, 56), new Vector2(-16, -16));
+        close.GameObject.AddComponent<Button>().OnClick.Bind(target, method);
+        Icon(close.Transform, "Icon", Icons.Cross, new Vector2(0.5f, 0.5f), new Vector2(28, 28), Vector2.Zero);
+        return close;
+    }
+
+    /// <summary>The accent hairline under a panel's header, <paramref name="pad"/> in from either side.</summary>
+    public static Image HeaderLine(Transform panel, float pad, float headerHeight)
+    {
+        var line = UiFactory.Image(panel, "HeaderLine", UiFactory.Accent * new Vector4(1, 1, 1, 0.7f));
+        line.RaycastTarget = false;
+        var lr = line.GetComponent<RectTransform>()!;
+        lr.AnchorMin = new Vector2(0, 1);
+        lr.AnchorMax = new Vector2(1, 1);
+        lr.Pivot = new Vector2(0.5f, 1);
+        lr.SizeDelta = new Vector2(-2 * pad, 3);
+        lr.AnchoredPosition = new Vector2(0, -headerHeight);
+        return line;
+    }
+
     /// <summary>An icon that takes no presses.</summary>
     public static Image Icon(Transform parent, string name, Texture texture, Vector2 anchor, Vector2 size, Vector2 position)
     {

@@ -190,19 +190,8 @@ public static class Popups
         rt.SizeDelta = new Vector2(-(Pad + 56 + 96), 60);
         rt.AnchoredPosition = new Vector2(Pad + 56, -12);
 
-        var close = UiFactory.Image(t, "CloseButton", MenuKit.Secondary, 14);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(56, 56), new Vector2(-16, -16));
-        close.GameObject.AddComponent<Button>().OnClick.Bind(target, closeMethod);
-        MenuKit.Icon(close.Transform, "Icon", Icons.Cross, new Vector2(0.5f, 0.5f), new Vector2(28, 28), Vector2.Zero);
-
-        var line = UiFactory.Image(t, "HeaderLine", UiFactory.Accent * new Vector4(1, 1, 1, 0.7f));
-        line.RaycastTarget = false;
-        var lr = line.GetComponent<RectTransform>()!;
-        lr.AnchorMin = new Vector2(0, 1);
-        lr.AnchorMax = new Vector2(1, 1);
-        lr.Pivot = new Vector2(0.5f, 1);
-        lr.SizeDelta = new Vector2(-2 * Pad, 3);
-        lr.AnchoredPosition = new Vector2(0, -HeaderHeight);
+        MenuKit.CloseButton(t, target, closeMethod);
+        MenuKit.HeaderLine(t, Pad, HeaderHeight);
     }
 
     /// <summary>A wrapped explanatory text across the panel, <paramref name="top"/> units below its top edge.</summary>
