@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool Bench { get; private set; }
     public bool Unpaced { get; private set; }
     public Marksman.Platform.Rendering.MsaaMode Msaa { get; private set; }
+    /// <summary>--render-scale: the 3D view's scale for this run (percent, 0 for auto); none keeps the player's setting.</summary>
+    public int? RenderScale { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Campaign { get; private set; }
     public bool Tour { get; private set; }
@@ -62,6 +64,12 @@ public sealed class CommandLine
                     if (!Marksman.Platform.Rendering.Antialiasing.TryParse(msaa, out var mode))
                         throw new ArgumentException($"--msaa takes on, off or auto, not '{msaa}'.");
                     c.Msaa = mode;
+                    break;
+                case "--render-scale":
+                    var scale = Value();
+                    if (!Marksman.Platform.Rendering.RenderScale.TryParse(scale, out int percent))
+                        throw new ArgumentException($"--render-scale takes auto, 100, 85, 70 or 50, not '{scale}'.");
+                    c.RenderScale = percent;
                     break;
                 case "--screenshot": c.ScreenshotDirectory = Value(); break;
                 case "--log-file": c.LogFile = Value(); break;
@@ -117,6 +125,8 @@ public sealed class CommandLine
             throw new ArgumentException("--unpaced is about the window's frames; it cannot be used with --headless.");
         if (c.Headless && c.Msaa != Marksman.Platform.Rendering.MsaaMode.Auto)
             throw new ArgumentException("--msaa is about the window's picture; it cannot be used with --headless.");
+        if (c.Headless && c.RenderScale != null)
+            throw new ArgumentException("--render-scale is about the window's picture; it cannot be used with --headless.");
         if (c.Headless && c.Bench)
             throw new ArgumentException("--bench measures the window; it cannot be used with --headless.");
         return c;
@@ -197,6 +207,9 @@ public sealed class CommandLine
                             card, off for a software rasteriser such as llvmpipe)
           --unpaced         draw frames as fast as possible, so the exit line's frame times
                             are the frames' own work, not the wait for the next one
+          --render-scale S  draw the 3D view at S of the window for this run: auto, 100, 85,
+                            70 or 50 (the interface is always drawn at full size; default:
+                            the setting, itself auto at first; the bench draws at 100)
           --scene NAME      start in the named scene (development)
           --autoplay        let the scripted marksman play through the menus (with --mission
                             CITY/GROUP/MISSION, that mission; else the first unfinished one);

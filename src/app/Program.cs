@@ -269,10 +269,11 @@ public static class Program
         {
             var engine = BenchStreet.Build(log, options.Seed ?? 7, frames);
             int people = engine.FindGameObjectsWithTag("Citizen").Length;
-            var r = FrameBench.Run(engine, log, options.Width, options.Height, frames, options.Msaa);
+            int scale = options.RenderScale ?? 100;
+            var r = FrameBench.Run(engine, log, options.Width, options.Height, frames, options.Msaa, scale);
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             string Line(string what, FrameBench.Series s) => string.Create(inv, $"bench: {what} p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms");
-            Console.WriteLine(string.Create(inv, $"bench: mission 0/0/0 street, {people} people at the start, {r.DrawsPerFrame:0} draws a frame, {r.Frames} frames at {options.Width}x{options.Height} (half of them in the scope), MSAA {(r.Multisampled ? "4x" : "off")}, renderer {r.Renderer ?? "unknown"}"));
+            Console.WriteLine(string.Create(inv, $"bench: mission 0/0/0 street, {people} people at the start, {r.DrawsPerFrame:0} draws a frame, {r.Frames} frames at {options.Width}x{options.Height} (half of them in the scope), MSAA {(r.Multisampled ? "4x" : "off")}, renderer {r.Renderer ?? "unknown"}, 3D at {(scale == 0 ? "auto " + r.ScalePercent : scale)} %"));
             Console.WriteLine(Line("marksman frame", r.Frame));
             Console.WriteLine(Line("marksman work before the swap", r.Work));
             Console.WriteLine(Line("bare raylib frame", r.BareFrame));
@@ -302,6 +303,7 @@ public static class Program
             ScreenshotDirectory = options.ScreenshotDirectory,
             Unpaced = options.Unpaced,
             Msaa = options.Msaa,
+            RenderScale = options.RenderScale,
             Icon = DesktopIcon.Paint(),
         }, log);
         try
@@ -315,7 +317,7 @@ public static class Program
                 double P(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))];
                 long peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
                 log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"frame work: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms over {t.Length} frames, {allocated:0} bytes allocated a frame; peak resident memory {peak} MB"));
+                    $"frame work: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms over {t.Length} frames, {allocated:0} bytes allocated a frame; peak resident memory {peak} MB; 3D at {host.ScalePercent} %"));
             }
             return 0;
         }

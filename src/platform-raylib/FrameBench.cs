@@ -21,18 +21,19 @@ public static class FrameBench
         public static Series Of(List<double> values) => new(Percentile(values, 0.5), Percentile(values, 0.95), Percentile(values, 0.99));
     }
 
-    public sealed record Result(Series Frame, Series Work, Series BareFrame, Series BareWork, int Frames, double DrawsPerFrame, bool Multisampled, string? Renderer, Series AllocatedBytes, double MeanAllocatedBytes);
+    public sealed record Result(Series Frame, Series Work, Series BareFrame, Series BareWork, int Frames, double DrawsPerFrame, bool Multisampled, string? Renderer, Series AllocatedBytes, double MeanAllocatedBytes, int ScalePercent);
 
     /// <summary>The first frames upload every mesh; both series leave them out alike.</summary>
     private const int WarmUpFrames = 10;
 
-    public static Result Run(Engine engine, Log log, int width, int height, int frames, MsaaMode msaa)
+    /// <param name="scalePercent">The 3D view's scale (0: auto, as a player's window would choose).</param>
+    public static Result Run(Engine engine, Log log, int width, int height, int frames, MsaaMode msaa, int scalePercent = 100)
     {
         var bareFrame = new List<double>();
         var bareWork = new List<double>();
         List<FrameRecord>? recorded = null;
         RaylibHost? host = null;
-        host = new RaylibHost(engine, new WindowOptions { Width = width, Height = height, Frames = frames, Unpaced = true, Msaa = msaa }, log)
+        host = new RaylibHost(engine, new WindowOptions { Width = width, Height = height, Frames = frames, Unpaced = true, Msaa = msaa, RenderScale = scalePercent }, log)
         {
             BeforeLoop = r => r.Recording = recorded = new List<FrameRecord>(frames),
             AfterLoop = (r, fonts) =>
@@ -48,7 +49,7 @@ public static class FrameBench
             Series.Of(bareFrame.Skip(WarmUpFrames).ToList()), Series.Of(bareWork.Skip(WarmUpFrames).ToList()),
             host.FrameTimes.Count, draws, host.Multisampled, host.GlRenderer,
             Series.Of(host.AllocatedBytes.Skip(WarmUpFrames).Select(b => (double)b).ToList()),
-            host.AllocatedBytes.Skip(WarmUpFrames).Select(b => (double)b).DefaultIfEmpty().Average());
+            host.AllocatedBytes.Skip(WarmUpFrames).Select(b => (double)b).DefaultIfEmpty().Average(), host.ScalePercent);
     }
 
     public static double Percentile(List<double> values, double p)

@@ -11,10 +11,12 @@ internal sealed class FrameRecord
     public int Used;
     /// <summary>The interface painted over the passes, call by call.</summary>
     public readonly List<UiDraw> Ui = new();
+    /// <summary>The share of the window, in percent, the passes are drawn at (then stretched over it).</summary>
+    public int ScalePercent = 100;
 
     public FrameRecord Copy()
     {
-        var copy = new FrameRecord { Used = Used };
+        var copy = new FrameRecord { Used = Used, ScalePercent = ScalePercent };
         for (int i = 0; i < Used; i++) copy.Passes.Add(Passes[i].Copy());
         copy.Ui.AddRange(Ui);
         return copy;

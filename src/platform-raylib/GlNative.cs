@@ -6,7 +6,8 @@ namespace Marksman.Platform.Raylib;
 /// <summary>
 /// The OpenGL calls raylib does not offer: clearing the depth buffer alone, for cameras that draw
 /// over the picture of the cameras before them, and the renderer's name, which tells a software
-/// rasteriser from a graphics card.
+/// rasteriser from a graphics card, and waiting for the picture to be finished (to time a frame's
+/// real cost, which a software rasteriser spends on its own threads after the draw calls return).
 /// </summary>
 internal static class GlNative
 {
@@ -14,6 +15,10 @@ internal static class GlNative
     private const uint RendererName = 0x1F01;
     private static readonly Lazy<GlClear?> Clear = new(() => Resolve<GlClear>("glClear"));
     private static readonly Lazy<GlGetString?> GetString = new(() => Resolve<GlGetString>("glGetString"));
+    private static readonly Lazy<GlFinish?> FinishCall = new(() => Resolve<GlFinish>("glFinish"));
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void GlFinish();
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void GlClear(uint mask);
@@ -36,6 +41,15 @@ internal static class GlNative
         var clear = Clear.Value;
         if (clear == null) return false;
         clear(DepthBufferBit);
+        return true;
+    }
+
+    /// <summary>Waits until every drawing command so far has reached the picture; false when GL cannot be reached.</summary>
+    public static bool Finish()
+    {
+        var finish = FinishCall.Value;
+        if (finish == null) return false;
+        finish();
         return true;
     }
 

@@ -25,6 +25,8 @@ public sealed class RaylibHost
     private GpuTextures? _textures;
     private FontSet? _fonts;
     private SoundPlayer? _sound;
+    private RenderScaleKeeper? _scaleKeeper;
+    private RenderScale? _scale;
     private readonly InputFeeder _input = new();
     private readonly ScreenshotRequests _shots;
     private string? _sceneShotLabel;
@@ -96,6 +98,9 @@ public sealed class RaylibHost
             _fonts = new FontSet(_options.FontDirectory);
             _painter = new UiPainter(_fonts, _textures);
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
+            _scale = RenderScale.For(_engine);
+            if (_options.RenderScale is int forced) _scale.Forced = forced;
+            _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
@@ -114,6 +119,9 @@ public sealed class RaylibHost
             RL.CloseWindow();
         }
     }
+
+    /// <summary>The 3D view's scale of the last frame drawn (percent of the window).</summary>
+    public int ScalePercent => _scaleKeeper?.Percent ?? 100;
 
     /// <summary>Whether the open window multisamples, and the renderer that decided it (for the log and the bench).</summary>
     public bool Multisampled { get; private set; }
@@ -250,15 +258,35 @@ public sealed class RaylibHost
     private void Draw(Engine engine)
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        int percent = _scaleKeeper!.Begin(_scale!);
         RL.BeginDrawing();
         // The renderer clears the window once; a second clear here would fill every pixel again.
-        _renderer!.Render(engine, w, h);
+        _renderer!.Render(engine, w, h, percent);
         _painter!.Record = _renderer.RecordedUi;
         _painter.Paint(engine, w, h);
         _renderer.KeepFrame();
         TakeScreenshots(w, h);
-        WorkTimes.Add((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
+        double work = _clock.Elapsed.TotalSeconds;
+        WorkTimes.Add((work - _frameStart) * 1000.0);
+        if (_scaleKeeper.Timing)
+        {
+            // A software rasteriser draws on its own threads after the calls return; the swap
+            // would wait for it anyway, so waiting here costs nothing and tells the frame's real cost.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Finish();
+            double done = _clock.Elapsed.TotalSeconds;
+            _scaleKeeper.Measured((done - _frameStart) * 1000.0, done);
+        }
         RL.EndDrawing();
+    }
+
+    /// <summary>The time a frame may take: the display's refresh, or the target rate where that is lower or unknown.</summary>
+    private double FrameBudgetMs()
+    {
+        int fps = _options.TargetFps > 0 ? _options.TargetFps : 60;
+        int refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        if (refresh > 0) fps = Math.Min(fps, refresh);
+        return 1000.0 / fps;
     }
 
     private void TakeScreenshots(int w, int h)

@@ -18,6 +18,8 @@ namespace Marksman.Platform.Raylib;
 /// first, then the sky where nothing covers it, then translucent ones from far to near.
 /// Skinned figures are bent by the GPU from their bones' matrices; the opaque ones that share a
 /// mesh are drawn together, one shader and mesh bind for the lot.
+/// Below full scale the passes go into an offscreen picture of that share of the window, which is
+/// then stretched over it with a bilinear filter; the interface is painted afterwards, full size.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -37,6 +39,12 @@ internal sealed class SceneRenderer : IDisposable
     private bool _warnedNoGl;
     /// <summary>Whether a camera has drawn since the window's clear, so the next one must clear depth.</summary>
     private bool _depthUsed;
+    /// <summary>The offscreen picture of a scaled frame, kept while its size fits; none at full scale.</summary>
+    private RenderTexture2D _scaled;
+    /// <summary>The size of what the passes draw into this frame: the window's, or the scaled picture's.</summary>
+    private int _targetW, _targetH;
+    /// <summary>Window pixels to target pixels for this frame's passes (1 at full scale).</summary>
+    private float _toTarget = 1f;
 
     public SceneRenderer(GpuTextures textures, Log log)
     {
@@ -67,7 +75,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, every frame's draw list is kept here (the bench replays them in a bare loop).</summary>
     public List<FrameRecord>? Recording { get; set; }
 
-    public void Render(Engine engine, int screenW, int screenH)
+    /// <summary>Draws every camera's pass, at <paramref name="scalePercent"/> of the window's size (100: straight into the window).</summary>
+    public void Render(Engine engine, int screenW, int screenH, int scalePercent = 100)
     {
         engine.FindAll(_cameras);
         // Insertion sort, which is stable: equal depths keep creation order.
@@ -89,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
             if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used])) used++;
         }
         _frame.Used = used;
+        _frame.ScalePercent = Math.Clamp(scalePercent, RenderScale.MinPercent, 100);
         _frame.Ui.Clear();
         DrawFrame(_frame);
     }
@@ -145,18 +155,101 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.BeginFrame();
         Drawn = Culled = CamerasDrawn = 0;
+        int windowW = RL.GetRenderWidth(), windowH = RL.GetRenderHeight();
+        bool scaled = frame.ScalePercent < 100 && frame.Used > 0 && BeginScaled(windowW, windowH, frame.ScalePercent);
+        if (!scaled)
+        {
+            _targetW = windowW;
+            _targetH = windowH;
+            _toTarget = 1f;
+        }
         // One clear of the whole window: colour for what no camera covers (the interface paints
         // there), depth for the first camera. Sky cameras need no colour clear of their own.
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.Viewport(0, 0, _targetW, _targetH);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
         _depthUsed = false;
 
-        for (int i = 0; i < frame.Used; i++) DrawPass(frame.Passes[i]);
+        // A small picture in the picture (the target's portrait) is cheap at full size and blocky
+        // when scaled: the passes from the first small one on go straight into the window, after
+        // the scaled ones are stretched over it.
+        int full = scaled ? FirstSmallPass(frame, windowW, windowH) : frame.Used;
+        for (int i = 0; i < full; i++) DrawPass(frame.Passes[i]);
 
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (scaled)
+        {
+            EndScaled(windowW, windowH);
+            // The window's depth holds the last frame's: every pass drawn into it clears its own part.
+            _depthUsed = true;
+            for (int i = full; i < frame.Used; i++) DrawPass(frame.Passes[i]);
+            Rlgl.DisableScissorTest();
+        }
+        Rlgl.Viewport(0, 0, windowW, windowH);
+    }
+
+    /// <summary>A pass covering at most this share of the window is drawn at full size whatever the scale.</summary>
+    private const float SmallPassShare = 1f / 6f;
+
+    private static int FirstSmallPass(FrameRecord frame, int windowW, int windowH)
+    {
+        float small = SmallPassShare * windowW * windowH;
+        for (int i = 0; i < frame.Used; i++)
+            if ((float)frame.Passes[i].Width * frame.Passes[i].Height <= small) return i;
+        return frame.Used;
+    }
+
+    /// <summary>
+    /// Points drawing at the offscreen picture for a frame at <paramref name="percent"/> of the
+    /// window, making it (again) when the size changed; false when it cannot be made, and the
+    /// frame is then drawn at full size.
+    /// </summary>
+    private bool BeginScaled(int windowW, int windowH, int percent)
+    {
+        int w = Math.Max(1, (int)MathF.Round(windowW * percent / 100f));
+        int h = Math.Max(1, (int)MathF.Round(windowH * percent / 100f));
+        if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
+            _scaled = RL.LoadRenderTexture(w, h);
+            if (_scaled.Id == 0) return false;
+            RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_scaled.Id);
+        _targetW = w;
+        _targetH = h;
+        _toTarget = (float)w / windowW;
+        return true;
+    }
+
+    /// <summary>Back to the window, and the offscreen picture stretched over all of it, replacing what is there.</summary>
+    private void EndScaled(int windowW, int windowH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, windowW, windowH);
+        // The picture replaces the window's pixels: its alpha is what translucent surfaces left, not a coverage.
+        Rlgl.DisableColorBlend();
+        var tex = _scaled.Texture;
+        // A framebuffer's rows run bottom-up, the window's top-down: the source is read flipped.
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
+            System.Numerics.Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _targetW = windowW;
+        _targetH = windowH;
+        _toTarget = 1f;
+    }
+
+    /// <summary>A pass's window rectangle in the pixels of this frame's target (edges rounded, so neighbours meet).</summary>
+    private (int X, int Y, int W, int H) ToTarget(PassRecord pass)
+    {
+        if (_toTarget == 1f) return (pass.X, pass.Y, pass.Width, pass.Height);
+        int x0 = (int)MathF.Round(pass.X * _toTarget), y0 = (int)MathF.Round(pass.Y * _toTarget);
+        int x1 = (int)MathF.Round((pass.X + pass.Width) * _toTarget), y1 = (int)MathF.Round((pass.Y + pass.Height) * _toTarget);
+        return (x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     private void DrawPass(PassRecord pass)
@@ -164,8 +257,9 @@ internal sealed class SceneRenderer : IDisposable
         CamerasDrawn++;
         Culled += pass.Culled;
         Rlgl.DrawRenderBatchActive();
+        var (px, py, pw, ph) = ToTarget(pass);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(pass.X, pass.Y, pass.Width, pass.Height);
+        Rlgl.Scissor(px, py, pw, ph);
 
         switch (pass.Clear)
         {
@@ -183,7 +277,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _depthUsed = true;
 
-        BeginPass(pass.X, pass.Y, pass.Width, pass.Height, pass.Projection, pass.View);
+        BeginPass(px, py, pw, ph, pass.Projection, pass.View);
         _shader.SetScene(pass.Lighting, pass.Eye);
         _surfaceShader.SetScene(pass.Lighting, pass.Eye);
         float aspect = (float)pass.Width / pass.Height;
@@ -216,7 +310,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        EndPass();
+        EndPass(_targetW, _targetH);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableScissorTest();
     }
@@ -312,8 +406,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    /// <summary>Draws what is batched and puts projection, depth test and viewport back for the interface.</summary>
-    private static void EndPass()
+    /// <summary>Draws what is batched and puts projection, depth test and viewport (of the target drawn into) back.</summary>
+    private static void EndPass(int targetW, int targetH)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -321,7 +415,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
     private static readonly PMaterial DefaultMaterial = new("Default");
@@ -351,6 +445,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _meshes.Dispose();
         _skinShader?.Dispose();
         _sky.Dispose();

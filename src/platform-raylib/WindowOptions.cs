@@ -21,6 +21,8 @@ public sealed class WindowOptions
     public IWindowMemory? Memory { get; init; }
     /// <summary>Multisampling: by the renderer (off on a software rasteriser), or forced on or off.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>The 3D view's scale for this run (percent, or 0 for auto), over the player's setting; none keeps the setting.</summary>
+    public int? RenderScale { get; init; }
     /// <summary>The picture the window's title bar and the task switcher show; none keeps the desktop's default.</summary>
     public Texture? Icon { get; init; }
 }
