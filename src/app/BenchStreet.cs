@@ -9,20 +9,28 @@ using Marksman.Platform.Storage;
 namespace Marksman.App;
 
 /// <summary>
-/// The street the window's bench draws: the play scene of the first mission (0/0/0) with its
-/// passers-by, briefing closed, looking down the street for the first half of the frames and
-/// through the scope at the second, as a player spends about half of play in the scope.
+/// A street the window's bench draws: a mission's play scene with its passers-by and traffic,
+/// briefing closed, looking from the firing position for the first half of the frames and through
+/// the scope at the second, as a player spends about half of play in the scope.
 /// </summary>
 internal static class BenchStreet
 {
-    public static Engine Build(Log log, int seed, int frames)
+    /// <summary>The busiest mission of each city: the opening harbour street, the old town's tram square, downtown's motorcade.</summary>
+    public static readonly IReadOnlyList<(int City, int Group, int Mission)> Busiest = [(0, 0, 0), (1, 0, 1), (2, 3, 2)];
+
+    public static Engine Build(Log log, int seed, int frames, (int City, int Group, int Mission) mission)
     {
         var engine = new Engine(new EngineOptions { Log = log, Preferences = new MemoryPreferences(), RandomSeed = seed });
         // No advert ever finishes loading: nothing covers the street.
         engine.Services.Set(new AdvertSdk(engine, new AdvertSdkOptions { LoadLatencySeconds = 3600 }));
         GameContent.Boot(engine);
         engine.RunFor(1.1f);
-        LevelsManager.Instance!.ZeltMissionLevel(0);
+        var levels = LevelsManager.Instance!;
+        var city = levels.GetCityWithId(mission.City) ?? throw new ArgumentException($"There is no city {mission.City}.");
+        levels.ActiveCity = city;
+        levels.ActiveMissionGroup = levels.GetMissionGroupWithId(mission.Group) ?? throw new ArgumentException($"City {mission.City} has no group {mission.Group}.");
+        if (mission.Mission >= (levels.ActiveMissionGroup.Missions?.Count ?? 0)) throw new ArgumentException($"Group {mission.City}/{mission.Group} has no mission {mission.Mission}.");
+        levels.ZeltMissionLevel(mission.Mission);
         engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         engine.Step(1f / 60f);
         engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!.StartGame();

@@ -115,8 +115,8 @@ public sealed class CommandLine
             throw new ArgumentException("--lose tells --autoplay how to lose; add --autoplay.");
         if (c.Campaign && (!c.Autoplay || c.Mission != null || c.Plan != Marksman.Game.Autoplay.Marksman.Plan.Win))
             throw new ArgumentException("--campaign lets --autoplay win mission after mission; add --autoplay, without --mission or --lose.");
-        if (c.Mission != null && !c.Autoplay)
-            throw new ArgumentException("--mission names the mission --autoplay plays; add --autoplay.");
+        if (c.Mission != null && !c.Autoplay && !c.Bench)
+            throw new ArgumentException("--mission names the mission --autoplay plays or --bench draws; add one of them.");
         if (c.Tour && (c.Autoplay || c.Scene != null))
             throw new ArgumentException("--tour walks the screens by itself; it cannot be used with --autoplay or --scene.");
         if (c.Editor != null && (c.Autoplay || c.Tour || c.Scene != null || c.Bench || c.Press != null))
@@ -199,10 +199,11 @@ public sealed class CommandLine
           --screenshot DIR  save a PNG of the window into DIR after every scene load
                             and whenever the game asks for one
           --frames N        quit after N frames
-          --bench           draw the first mission's street (0/0/0, its people, half the
-                            frames in the scope) unpaced and print frame times and the work
-                            before the swap (p50, p95, p99) beside a bare raylib loop that
-                            draws the same draw lists
+          --bench           draw the busiest street of each city (0/0/0, 1/0/1, 2/3/2, or
+                            the one --mission names; its people and traffic, half the frames
+                            in the scope) unpaced, in blocks that alternate with a bare raylib
+                            loop drawing the same draw lists, and print both sides' frame times,
+                            work before the swap (p50, p95, p99) and CPU time a frame
           --msaa MODE       multisampling: on, off, or auto (the default: on for a graphics
                             card, off for a software rasteriser such as llvmpipe)
           --unpaced         draw frames as fast as possible, so the exit line's frame times

@@ -56,6 +56,8 @@ public sealed class RaylibHost
     /// <summary>Runs in the open window before and after the engine's loop (the bench's recording and bare loop).</summary>
     internal Action<SceneRenderer>? BeforeLoop { get; init; }
     internal Action<SceneRenderer, FontSet>? AfterLoop { get; init; }
+    /// <summary>Runs after every frame of the loop, outside its timing (the bench's bare blocks).</summary>
+    internal Action<SceneRenderer, FontSet>? AfterFrame { get; init; }
 
     /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
     public List<double> FrameTimes { get; } = new();
@@ -183,11 +185,12 @@ public sealed class RaylibHost
             last = now;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long recorded = _renderer!.RecordedBytes;
-            _engine.Step(frames == 0 ? 1f / _options.TargetFps : dt);
+            _engine.Step(frames == 0 || _options.FixedStep ? 1f / _options.TargetFps : dt);
             _options.Memory?.Observe(Placement(), now);
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
+            AfterFrame?.Invoke(_renderer, _fonts!);
         }
         return frames;
     }

@@ -17,10 +17,16 @@ internal sealed class SkyShader : IDisposable
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 fragNdc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtent;
+        out vec3 fragRay;
         void main()
         {
-            fragNdc = vertexPosition.xy;
+            // The view ray before its normalisation is linear across the window, so it is made at
+            // the four corners and interpolated, not rebuilt at every pixel.
+            fragRay = camForward + vertexPosition.x * halfExtent.x * camRight + vertexPosition.y * halfExtent.y * camUp;
             // z = w: the far plane, which passes a less-or-equal depth test only where the depth
             // buffer still holds its cleared value.
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
@@ -29,28 +35,35 @@ internal sealed class SkyShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        in vec2 fragNdc;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 halfExtent;
+        in vec3 fragRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
         uniform vec3 sunward;
         uniform vec3 sunColor;
         out vec4 finalColor;
+        // The ray's elevation as a share of a right angle, asin(y) / (pi / 2), to within 5e-5 of it
+        // (Abramowitz and Stegun 4.4.45): a square root and a short polynomial, where asin costs a
+        // software rasteriser many times that at every pixel of sky.
+        float elevation(float y)
+        {
+            float a = min(abs(y), 1.0);
+            float e = 1.0 - sqrt(1.0 - a) * (1.5707288 + a * (-0.2121144 + a * (0.0742610 - 0.0187293 * a))) * 0.63661977;
+            return y < 0.0 ? -e : e;
+        }
         void main()
         {
-            vec3 ray = normalize(camForward + fragNdc.x * halfExtent.x * camRight + fragNdc.y * halfExtent.y * camUp);
-            float t = clamp(asin(clamp(ray.y, -1.0, 1.0)) / 1.5707963, -1.0, 1.0);
-            vec3 rgb = t >= 0.0 ? mix(skyHorizon, skyTop, sqrt(t)) : mix(skyHorizon, skyBottom, sqrt(-t));
+            vec3 ray = normalize(fragRay);
+            float t = clamp(elevation(ray.y), -1.0, 1.0);
+            vec3 rgb = mix(skyHorizon, t >= 0.0 ? skyTop : skyBottom, sqrt(abs(t)));
             float s = max(dot(ray, sunward), 0.0);
             // A small bright disc, a tight halo and a wide warm glow, which is most of what makes a
-            // low sun read as late afternoon.
+            // low sun read as late afternoon. The powers s^180 and s^10 by squaring: the same
+            // curves as pow, without an exponential and a logarithm per pixel.
             float disc = smoothstep(0.99955, 0.9998, s);
-            float halo = pow(s, 180.0) * 0.6;
-            float glow = pow(s, 10.0) * 0.25;
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s128 = s32 * s32 * s32 * s32;
+            float halo = s128 * s32 * s16 * s4 * 0.6;
+            float glow = s8 * s2 * 0.25;
             rgb += sunColor * (disc * 1.6 + halo + glow);
             finalColor = vec4(min(rgb, vec3(1.0)), 1.0);
         }

@@ -17,6 +17,8 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>No frame pacing and no vsync: frames as fast as they can be drawn (the bench).</summary>
     public bool Unpaced { get; init; }
+    /// <summary>Every frame steps the game by one target frame, whatever it took (the bench: the same frames in every run).</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Keeps the window's size and place between runs; none forgets them.</summary>
     public IWindowMemory? Memory { get; init; }
     /// <summary>Multisampling: by the renderer (off on a software rasteriser), or forced on or off.</summary>
