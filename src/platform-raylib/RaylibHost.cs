@@ -187,12 +187,19 @@ public sealed class RaylibHost
             long recorded = _renderer!.RecordedBytes;
             _engine.Step(frames == 0 || _options.FixedStep ? 1f / _options.TargetFps : dt);
             _options.Memory?.Observe(Placement(), now);
+            if (frames == 0) _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {SinceStart():0} ms after the program started"));
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
             AfterFrame?.Invoke(_renderer, _fonts!);
         }
         return frames;
+    }
+
+    private static double SinceStart()
+    {
+        using var me = Process.GetCurrentProcess();
+        return (DateTime.Now - me.StartTime).TotalMilliseconds;
     }
 
     /// <summary>Hands the window system the icon; raylib copies the pixels, so the texture may go afterwards.</summary>
