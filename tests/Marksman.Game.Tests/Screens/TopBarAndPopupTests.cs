@@ -194,6 +194,7 @@ public class TopBarAndPopupTests
     }
 
     [Theory]
+    [InlineData(0, "10:00")]
     [InlineData(1, "9:59")]
     [InlineData(240, "6:00")] // four minutes of play: six to go, not the "9:57" a count kept by labels showed
     [InlineData(599, "0:01")]
@@ -218,6 +219,11 @@ public class TopBarAndPopupTests
         Assert.Equal(4, g.Energy.Energy);
         Assert.Equal(shown, g.Text("EnergyTimer"));
         Assert.True(g.Engine.Find("EnergyTimerChip")!.GetComponent<Image>()!.Enabled);
+        // Whole and at its own size on the chip, even "10:00" (a rough font, wider than the real one).
+        var timer = g.Engine.Find("EnergyTimer")!.GetComponent<Label>()!;
+        var rect = timer.GetComponent<RectTransform>()!.CanvasRect;
+        var fit = TextLayout.Fit(timer.Text, timer.FontSize, rect.Width, rect.Height, timer.Wrap, timer.BestFit, timer.MinFontSize, (t, f) => t.Length * f * 0.6f);
+        Assert.Equal((timer.FontSize, 1, false), (fit.FontSize, fit.Lines.Count, fit.Truncated));
 
         // The wall clock reaches the point while the game clock lags (a pause layer stops it): the
         // point is paid on the wall clock's word, and the countdown goes.
