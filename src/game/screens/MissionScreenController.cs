@@ -89,7 +89,7 @@ public class MissionScreenController : Component
         for (int p = 0; p < groups.Count; p++)
         {
             if (!IsFinished(groups[p])) continue;
-            Log.Info("Com" + true);
+            Log.Info("Com" + bool.TrueString);
             Log.Info(p.ToString(CultureInfo.InvariantCulture));
         }
     }
