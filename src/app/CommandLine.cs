@@ -231,7 +231,8 @@ public sealed class CommandLine
           --seed N          seed of the game's random numbers, 0 or more (repeatable runs)
           --log-file PATH   also write the development log to PATH (every line)
           --verbose         show the development log's info lines on the console too
-                            (by default it shows warnings and errors only)
+                            (by default it shows warnings and errors only, and not
+                            the lines kept for the log, such as the advert counter's)
           --dev             developer shortcuts (Delete held wipes every stored value)
           --write-icon PATH paint the desktop icon (256x256) into the PNG file PATH and quit
           --help            this text

@@ -1,5 +1,6 @@
 using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
+using Marksman.Platform.Diagnostics;
 
 namespace Marksman.Game.Ads;
 
@@ -33,7 +34,8 @@ public class InterAds : Component
         Prefs.SetInt(CounterKey, c + 1);
         if (c % 3 == 0)
         {
-            Log.Error("Reklam gösterildi");
+            // The advert counter's line: kept at error level in the development log, off the console.
+            Log.Development(LogLevel.Error, "Reklam gösterildi");
             interstitial.Show();
         }
     }

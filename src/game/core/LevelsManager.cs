@@ -88,7 +88,12 @@ public class LevelsManager : Component
         }
         Cities = cities;
         CatalogueLoaded = true;
+        LayOverSavedProgress();
+        MarkFinishedGroups();
+    }
 
+    private void LayOverSavedProgress()
+    {
         if (SavedLevelDataJson.Length == 0) return;
         var flags = ReadSavedProgress(SavedLevelDataJson);
         if (flags == null)
@@ -109,6 +114,19 @@ public class LevelsManager : Component
                     missions[k].Completed = flags[i][j][k];
             }
         }
+    }
+
+    /// <summary>
+    /// Marks every group whose last mission is won as completed. The stored progress holds mission
+    /// flags only, so the group flags the first-unfinished-city rule reads are rebuilt from them
+    /// whenever progress loads or a win is saved; without this a finished city was never left.
+    /// A group the campaign file itself marks completed stays so.
+    /// </summary>
+    public void MarkFinishedGroups()
+    {
+        foreach (var city in Cities)
+            foreach (var group in city.MissionGroups ?? new List<MissionGroup>())
+                if (group.Missions is { Count: > 0 } missions && missions[^1].Completed) group.Completed = true;
     }
 
     /// <summary>
@@ -221,6 +239,7 @@ public class LevelsManager : Component
     /// <summary>Selects the first unfinished city, group and mission.</summary>
     public void UpdateSelectedMission()
     {
+        MarkFinishedGroups();
         ActiveCity = GetFirstIncompleteCity();
         ActiveMissionGroup = GetFirstIncompleteMissionGroup(ActiveCity);
         ActiveMission = GetFirstIncompleteMission(ActiveMissionGroup);
@@ -315,6 +334,7 @@ public class LevelsManager : Component
             Log.Error($"The campaign is not saved: its resource did not load, and \"{SaveKey}\" keeps the progress it holds.");
             return;
         }
+        MarkFinishedGroups();
         var text = BuildSaveText(Cities);
         Prefs.SetString(SaveKey, text);
         SavedLevelDataJson = text;

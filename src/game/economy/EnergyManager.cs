@@ -20,7 +20,7 @@ public class EnergyManager : Component
 
     public event EnergyDelegate? EnergyChanged;
     public float EnergyAddInterval = 10f;
-    /// <summary>Seconds until the next point as last scheduled; counted down by the countdown labels.</summary>
+    /// <summary>Seconds until the next point; the countdown labels set it from <see cref="SecondsToNextPoint"/> as they show it.</summary>
     public static int RemainingTime;
     public int MaxEnergy = 5;
     private int _energy;
@@ -116,6 +116,42 @@ public class EnergyManager : Component
         Invoke(nameof(AddEnergyByTime), EnergyAddInterval * 60f);
     }
 
+    /// <summary>
+    /// Whole seconds until the next point by the energy clock itself: the stored reference date and
+    /// the wall clock, so it is right wherever it is read, also after a mission no countdown label
+    /// watched. 0 at full energy or while no clock runs.
+    /// </summary>
+    public int SecondsToNextPoint() => NextPointDue() is { } due ? SecondsUntil(due) : 0;
+
+    private int SecondsUntil(DateTimeOffset due)
+    {
+        double left = (due - Clock.OffsetNow).TotalSeconds;
+        return (int)Math.Clamp(Math.Ceiling(left), 0, EnergyAddInterval * 60.0);
+    }
+
+    /// <summary>When the running clock pays its next point, or null at full energy or with no clock running.</summary>
+    private DateTimeOffset? NextPointDue()
+    {
+        if (Energy >= MaxEnergy || !Prefs.HasKey(DateKey)) return null;
+        var text = Prefs.GetString(DateKey, NoDate);
+        if (text == NoDate || !TryParseDate(text, Clock.OffsetNow, out var reference)) return null;
+        return reference + TimeSpan.FromMinutes(EnergyAddInterval);
+    }
+
+    /// <summary>
+    /// The delayed call runs on the game clock, which stands still in the pause layer; once the
+    /// wall clock says a point is due, the catch-up pays it, so the countdown never sits at zero.
+    /// </summary>
+    private void PayWhenDue()
+    {
+        int second = (int)Math.Floor(Time.RealtimeSinceStartup);
+        if (second == _lastDueCheck) return;
+        _lastDueCheck = second;
+        if (NextPointDue() is { } due && SecondsUntil(due) == 0) CheckEnergyAddByTime();
+    }
+
+    private int _lastDueCheck = -1;
+
     /// <summary>The stored reference date; a text no culture can read restarts the clock from now.</summary>
     private DateTimeOffset ReadReferenceDate(DateTimeOffset now)
     {
@@ -172,6 +208,7 @@ public class EnergyManager : Component
 
     protected override void Update()
     {
+        PayWhenDue();
         // Wiping the whole store is a developer shortcut; a stray key on a desktop keyboard
         // must never erase a player's progress.
         if (World.DeveloperMode && Input.GetKey(Key.Delete))

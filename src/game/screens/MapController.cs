@@ -12,9 +12,9 @@ public class MapController : Component
     public LevelsManager? LevelsMngr;
     public Label? Soon;
 
-    /// <summary>Per marker slot, its locked look; handed to the selection screen, which switches them.</summary>
+    /// <summary>Per marker slot, its open look (the play badge); handed to the selection screen, which switches them.</summary>
     public GameObject[] MissionScreenUnlocked = [];
-    /// <summary>Per marker slot, its playable look.</summary>
+    /// <summary>Per marker slot, its finished look (a check).</summary>
     public GameObject[] PlayButtonImage = [];
 
     protected override void Start()

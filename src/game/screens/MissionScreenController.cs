@@ -67,9 +67,6 @@ public class MissionScreenController : Component
 
     private bool _subscribed;
 
-    /// <summary>Group position → marker slot whose looks switch when that group is finished.</summary>
-    private static readonly int[] MarkerSlotOfGroup = [3, 4, 3, 2, 1];
-
     protected override void Start()
     {
         var hub = FindWithTag(StartupScene.HubTag);
@@ -89,29 +86,37 @@ public class MissionScreenController : Component
 
         var groups = ActiveCity?.MissionGroups ?? new List<MissionGroup>();
         Log.Info(groups.Count.ToString(CultureInfo.InvariantCulture));
-        TakeMarkerLooksFromMap();
         for (int p = 0; p < groups.Count; p++)
         {
-            var missions = groups[p].Missions;
-            if (missions == null || missions.Count == 0) continue;
-            bool completed = missions[^1].Completed;
-            if (!completed) continue;
-            Log.Info("Com" + completed);
+            if (!IsFinished(groups[p])) continue;
+            Log.Info("Com" + bool.TrueString);
             Log.Info(p.ToString(CultureInfo.InvariantCulture));
-            if (p > 4) continue;
-            int s = MarkerSlotOfGroup[p];
-            if (s < MissionScreenUnlocked.Length) MissionScreenUnlocked[s]?.SetActive(false);
-            if (s < PlayButtonImage.Length) PlayButtonImage[s]?.SetActive(true);
         }
     }
 
-    /// <summary>The group markers live on the map picture, so the design cannot hand them over; the first map does.</summary>
-    private void TakeMarkerLooksFromMap()
+    private static bool IsFinished(MissionGroup group) => group.Missions is { Count: > 0 } missions && missions[^1].Completed;
+
+    /// <summary>
+    /// Sets the markers of the newest map for its city: marker k stands for the group at position k
+    /// (the number it shows). While the group's last mission is open the marker shows its open look
+    /// (<see cref="MissionScreenUnlocked"/>, the play badge); once it is won, its finished look
+    /// (<see cref="PlayButtonImage"/>, a check: the group can still be replayed). A marker with no
+    /// group behind it shows neither and says "Coming soon". Redone for every map that slides in,
+    /// so the markers of every city tell the truth, not only those of the city the screen opened on.
+    /// </summary>
+    private void ShowGroupMarkers(City city)
     {
         var map = LastMap?.GetComponent<MapController>();
         if (map == null) return;
-        if (MissionScreenUnlocked.Length == 0) MissionScreenUnlocked = map.MissionScreenUnlocked;
-        if (PlayButtonImage.Length == 0) PlayButtonImage = map.PlayButtonImage;
+        MissionScreenUnlocked = map.MissionScreenUnlocked;
+        PlayButtonImage = map.PlayButtonImage;
+        var groups = city.MissionGroups ?? new List<MissionGroup>();
+        for (int k = 0; k < Math.Min(MissionScreenUnlocked.Length, PlayButtonImage.Length); k++)
+        {
+            bool exists = k < groups.Count, finished = exists && IsFinished(groups[k]);
+            MissionScreenUnlocked[k]?.SetActive(exists && !finished);
+            PlayButtonImage[k]?.SetActive(finished);
+        }
     }
 
     protected override void OnDestroy()
@@ -163,6 +168,7 @@ public class MissionScreenController : Component
         Maps.Add(map);
         LastMap = map;
         TweenMap = true;
+        ShowGroupMarkers(city);
     }
 
     public void UpdateMissionGroup(MissionGroup? group) => ActiveMissionGroup = group;

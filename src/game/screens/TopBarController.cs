@@ -25,6 +25,8 @@ public class TopBarController : Component
 
     /// <summary>Shows "current/max" on the gauge, so the energy is readable as a number too.</summary>
     public Label? EnergyText;
+    /// <summary>The countdown to the next point; it reads the energy clock this bar finds.</summary>
+    public EnergyTimerController? EnergyTimer;
     /// <summary>The button to the energy popup; greyed at full energy, where it opens nothing.</summary>
     public Button? EnergyButton;
 
@@ -41,6 +43,11 @@ public class TopBarController : Component
         {
             if (Energy != null) Energy.MaxValue = EnergyMngr.MaxEnergy;
             UpdateEnergy(EnergyMngr.Energy);
+            if (EnergyTimer != null)
+            {
+                EnergyTimer.EnergyMngr = EnergyMngr;
+                EnergyTimer.Show();
+            }
         }
 
         if (CoinMngr != null) CoinMngr.CoinChanged += UpdateCoin;
@@ -68,6 +75,8 @@ public class TopBarController : Component
     private void UpdateEnergy(int energy)
     {
         if (Energy != null) Energy.Value = energy;
+        // A spent or paid point moves the next point's time: show it now, not a second later.
+        if (EnergyTimer?.EnergyMngr != null) EnergyTimer.Show();
         if (EnergyButton != null && EnergyMngr != null) EnergyButton.Interactable = energy < EnergyMngr.MaxEnergy;
         if (EnergyText != null)
         {

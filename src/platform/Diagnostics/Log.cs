@@ -3,7 +3,8 @@ namespace Marksman.Platform.Diagnostics;
 /// <summary>Info lines are for developers; warnings and errors are what someone must act on.</summary>
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Message);
+/// <param name="OnConsole">False for a line of the development log alone, which the console leaves out.</param>
+public readonly record struct LogEntry(LogLevel Level, string Message, bool OnConsole = true);
 
 /// <summary>
 /// The development log. Lines go to every attached sink (stderr, a file, a test's memory list);
@@ -26,6 +27,7 @@ public sealed class Log
     /// A log that writes to standard error, and to a file when one is given. The console shows
     /// warnings and errors only, unless <paramref name="verbose"/>: a player who starts the game
     /// from a terminal should see what needs their attention, not the game's running commentary.
+    /// Lines written through <see cref="Development"/> are left out too, whatever their level.
     /// A warning or error the console has shown is not shown again (a full disk fails every save
     /// the same way). The file always gets every line.
     /// </summary>
@@ -38,7 +40,7 @@ public sealed class Log
         var shown = new HashSet<string>(StringComparer.Ordinal);
         log.AddSink(e =>
         {
-            if (e.Level == LogLevel.Info && !verbose) return;
+            if ((e.Level == LogLevel.Info || !e.OnConsole) && !verbose) return;
             if (e.Level != LogLevel.Info)
                 lock (shown)
                     if (!shown.Add(e.Message)) return;
@@ -76,6 +78,13 @@ public sealed class Log
     public void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));
 
     public void Error(string message) => Write(new LogEntry(LogLevel.Error, message));
+
+    /// <summary>
+    /// A line for the development log alone: the file, a test's list and a verbose console get it at
+    /// its level, a player's terminal does not. For the game's own bookkeeping that its makers keep
+    /// at a high level (an advert shown) but that asks nothing of whoever runs the game.
+    /// </summary>
+    public void Development(LogLevel level, string message) => Write(new LogEntry(level, message, OnConsole: false));
 
     public void Clear()
     {

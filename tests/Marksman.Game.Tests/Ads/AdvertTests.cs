@@ -25,7 +25,8 @@ public class AdvertTests
         }
         Assert.Equal(new[] { 1, 0, 0, 1 }, shown);
         Assert.Equal(4, g.Prefs.GetInt("ads_counter"));
-        Assert.Contains(g.Log.Entries, e => e.Message == "Reklam gösterildi" && e.Level == Marksman.Platform.Diagnostics.LogLevel.Error);
+        // Kept at error level for the development log, but no player's terminal shows it.
+        Assert.Contains(g.Log.Entries, e => e.Message == "Reklam gösterildi" && e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && !e.OnConsole);
     }
 
     [Fact]

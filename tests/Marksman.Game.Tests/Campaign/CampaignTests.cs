@@ -31,7 +31,9 @@ public class CampaignTests
     [Theory]
     [InlineData(new[] { "0/0/2" }, "0/1/0")]           // last mission of group 0 won: group 1
     [InlineData(new[] { "0/0/0" }, "0/0/1")]           // first mission won: next mission of group 0
-    [InlineData(new[] { "0/0/0", "0/0/1", "0/0/2", "0/1/0", "0/1/1" }, "0/1/1")] // all won: last group, last mission
+    [InlineData(new[] { "0/0/0", "0/0/1", "0/0/2", "0/1/0", "0/1/1" }, "1/0/0")] // a city won: the next city
+    [InlineData(new[] { "0/0/0", "0/0/1", "0/0/2", "0/1/0", "0/1/1", "1/0/0", "1/0/1" }, "1/0/1")] // all won: last city, group and mission
+    [InlineData(new[] { "0/0/2", "0/1/1" }, "1/0/0")]  // groups count as finished by their last mission
     public void The_first_unfinished_mission_is_chosen_by_group_end_then_by_mission(string[] won, string expected)
     {
         var game = NewGame();

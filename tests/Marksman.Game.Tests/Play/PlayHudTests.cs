@@ -111,6 +111,30 @@ public class PlayHudTests
         Assert.StartsWith(words["Target"], text);
     }
 
+    [Theory]
+    [InlineData(0, 0, 2, 1)]
+    [InlineData(1, 1, 1, 2)]
+    [InlineData(2, 2, 1, 2)]
+    [InlineData(0, 2, 3, 0)]
+    public void Several_targets_get_a_line_each_in_readable_type(int language, int city, int group, int mission)
+    {
+        var h = new PlayHarness(city, group, mission, e => e.Preferences.SetInt("Language", language));
+        h.Run(0.2f);
+        var words = h.Game.Languages.ActiveLanguage!.Words;
+        var label = h.Engine.Find("TargetLooks")!.GetComponent<Label>()!;
+        var outfits = TargetLooks.Load(h.Engine.Resources).OutfitsOf(city, group, mission, h.Targets.Select(t => t.MaterialIndex).ToList());
+        Assert.Equal(3, outfits.Count);
+        var lines = label.Text.Split('\n');
+        Assert.Equal(outfits.Select(o => words[TargetLooks.LookKey(o)]).Distinct().Count(), lines.Length);
+        var node = UiTree.Collect(h.Engine).Single(n => n.GameObject == label.GameObject);
+        float scale = node.Canvas.ScaleFactor;
+        // A rough font, wide enough that the real one is no wider.
+        var fit = TextLayout.Fit(label.Text, label.FontSize, node.Rect.Width / scale, node.Rect.Height / scale, label.Wrap, label.BestFit,
+            label.MinFontSize, (t, size) => t.Length * size * 0.6f);
+        Assert.False(fit.Truncated, label.Text);
+        Assert.True(fit.FontSize >= PanelFit.ReadableFontSize, $"{label.Text} at {fit.FontSize}");
+    }
+
     [Fact]
     public void Every_outfit_a_target_can_wear_is_described_in_every_language()
     {

@@ -122,20 +122,31 @@ public class MissionScreenTests
         Assert.Equal(new[] { true, false, false, false, false }, screen.LevelSelectionGreenBg.Select(b => b.ActiveSelf));
     }
 
-    [Fact]
-    public void Only_the_city_with_id_1_hides_the_mission_detail_area()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_city_shows_its_briefing_in_every_language_and_only_city_1_hides_the_detail_rule(int language)
     {
         var g = Open();
+        g.Languages.ChangeLanguage(language);
+        g.Engine.Step(Frame);
         var detail = Screen(g).MissionDetail!;
-        Assert.True(detail.ActiveSelf);
-        g.Tap("CityNext");
-        Assert.Equal(1, g.Levels.ActiveCity!.Id);
-        Assert.False(detail.ActiveSelf);
-        Assert.Null(g.Engine.Find("MissionDescription"));
-        Assert.NotNull(g.Engine.Find("GoalText")); // the goal still says what to do
-        g.Tap("CityNext");
-        Assert.Equal(2, g.Levels.ActiveCity!.Id);
-        Assert.True(detail.ActiveSelf);
+        for (int city = 0; city < 3; city++)
+        {
+            if (city > 0) g.Tap("CityNext");
+            Assert.Equal(city, g.Levels.ActiveCity!.Id);
+            Assert.Equal(city != 1, detail.ActiveSelf);
+            foreach (var slot in new[] { "MissionSlot0", "MissionSlot1" })
+            {
+                g.Tap(slot);
+                var briefing = g.Engine.Find("MissionDescription")?.GetComponent<Label>();
+                Assert.NotNull(briefing); // shown, not only filled in
+                Assert.False(string.IsNullOrWhiteSpace(briefing!.Text));
+                Assert.Equal(g.Levels.ActiveMission!.Description, briefing.Text);
+                Assert.NotNull(g.Engine.Find("GoalText"));
+            }
+        }
     }
 
     [Theory]
@@ -245,7 +256,7 @@ public class MissionScreenTests
     }
 
     [Fact]
-    public void Finished_groups_switch_their_marker_slot_to_the_playable_look_at_screen_start()
+    public void Finished_groups_switch_their_own_marker_to_the_finished_look_at_screen_start()
     {
         var g = Open(beforeScreen: g0 =>
         {
@@ -261,10 +272,11 @@ public class MissionScreenTests
         Assert.True(com >= 0, string.Join(" | ", lines));
         Assert.Equal(new[] { "3", "ComTrue", "0", "ComTrue", "1" }, lines.Skip(com - 1).Take(5));
 
-        // Group 0 → slot 3, group 1 → slot 4; the other slots keep the locked look.
-        Assert.Equal(new[] { true, true, true, false, false }, screen.MissionScreenUnlocked.Select(o => o.ActiveSelf));
-        Assert.Equal(new[] { false, false, false, true, true }, screen.PlayButtonImage.Select(o => o.ActiveSelf));
-        Assert.Equal("GroupMarker3", screen.PlayButtonImage[3].Transform.Parent!.Name);
+        // Marker k is group k: groups 0 and 1 show the finished look, group 2 the open one, and the
+        // two markers Brackwater has no group for show neither.
+        Assert.Equal(new[] { false, false, true, false, false }, screen.MissionScreenUnlocked.Select(o => o.ActiveSelf));
+        Assert.Equal(new[] { true, true, false, false, false }, screen.PlayButtonImage.Select(o => o.ActiveSelf));
+        Assert.Equal("GroupMarker1", screen.PlayButtonImage[1].Transform.Parent!.Name);
     }
 
     [Fact]

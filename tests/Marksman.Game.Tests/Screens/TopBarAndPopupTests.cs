@@ -193,6 +193,47 @@ public class TopBarAndPopupTests
         Assert.Equal("4/5", g.Text("EnergyText"));
     }
 
+    [Theory]
+    [InlineData(0, "10:00")]
+    [InlineData(1, "9:59")]
+    [InlineData(240, "6:00")] // four minutes of play: six to go, not the "9:57" a count kept by labels showed
+    [InlineData(599, "0:01")]
+    public void After_a_mission_the_countdown_reads_the_energy_clock_and_the_point_comes_when_it_says(int secondsPlayed, string shown)
+    {
+        var g = new TestGame();
+        g.Run(1.2f);
+        g.Tap("MissionsButton");
+        g.Run(0.6f);
+        g.Tap("StartButton");
+        g.Run(0.2f);
+        Assert.Equal(SceneNames.PlayScene, g.Engine.Scenes.ActiveSceneName);
+        Assert.Null(g.Engine.Find("EnergyTimer")); // no countdown in view while playing
+        for (int t = 0; t < secondsPlayed; t++)
+        {
+            g.Clock.Advance(TimeSpan.FromSeconds(1));
+            for (int f = 0; f < 4; f++) g.Engine.Step(0.25f);
+        }
+        g.Engine.Scenes.LoadScene(SceneNames.MainMenu);
+        g.Run(0.3f);
+        Assert.Equal(SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(4, g.Energy.Energy);
+        Assert.Equal(shown, g.Text("EnergyTimer"));
+        Assert.True(g.Engine.Find("EnergyTimerChip")!.GetComponent<Image>()!.Enabled);
+        // Whole and at its own size on the chip, even "10:00" (a rough font, wider than the real one).
+        var timer = g.Engine.Find("EnergyTimer")!.GetComponent<Label>()!;
+        var rect = timer.GetComponent<RectTransform>()!.CanvasRect;
+        var fit = TextLayout.Fit(timer.Text, timer.FontSize, rect.Width, rect.Height, timer.Wrap, timer.BestFit, timer.MinFontSize, (t, f) => t.Length * f * 0.6f);
+        Assert.Equal((timer.FontSize, 1, false), (fit.FontSize, fit.Lines.Count, fit.Truncated));
+
+        // The wall clock reaches the point while the game clock lags (a pause layer stops it): the
+        // point is paid on the wall clock's word, and the countdown goes.
+        g.Clock.Advance(TimeSpan.FromSeconds(600 - secondsPlayed));
+        g.Run(1.1f);
+        Assert.Equal(5, g.Energy.Energy);
+        Assert.Equal("", g.Text("EnergyTimer"));
+        Assert.False(g.Engine.Find("EnergyTimerChip")!.GetComponent<Image>()!.Enabled);
+    }
+
     [Fact]
     public void The_top_bar_follows_every_balance_until_its_screen_is_left()
     {

@@ -10,8 +10,8 @@ public class ConsoleLogTests
 
     [Theory]
     [InlineData(false, new[] { "[warning] low on room", "[error] broken" })]
-    [InlineData(true, new[] { "[info] Wait", "[warning] low on room", "[error] broken", "[info] man" })]
-    public void The_console_shows_warnings_and_errors_once_and_info_only_when_verbose(bool verbose, string[] expected)
+    [InlineData(true, new[] { "[info] Wait", "[warning] low on room", "[error] broken", "[error] advert shown", "[info] man" })]
+    public void The_console_shows_warnings_and_errors_once_and_info_and_development_lines_only_when_verbose(bool verbose, string[] expected)
     {
         using var folder = new TempFolder();
         var file = folder.File("game.log");
@@ -22,13 +22,15 @@ public class ConsoleLogTests
         log.Warning("low on room");
         log.Error("broken");
         log.Error("broken");
+        log.Development(LogLevel.Error, "advert shown");
         log.Info("man");
 
         Assert.Equal(expected, Lines(console));
         var written = File.ReadAllLines(file);
-        Assert.Equal(5, written.Length); // the file keeps every line
+        Assert.Equal(6, written.Length); // the file keeps every line, at its level
         Assert.EndsWith("[info] Wait", written[0]);
-        Assert.EndsWith("[info] man", written[4]);
+        Assert.EndsWith("[error] advert shown", written[4]);
+        Assert.EndsWith("[info] man", written[5]);
     }
 
     [Fact]

@@ -69,7 +69,9 @@ public sealed record Outfit(string Name, Vector4 Top, Vector4 Trousers, Vector4 
         new Outfit("Teal", C(52, 130, 130), C(190, 180, 160), Skins[3], C(18, 16, 16), C(200, 200, 196), C(52, 130, 130)) { TargetPieces = Features.Hood },
         new Outfit("Plum", C(110, 64, 100), C(34, 34, 40), Skins[1], C(70, 50, 36), C(30, 26, 24), C(110, 64, 100)) { TargetPieces = Features.Beanie },
         new Outfit("Cream", C(222, 210, 184), C(90, 84, 74), Skins[2], C(40, 30, 24), C(110, 80, 56), C(222, 210, 184)) { TargetPieces = Features.Hat },
-        new Outfit("Slate", C(92, 100, 112), C(150, 120, 90), Skins[0], C(180, 170, 150), C(50, 40, 34), C(92, 100, 112)) { TargetPieces = Features.Briefcase },
+        // A darker face under the grey hair: in the shade of a square a pale face and grey hair ran
+        // together into one grey head in the target's portrait.
+        new Outfit("Slate", C(92, 100, 112), C(150, 120, 90), Skins[2], C(180, 170, 150), C(50, 40, 34), C(92, 100, 112)) { TargetPieces = Features.Briefcase },
         new Outfit("Orange", C(222, 120, 48), C(44, 60, 92), Skins[3], C(20, 18, 16), C(240, 240, 236), C(222, 120, 48)) { TargetPieces = Features.Cap },
         new Outfit("Forest", C(44, 84, 60), C(60, 48, 40), Skins[1], C(110, 80, 50), C(34, 28, 24), C(44, 84, 60)) { TargetPieces = Features.LongCoat },
     };

@@ -123,7 +123,7 @@ public static class CityMaps
         _ => MeridianMap.Markers,
     };
 
-    /// <summary>The map template of one city; markers past its group count show "coming soon" and take no presses.</summary>
+    /// <summary>The map template of one city; markers past its group count are grey, show "coming soon" and take no presses.</summary>
     public static GameObject Build(string cityName, int look, int groupCount)
     {
         var root = new GameObject(cityName + "Map");
@@ -143,8 +143,8 @@ public static class CityMaps
         map.Soon = soon;
 
         var spots = MarkerSpots(look);
-        var locked = new GameObject[MarkerCount];
-        var playable = new GameObject[MarkerCount];
+        var open = new GameObject[MarkerCount];
+        var done = new GameObject[MarkerCount];
         for (int k = 0; k < MarkerCount; k++)
         {
             bool exists = k < groupCount;
@@ -168,8 +168,10 @@ public static class CityMaps
             number.Color = exists ? UiFactory.White : new Vector4(0.75f, 0.77f, 0.8f, 1);
             number.GetComponent<RectTransform>()!.Stretch();
 
-            locked[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.LockBadge, active: true);
-            playable[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.PlayBadge, active: false);
+            // Open until the selection screen, which knows the progress, says the group is finished;
+            // a marker with no group shows neither look.
+            open[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.PlayBadge, active: exists);
+            done[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.DoneBadge, active: false);
 
             if (!exists)
             {
@@ -178,8 +180,8 @@ public static class CityMaps
                 caption.ShadowColor = new Vector4(0, 0, 0, 0.85f);
             }
         }
-        map.MissionScreenUnlocked = locked;
-        map.PlayButtonImage = playable;
+        map.MissionScreenUnlocked = open;
+        map.PlayButtonImage = done;
         return root;
     }
 

@@ -18,6 +18,9 @@ public static class MissionScreenScene
     /// <summary>Five slots: the most missions any group of the campaign holds.</summary>
     public const int SlotCount = 5;
 
+    /// <summary>The rule beside the briefing's caption starts clear of its longest wording ("Görev bilgisi").</summary>
+    private const float BriefingRuleStart = 140f;
+
     private static readonly Vector4 Opaque = new(0.08f, 0.09f, 0.11f, 1f);
     private static readonly Vector4 SlotGreen = new(0.26f, 0.68f, 0.36f, 1f);
 
@@ -114,10 +117,20 @@ public static class MissionScreenScene
 
         BuildSlots(Row("SlotRow", 60).Transform, ctrl);
 
-        var detail = Row("MissionDetail", 0); // the briefing takes the height that is left
-        ctrl.MissionDetail = detail.GameObject;
+        var detail = Row("BriefingRow", 0); // the briefing takes the height that is left
         var briefing = MenuKit.WordLabel(detail.Transform, "BriefingCaption", "Briefing", new Vector2(0, 1), new Vector2(300, 22), Vector2.Zero, 18, TextAlign.Left);
         briefing.Color = MenuKit.Muted;
+        // The detail area the screen hides for one city is the rule beside the caption, never the
+        // briefing: every city's missions are told in full.
+        var rule = UiFactory.Image(detail.Transform, "MissionDetail", new Vector4(1, 1, 1, 0.14f));
+        rule.RaycastTarget = false;
+        var ruleRect = rule.GetComponent<RectTransform>()!;
+        ruleRect.AnchorMin = new Vector2(0, 1);
+        ruleRect.AnchorMax = new Vector2(1, 1);
+        ruleRect.Pivot = new Vector2(0, 0.5f);
+        ruleRect.SizeDelta = new Vector2(-BriefingRuleStart, 2);
+        ruleRect.AnchoredPosition = new Vector2(BriefingRuleStart, -11);
+        ctrl.MissionDetail = rule.GameObject;
         var description = UiFactory.Label(detail.Transform, "MissionDescription", "", 21, TextAlign.Left);
         description.VerticalAlignment = VerticalAlign.Top;
         description.MinFontSize = 15;

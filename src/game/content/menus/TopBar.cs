@@ -26,6 +26,8 @@ public static class TopBar
     private const float DiamondWidth = 120f;
     private const float EnergyWidth = 242f;
     private const float IconSize = 40f;
+    /// <summary>Room for the longest countdown, "10:00", in bold, with a margin each side.</summary>
+    private const float TimerChipWidth = 64f;
 
     /// <summary>Everything the bar lays out, from the right edge; at a 720-unit-wide canvas it leaves the back button room.</summary>
     public const float Width = EdgeMargin + StoreSize + Gap + CoinWidth + Gap + DiamondWidth + Gap + EnergyWidth;
@@ -71,11 +73,20 @@ public static class TopBar
         count.ShadowOffset = new Vector2(1.5f, 1.5f);
         ctrl.EnergyText = count;
 
-        var timer = UiFactory.Label(gauge.Transform, "EnergyTimer", "", 19, TextAlign.Right);
-        Inset(timer, 10);
-        timer.ShadowColor = new Vector4(0, 0, 0, 0.85f);
-        timer.ShadowOffset = new Vector2(1.5f, 1.5f);
-        timer.GameObject.AddComponent<EnergyTimerController>();
+        // The countdown sits on a dark chip at the gauge's end: white on the orange fill did not read.
+        var chip = UiFactory.Image(gauge.Transform, "EnergyTimerChip", new Vector4(0.07f, 0.08f, 0.1f, 0.9f), 8);
+        chip.RaycastTarget = false;
+        var chipRect = chip.GetComponent<RectTransform>()!;
+        chipRect.AnchorMin = chipRect.AnchorMax = new Vector2(1, 0.5f);
+        chipRect.Pivot = new Vector2(1, 0.5f);
+        chipRect.SizeDelta = new Vector2(TimerChipWidth, 30);
+        chipRect.AnchoredPosition = new Vector2(-5, 0);
+        var timer = UiFactory.Label(chip.Transform, "EnergyTimer", "", 18);
+        timer.Wrap = false;
+        timer.Bold = true;
+        timer.GetComponent<RectTransform>()!.Stretch();
+        ctrl.EnergyTimer = timer.GameObject.AddComponent<EnergyTimerController>();
+        ctrl.EnergyTimer.Backing = chip;
 
         var more = UiFactory.Image(energy.Transform, "EnergyButton", UiFactory.Accent, 12);
         Right(more.GetComponent<RectTransform>()!, -6, new Vector2(44, 44));

@@ -205,7 +205,7 @@ public static class PlayHud
         fade.GetComponent<RectTransform>()!.Stretch();
 
         // Briefing / information panel.
-        var info = Panel(root, "InfoPanel", new Vector2(760, 500));
+        var info = Panel(root, "InfoPanel", new Vector2(760, 530));
         var hud = info.AddComponent<BeforeGameInfoHud>();
         hud.MainHeader = Text(info.Transform, "Header", 40, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -30), bold: true);
         hud.MainHeader.Color = UiFactory.Accent;
@@ -215,7 +215,8 @@ public static class PlayHud
         hud.SumText = Text(info.Transform, "Goal", 28, new Vector2(0.5f, 1), new Vector2(680, 70), new Vector2(0, -130), bold: true);
         hud.DescriptionText = Text(info.Transform, "Description", 22, new Vector2(0.5f, 1), new Vector2(680, 130), new Vector2(0, -210));
         hud.DescriptionText.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
-        var looks = Text(info.Transform, "TargetLooks", 22, new Vector2(0.5f, 1), new Vector2(680, 40), new Vector2(0, -345), bold: true);
+        // Room for one line per target (three at most), so several targets keep readable type.
+        var looks = Text(info.Transform, "TargetLooks", 22, new Vector2(0.5f, 1), new Vector2(680, 80), new Vector2(0, -345), bold: true);
         looks.Color = UiFactory.Accent;
         looks.GameObject.AddComponent<TargetLooksText>().Text = looks;
         var play = UiFactory.Button(info.Transform, "PlayButton", "", 30);

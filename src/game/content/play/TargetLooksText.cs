@@ -7,8 +7,9 @@ using Marksman.Platform.UI;
 namespace Marksman.Game.Content.Play;
 
 /// <summary>
-/// The briefing's line about the targets' clothes ("Target: red jacket, dark cap, shoulder bag"),
-/// so that the player knows whom to look for before the portrait or the street shows him.
+/// The briefing's lines about the targets' clothes ("Target: red jacket, dark cap, shoulder bag"),
+/// one line per target, so that the player knows whom to look for before the portrait or the
+/// street shows him.
 /// </summary>
 public class TargetLooksText : LanguageFollower
 {
@@ -42,6 +43,7 @@ public class TargetLooksText : LanguageFollower
             return;
         }
         string caption = words.TryGetValue("Target", out var t) ? t : "";
-        Text.Text = caption + ": " + string.Join(" · ", looks);
+        // One target per line: run together on one line, three descriptions shrank to tiny type.
+        Text.Text = caption + ": " + string.Join("\n", looks);
     }
 }

@@ -4,7 +4,7 @@ using Marksman.Platform.Rendering;
 namespace Marksman.Game.Content.Menus.Maps;
 
 /// <summary>
-/// The small pictures of the selection screen and its maps: marker badges (padlock, play), the
+/// The small pictures of the selection screen and its maps: marker badges (play, done), the
 /// arrows of the city and mission steppers, and the completed tick. Painted once and shared.
 /// </summary>
 public static class Glyphs
@@ -16,10 +16,10 @@ public static class Glyphs
     private static readonly Vector4 Light = new(0.96f, 0.96f, 0.97f, 1);
     private static readonly Vector4 Dark = new(0.1f, 0.1f, 0.12f, 1);
 
-    /// <summary>The locked look of a group marker: a padlock on a dark disc.</summary>
-    public static Texture LockBadge => Get("lock-badge", LockBadgePixel);
-    /// <summary>The playable look of a group marker: a play triangle on an orange disc.</summary>
+    /// <summary>The open look of a group marker: a play triangle on an orange disc.</summary>
     public static Texture PlayBadge => Get("play-badge", PlayBadgePixel);
+    /// <summary>The finished look of a group marker: a check on a green disc.</summary>
+    public static Texture DoneBadge => Get("done-badge", DoneBadgePixel);
     public static Texture Padlock => Get("padlock", (x, y) => PadlockPixel(x, y, Light));
     public static Texture ArrowLeft => Get("arrow-left", (x, y) => ChevronPixel(-x, y));
     public static Texture ArrowRight => Get("arrow-right", ChevronPixel);
@@ -35,15 +35,6 @@ public static class Glyphs
         }
     }
 
-    private static Vector4 LockBadgePixel(float x, float y)
-    {
-        float r = MathF.Sqrt(x * x + y * y);
-        if (r > 0.96f) return Clear;
-        if (r > 0.84f) return Light;
-        var lockPx = PadlockPixel(x * 1.5f, y * 1.5f, Light);
-        return lockPx.W > 0 ? lockPx : new Vector4(0.22f, 0.24f, 0.28f, 1);
-    }
-
     private static Vector4 PlayBadgePixel(float x, float y)
     {
         float r = MathF.Sqrt(x * x + y * y);
@@ -51,6 +42,15 @@ public static class Glyphs
         if (r > 0.84f) return Light;
         if (InTriangle(x, y, new(-0.3f, 0.45f), new(-0.3f, -0.45f), new(0.48f, 0))) return Dark;
         return new Vector4(1f, 0.66f, 0.16f, 1f);
+    }
+
+    private static Vector4 DoneBadgePixel(float x, float y)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        if (r > 0.96f) return Clear;
+        if (r > 0.84f) return Light;
+        float d = MathF.Min(Segment(x, y, -0.42f, 0.02f, -0.12f, -0.3f), Segment(x, y, -0.12f, -0.3f, 0.44f, 0.34f));
+        return d < 0.12f ? Light : new Vector4(0.2f, 0.62f, 0.32f, 1f);
     }
 
     private static Vector4 PadlockPixel(float x, float y, Vector4 ink)
