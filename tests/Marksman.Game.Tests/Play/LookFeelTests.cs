@@ -39,8 +39,9 @@ public class LookFeelTests
         var h = Started(sensitivity);
         var look = Look(h);
         h.Game.Drag(new Vector2(700, 360), new Vector2(pixels, 0), frames);
-        // What was under the pointer stays under it: the view's height in degrees over its height in pixels.
-        float perPixel = h.MainCam.FieldOfView / h.Engine.Input.ScreenHeight * (sensitivity ?? 1f);
+        // The street moves with the pointer: a pixel at the middle of the picture spans the tangent of
+        // the view's half-angle over half its height in pixels.
+        float perPixel = 2f * MathF.Tan(h.MainCam.FieldOfView / 2f * MathF.PI / 180f) / h.Engine.Input.ScreenHeight * 180f / MathF.PI * (sensitivity ?? 1f);
         Assert.Equal(pixels * perPixel, look.PlayerYTargetAngle, 2);
     }
 
