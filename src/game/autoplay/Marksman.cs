@@ -135,7 +135,7 @@ public sealed class Marksman : Component
         if (perPixel > 0f)
         {
             float most = DragHeightsPerSecond * Input.ScreenHeight * Time.UnscaledDeltaTime;
-            var drag = new Vector2(errYaw / perPixel, -errPitch / perPixel * _look.PitchSign);
+            var drag = new Vector2(errYaw / (perPixel * _look.YawPerSideways), -errPitch / perPixel * _look.PitchSign);
             if (drag.Length() > most) drag *= most / drag.Length();
             if (drag != Vector2.Zero)
                 Input.AddScriptedTouch(new Touch(AimFingerId, new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 2f), drag, TouchPhase.Moved));

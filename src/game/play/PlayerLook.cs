@@ -28,6 +28,11 @@ public class PlayerLook : Component
     /// of a turn in a sixth of a second, quick enough to feel held by the hand.
     /// </summary>
     public const float SettleRate = 14f;
+    /// <summary>
+    /// The least share of a turn about the upright that sweeps the picture sideways (the cosine of
+    /// the pitch); steeper than about 78° down the turn would race, so it is held there.
+    /// </summary>
+    public const float MinAcross = 0.2f;
     /// <summary>The view's field of view when no camera is found (degrees, vertical).</summary>
     public const float FallbackFieldOfView = 60f;
 
@@ -94,6 +99,14 @@ public class PlayerLook : Component
     /// </summary>
     public float KeyPixelsPerSecond => KeyDegreesPerSecond / PictureDegreesPerPixel(ViewCam);
 
+    /// <summary>
+    /// Degrees of turn about the upright per degree the middle of the picture should move sideways.
+    /// Looking down on the street, a turn about the upright sweeps the middle across by only the
+    /// cosine of the pitch; turning by more keeps the street there moving with the pointer, from
+    /// the horizon to the pavement below.
+    /// </summary>
+    public float YawPerSideways => 1f / MathF.Max(MinAcross, MathF.Cos((OffsetX + PlayerXTargetAngle) * MathUtil.Deg2Rad));
+
     /// <summary>+1, or −1 when the player swapped up and down: multiplies the pitch of the mouse, keys and stick.</summary>
     public float PitchSign => InvertY ? -1f : 1f;
 
@@ -115,12 +128,14 @@ public class PlayerLook : Component
 
         float perPixel = DegreesPerPixel;
         float pitchSign = PitchSign;
+        float across = YawPerSideways;
+        float yawPerPixel = perPixel * across;
         float h = Input.GetAxisRaw("Horizontal");
         float v = Input.GetAxisRaw("Vertical");
         if (h != 0 || v != 0)
         {
             float degrees = KeyPixelsPerSecond * perPixel * dt;
-            PlayerYTargetAngle += h * degrees;
+            PlayerYTargetAngle += h * degrees * across;
             PlayerXTargetAngle += v * -degrees * pitchSign;
         }
 
@@ -142,7 +157,7 @@ public class PlayerLook : Component
                     }
                     else
                     {
-                        PlayerYTargetAngle += touch.DeltaPosition.X * perPixel;
+                        PlayerYTargetAngle += touch.DeltaPosition.X * yawPerPixel;
                         PlayerXTargetAngle += touch.DeltaPosition.Y * -perPixel * pitchSign;
                     }
                     break;

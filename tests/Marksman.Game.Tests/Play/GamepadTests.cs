@@ -176,7 +176,7 @@ public class GamepadTests(ITestOutputHelper output)
             // Lean the stick so the rest of the error closes in about a quarter of a second; the
             // stick is squared by the game, so the lean is the root of the wanted share.
             float fullTilt = _look.KeyPixelsPerSecond * _look.DegreesPerPixel; // degrees a second of a fully bent stick
-            _in.SetPadAxis(PadAxis.RightX, Lean(errYaw, fullTilt));
+            _in.SetPadAxis(PadAxis.RightX, Lean(errYaw, fullTilt * _look.YawPerSideways));
             _in.SetPadAxis(PadAxis.RightY, -Lean(errPitch, fullTilt) * _look.PitchSign); // up on the stick looks up, which is a smaller pitch
 
             float error = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));

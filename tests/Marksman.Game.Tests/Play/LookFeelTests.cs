@@ -42,7 +42,9 @@ public class LookFeelTests
         // The street moves with the pointer: a pixel at the middle of the picture spans the tangent of
         // the view's half-angle over half its height in pixels.
         float perPixel = 2f * MathF.Tan(h.MainCam.FieldOfView / 2f * MathF.PI / 180f) / h.Engine.Input.ScreenHeight * 180f / MathF.PI * (sensitivity ?? 1f);
-        Assert.Equal(pixels * perPixel, look.PlayerYTargetAngle, 2);
+        // Looking down on the street by the firing position's pitch, the turn about the upright is
+        // larger by the cosine's inverse, so the middle of the picture still sweeps by that much.
+        Assert.Equal(pixels * perPixel / MathF.Cos(look.OffsetX * MathF.PI / 180f), look.PlayerYTargetAngle, 2);
     }
 
     [Fact]

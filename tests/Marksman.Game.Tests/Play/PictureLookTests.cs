@@ -24,15 +24,17 @@ public class PictureLookTests
     /// <summary>The arrow keys' pace in the plain view: 100 degrees a second, in pixels of a 720-pixel-high view of 60 degrees.</summary>
     private static readonly float KeyPixelsPerSecond = 100f / (2f * MathF.Tan(30f * MathF.PI / 180f) / 720f * 180f / MathF.PI);
 
-    internal static PlayHarness Started(float plainSpeed = 1f, float scopeSpeed = 1f, bool invert = false, string rifle = SteadyRifle)
+    internal static PlayHarness Started(float plainSpeed = 1f, float scopeSpeed = 1f, bool invert = false, float pitch = 10f)
     {
+        var level = Level(Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0)));
+        level.Player.Pitch = pitch;
         var h = new PlayHarness(1, 0, e =>
         {
-            e.Resources.SetText("weapons", rifle);
+            e.Resources.SetText("weapons", SteadyRifle);
             e.Preferences.SetFloat(LookSettings.SensitivityKey, plainSpeed);
             e.Preferences.SetFloat(LookSettings.ScopeSensitivityKey, scopeSpeed);
             if (invert) e.Preferences.SetInt(LookSettings.InvertYKey, 1);
-        }, Level(Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0))));
+        }, level);
         h.Run(0.2f);
         h.Game.Tap(h.Ctrl.InfoPanel!.Transform.Find("PlayButton")!.GameObject);
         h.Run(0.2f);
@@ -132,13 +134,18 @@ public class PictureLookTests
     }
 
     [Theory]
-    [InlineData("mouse", 0)]
-    [InlineData("mouse", 12)]
-    [InlineData("keys", 6)]
-    [InlineData("stick", 3)]
-    public void A_200_pixel_drag_or_its_keys_worth_moves_the_street_200_pixels(string input, int notches)
+    [InlineData("mouse", 0, 10f)]
+    [InlineData("mouse", 12, 10f)]
+    [InlineData("keys", 6, 10f)]
+    [InlineData("stick", 3, 10f)]
+    // Looking steeply down from a roof, a turn about the upright sweeps the street below more slowly; the look makes up for it.
+    [InlineData("mouse", 0, 40f)]
+    [InlineData("mouse", 6, 40f)]
+    [InlineData("keys", 3, 40f)]
+    [InlineData("stick", 12, 40f)]
+    public void A_200_pixel_drag_or_its_keys_worth_moves_the_street_200_pixels(string input, int notches, float pitch)
     {
-        var h = Started();
+        var h = Started(pitch: pitch);
         if (notches > 0) Wheel(h, notches);
         float asked = 0;
         var moved = PictureMove(h, () => asked = Move(h, input, new Vector2(-200, 0)));
