@@ -243,11 +243,11 @@ public sealed class PictureDirector : Component
         if (t > 0.5f && _ctrl.InfoPanel is { ActiveSelf: true } && !_ctrl.IsGameStarted) Shot("briefing");
         if (_ctrl.IsGameStarted && t > 1.6f && !_ctrl.BulletCamActive && _ctrl.MainCam is { Enabled: true } && _ctrl.Outcome == MissionOutcome.None) Shot("street");
         if (_ctrl.TargetCam is { Enabled: true } && _ctrl.IsGameStarted && !_ctrl.BulletCamActive && t > 1.8f) Shot("target-portrait");
-        float zoom = _ctrl.ZoomSlider?.Value ?? 1;
+        float zoom = _ctrl.Magnification;
         if (_ctrl.ZoomCam is { Enabled: true } && MathF.Abs(_ctrl.ZoomCam.FieldOfView - _ctrl.targetZoom) < 0.5f)
         {
-            if (zoom is > 5 and < 20) Shot("scope-low");
-            if (zoom >= 20) Shot("scope-high");
+            if (zoom is > 1 and < 3) Shot("scope-low");
+            if (zoom >= 3) Shot("scope-high");
         }
         if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.12f) Shot("miss-impact");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");

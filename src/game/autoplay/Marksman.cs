@@ -10,7 +10,7 @@ namespace Marksman.Game.Autoplay;
 
 /// <summary>
 /// A scripted player for the play scene. It uses only what a player uses: it presses the briefing's
-/// play button, turns the view with the arrow keys, zooms with the mouse wheel, holds breath with
+/// play button, turns the view with mouse drags, zooms with the mouse wheel, holds breath with
 /// Shift, and fires with Space, watching the picture (the line of the muzzle) before each shot.
 /// It waits for a moment at which the target may die, as the mission goal tells a player.
 /// </summary>
@@ -30,6 +30,12 @@ public sealed class Marksman : Component
     /// <summary>The view lags the look input by the look's settling time; moving targets are led by that much.</summary>
     public const float ViewLag = 1f / PlayerLook.SettleRate;
     public const float ChestHeight = 1.28f;
+    /// <summary>The finger the marksman drags the view with, as the mouse would; apart from its tapping finger and the pad's.</summary>
+    public const int AimFingerId = 53;
+    /// <summary>The fastest the marksman drags: a window's height of picture in a third of a second, a quick hand's flick.</summary>
+    public const float DragHeightsPerSecond = 3f;
+    /// <summary>Metres of distance for each times of magnification the marksman zooms to: a target at 60 m, 4x (within the rifle's reach).</summary>
+    public const float MetresPerMagnification = 15f;
 
     private PlayScreenController? _ctrl;
     private PlayerLook? _look;
@@ -124,21 +130,29 @@ public sealed class Marksman : Component
         float errYaw = MathUtil.Wrap180(wantYaw - _look.PlayerYTargetAngle);
         float errPitch = wantPitch - _look.PlayerXTargetAngle;
 
-        float z = _zoom?.Value ?? 1f;
-        float step = 100f * Time.UnscaledDeltaTime / z;
-        if (MathF.Abs(errYaw) > step * 0.6f) Input.SetScriptedKey(errYaw > 0 ? Key.Right : Key.Left, true);
-        if (MathF.Abs(errPitch) > step * 0.6f) Input.SetScriptedKey(errPitch > 0 ? Key.Down : Key.Up, true);
+        // The mouse: a drag toward the aim, no faster than a hand sweeps the picture.
+        float perPixel = _look.DegreesPerPixel;
+        if (perPixel > 0f)
+        {
+            float most = DragHeightsPerSecond * Input.ScreenHeight * Time.UnscaledDeltaTime;
+            var drag = new Vector2(errYaw / (perPixel * _look.YawPerSideways), -errPitch / perPixel * _look.PitchSign);
+            if (drag.Length() > most) drag *= most / drag.Length();
+            if (drag != Vector2.Zero)
+                Input.AddScriptedTouch(new Touch(AimFingerId, new Vector2(Input.ScreenWidth / 2f, Input.ScreenHeight / 2f), drag, TouchPhase.Moved));
+        }
 
-        // Zoom out to swing the view fast, in to make the shot; not so far in that the view turns
-        // slower than a runner crosses it.
-        var across = velocity - Vector3.Dot(velocity, toTarget / MathF.Max(distance, 0.01f)) * (toTarget / MathF.Max(distance, 0.01f));
-        float angularSpeed = across.Length() / MathF.Max(distance, 1f) * MathUtil.Rad2Deg;
-        float trackCap = 100f / (2.5f * angularSpeed + 0.01f);
-        float wantZoom = Math.Clamp(MathF.Min(distance * 0.9f, trackCap), 1f, 45f);
+        // Zoom out to swing the view fast, in to make the shot: the further the target, the stronger,
+        // notch by notch on the wheel.
+        float wantZoom = Math.Clamp(distance / MetresPerMagnification, ScopeLens.NotchFactor, _ctrl.ScopeMaxMagnification);
         float bigError = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));
         float zoomGoal = bigError > 6f || Time.UnscaledTime - _started < 2.2f ? 1f : wantZoom;
-        if (_zoom != null && _zoom.GameObject.ActiveInHierarchy && MathF.Abs(zoomGoal - z) > 3f)
-            Input.AddWheel(zoomGoal > z ? 1 : -1);
+        float zoomNow = _zoom == null ? 1f : _ctrl.Lens.MagnificationAt(_zoom.Value);
+        float halfNotch = MathF.Sqrt(ScopeLens.NotchFactor);
+        if (_zoom != null && _zoom.GameObject.ActiveInHierarchy)
+        {
+            if (zoomNow < zoomGoal / halfNotch) Input.AddWheel(1);
+            else if (zoomNow > zoomGoal * halfNotch) Input.AddWheel(-1);
+        }
 
         // The true line of fire, swayed and lagged as it is.
         var ray = _muzzle.Forward;
@@ -157,7 +171,9 @@ public sealed class Marksman : Component
         if (_stability != null && !_stability.hearton && _settle > 0.05f && _stability.fillslider is { FillAmount: >= 1f, RaycastTarget: true }
             && mayDie && velocity.LengthSquared() < 0.25f)
             Input.SetScriptedKey(Key.LeftShift, true);
-        if (onTarget && mayDie && _settle > 0.12f && !_ctrl.IsReloading)
+        // A marksman fires through the scope at the zoom he wants, not from the hip while it is still opening.
+        bool zoomedIn = zoomNow >= wantZoom / halfNotch;
+        if (onTarget && mayDie && zoomedIn && _settle > 0.12f && !_ctrl.IsReloading)
         {
             Input.SetScriptedKey(Key.Space, true);
             Shots++;

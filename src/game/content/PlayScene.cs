@@ -131,10 +131,12 @@ public static class PlayScene
         ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(Menus.MenuContent.EnergyPopupPath);
         look.ZoomSlider = hud.ZoomSlider;
         look.ViewCam = main;
+        look.ScopeCam = zoom;
         hud.Portrait.TargetCam = targetCam;
         hud.Portrait.ZoomCam = zoom;
         var readout = hud.ZoomImage.AddComponent<ScopeReadout>();
         readout.ZoomCam = zoom;
+        readout.Controller = ctrl;
         readout.Text = hud.Magnification;
         hud.HitMarker.Shooting = shooting;
         var effects = ctrlGo.AddComponent<ShotEffects>();

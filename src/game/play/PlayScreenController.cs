@@ -75,6 +75,24 @@ public class PlayScreenController : Component
     /// </summary>
     public bool ResultShown { get; private set; }
 
+    /// <summary>The scope's strongest magnification: the selected rifle's zoom statistic, upgrades counted.</summary>
+    public float ScopeMaxMagnification => Math.Max(1f, WeaponsMngr?.SelectedWeapon?.MaxZoom ?? 1);
+
+    /// <summary>The scope against the plain view in the window as it is now (its shape decides the scope's share).</summary>
+    public ScopeLens Lens
+    {
+        get
+        {
+            int w = Input.ScreenWidth, h = Input.ScreenHeight;
+            int plain = MainCam?.PixelRect(w, h).Height ?? h;
+            int scope = ZoomCam?.PixelRect(w, h).Height ?? h;
+            return ScopeLens.Of(MainCam?.FieldOfView ?? PlayerLook.FallbackFieldOfView, plain, scope);
+        }
+    }
+
+    /// <summary>How much larger than the plain view the picture on screen shows the street now: 1 with the scope closed.</summary>
+    public float Magnification => ZoomCam is { Enabled: true } ? Lens.Magnification(ZoomCam.FieldOfView) : 1f;
+
     protected override void Awake()
     {
         var hub = FindWithTag("MainScripts");
@@ -114,10 +132,28 @@ public class PlayScreenController : Component
         if (BulletCam != null) BulletCam.Enabled = false;
 
         PlyrShooting = FindWithTag("WeaponBarrel")?.GetComponent<PlayerShooting>();
+        KeepScopeRange();
+    }
+
+    /// <summary>
+    /// The slider reaches exactly the rifle's magnification, in the window's present shape (a tall
+    /// window gives the scope a smaller share of the picture, so the same magnification needs a
+    /// narrower field of view). A slider left past a shrunken top is brought back down with the scope.
+    /// </summary>
+    private void KeepScopeRange()
+    {
+        if (ZoomSlider == null) return;
+        float top = Lens.SliderValue(ScopeMaxMagnification);
+        if (top == ZoomSlider.MaxValue) return;
+        float before = ZoomSlider.Value;
+        ZoomSlider.MaxValue = top;
+        ZoomSlider.SetValueWithoutNotify(before);
+        if (ZoomSlider.Value != before) UpdateZoom();
     }
 
     protected override void Update()
     {
+        KeepScopeRange();
         if (!DelayFade) Fade?.SetActive(!IsGameStarted);
         if (ZoomCam != null && ZoomCam.Enabled)
         {

@@ -5,8 +5,9 @@ using Marksman.Platform.UI;
 namespace Marksman.Game.Settings;
 
 /// <summary>
-/// The settings popup: music and other-sounds sliders and the blood switch. Every move is applied
-/// and stored at once; there is nothing to confirm, and closing keeps what was set.
+/// The settings popup: music and other-sounds sliders, the blood switch, and the look: its speed in
+/// the plain view and in the scope, and up and down swapped. Every move is applied and stored at
+/// once; there is nothing to confirm, and closing keeps what was set.
 /// </summary>
 public class SettingsPopupController : Component
 {
@@ -15,11 +16,17 @@ public class SettingsPopupController : Component
     public GameObject? BloodObject;
     /// <summary>The look-speed slider's object; the setting is the game's own, stored beside the volumes.</summary>
     public GameObject? LookSensitivityObject;
+    /// <summary>The scope's look-speed slider's object.</summary>
+    public GameObject? ScopeLookSensitivityObject;
+    /// <summary>The switch that swaps up and down for the mouse, the keys and the stick.</summary>
+    public GameObject? InvertLookObject;
 
     public Slider? MusicSlider;
     public Slider? SoundSlider;
     public Slider? BloodSlider;
     public Slider? LookSensitivitySlider;
+    public Slider? ScopeLookSensitivitySlider;
+    public Slider? InvertLookSlider;
 
     protected override void Awake()
     {
@@ -27,6 +34,8 @@ public class SettingsPopupController : Component
         SoundSlider = SoundVolumeObject?.GetComponent<Slider>();
         BloodSlider = BloodObject?.GetComponent<Slider>();
         LookSensitivitySlider = LookSensitivityObject?.GetComponent<Slider>();
+        ScopeLookSensitivitySlider = ScopeLookSensitivityObject?.GetComponent<Slider>();
+        InvertLookSlider = InvertLookObject?.GetComponent<Slider>();
     }
 
     protected override void Start()
@@ -41,11 +50,23 @@ public class SettingsPopupController : Component
         // "on" to a player who had turned blood off.
         BloodSlider?.SetValueWithoutNotify(SettingsManager.IS_BLOOD_ACTIVE ? 1f : 0f);
         LookSensitivitySlider?.SetValueWithoutNotify(LookSettings.Read(Prefs));
+        ScopeLookSensitivitySlider?.SetValueWithoutNotify(LookSettings.ReadScope(Prefs));
+        InvertLookSlider?.SetValueWithoutNotify(LookSettings.ReadInvertY(Prefs) ? 1f : 0f);
     }
 
     public void LookSensitivityChanged()
     {
         if (LookSensitivitySlider != null) LookSettings.Write(Prefs, LookSensitivitySlider.Value);
+    }
+
+    public void ScopeLookSensitivityChanged()
+    {
+        if (ScopeLookSensitivitySlider != null) LookSettings.WriteScope(Prefs, ScopeLookSensitivitySlider.Value);
+    }
+
+    public void InvertLookChanged()
+    {
+        if (InvertLookSlider != null) LookSettings.WriteInvertY(Prefs, InvertLookSlider.Value == 1f);
     }
 
     public void MusicVolumeChanged()

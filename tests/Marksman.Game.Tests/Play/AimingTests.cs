@@ -40,36 +40,37 @@ public class AimingTests
 
     private static float MathUtilWrap(float a) => Marksman.Platform.Core.MathUtil.Wrap180(a);
 
+    /// <summary>A finger on a touch screen, as the phone the turn was tuned for has them.</summary>
+    private static Touch Screen(int finger, Vector2 at, Vector2 moved, TouchPhase phase) =>
+        new(finger, at, moved, phase) { FromTouchScreen = true };
+
     [Fact]
-    public void Zooming_in_slows_the_turn_and_the_zoom_finger_never_turns_the_view()
+    public void On_a_touch_screen_zooming_in_slows_the_turn_and_the_zoom_finger_never_turns_the_view()
     {
         var h = Started();
         var look = Look(h);
-        h.Engine.Input.SetKey(Key.Right, true);
-        h.Engine.Step(0.1f);
+        var at = new Vector2(800, 300);
+        h.Engine.Input.SetTouches(new[] { Screen(4, at, new Vector2(20, 0), TouchPhase.Moved) });
         h.Engine.Step(0.1f);
         float atOne = look.PlayerYTargetAngle;
-        h.Engine.Input.SetKey(Key.Right, false);
-        h.Engine.Step(0.1f);
+        Assert.True(atOne > 0.5f, $"turned {atOne}");
         look.PlayerYTargetAngle = 0;
         h.Ctrl.ZoomSlider!.Value = 4;
-        h.Engine.Input.SetKey(Key.Right, true);
-        h.Engine.Step(0.1f);
+        h.Engine.Input.SetTouches(new[] { Screen(4, at, new Vector2(20, 0), TouchPhase.Moved) });
         h.Engine.Step(0.1f);
         Assert.Equal(atOne / 4, look.PlayerYTargetAngle, 3);
-        h.Engine.Input.SetKey(Key.Right, false);
         h.Ctrl.ZoomSlider.Value = 1;
         h.Engine.Step(0.1f);
 
         look.PlayerYTargetAngle = 0;
         var zone = new Vector2(30, 650); // the left fifth of 1280, clear of the slider
-        h.Engine.Input.SetTouches(new[] { new Touch(3, zone, Vector2.Zero, TouchPhase.Began) });
+        h.Engine.Input.SetTouches(new[] { Screen(3, zone, Vector2.Zero, TouchPhase.Began) });
         h.Engine.Step(0.1f);
-        h.Engine.Input.SetTouches(new[] { new Touch(3, zone + new Vector2(50, 0), new Vector2(50, 0), TouchPhase.Moved),
-                                          new Touch(4, new Vector2(800, 300), new Vector2(5, 0), TouchPhase.Moved) });
+        h.Engine.Input.SetTouches(new[] { Screen(3, zone + new Vector2(50, 0), new Vector2(50, 0), TouchPhase.Moved),
+                                          Screen(4, at, new Vector2(5, 0), TouchPhase.Moved) });
         h.Engine.Step(0.1f);
-        Assert.Equal(5 * look.DegreesPerPixel, look.PlayerYTargetAngle, 3); // only the other finger turned the view
-        h.Engine.Input.SetTouches(new[] { new Touch(3, zone, Vector2.Zero, TouchPhase.Ended) });
+        Assert.Equal(atOne / 4, look.PlayerYTargetAngle, 3); // only the other finger turned the view
+        h.Engine.Input.SetTouches(new[] { Screen(3, zone, Vector2.Zero, TouchPhase.Ended) });
         h.Engine.Step(0.1f);
         Assert.Equal(PlayerLook.NoFinger, look.ZoomTouchId);
     }

@@ -175,8 +175,9 @@ public class GamepadTests(ITestOutputHelper output)
             float z = _ctrl.ZoomSlider!.Value;
             // Lean the stick so the rest of the error closes in about a quarter of a second; the
             // stick is squared by the game, so the lean is the root of the wanted share.
-            _in.SetPadAxis(PadAxis.RightX, Lean(errYaw, z));
-            _in.SetPadAxis(PadAxis.RightY, -Lean(errPitch, z)); // up on the stick looks up, which is a smaller pitch
+            float fullTilt = _look.KeyPixelsPerSecond * _look.DegreesPerPixel; // degrees a second of a fully bent stick
+            _in.SetPadAxis(PadAxis.RightX, Lean(errYaw, fullTilt * _look.YawPerSideways));
+            _in.SetPadAxis(PadAxis.RightY, -Lean(errPitch, fullTilt) * _look.PitchSign); // up on the stick looks up, which is a smaller pitch
 
             float error = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));
             float wantZoom = Math.Clamp(distance * 0.6f, 1f, 30f);
@@ -202,9 +203,9 @@ public class GamepadTests(ITestOutputHelper output)
             }
         }
 
-        private static float Lean(float error, float zoom)
+        private static float Lean(float error, float fullTilt)
         {
-            float share = Math.Clamp(MathF.Abs(error) * zoom / (100f * 0.25f), 0f, 1f);
+            float share = Math.Clamp(MathF.Abs(error) / (fullTilt * 0.25f), 0f, 1f);
             return MathF.Sign(error) * MathF.Sqrt(share);
         }
 

@@ -39,9 +39,12 @@ public class LookFeelTests
         var h = Started(sensitivity);
         var look = Look(h);
         h.Game.Drag(new Vector2(700, 360), new Vector2(pixels, 0), frames);
-        // What was under the pointer stays under it: the view's height in degrees over its height in pixels.
-        float perPixel = h.MainCam.FieldOfView / h.Engine.Input.ScreenHeight * (sensitivity ?? 1f);
-        Assert.Equal(pixels * perPixel, look.PlayerYTargetAngle, 2);
+        // The street moves with the pointer: a pixel at the middle of the picture spans the tangent of
+        // the view's half-angle over half its height in pixels.
+        float perPixel = 2f * MathF.Tan(h.MainCam.FieldOfView / 2f * MathF.PI / 180f) / h.Engine.Input.ScreenHeight * 180f / MathF.PI * (sensitivity ?? 1f);
+        // Looking down on the street by the firing position's pitch, the turn about the upright is
+        // larger by the cosine's inverse, so the middle of the picture still sweeps by that much.
+        Assert.Equal(pixels * perPixel / MathF.Cos(look.OffsetX * MathF.PI / 180f), look.PlayerYTargetAngle, 2);
     }
 
     [Fact]
@@ -92,6 +95,43 @@ public class LookFeelTests
         float stored = g.Engine.Preferences.GetFloat(LookSettings.SensitivityKey, -1f);
         Assert.True(stored > 2.5f, $"stored {stored}");
         Assert.Equal(1f, g.Engine.Preferences.GetFloat("MusicVolume", 1f)); // the volumes are untouched
+    }
+
+    [Fact]
+    public void The_scope_speed_and_the_up_and_down_switch_are_stored_apart_and_the_next_mission_looks_with_them()
+    {
+        var g = new TestGame();
+        g.Run(1.2f);
+        g.Run(1f);
+        g.Tap("SettingsButton");
+        g.Run(1f);
+        var scope = g.Engine.Find("ScopeLookSensitivitySlider")!.GetComponent<Marksman.Platform.UI.Slider>()!;
+        var invert = g.Engine.Find("InvertLookSlider")!.GetComponent<Marksman.Platform.UI.Slider>()!;
+        Assert.Equal(LookSettings.DefaultSensitivity, scope.Value);
+        Assert.Equal(0f, invert.Value);
+        g.Drag(SliderPoint(g, scope, 0.5f), SliderPoint(g, scope, 0.02f) - SliderPoint(g, scope, 0.5f));
+        g.Tap(invert.GameObject);
+        float stored = g.Engine.Preferences.GetFloat(LookSettings.ScopeSensitivityKey, -1f);
+        Assert.Equal(LookSettings.MinSensitivity, stored, 2);
+        Assert.Equal(1, g.Engine.Preferences.GetInt(LookSettings.InvertYKey, 0));
+        Assert.Equal(LookSettings.DefaultSensitivity, g.Engine.Preferences.GetFloat(LookSettings.SensitivityKey, 1f)); // the plain view's is untouched
+
+        // Closed and opened again, the popup shows what was chosen.
+        g.Tap("CloseButton");
+        g.Run(0.5f);
+        g.Tap("SettingsButton");
+        g.Run(1f);
+        Assert.Equal(stored, g.Engine.Find("ScopeLookSensitivitySlider")!.GetComponent<Marksman.Platform.UI.Slider>()!.Value, 3);
+        Assert.Equal(1f, g.Engine.Find("InvertLookSlider")!.GetComponent<Marksman.Platform.UI.Slider>()!.Value);
+
+        g.Tap("CloseButton");
+        FlatLevel.Use(g.Engine, 0, 0, 0, Level(Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0))));
+        g.Engine.Scenes.LoadSceneNow(Marksman.Game.Content.SceneNames.PlayScene);
+        g.Run(0.2f);
+        var look = g.Engine.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
+        Assert.Equal(stored, look.ScopeSensitivity, 3);
+        Assert.Equal(LookSettings.DefaultSensitivity, look.Sensitivity);
+        Assert.True(look.InvertY);
     }
 
     private static Vector2 SliderPoint(TestGame g, Marksman.Platform.UI.Slider slider, float share)

@@ -71,28 +71,6 @@ public class PlayHudTests
     }
 
     [Theory]
-    [InlineData(1f, "1.0x")]
-    [InlineData(30f, "1.8x")]
-    [InlineData(60f, "4.8x")]
-    [InlineData(70f, "9.6x")]
-    public void The_scope_shows_its_magnification(float slider, string shown)
-    {
-        var h = Started(0);
-        h.Ctrl.ZoomSlider!.Value = slider;
-        h.Run(2f); // the scope eases to its field of view
-        var text = h.Engine.Find("Magnification");
-        if (slider == 1f)
-        {
-            Assert.Null(text); // no scope, no readout
-            Assert.Equal(shown, ScopeReadout.Format(ScopeReadout.Magnification(PlaySceneFov())));
-            return;
-        }
-        Assert.Equal(shown, text!.GetComponent<Label>()!.Text);
-    }
-
-    private static float PlaySceneFov() => Marksman.Game.Play.PlayScreenController.NoZoomFieldOfView;
-
-    [Theory]
     [InlineData(0, 0)]
     [InlineData(0, 1)]
     [InlineData(0, 2)]

@@ -112,11 +112,12 @@ public static class Popups
 
     private static GameObject SettingsPopup()
     {
-        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 560));
+        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 612));
         var ctrl = root.AddComponent<SettingsPopupController>();
         Header(panel, Icons.Gear, "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
 
-        const float rowH = 76, first = HeaderHeight + 16, step = rowH + 14;
+        // Seven rows fit a wide window's 720-unit canvas height with room round the panel.
+        const float rowH = 62, first = HeaderHeight + 16, step = rowH + 8;
         var music = UiFactory.Slider(Row(panel, "MusicRow", "Music", first, rowH, null).Transform, "MusicSlider", 0, 1, 1);
         RowValue(music.GetComponent<RectTransform>()!, new Vector2(300, 48));
         music.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.MusicVolumeChanged));
@@ -128,7 +129,7 @@ public static class Popups
         ctrl.SoundVolumeObject = sound.GameObject;
 
         var bloodRow = Row(panel, "BloodRow", "Blood", first + 2 * step, rowH, null);
-        var blood = Switch(bloodRow.Transform);
+        var blood = Switch(bloodRow.Transform, "BloodSwitch", "BloodSlider");
         blood.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.BloodChanged));
         ctrl.BloodObject = blood.GameObject;
 
@@ -138,7 +139,19 @@ public static class Popups
         lookSpeed.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.LookSensitivityChanged));
         ctrl.LookSensitivityObject = lookSpeed.GameObject;
 
-        var languageRow = Row(panel, "LanguageRow", "Language", first + 4 * step, rowH, null);
+        var scopeSpeed = UiFactory.Slider(Row(panel, "ScopeLookSensitivityRow", "ScopeLookSensitivity", first + 4 * step, rowH, null).Transform,
+            "ScopeLookSensitivitySlider", LookSettings.MinSensitivity, LookSettings.MaxSensitivity, LookSettings.DefaultSensitivity);
+        RowValue(scopeSpeed.GetComponent<RectTransform>()!, new Vector2(300, 48));
+        scopeSpeed.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.ScopeLookSensitivityChanged));
+        ctrl.ScopeLookSensitivityObject = scopeSpeed.GameObject;
+
+        var invertRow = Row(panel, "InvertLookRow", "InvertLook", first + 5 * step, rowH, null);
+        var invert = Switch(invertRow.Transform, "InvertLookSwitch", "InvertLookSlider");
+        invert.SetValueWithoutNotify(0f);
+        invert.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.InvertLookChanged));
+        ctrl.InvertLookObject = invert.GameObject;
+
+        var languageRow = Row(panel, "LanguageRow", "Language", first + 6 * step, rowH, null);
         var dropdown = UiFactory.Dropdown(languageRow.Transform, "LanguageDropdown", []);
         dropdown.FontSize = 26;
         RowValue(dropdown.GetComponent<RectTransform>()!, new Vector2(300, 56));
@@ -280,13 +293,13 @@ public static class Popups
     }
 
     /// <summary>
-    /// The blood control: a slider from 0 to 1 in whole steps, drawn as an on/off switch between
-    /// the words "Off" and "On". A tap anywhere on it flips it, as a switch does.
+    /// An on/off control (blood, swapped up and down): a slider from 0 to 1 in whole steps, drawn
+    /// as a switch between the words "Off" and "On". A tap anywhere on it flips it, as a switch does.
     /// </summary>
-    private static Slider Switch(Transform row)
+    private static Slider Switch(Transform row, string name, string sliderName)
     {
         const float w = 112, h = 52, knob = 42;
-        var holder = UiFactory.Element(row, "BloodSwitch");
+        var holder = UiFactory.Element(row, name);
         RowValue(holder, new Vector2(300, 56));
 
         var off = MenuKit.WordLabel(holder.Transform, "OffWord", "Off", new Vector2(0, 0.5f), new Vector2(86, 48), Vector2.Zero, 24, TextAlign.Right);
@@ -296,7 +309,7 @@ public static class Popups
         on.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         on.Wrap = false;
 
-        var slider = UiFactory.Slider(holder.Transform, "BloodSlider", 0, 1, 1, wholeNumbers: true);
+        var slider = UiFactory.Slider(holder.Transform, sliderName, 0, 1, 1, wholeNumbers: true);
         slider.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(w, h), Vector2.Zero);
         var track = slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!;
         track.GetComponent<RectTransform>()!.Stretch();

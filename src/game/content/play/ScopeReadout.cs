@@ -7,21 +7,14 @@ using Marksman.Platform.UI;
 namespace Marksman.Game.Content.Play;
 
 /// <summary>
-/// The magnification under the lens ("4.0x"), read from the scope camera as it eases, so the
-/// number rolls with the picture. 1.0x is the scope with no zoom.
+/// The magnification under the lens ("4.0x"): how much larger than the plain view the scope shows
+/// the street, read from the scope camera as it eases, so the number rolls with the picture.
 /// </summary>
 public class ScopeReadout : Component
 {
+    public PlayScreenController? Controller;
     public Camera? ZoomCam;
     public Label? Text;
-
-    /// <summary>How much larger the scope shows things than at its widest: the ratio of the half-angle tangents.</summary>
-    public static float Magnification(float fieldOfView)
-    {
-        float wide = MathF.Tan(PlayScreenController.NoZoomFieldOfView * MathUtil.Deg2Rad / 2f);
-        float now = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathUtil.Deg2Rad / 2f);
-        return wide / now;
-    }
 
     public static string Format(float magnification) => magnification.ToString("0.0", CultureInfo.InvariantCulture) + "x";
 
@@ -29,15 +22,16 @@ public class ScopeReadout : Component
 
     protected override void LateUpdate() => Refresh();
 
-    /// <summary>The field of view last shown: a scope held still needs no new text (and no new string) each frame.</summary>
-    private float _shownFieldOfView = float.NaN;
+    /// <summary>The magnification last shown, to the tenth it is shown at: a scope held still needs no new text (and no new string) each frame.</summary>
+    private float _shownTenths = float.NaN;
     private string? _shown;
 
     private void Refresh()
     {
-        if (ZoomCam == null || Text == null) return;
-        if (ZoomCam.FieldOfView == _shownFieldOfView && ReferenceEquals(Text.Text, _shown)) return;
-        _shownFieldOfView = ZoomCam.FieldOfView;
-        Text.Text = _shown = Format(Magnification(ZoomCam.FieldOfView));
+        if (ZoomCam == null || Text == null || Controller == null) return;
+        float tenths = MathF.Round(Controller.Lens.Magnification(ZoomCam.FieldOfView) * 10f);
+        if (tenths == _shownTenths && ReferenceEquals(Text.Text, _shown)) return;
+        _shownTenths = tenths;
+        Text.Text = _shown = Format(tenths / 10f);
     }
 }
