@@ -3,6 +3,7 @@ using Marksman.Game.Content.Menus;
 using Marksman.Game.Localization;
 using Marksman.Game.Settings;
 using Marksman.Game.Tests.Support;
+using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 
 namespace Marksman.Game.Tests.Screens;
@@ -121,5 +122,36 @@ public class SettingsPopupTests
         Assert.Equal(1, again.Engine.Find("LanguageDropdown")!.GetComponent<Dropdown>()!.Value);
         Assert.Same(again.Languages.Languages[1], again.Languages.ActiveLanguage);
         Assert.Equal(loadsBefore, again.Engine.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void The_3d_resolution_chosen_in_its_list_is_applied_at_once_stored_and_shown_after_a_restart()
+    {
+        var g = PopupFixture.Boot();
+        var popup = g.Open(MenuContent.SettingsPopupPath);
+        var scale = RenderScale.For(g.Engine);
+        Assert.Equal(RenderScale.Auto, scale.Setting);
+        var dropdown = g.Engine.Find("RenderScaleDropdown")!.GetComponent<Dropdown>()!;
+        Assert.Equal(["Auto", "100 %", "85 %", "70 %", "50 %"], dropdown.Options);
+        Assert.Equal(0, dropdown.Value);
+
+        g.Tap(dropdown.GameObject);
+        Assert.True(dropdown.IsExpanded);
+        g.TapAt(dropdown.OptionRect(3).Center);
+        Assert.Equal(70, scale.Setting);
+        Assert.Equal(70, scale.Effective);
+        Assert.Equal(70, g.Prefs.GetInt(SettingsManager.RenderScaleKey));
+
+        // The word for auto follows the language.
+        g.Languages.ChangeLanguage(g.Languages.Languages[1].Id);
+        Assert.Equal(g.Languages.Languages[1].Words[RenderScaleDropdown.AutoWord], dropdown.Options[0]);
+        Assert.Equal(3, dropdown.Value);
+
+        g.Tap(popup.Child("CloseButton"));
+        var again = g.Restart(e => e.Scenes.Register(PopupFixture.Fixture, _ => { }));
+        again.Run(1.2f);
+        Assert.Equal(70, RenderScale.For(again.Engine).Setting);
+        again.Open(MenuContent.SettingsPopupPath);
+        Assert.Equal(3, again.Engine.Find("RenderScaleDropdown")!.GetComponent<Dropdown>()!.Value);
     }
 }

@@ -112,12 +112,12 @@ public static class Popups
 
     private static GameObject SettingsPopup()
     {
-        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 612));
+        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 650));
         var ctrl = root.AddComponent<SettingsPopupController>();
         Header(panel, Icons.Gear, "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
 
-        // Seven rows fit a wide window's 720-unit canvas height with room round the panel.
-        const float rowH = 62, first = HeaderHeight + 16, step = rowH + 8;
+        // Eight rows fit a wide window's 720-unit canvas height with room round the panel.
+        const float rowH = 58, first = HeaderHeight + 16, step = rowH + 8;
         var music = UiFactory.Slider(Row(panel, "MusicRow", "Music", first, rowH, null).Transform, "MusicSlider", 0, 1, 1);
         RowValue(music.GetComponent<RectTransform>()!, new Vector2(300, 48));
         music.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.MusicVolumeChanged));
@@ -151,10 +151,16 @@ public static class Popups
         invert.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.InvertLookChanged));
         ctrl.InvertLookObject = invert.GameObject;
 
-        var languageRow = Row(panel, "LanguageRow", "Language", first + 6 * step, rowH, null);
+        var scaleRow = Row(panel, "RenderScaleRow", "RenderScale", first + 6 * step, rowH, null);
+        var scale = UiFactory.Dropdown(scaleRow.Transform, "RenderScaleDropdown", []);
+        scale.FontSize = 26;
+        RowValue(scale.GetComponent<RectTransform>()!, new Vector2(300, 52));
+        scale.GameObject.AddComponent<RenderScaleDropdown>();
+
+        var languageRow = Row(panel, "LanguageRow", "Language", first + 7 * step, rowH, null);
         var dropdown = UiFactory.Dropdown(languageRow.Transform, "LanguageDropdown", []);
         dropdown.FontSize = 26;
-        RowValue(dropdown.GetComponent<RectTransform>()!, new Vector2(300, 56));
+        RowValue(dropdown.GetComponent<RectTransform>()!, new Vector2(300, 52));
         dropdown.GameObject.AddComponent<LanguageDropdown>();
         return root;
     }
