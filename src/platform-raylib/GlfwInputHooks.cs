@@ -29,14 +29,38 @@ internal static unsafe class GlfwInputHooks
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibButtons;
     private static delegate* unmanaged[Cdecl]<IntPtr, double, double, void> _raylibScroll;
     private static Vector2 _scroll;
+    /// <summary>Our callbacks, taken once so that the pointer GLFW hands back can be told for ours.</summary>
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> OurButtons = &OnButton;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, double, double, void> OurScroll = &OnScroll;
 
-    /// <summary>True once the hooks are in: <see cref="TakeButtonEvents"/> and <see cref="TakeScroll"/> then see every event.</summary>
+    /// <summary>True once the hooks are on the open window: <see cref="TakeButtonEvents"/> and <see cref="TakeScroll"/> then see every event.</summary>
     public static bool Installed { get; private set; }
+
+    private static delegate* unmanaged[Cdecl]<IntPtr> _currentContext;
+    private static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>> _setButtons;
+    private static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, double, double, void>, delegate* unmanaged[Cdecl]<IntPtr, double, double, void>> _setScroll;
 
     /// <summary>Puts the hooks on the window of the current GL context; returns why not when they cannot go in.</summary>
     public static string? Install()
     {
-        if (Installed) return null;
+        Installed = false;
+        if (_currentContext == null && Resolve() is { } why) return why;
+        var window = _currentContext();
+        if (window == IntPtr.Zero) return "no window is current";
+        // A window already hooked hands back our own callback; raylib's stays the one to pass events on to.
+        var buttons = _setButtons(window, OurButtons);
+        if ((nint)buttons != (nint)OurButtons) _raylibButtons = buttons;
+        var scroll = _setScroll(window, OurScroll);
+        if ((nint)scroll != (nint)OurScroll) _raylibScroll = scroll;
+        Events.Clear();
+        _scroll = Vector2.Zero;
+        Installed = true;
+        return null;
+    }
+
+    /// <summary>Finds GLFW's functions inside the loaded raylib library; returns why not when it cannot.</summary>
+    private static string? Resolve()
+    {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
             return "only the linux-x64 raylib library is searched for its GLFW functions";
         if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var raylib))
@@ -64,14 +88,9 @@ internal static unsafe class GlfwInputHooks
         if (loadedAt + (nint)offsets["InitWindow"] != initWindow || loadedAt + (nint)offsets["GetWindowHandle"] != windowHandle)
             return $"{file} is not the library the loader holds";
 
-        var currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)(loadedAt + (nint)offsets["glfwGetCurrentContext"]);
-        var setButtons = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)(loadedAt + (nint)offsets["glfwSetMouseButtonCallback"]);
-        var setScroll = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, double, double, void>, delegate* unmanaged[Cdecl]<IntPtr, double, double, void>>)(loadedAt + (nint)offsets["glfwSetScrollCallback"]);
-        var window = currentContext();
-        if (window == IntPtr.Zero) return "no window is current";
-        _raylibButtons = setButtons(window, &OnButton);
-        _raylibScroll = setScroll(window, &OnScroll);
-        Installed = true;
+        _setButtons = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)(loadedAt + (nint)offsets["glfwSetMouseButtonCallback"]);
+        _setScroll = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, double, double, void>, delegate* unmanaged[Cdecl]<IntPtr, double, double, void>>)(loadedAt + (nint)offsets["glfwSetScrollCallback"]);
+        _currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)(loadedAt + (nint)offsets["glfwGetCurrentContext"]);
         return null;
     }
 
