@@ -116,8 +116,6 @@ internal sealed class InputFeeder
         {
             var key = GameKey(rk);
             if (key != Key.None) input.AddKeyPress(key);
-            if (rk == KeyboardKey.Backspace) input.AddTyped('\b');
-            if (rk is KeyboardKey.Enter or KeyboardKey.KpEnter) input.AddTyped('\n');
         }
         // Both Enter keys are one Enter to the game.
         foreach (var (key, rk) in Keys)
@@ -127,6 +125,12 @@ internal sealed class InputFeeder
         {
             if (cp < 32 || cp > 0x10FFFF || cp is >= 0xD800 and <= 0xDFFF) continue;
             foreach (char c in char.ConvertFromUtf32(cp)) input.AddTyped(c);
+        }
+        // raylib keeps characters and keys in two queues, so within one frame the edit keys come after the characters.
+        foreach (var rk in _keyPresses)
+        {
+            if (rk == KeyboardKey.Backspace) input.AddTyped('\b');
+            if (rk is KeyboardKey.Enter or KeyboardKey.KpEnter) input.AddTyped('\n');
         }
         if (RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddTyped('\b');
 
