@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Core;
+using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -10,7 +11,9 @@ namespace Marksman.Platform.Raylib;
 /// Hands the window's input to the engine before each frame: the mouse as finger 0 (left button),
 /// keys, typed characters (Backspace as '\b', Enter as '\n' for text fields), the wheel, the window
 /// size; the first game pad plugged in (checked every frame, so a pad can come and go mid-game);
-/// and the window's focus as the application pause.
+/// and the window's focus as the application pause. Key presses come from raylib's key queue and
+/// mouse buttons from every event GLFW reports (see <see cref="GlfwInputHooks"/>), so a press and
+/// release that fall between two frames still reach the game as one press.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -55,15 +58,55 @@ internal sealed class InputFeeder
     /// <summary>Stick travel that counts as none: worn sticks rest a little off centre.</summary>
     private const float StickDeadZone = 0.15f;
 
-    private bool _fingerDown;
     private int _pad = -1;
     private readonly bool[] _triggerAtRest = new bool[2];
-    private Vector2 _lastFinger;
     private bool _everFocused;
     private bool _paused;
+    private readonly List<KeyboardKey> _keyPresses = new();
+    private readonly List<GlfwInputHooks.ButtonEvent> _buttonEvents = new();
 
     /// <summary>When set, the mouse does not reach the game this frame (the advert overlay has it).</summary>
     public bool MouseCaptured { get; set; }
+
+    /// <summary>The mouse button events of the coming frame, oldest first (window pixels, origin top left).</summary>
+    public IReadOnlyList<GlfwInputHooks.ButtonEvent> ButtonEvents => _buttonEvents;
+
+    /// <summary>Puts the event hooks on the open window; says once in the log when it cannot, and why.</summary>
+    public void Attach(Log log)
+    {
+        string? why = GlfwInputHooks.Install();
+        if (why != null) log.Info($"input: a mouse click shorter than a frame may be missed ({why})");
+    }
+
+    /// <summary>
+    /// Takes this frame's key presses from raylib's queue and the mouse's button events, before
+    /// anything reads them (full screen, the advert overlay, then <see cref="Feed"/>).
+    /// </summary>
+    public void Poll()
+    {
+        _keyPresses.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _keyPresses.Add((KeyboardKey)k);
+        _buttonEvents.Clear();
+        if (GlfwInputHooks.Installed)
+        {
+            GlfwInputHooks.TakeButtonEvents(_buttonEvents);
+            return;
+        }
+        var m = RL.GetMousePosition();
+        foreach (var b in (ReadOnlySpan<MouseButton>)[MouseButton.Left, MouseButton.Right, MouseButton.Middle])
+        {
+            if (RL.IsMouseButtonPressed(b)) _buttonEvents.Add(new GlfwInputHooks.ButtonEvent((int)b, true, m));
+            if (RL.IsMouseButtonReleased(b)) _buttonEvents.Add(new GlfwInputHooks.ButtonEvent((int)b, false, m));
+        }
+    }
+
+    /// <summary>How often the key went down since the last frame (however briefly).</summary>
+    public int Presses(KeyboardKey key)
+    {
+        int n = 0;
+        foreach (var k in _keyPresses) if (k == key) n++;
+        return n;
+    }
 
     public void Feed(Engine engine)
     {
@@ -71,24 +114,49 @@ internal sealed class InputFeeder
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         input.SetScreenSize(w, h);
 
-        foreach (var (key, rk) in Keys) input.SetKey(key, RL.IsKeyDown(rk));
+        foreach (var rk in _keyPresses)
+        {
+            var key = GameKey(rk);
+            if (key != Key.None) input.AddKeyPress(key);
+        }
         // Both Enter keys are one Enter to the game.
-        if (RL.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+        foreach (var (key, rk) in Keys)
+            input.SetKey(key, RL.IsKeyDown(rk) || key == Key.Enter && RL.IsKeyDown(KeyboardKey.KpEnter));
 
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             if (cp < 32 || cp > 0x10FFFF || cp is >= 0xD800 and <= 0xDFFF) continue;
             foreach (char c in char.ConvertFromUtf32(cp)) input.AddTyped(c);
         }
-        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddTyped('\b');
-        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) input.AddTyped('\n');
+        // raylib keeps characters and keys in two queues, so within one frame the edit keys come after the characters.
+        foreach (var rk in _keyPresses)
+        {
+            if (rk == KeyboardKey.Backspace) input.AddTyped('\b');
+            if (rk is KeyboardKey.Enter or KeyboardKey.KpEnter) input.AddTyped('\n');
+        }
+        if (RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddTyped('\b');
 
-        float wheel = RL.GetMouseWheelMove();
+        float wheel = Wheel();
         if (wheel != 0) input.AddWheel(wheel);
 
         FeedMouse(input, h);
         FeedPad(input);
         FeedFocus(engine);
+    }
+
+    private static Key GameKey(KeyboardKey rk)
+    {
+        if (rk == KeyboardKey.KpEnter) return Key.Enter;
+        foreach (var (key, r) in Keys) if (r == rk) return key;
+        return Key.None;
+    }
+
+    /// <summary>The wheel since the last frame: every notch from the hooks, else what raylib kept (the larger direction, as raylib reads it).</summary>
+    private static float Wheel()
+    {
+        if (!GlfwInputHooks.Installed) return RL.GetMouseWheelMove();
+        var s = GlfwInputHooks.TakeScroll();
+        return MathF.Abs(s.X) > MathF.Abs(s.Y) ? s.X : s.Y;
     }
 
     private void FeedPad(InputState input)
@@ -131,42 +199,34 @@ internal sealed class InputFeeder
         return v < StickDeadZone ? 0f : v;
     }
 
-    /// <summary>The mouse's touch of the coming frame, kept between frames so feeding it makes no garbage.</summary>
-    private readonly List<Touch> _touches = new(1);
-
+    /// <summary>
+    /// The mouse: every button event of the frame in order, each at the pointer position it came
+    /// with, then the buttons' state now (which also catches a press no event reported).
+    /// </summary>
     private void FeedMouse(InputState input, int h)
     {
-        var m = RL.GetMousePosition();
-        var pos = new Vector2(m.X, h - m.Y);
-        var touches = _touches;
-        touches.Clear();
-        input.SetPointerPosition(pos);
-        input.SetPointerButton(PointerButton.Right, !MouseCaptured && RL.IsMouseButtonDown(MouseButton.Right));
-        input.SetPointerButton(PointerButton.Middle, !MouseCaptured && RL.IsMouseButtonDown(MouseButton.Middle));
         if (MouseCaptured)
         {
-            if (_fingerDown) touches.Add(new Touch(0, _lastFinger, Vector2.Zero, TouchPhase.Canceled));
-            _fingerDown = false;
-            input.SetTouches(touches);
+            input.CancelPrimaryButton();
+            input.SetPointerButton(PointerButton.Right, false);
+            input.SetPointerButton(PointerButton.Middle, false);
             return;
         }
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        foreach (var e in _buttonEvents)
         {
-            touches.Add(new Touch(0, pos, Vector2.Zero, TouchPhase.Began));
-            _fingerDown = true;
+            input.SetPointerPosition(new Vector2(e.Position.X, h - e.Position.Y));
+            switch ((MouseButton)e.Button)
+            {
+                case MouseButton.Left: input.SetPrimaryButton(e.Pressed); break;
+                case MouseButton.Right: input.SetPointerButton(PointerButton.Right, e.Pressed); break;
+                case MouseButton.Middle: input.SetPointerButton(PointerButton.Middle, e.Pressed); break;
+            }
         }
-        else if (_fingerDown && RL.IsMouseButtonDown(MouseButton.Left))
-        {
-            var delta = pos - _lastFinger;
-            touches.Add(new Touch(0, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-        }
-        else if (_fingerDown)
-        {
-            touches.Add(new Touch(0, pos, pos - _lastFinger, TouchPhase.Ended));
-            _fingerDown = false;
-        }
-        _lastFinger = pos;
-        input.SetTouches(touches);
+        var m = RL.GetMousePosition();
+        input.SetPointerPosition(new Vector2(m.X, h - m.Y));
+        input.SetPrimaryButton(RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
     }
 
     private void FeedFocus(Engine engine)

@@ -104,6 +104,7 @@ public sealed class RaylibHost
             if (_options.RenderScale is int forced) _scale.Forced = forced;
             _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
+            _input.Attach(_log);
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
@@ -174,7 +175,9 @@ public sealed class RaylibHost
         // raylib clears a close request each frame, so a refused one just lets the loop go on.
         while (!(RL.WindowShouldClose() && _engine.MayClose()) && !_engine.QuitRequested && (_options.Frames == null || frames < _options.Frames))
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            _input.Poll();
+            // Every tap counts, also one quicker than a frame; two in one frame cancel out.
+            if (_input.Presses(KeyboardKey.F11) % 2 == 1) RL.ToggleBorderlessWindowed();
             HandleAdvertOverlay();
             _input.Feed(_engine);
 
@@ -254,12 +257,13 @@ public sealed class RaylibHost
         bool showing = sdk?.Showing != null;
         _input.MouseCaptured = showing;
         if (!showing) { _advertPressed = false; return; }
-        var m = RL.GetMousePosition();
-        var p = new System.Numerics.Vector2(m.X, RL.GetScreenHeight() - m.Y);
         var close = UiPainter.AdvertCloseRect(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) _advertPressed = close.Contains(p);
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        // Each event in order, so a click quicker than a frame still closes it.
+        foreach (var e in _input.ButtonEvents)
         {
+            if (e.Button != (int)MouseButton.Left) continue;
+            var p = new System.Numerics.Vector2(e.Position.X, RL.GetScreenHeight() - e.Position.Y);
+            if (e.Pressed) { _advertPressed = close.Contains(p); continue; }
             if (_advertPressed && close.Contains(p)) sdk!.CloseShowing();
             _advertPressed = false;
         }

@@ -6,35 +6,26 @@ namespace Marksman.Platform.Input;
 /// What the player does this frame. A backend (the window) or a test feeds raw state between
 /// frames with the Set… calls; the frame loop snapshots it at the start of each frame, so every
 /// component of a frame sees the same input, and key presses and releases last exactly one frame.
+/// A press fed and released again before the frame (a tap quicker than a frame) still counts once:
+/// down in one frame, up in the next.
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _down = new();
-    private readonly HashSet<Key> _up = new();
-    private readonly HashSet<Key> _feedHeld = new();
-    private readonly HashSet<Key> _scriptHeld = new();
+    private readonly ButtonStates<Key> _keys = new();
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _feedTouches = new();
     private readonly List<Touch> _scriptTouches = new();
+    private readonly MouseFinger _mouseFinger = new();
     private readonly List<char> _typed = new();
     private readonly List<char> _feedTyped = new();
     private float _wheel;
     private float _feedWheel;
-    private readonly HashSet<PadButton> _padHeld = new();
-    private readonly HashSet<PadButton> _padDown = new();
-    private readonly HashSet<PadButton> _padUp = new();
-    private readonly HashSet<PadButton> _feedPad = new();
-    private readonly HashSet<PadButton> _scriptPad = new();
+    private readonly ButtonStates<PadButton> _pad = new();
     private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
     private readonly float[] _feedPadAxes = new float[Enum.GetValues<PadAxis>().Length];
     private bool _feedPadConnected;
-    private readonly HashSet<PointerButton> _pointerHeld = new();
-    private readonly HashSet<PointerButton> _feedPointer = new();
+    private readonly ButtonStates<PointerButton> _pointer = new();
     private Vector2 _feedPointerPosition;
-    /// <summary>This frame's held keys and buttons while they are worked out, kept so a frame allocates nothing.</summary>
-    private readonly HashSet<Key> _now = new();
-    private readonly HashSet<PadButton> _padNow = new();
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
@@ -56,24 +47,26 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>True while the mouse's right or middle button is held (the left one is finger 0).</summary>
-    public bool GetPointerButton(PointerButton button) => _pointerHeld.Contains(button);
+    public bool GetPointerButton(PointerButton button) => _pointer.Held(button);
+    public bool GetPointerButtonDown(PointerButton button) => _pointer.Down(button);
+    public bool GetPointerButtonUp(PointerButton button) => _pointer.Up(button);
 
     /// <summary>True while a game pad is plugged in (as of this frame).</summary>
     public bool PadConnected { get; private set; }
 
-    public bool GetPadButton(PadButton button) => _padHeld.Contains(button);
-    public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
-    public bool GetPadButtonUp(PadButton button) => _padUp.Contains(button);
+    public bool GetPadButton(PadButton button) => _pad.Held(button);
+    public bool GetPadButtonDown(PadButton button) => _pad.Down(button);
+    public bool GetPadButtonUp(PadButton button) => _pad.Up(button);
 
     /// <summary>A stick (−1 … 1, up and right positive) or trigger (0 … 1) of the pad; 0 without one.</summary>
     public float GetPadAxis(PadAxis axis) => _padAxes[(int)axis];
 
     /// <summary>True when any pad button went down this frame.</summary>
-    public bool AnyPadButtonDown => _padDown.Count > 0;
+    public bool AnyPadButtonDown => _pad.AnyDown;
 
-    public bool GetKey(Key key) => _held.Contains(key);
-    public bool GetKeyDown(Key key) => _down.Contains(key);
-    public bool GetKeyUp(Key key) => _up.Contains(key);
+    public bool GetKey(Key key) => _keys.Held(key);
+    public bool GetKeyDown(Key key) => _keys.Down(key);
+    public bool GetKeyUp(Key key) => _keys.Up(key);
 
     /// <summary>−1, 0 or 1 from the arrow keys and WASD: "Horizontal" (left/right) or "Vertical" (down/up).</summary>
     public float GetAxisRaw(string axis)
@@ -98,12 +91,22 @@ public sealed class InputState
         ScreenHeight = Math.Max(1, height);
     }
 
+    /// <summary>The key's state as the backend sees it; going from up to held is a press, kept until a frame shows it.</summary>
     public void SetKey(Key key, bool held)
     {
-        if (held) _feedHeld.Add(key); else _feedHeld.Remove(key);
+        if (key != Key.None) _keys.Feed(key, held);
     }
 
-    public void ReleaseAllKeys() => _feedHeld.Clear();
+    /// <summary>
+    /// A press the backend saw (a window's key queue), whether or not the key is still down; a key
+    /// fed as held before must have come up in between, so this counts as a new press.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        if (key != Key.None) _keys.FeedPress(key);
+    }
+
+    public void ReleaseAllKeys() => _keys.ReleaseFed();
 
     /// <summary>
     /// Holds or releases a key on behalf of a scripted player (autoplay, tests). Kept apart from the
@@ -112,7 +115,7 @@ public sealed class InputState
     /// </summary>
     public void SetScriptedKey(Key key, bool held)
     {
-        if (held) _scriptHeld.Add(key); else _scriptHeld.Remove(key);
+        if (key != Key.None) _keys.Script(key, held);
     }
 
     /// <summary>The touches of the coming frame (replaces any fed before).</summary>
@@ -136,7 +139,7 @@ public sealed class InputState
     {
         _feedPadConnected = connected;
         if (connected) return;
-        _feedPad.Clear();
+        _pad.ReleaseFed();
         Array.Clear(_feedPadAxes);
     }
 
@@ -145,14 +148,14 @@ public sealed class InputState
         if (button == PadButton.None) return;
         // A button can only be pressed on a pad that is there.
         if (held) _feedPadConnected = true;
-        if (held) _feedPad.Add(button); else _feedPad.Remove(button);
+        _pad.Feed(button, held);
     }
 
     /// <summary>A pad button held by a scripted player, kept apart from the real pad as scripted keys are.</summary>
     public void SetScriptedPadButton(PadButton button, bool held)
     {
         if (button == PadButton.None) return;
-        if (held) _scriptPad.Add(button); else _scriptPad.Remove(button);
+        _pad.Script(button, held);
     }
 
     /// <summary>Sets an analog input; sticks are clamped to −1 … 1, triggers to 0 … 1.</summary>
@@ -166,10 +169,17 @@ public sealed class InputState
 
     public void SetPointerPosition(Vector2 position) => _feedPointerPosition = position;
 
-    public void SetPointerButton(PointerButton button, bool held)
-    {
-        if (held) _feedPointer.Add(button); else _feedPointer.Remove(button);
-    }
+    public void SetPointerButton(PointerButton button, bool held) => _pointer.Feed(button, held);
+
+    /// <summary>
+    /// The mouse's left button, which the game reads as finger 0, at the pointer position fed last.
+    /// A click pressed and released before the frame still begins a touch in that frame and ends it
+    /// in the next, so a button under it is clicked.
+    /// </summary>
+    public void SetPrimaryButton(bool held) => _mouseFinger.Feed(held, _feedPointerPosition);
+
+    /// <summary>The mouse belongs to something else (an advert's overlay): finger 0's press is cancelled.</summary>
+    public void CancelPrimaryButton() => _mouseFinger.Cancel();
 
     public void AddWheel(float notches) => _feedWheel += notches;
 
@@ -178,22 +188,14 @@ public sealed class InputState
     /// <summary>Takes the fed state as this frame's input.</summary>
     internal void BeginFrame()
     {
-        _down.Clear();
-        _up.Clear();
-        var now = _now;
-        now.Clear();
-        now.UnionWith(_feedHeld);
-        now.UnionWith(_scriptHeld);
-        foreach (var k in now)
-            if (!_held.Contains(k)) _down.Add(k);
-        foreach (var k in _held)
-            if (!now.Contains(k)) _up.Add(k);
-        _held.Clear();
-        _held.UnionWith(now);
+        _keys.Step();
 
+        PointerPosition = _feedPointerPosition;
+        _pointer.Step();
         _touches.Clear();
         _touches.AddRange(_feedTouches);
         _feedTouches.Clear();
+        _mouseFinger.Step(PointerPosition, _touches);
         _touches.AddRange(_scriptTouches);
         _scriptTouches.Clear();
 
@@ -203,23 +205,9 @@ public sealed class InputState
 
         _wheel = _feedWheel;
         _feedWheel = 0;
-        PointerPosition = _feedPointerPosition;
-        _pointerHeld.Clear();
-        _pointerHeld.UnionWith(_feedPointer);
 
-        PadConnected = _feedPadConnected || _scriptPad.Count > 0;
-        _padDown.Clear();
-        _padUp.Clear();
-        var pad = _padNow;
-        pad.Clear();
-        pad.UnionWith(_feedPad);
-        pad.UnionWith(_scriptPad);
-        foreach (var b in pad)
-            if (!_padHeld.Contains(b)) _padDown.Add(b);
-        foreach (var b in _padHeld)
-            if (!pad.Contains(b)) _padUp.Add(b);
-        _padHeld.Clear();
-        _padHeld.UnionWith(pad);
+        PadConnected = _feedPadConnected || _pad.AnyScripted;
+        _pad.Step();
         Array.Copy(_feedPadAxes, _padAxes, _padAxes.Length);
     }
 }
