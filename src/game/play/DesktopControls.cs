@@ -44,7 +44,6 @@ public class DesktopControls : Component
     public Image? Heart;
 
     private bool _triggerPulled;
-    private bool _rightButtonHeld;
     private float _zoomKeyHeld;
     /// <summary>The slider's value the scope last stood at while open, for the right button to return to; 0 before any.</summary>
     private float _lastOpenZoom;
@@ -111,9 +110,7 @@ public class DesktopControls : Component
     {
         var slider = ZoomSlider;
         var ctrl = Controller;
-        bool right = Input.GetPointerButton(PointerButton.Right);
-        bool rightPressed = right && !_rightButtonHeld;
-        _rightButtonHeld = right;
+        bool rightPressed = Input.GetPointerButtonDown(PointerButton.Right);
         if (slider == null || ctrl == null || !slider.IsActiveAndEnabled || !slider.Interactable || !IsLooking) return;
 
         float notches = Input.MouseWheel;

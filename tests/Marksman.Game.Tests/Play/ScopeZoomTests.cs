@@ -55,11 +55,12 @@ public class ScopeZoomTests
 
     private static void Press(PlayHarness h, Key key) => h.Game.PressKey(key);
 
+    /// <summary>A tap of the right button whose press and release both come before the next frame.</summary>
     private static void ClickRight(PlayHarness h)
     {
         h.Engine.Input.SetPointerButton(PointerButton.Right, true);
-        h.Engine.Step(1f / 60f);
         h.Engine.Input.SetPointerButton(PointerButton.Right, false);
+        h.Engine.Step(1f / 60f);
         h.Engine.Step(1f / 60f);
     }
 
