@@ -210,6 +210,10 @@ public sealed class PictureDirector : Component
     private readonly HashSet<string> _taken = new();
     private PlayScreenController? _ctrl;
     private CreateBullet? _bullet;
+    private Content.Play.ShotEffects? _effects;
+    private Content.Play.ShotCallout? _callout;
+    private Content.Play.MissionStatus? _status;
+    private float _headshotSince = -1f, _warningSince = -1f;
     private float _started;
     private float _endAt = -1f;
 
@@ -217,6 +221,7 @@ public sealed class PictureDirector : Component
     {
         _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
         _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
+        _effects = _ctrl?.GetComponent<Content.Play.ShotEffects>();
         _started = Time.UnscaledTime;
     }
 
@@ -250,6 +255,15 @@ public sealed class PictureDirector : Component
             if (zoom >= 20) Shot("scope-high");
         }
         if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.12f) Shot("miss-impact");
+        if (_effects is { FlashShowing: true } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("muzzle-flash");
+        // The moment's words, once they have come fully in (the in-play layer is found once it is up).
+        _callout ??= World.Find("Bgmission")?.GetComponent<Content.Play.ShotCallout>();
+        _status ??= _callout?.GetComponent<Content.Play.MissionStatus>();
+        float now = Time.UnscaledTime;
+        _headshotSince = _callout is { HeadshotShowing: true } ? (_headshotSince < 0 ? now : _headshotSince) : -1f;
+        if (_headshotSince >= 0 && now - _headshotSince > 0.35f) Shot("headshot");
+        _warningSince = _status is { WarningShowing: true } ? (_warningSince < 0 ? now : _warningSince) : -1f;
+        if (_warningSince >= 0 && now - _warningSince > 0.5f) Shot("escape-warning");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");
         if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime * 0.5f) Shot("bullet-flight");
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) Shot("success");

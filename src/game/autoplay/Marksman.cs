@@ -17,7 +17,7 @@ namespace Marksman.Game.Autoplay;
 public sealed class Marksman : Component
 {
     /// <summary>What the marksman is out to do: win, or lose in one of the three ways (to show them).</summary>
-    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy, MissThenLetThemEscape }
+    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy, MissThenLetThemEscape, WinWithHeadShots }
 
     /// <summary>How far beside the target the deliberate miss strikes the ground.</summary>
     public const float MissBeside = 2.5f;
@@ -30,6 +30,10 @@ public sealed class Marksman : Component
     /// <summary>The view lags the look input by the look's settling time; moving targets are led by that much.</summary>
     public const float ViewLag = 1f / PlayerLook.SettleRate;
     public const float ChestHeight = 1.28f;
+    /// <summary>The middle of a standing person's head, for the plan that wins with head shots.</summary>
+    public const float HeadHeight = 1.64f;
+    /// <summary>How close to the middle of the head the line must be: well inside its half-width of about 9 cm.</summary>
+    public const float HeadTolerance = 0.045f;
 
     private PlayScreenController? _ctrl;
     private PlayerLook? _look;
@@ -103,7 +107,8 @@ public sealed class Marksman : Component
 
         var velocity = Velocity(body);
         bool missing = Intent == Plan.MissThenLetThemEscape;
-        var chest = body.Transform.Position + new Vector3(0, ChestHeight, 0);
+        bool forTheHead = Intent == Plan.WinWithHeadShots;
+        var chest = body.Transform.Position + new Vector3(0, forTheHead ? HeadHeight : ChestHeight, 0);
         if (missing)
         {
             // The street beside him, across the line of sight, so the strike shows from the roof.
@@ -137,6 +142,8 @@ public sealed class Marksman : Component
         float wantZoom = Math.Clamp(MathF.Min(distance * 0.9f, trackCap), 1f, 45f);
         float bigError = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));
         float zoomGoal = bigError > 6f || Time.UnscaledTime - _started < 2.2f ? 1f : wantZoom;
+        // The deliberate miss is fired from the open view: the flash, the smoke and the word show with it.
+        if (missing) zoomGoal = 1f;
         if (_zoom != null && _zoom.GameObject.ActiveInHierarchy && MathF.Abs(zoomGoal - z) > 3f)
             Input.AddWheel(zoomGoal > z ? 1 : -1);
 
@@ -144,7 +151,10 @@ public sealed class Marksman : Component
         var ray = _muzzle.Forward;
         var along = Vector3.Dot(chest - eye, ray);
         float miss = along <= 0 ? float.MaxValue : Vector3.Distance(eye + ray * along, chest);
-        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && (missing || NearestOnLine(eye, ray) == body) && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
+        // The deliberate miss, aimed in the open view with the keys' coarse steps, only has to land on
+        // the street beside him (well inside the distance it is aimed beside him).
+        float tolerance = forTheHead ? HeadTolerance : missing ? MissBeside * 0.4f : MathF.Max(0.09f, distance * 0.0025f);
+        bool onTarget = miss < tolerance && (missing || NearestOnLine(eye, ray) == body) && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
         bool mayDie = Intent switch
         {
             Plan.MissThenLetThemEscape => true,
