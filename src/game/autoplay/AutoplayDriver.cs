@@ -213,7 +213,7 @@ public sealed class PictureDirector : Component
     private Content.Play.ShotEffects? _effects;
     private Content.Play.ShotCallout? _callout;
     private Content.Play.MissionStatus? _status;
-    private float _headshotSince = -1f, _warningSince = -1f;
+    private float _headshotSince = -1f, _warningSince = -1f, _downSince = -1f;
     private float _started;
     private float _endAt = -1f;
 
@@ -254,7 +254,8 @@ public sealed class PictureDirector : Component
             if (zoom is > 5 and < 20) Shot("scope-low");
             if (zoom >= 20) Shot("scope-high");
         }
-        if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.12f) Shot("miss-impact");
+        // Once the dust has spread, while the miss word still stands.
+        if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.3f) Shot("miss-impact");
         if (_effects is { FlashShowing: true } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("muzzle-flash");
         // The moment's words, once they have come fully in (the in-play layer is found once it is up).
         _callout ??= World.Find("Bgmission")?.GetComponent<Content.Play.ShotCallout>();
@@ -264,6 +265,9 @@ public sealed class PictureDirector : Component
         if (_headshotSince >= 0 && now - _headshotSince > 0.35f) Shot("headshot");
         _warningSince = _status is { WarningShowing: true } ? (_warningSince < 0 ? now : _warningSince) : -1f;
         if (_warningSince >= 0 && now - _warningSince > 0.5f) Shot("escape-warning");
+        _downSince = _status is { TargetsDown: > 0 } st && st.TargetsDown < st.TargetTotal && _ctrl.IsGameStarted && !_ctrl.BulletCamActive
+            ? (_downSince < 0 ? now : _downSince) : -1f;
+        if (_downSince >= 0 && now - _downSince > 0.6f) Shot("target-down");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");
         if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime * 0.5f) Shot("bullet-flight");
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) Shot("success");

@@ -26,6 +26,10 @@ public class MissionStatus : Component
     public GameObject? Counter;
     public Label? CounterText;
     public Label? Warning;
+    /// <summary>The information button on the top edge: in a narrow window the counter moves aside for it.</summary>
+    public RectTransform? Beside;
+    /// <summary>The least room kept between the counter and the information button, in canvas units.</summary>
+    public const float BesideGap = 16f;
     /// <summary>The bars and the caption of the portrait's frame, which pulse with the warning.</summary>
     public Graphic[] FrameParts = Array.Empty<Graphic>();
 
@@ -92,6 +96,19 @@ public class MissionStatus : Component
             var rest = _frameColours[i];
             FrameParts[i].Color = away ? Vector4.Lerp(rest, Alarm with { W = rest.W }, Beat(age)) : rest;
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Counter is not { ActiveSelf: true } || Counter.GetComponent<RectTransform>() is not { } r || Canvas.Of(Counter) is not { } canvas) return;
+        // Centred on the top edge, unless the information button would crowd it (a tall window).
+        float half = r.SizeDelta.X / 2f, middle = canvas.Size.X / 2f, x = 0f;
+        if (Beside is { GameObject.ActiveInHierarchy: true })
+        {
+            float room = Beside.CanvasRect.X - BesideGap;
+            if (middle + half > room) x = room - half - middle;
+        }
+        if (r.AnchoredPosition.X != x) r.AnchoredPosition = r.AnchoredPosition with { X = x };
     }
 
     /// <summary>0…1 and back, starting full: the first beat lands the moment the warning does.</summary>

@@ -208,6 +208,7 @@ public static class PlayHud
         portrait.MaskPieces = bars.ToArray();
         portrait.Lens = lens.GetComponent<RectTransform>();
         portrait.InfoButton = infoButton.GetComponent<RectTransform>();
+        status.Beside = portrait.InfoButton;
 
         // Dimming overlay, under the panels.
         var fade = UiFactory.Image(root, "Fade", Dim);

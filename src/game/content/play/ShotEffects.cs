@@ -99,11 +99,11 @@ public class ShotEffects : Component
                 Mark(strike.Point, strike.Normal, strike.Struck);
                 break;
             case Surface.Wall:
-                Puff(strike.Point, strike.Normal, new Vector4(0.74f, 0.68f, 0.58f, 1f), MissPuff);
+                Puff(strike.Point, strike.Normal, StoneDust, MissPuffAt(strike.Point, shot.Origin), DustBitShare, DustBits, Blob);
                 Mark(strike.Point, strike.Normal);
                 break;
             default:
-                Puff(strike.Point, strike.Normal, new Vector4(0.7f, 0.64f, 0.55f, 1f), MissPuff);
+                Puff(strike.Point, strike.Normal, GroundDust, MissPuffAt(strike.Point, shot.Origin), DustBitShare, DustBits, Blob);
                 Mark(strike.Point, strike.Normal);
                 break;
         }
@@ -114,6 +114,21 @@ public class ShotEffects : Component
     /// away at a low zoom, where the player needs to see where the round went.
     /// </summary>
     public const float MissPuff = 1.8f;
+    /// <summary>
+    /// Further off, the cloud spreads at least this share of its distance (about two degrees), so
+    /// it still reads in the open view: a street's dust is light, it rises far and wide.
+    /// </summary>
+    public const float MissPuffShare = 0.035f;
+
+    /// <summary>Pale stone grit off a wall, and dust off the street a shade warmer: both lighter than what they rise from.</summary>
+    private static readonly Vector4 StoneDust = new(0.86f, 0.84f, 0.8f, 1f);
+    private static readonly Vector4 GroundDust = new(0.84f, 0.78f, 0.66f, 1f);
+
+    /// <summary>A miss's dust is coarser and thicker than a body's burst: a few pixels a bit at a hundred metres.</summary>
+    private const float DustBitShare = 0.2f;
+    private const int DustBits = 12;
+
+    private static float MissPuffAt(Vector3 point, Vector3 origin) => MathF.Max(MissPuff, Vector3.Distance(point, origin) * MissPuffShare);
 
     public enum Surface { Ground, Wall, Water, Metal }
 
@@ -197,7 +212,7 @@ public class ShotEffects : Component
             float out_ = 0.02f + 0.025f * i;
             dirs[i] = ahead * out_ + new Vector3(((float)_rng.NextDouble() - 0.5f) * 0.03f, 0.015f + (float)_rng.NextDouble() * 0.02f, ((float)_rng.NextDouble() - 0.5f) * 0.03f);
             var bit = CreateObject("Wisp", go.Transform);
-            bit.AddComponent<MeshFilter>().Mesh = PuffBit;
+            bit.AddComponent<MeshFilter>().Mesh = Blob;
             bit.AddComponent<MeshRenderer>().Material = mat;
             float c = WispSize(i, 0f);
             bit.Transform.LocalScale = new Vector3(c, c, c);
@@ -210,7 +225,7 @@ public class ShotEffects : Component
     /// A wisp's side, in metres: a few millimetres at the muzzle (it is less than an arm's length from the
     /// eye), the further ones larger, each spreading as it rises.
     /// </summary>
-    private static float WispSize(int i, float reach) => (0.006f + 0.003f * i) * (1f + 2f * reach);
+    private static float WispSize(int i, float reach) => (0.009f + 0.004f * i) * (1f + 2f * reach);
 
     private static readonly Vector4 SparkHot = new(1f, 0.82f, 0.42f, 1f);
 
@@ -261,13 +276,13 @@ public class ShotEffects : Component
         return best;
     }
 
-    private void Puff(Vector3 point, Vector3 normal, Vector4 color, float size)
+    /// <summary>A cloud of <paramref name="size"/> metres; each bit is <paramref name="bitShare"/> of it (a miss's dust has coarser bits, to read from afar).</summary>
+    private void Puff(Vector3 point, Vector3 normal, Vector4 color, float size, float bitShare = 0.14f, int bits = 9, Mesh? shape = null)
     {
         var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var go = CreateObject("Puff");
         go.Transform.Position = point + n * 0.05f;
         var mat = new Material("puff", color);
-        const int bits = 9;
         var dirs = new Vector3[bits];
         for (int i = 0; i < bits; i++)
         {
@@ -278,10 +293,11 @@ public class ShotEffects : Component
         {
             // One object per bit, so that each drifts its own way.
             var bit = CreateObject("Bit", go.Transform);
-            bit.AddComponent<MeshFilter>().Mesh = PuffBit;
+            bit.AddComponent<MeshFilter>().Mesh = shape ?? PuffBit;
             bit.AddComponent<MeshRenderer>().Material = mat;
-            float c = 0.14f * size * (0.6f + (float)_rng.NextDouble() * 0.8f);
+            float c = bitShare * size * (0.6f + (float)_rng.NextDouble() * 0.8f);
             bit.Transform.LocalScale = new Vector3(c, c, c);
+            bit.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)_rng.NextDouble() * 3f, (float)_rng.NextDouble() * 3f, 0f);
         }
         _puffs.Add((go, Time.UnscaledTime, dirs, mat, PuffSeconds, Drift.Hang));
     }
@@ -335,6 +351,30 @@ public class ShotEffects : Component
     }
 
     private static readonly Mesh PuffBit = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("puff-bit");
+
+    /// <summary>A round lump a unit across (an octahedron split once and blown out to a ball): smoke and dust near the eye are no cubes.</summary>
+    private static readonly Mesh Blob = BuildBlob();
+
+    private static Mesh BuildBlob()
+    {
+        var b = new MeshBuilder();
+        Vector3[] axes = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        for (int face = 0; face < 8; face++)
+        {
+            var x = axes[0] * ((face & 1) == 0 ? 1 : -1);
+            var y = axes[1] * ((face & 2) == 0 ? 1 : -1);
+            var z = axes[2] * ((face & 4) == 0 ? 1 : -1);
+            // Wound outward whatever the octant's signs.
+            if (((face & 1) ^ ((face & 2) >> 1) ^ ((face & 4) >> 2)) == 1) (y, z) = (z, y);
+            Vector3 Ball(Vector3 v) => Vector3.Normalize(v) * 0.5f;
+            Vector3 xy = Ball(x + y), yz = Ball(y + z), zx = Ball(z + x);
+            b.Triangle(Ball(x), xy, zx, Vector4.One);
+            b.Triangle(xy, Ball(y), yz, Vector4.One);
+            b.Triangle(zx, yz, Ball(z), Vector4.One);
+            b.Triangle(xy, yz, zx, Vector4.One);
+        }
+        return b.ToMesh("puff-blob");
+    }
 
     private void Mark(Vector3 point, Vector3 normal, Transform? on = null)
     {
