@@ -297,7 +297,7 @@ public class ShotEffects : Component
             bit.AddComponent<MeshRenderer>().Material = mat;
             float c = bitShare * size * (0.6f + (float)_rng.NextDouble() * 0.8f);
             bit.Transform.LocalScale = new Vector3(c, c, c);
-            bit.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)_rng.NextDouble() * 3f, (float)_rng.NextDouble() * 3f, 0f);
+            if (shape != null) bit.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)_rng.NextDouble() * 3f, (float)_rng.NextDouble() * 3f, 0f);
         }
         _puffs.Add((go, Time.UnscaledTime, dirs, mat, PuffSeconds, Drift.Hang));
     }
