@@ -257,6 +257,7 @@ public sealed class PictureDirector : Component
         // Once the dust has spread, while the miss word still stands.
         if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.3f) Shot("miss-impact");
         if (_effects is { FlashShowing: true } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("muzzle-flash");
+        if (_ctrl.PlyrShooting?.PlayerAnimController is { CycleProgress: > 0.5f and < 0.75f } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("bolt-cycle");
         // The moment's words, once they have come fully in (the in-play layer is found once it is up).
         _callout ??= World.Find("Bgmission")?.GetComponent<Content.Play.ShotCallout>();
         _status ??= _callout?.GetComponent<Content.Play.MissionStatus>();
