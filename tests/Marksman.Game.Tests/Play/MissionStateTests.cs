@@ -58,6 +58,31 @@ public class MissionStateTests
         Assert.Equal($"1/{targets}", CounterText(h));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_counter_keeps_clear_of_the_cartridges_the_briefing_button_and_the_portrait_in_every_window(int width, int height)
+    {
+        var h = Started(1, Level(Standing(-2), Standing(2)), mission: 3); // a two-target mission that shows the portrait
+        h.Engine.Input.SetScreenSize(width, height);
+        h.Run(0.1f);
+        var counter = h.Engine.Find("TargetCounter")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(counter.X >= 0 && counter.XMax <= width && counter.YMax <= height, $"the counter {counter} is outside the window");
+        foreach (var name in new[] { "InfoButton", "PortraitFrame", "BulletBaseContainer" })
+        {
+            var other = h.Engine.Find(name)!.GetComponent<RectTransform>()!;
+            // The cartridges' row is wider than the cartridges: what counts is the icons.
+            var rects = name == "BulletBaseContainer"
+                ? other.Transform.Find("BulletHolder")!.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!.ScreenRect)
+                : new[] { other.ScreenRect };
+            // Room to tell them apart beside the button, which shares the top edge with it.
+            float gap = name == "InfoButton" ? (MissionStatus.BesideGap - 0.5f) * h.Engine.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor : 0f;
+            foreach (var r in rects)
+                Assert.False(counter.X < r.XMax + gap && r.X - gap < counter.XMax && counter.Y < r.YMax && r.Y < counter.YMax, $"{width}x{height}: the counter {counter} crowds {name} {r}");
+        }
+    }
+
     public static IEnumerable<object[]> WarningCases()
     {
         var words = new[] { "The target is getting away!", "Hedef kaçıyor!", "¡El blanco se escapa!" };
