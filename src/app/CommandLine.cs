@@ -104,6 +104,7 @@ public sealed class CommandLine
                         _ => throw new ArgumentException($"--lose takes escape, timing, citizen or miss, not '{how}'."),
                     };
                     break;
+                case "--headshot": c.Plan = Marksman.Game.Autoplay.Marksman.Plan.WinWithHeadShots; break;
                 case "-h":
                 case "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
@@ -112,7 +113,7 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotDirectory != null)
             throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
         if (c.Plan != Marksman.Game.Autoplay.Marksman.Plan.Win && !c.Autoplay)
-            throw new ArgumentException("--lose tells --autoplay how to lose; add --autoplay.");
+            throw new ArgumentException("--lose and --headshot tell --autoplay how to play; add --autoplay.");
         if (c.Campaign && (!c.Autoplay || c.Mission != null || c.Plan != Marksman.Game.Autoplay.Marksman.Plan.Win))
             throw new ArgumentException("--campaign lets --autoplay win mission after mission; add --autoplay, without --mission or --lose.");
         if (c.Mission != null && !c.Autoplay && !c.Bench)
@@ -219,6 +220,7 @@ public sealed class CommandLine
                             buying upgrades or rifles when a mission needs more damage
           --lose HOW        with --autoplay: lose on purpose (escape, timing, citizen, miss), to see
                             the fail panel; exits non-zero
+          --headshot        with --autoplay: win with shots to the head (to see the head-shot line)
           --tour            walk past every screen and popup in every language, saving a
                             picture of each (with --screenshot DIR), then quit
           --press LIST      press keys or pad buttons one by one once the scene settles

@@ -210,6 +210,10 @@ public sealed class PictureDirector : Component
     private readonly HashSet<string> _taken = new();
     private PlayScreenController? _ctrl;
     private CreateBullet? _bullet;
+    private Content.Play.ShotEffects? _effects;
+    private Content.Play.ShotCallout? _callout;
+    private Content.Play.MissionStatus? _status;
+    private float _headshotSince = -1f, _warningSince = -1f, _downSince = -1f;
     private float _started;
     private float _endAt = -1f;
 
@@ -217,6 +221,7 @@ public sealed class PictureDirector : Component
     {
         _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
         _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
+        _effects = _ctrl?.GetComponent<Content.Play.ShotEffects>();
         _started = Time.UnscaledTime;
     }
 
@@ -249,7 +254,21 @@ public sealed class PictureDirector : Component
             if (zoom is > 1 and < 3) Shot("scope-low");
             if (zoom >= 3) Shot("scope-high");
         }
-        if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.12f) Shot("miss-impact");
+        // Once the dust has spread, while the miss word still stands.
+        if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.3f) Shot("miss-impact");
+        if (_effects is { FlashShowing: true } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("muzzle-flash");
+        if (_ctrl.PlyrShooting?.PlayerAnimController is { CycleProgress: > 0.5f and < 0.75f } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("bolt-cycle");
+        // The moment's words, once they have come fully in (the in-play layer is found once it is up).
+        _callout ??= World.Find("Bgmission")?.GetComponent<Content.Play.ShotCallout>();
+        _status ??= _callout?.GetComponent<Content.Play.MissionStatus>();
+        float now = Time.UnscaledTime;
+        _headshotSince = _callout is { HeadshotShowing: true } ? (_headshotSince < 0 ? now : _headshotSince) : -1f;
+        if (_headshotSince >= 0 && now - _headshotSince > 0.35f) Shot("headshot");
+        _warningSince = _status is { WarningShowing: true } ? (_warningSince < 0 ? now : _warningSince) : -1f;
+        if (_warningSince >= 0 && now - _warningSince > 0.5f) Shot("escape-warning");
+        _downSince = _status is { TargetsDown: > 0 } st && st.TargetsDown < st.TargetTotal && _ctrl.IsGameStarted && !_ctrl.BulletCamActive
+            ? (_downSince < 0 ? now : _downSince) : -1f;
+        if (_downSince >= 0 && now - _downSince > 0.6f) Shot("target-down");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");
         if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime * 0.5f) Shot("bullet-flight");
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) Shot("success");

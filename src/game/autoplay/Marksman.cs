@@ -17,7 +17,7 @@ namespace Marksman.Game.Autoplay;
 public sealed class Marksman : Component
 {
     /// <summary>What the marksman is out to do: win, or lose in one of the three ways (to show them).</summary>
-    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy, MissThenLetThemEscape }
+    public enum Plan { Win, LetThemEscape, ShootTooEarly, ShootAPasserBy, MissThenLetThemEscape, WinWithHeadShots }
 
     /// <summary>How far beside the target the deliberate miss strikes the ground.</summary>
     public const float MissBeside = 2.5f;
@@ -36,6 +36,10 @@ public sealed class Marksman : Component
     public const float DragHeightsPerSecond = 3f;
     /// <summary>Metres of distance for each times of magnification the marksman zooms to: a target at 60 m, 4x (within the rifle's reach).</summary>
     public const float MetresPerMagnification = 15f;
+    /// <summary>The middle of a standing person's head, for the plan that wins with head shots.</summary>
+    public const float HeadHeight = 1.64f;
+    /// <summary>How close to the middle of the head the line must be: well inside its half-width of about 9 cm.</summary>
+    public const float HeadTolerance = 0.045f;
 
     private PlayScreenController? _ctrl;
     private PlayerLook? _look;
@@ -109,7 +113,8 @@ public sealed class Marksman : Component
 
         var velocity = Velocity(body);
         bool missing = Intent == Plan.MissThenLetThemEscape;
-        var chest = body.Transform.Position + new Vector3(0, ChestHeight, 0);
+        bool forTheHead = Intent == Plan.WinWithHeadShots;
+        var chest = body.Transform.Position + new Vector3(0, forTheHead ? HeadHeight : ChestHeight, 0);
         if (missing)
         {
             // The street beside him, across the line of sight, so the strike shows from the roof.
@@ -146,6 +151,8 @@ public sealed class Marksman : Component
         float wantZoom = Math.Clamp(distance / MetresPerMagnification, ScopeLens.NotchFactor, _ctrl.ScopeMaxMagnification);
         float bigError = MathF.Max(MathF.Abs(errYaw), MathF.Abs(errPitch));
         float zoomGoal = bigError > 6f || Time.UnscaledTime - _started < 2.2f ? 1f : wantZoom;
+        // The deliberate miss is fired from the open view: the flash, the smoke and the word show with it.
+        if (missing) zoomGoal = 1f;
         float zoomNow = _zoom == null ? 1f : _ctrl.Lens.MagnificationAt(_zoom.Value);
         float halfNotch = MathF.Sqrt(ScopeLens.NotchFactor);
         if (_zoom != null && _zoom.GameObject.ActiveInHierarchy)
@@ -158,7 +165,10 @@ public sealed class Marksman : Component
         var ray = _muzzle.Forward;
         var along = Vector3.Dot(chest - eye, ray);
         float miss = along <= 0 ? float.MaxValue : Vector3.Distance(eye + ray * along, chest);
-        bool onTarget = miss < MathF.Max(0.09f, distance * 0.0025f) && (missing || NearestOnLine(eye, ray) == body) && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
+        // The deliberate miss, aimed in the open view where a pixel is a large angle, only has to land on
+        // the street beside him (well inside the distance it is aimed beside him).
+        float tolerance = forTheHead ? HeadTolerance : missing ? MissBeside * 0.4f : MathF.Max(0.09f, distance * 0.0025f);
+        bool onTarget = miss < tolerance && (missing || NearestOnLine(eye, ray) == body) && CanSee(eye, chest) && !VehicleInTheWay(eye, chest);
         bool mayDie = Intent switch
         {
             Plan.MissThenLetThemEscape => true,
@@ -172,7 +182,7 @@ public sealed class Marksman : Component
             && mayDie && velocity.LengthSquared() < 0.25f)
             Input.SetScriptedKey(Key.LeftShift, true);
         // A marksman fires through the scope at the zoom he wants, not from the hip while it is still opening.
-        bool zoomedIn = zoomNow >= wantZoom / halfNotch;
+        bool zoomedIn = missing ? zoomNow < halfNotch : zoomNow >= wantZoom / halfNotch;
         if (onTarget && mayDie && zoomedIn && _settle > 0.12f && !_ctrl.IsReloading)
         {
             Input.SetScriptedKey(Key.Space, true);

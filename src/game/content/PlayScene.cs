@@ -38,6 +38,9 @@ public static class PlayScene
         var look = player.AddComponent<PlayerLook>();
         look.PlayScreenCtrl = ctrl;
         var anims = player.AddComponent<PlayerAnimations>();
+        var action = Weapons.RifleDesign.For(WeaponsManager.Instance?.SelectedWeapon?.Name ?? "").Action;
+        anims.HandCycled = action != Weapons.RifleAction.SemiAuto;
+        anims.BoltTurns = action == Weapons.RifleAction.Bolt;
 
         var aim = e.CreateObject("Aim", player.Transform);
         var stability = aim.AddComponent<WeaponStability>();
@@ -139,6 +142,7 @@ public static class PlayScene
         readout.Controller = ctrl;
         readout.Text = hud.Magnification;
         hud.HitMarker.Shooting = shooting;
+        hud.Callout.Shooting = shooting;
         var effects = ctrlGo.AddComponent<ShotEffects>();
         effects.Shooting = shooting;
         effects.Look = look;

@@ -214,7 +214,8 @@ public class PlayScreenController : Component
         ZoomSlider?.GameObject.SetActive(true);
         Bgmission?.SetActive(true);
         BulletBaseContainer?.SetActive(true);
-        InfoButton?.SetActive(!(LevelMngr?.ActiveMissionGroup?.ShowTarget ?? false));
+        // Shown with the target portrait too (it stands beside it): the briefing must stay rereadable.
+        InfoButton?.SetActive(true);
         Time.TimeScale = 1f;
         CancelInvoke(nameof(SetTimeScaleToZero));
         if (InfoPanelPlayButtonText != null) InfoPanelPlayButtonText.Text = Word("Resume");

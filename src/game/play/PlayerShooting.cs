@@ -114,6 +114,8 @@ public class PlayerShooting : Component
         if (timer < timeBetweenBullets || bulletCount < 1 || (PlayScreenCtrl?.IsReloading ?? false)) return;
         SoundMngr?.Shoot?.Play();
         timer = 0f;
+        // The hand works the bolt in the time the rifle needs between shots: home when it may fire again.
+        PlayerAnimController?.CycleBolt(timeBetweenBullets);
         var hits = new List<(HitData Data, Vector3 Point)>();
         var physics = Physics.For(World);
 

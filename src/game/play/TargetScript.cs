@@ -28,6 +28,14 @@ public class TargetScript : Component
     /// <summary>A spawn step with a time: the point the target will appear at, once it is up.</summary>
     private GameObject? _arrival;
 
+    /// <summary>
+    /// The target has taken the last step of its route, one that ends (a walk, a run, a wait): when
+    /// it does he is gone. A shot that makes him flee puts him here too. The HUD warns the player.
+    /// </summary>
+    public bool GettingAway =>
+        IsStarted && !TargetEscaped && CitizenScript is { IsDead: false }
+        && NextActionIndex >= Route.Length && actionData is { Type: not Enums.Action.Speak };
+
     public void SetTargetObject(GameObject targetObj)
     {
         TargetObj = targetObj;

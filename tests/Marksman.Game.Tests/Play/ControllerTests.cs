@@ -34,7 +34,7 @@ public class ControllerTests
         Assert.Equal("Resume", h.Ctrl.InfoPanelPlayButtonText!.Text);
         h.Run(0.1f);
         Assert.False(h.Ctrl.Fade.ActiveSelf);
-        Assert.False(h.Ctrl.InfoButton!.ActiveSelf); // the group shows the target view instead
+        Assert.True(h.Ctrl.InfoButton!.ActiveSelf); // beside the target view: the briefing stays rereadable
         Assert.True(Cam(h, "TargetCam").Enabled);
 
         var early = Harness();

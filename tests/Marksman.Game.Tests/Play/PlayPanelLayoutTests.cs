@@ -113,7 +113,8 @@ public class PlayPanelLayoutTests
                     .Where(x => x.Control != null && x.Node.Rect.Width > 0.5f && x.Node.Rect.Height > 0.5f)
                     .ToList();
                 var present = nodes.Select(x => x.Control!).ToHashSet();
-                var expected = new List<string> { "ZoomSlider", "FireButton", "Heart", "BulletBaseContainer", "HintPlate", group == 0 ? "InfoButton" : "PortraitFrame" };
+                var expected = new List<string> { "ZoomSlider", "FireButton", "Heart", "BulletBaseContainer", "HintPlate", "InfoButton" };
+                if (group == 1) expected.Add("PortraitFrame");
                 if (scope) expected.Add("Magnification");
                 foreach (var c in expected)
                     if (!present.Contains(c)) problems.Add($"{at}: {c} is not on screen");

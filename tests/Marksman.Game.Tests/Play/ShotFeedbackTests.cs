@@ -116,6 +116,50 @@ public class ShotFeedbackTests
     }
 
     [Fact]
+    public void A_miss_into_a_vehicle_throws_sparks_off_its_metal_and_the_mark_drives_off_with_it()
+    {
+        var h = Standing(1, (-20, 0));
+        var car = h.Engine.Instantiate(Marksman.Game.Content.Vehicles.VehicleModels.Build(Marksman.Game.Content.Vehicles.VehicleModels.Names.First()));
+        car.Transform.Position = new Vector3(6, 0, 12);
+        h.Engine.Step(1f / 60f);
+        var side = new Vector3(6, 0.9f, 12);
+        h.AimAt(side);
+        h.Game.Tap(FireButton(h));
+        h.Engine.Step(1f / 60f);
+
+        var effects = Effects(h);
+        Assert.Equal(1, effects.SparkCount);
+        Assert.Equal(1, effects.MarkCount);
+        var mark = h.Engine.Find("BulletMark")!.Transform;
+        Assert.True(mark.Position.Y > 0.5f, $"the mark {mark.Position} is not on the hull"); // not on the street under it
+        Assert.True(mark.IsChildOf(car.Transform));
+        var before = mark.Position;
+        car.Transform.Position += new Vector3(4, 0, 0);
+        Assert.Equal(before.X + 4, mark.Position.X, 3);
+
+        h.Run(1f);
+        Assert.Equal(0, effects.SparkCount);
+    }
+
+    [Fact]
+    public void A_shot_blows_smoke_out_of_the_muzzle_that_rises_and_is_gone_in_a_moment()
+    {
+        var h = Standing(1, (0, 0));
+        h.AimAt(new Vector3(6, ShotEffects.GroundHeight, 12));
+        h.Game.Tap(FireButton(h));
+        h.Engine.Step(1f / 60f);
+        var smoke = h.Engine.Find("MuzzleSmoke")!.Transform;
+        var muzzle = h.Engine.FindWithTag("WeaponBarrel")!.Transform.Position;
+        Assert.True(Vector3.Distance(smoke.Position, muzzle) < 1.2f, $"the smoke at {smoke.Position} is not at the rifle's muzzle (the eye is at {muzzle})");
+        float start = smoke.Children.Average(c => c.Position.Y);
+        h.Run(ShotEffects.SmokeSeconds * 0.6f);
+        Assert.True(smoke.Children.Average(c => c.Position.Y) > start + 0.03f, "the smoke did not rise");
+        h.Run(ShotEffects.SmokeSeconds);
+        Assert.Equal(0, Effects(h).SmokeCount);
+        Assert.Null(h.Engine.Find("MuzzleSmoke"));
+    }
+
+    [Fact]
     public void A_hit_that_leaves_a_target_alive_flashes_the_hit_marker_then_it_fades()
     {
         var h = Standing(1, (-3, 0), (3, 0));

@@ -11,8 +11,10 @@ namespace Marksman.Game.Content.Play;
 /// The play scene's interface. The canvas is 720 units along the window's shorter side, so a wide
 /// window is 720 high and a tall one 720 wide; every control keeps to a band along an edge: the
 /// zoom slider the left band, the heart and the fire button the bottom of the right band, the
-/// information button or the target portrait its top, the cartridges the top edge. The middle of
-/// the view stays free in every window shape.
+/// target portrait its top with the information button beside it (in its place when there is no
+/// portrait), the cartridges the top edge, the target counter the middle of the top edge. The
+/// middle of the view stays free in every window shape but for the crosshair's dot and the
+/// moment's words: a miss under the centre, a warning and the head-shot line above it.
 /// </summary>
 public static class PlayHud
 {
@@ -28,7 +30,7 @@ public static class PlayHud
     public static readonly Vector2 PortraitSize = new(192, 232);
     /// <summary>
     /// In the top right corner, with room above for its caption: the information button, which
-    /// shares the corner, is shown only in missions without a portrait.
+    /// shares the corner, moves beside the portrait while it is shown.
     /// </summary>
     public static readonly Vector2 PortraitOffset = new(-24, -54);
 
@@ -69,6 +71,8 @@ public static class PlayHud
         public required Label Magnification;
         public required PortraitWindow Portrait;
         public required HitMarker HitMarker;
+        public required ShotCallout Callout;
+        public required MissionStatus Status;
     }
 
     public static Parts Build(Engine e, PlayScreenController ctrl)
@@ -145,6 +149,9 @@ public static class PlayHud
         hitMarker.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         var marker = hitMarker.GameObject.AddComponent<HitMarker>();
         marker.Marker = hitMarker;
+        CentreDot(bg, zoom);
+        var callout = Callouts(bg.Transform, ctrl);
+        var status = Status(bg.Transform);
 
         // The top left corner: the back button that shares it is not shown in a mission.
         var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 60), new Vector2(24, -26)).GameObject;
@@ -182,6 +189,7 @@ public static class PlayHud
             r.AnchorMax = amax;
             r.SizeDelta = size;
         }
+        status.FrameParts = frame.GetComponentsInChildren<Image>(includeInactive: true).Cast<Graphic>().ToArray();
         var tag = UiFactory.Label(frame.Transform, "Caption", "", 18, TextAlign.Left);
         tag.Bold = true;
         tag.Color = UiFactory.Accent;
@@ -193,11 +201,14 @@ public static class PlayHud
         tr.SizeDelta = new Vector2(0, 26);
         tr.AnchoredPosition = new Vector2(2, 4);
         tag.GameObject.AddComponent<LanguageItem>().Id = "Target";
+        status.FrameParts = status.FrameParts.Append(tag).ToArray();
         frame.SetActive(false);
         var portrait = root.GameObject.AddComponent<PortraitWindow>();
         portrait.Frame = fr;
         portrait.MaskPieces = bars.ToArray();
         portrait.Lens = lens.GetComponent<RectTransform>();
+        portrait.InfoButton = infoButton.GetComponent<RectTransform>();
+        status.Beside = portrait.InfoButton;
 
         // Dimming overlay, under the panels.
         var fade = UiFactory.Image(root, "Fade", Dim);
@@ -265,8 +276,90 @@ public static class PlayHud
             BulletHolder = holder, BulletBase = bulletBase, InfoPanel = info, PlayButton = play, PlayButtonText = playText,
             InfoButton = infoButton.GameObject, PauseCanvas = pause, SucceedPanel = success, FailedPanel = fail,
             ZoomImage = zoom, Fade = fade.GameObject, Bgmission = bg, BackBtn = back.GameObject, PortraitFrame = frame,
-            Magnification = magnification, Portrait = portrait, HitMarker = marker,
+            Magnification = magnification, Portrait = portrait, HitMarker = marker, Callout = callout, Status = status,
         };
+    }
+
+    /// <summary>
+    /// How far above the centre the moment's line stands (the escape warning in play, the head-shot
+    /// line after a win; never both): where the eye already is, above the crosshair and the target.
+    /// </summary>
+    public const float MomentLineHeight = 160f;
+
+    /// <summary>The dot at the centre of the open view: a light core in a dark rim, readable on sky and on stone.</summary>
+    private static void CentreDot(GameObject bg, GameObject scope)
+    {
+        var dot = UiFactory.Element(bg.Transform, "CrosshairDot").Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero).GameObject;
+        var rim = UiFactory.Image(dot.Transform, "Rim", new Vector4(0, 0, 0, 0.6f), 5);
+        rim.RaycastTarget = false;
+        rim.GetComponent<RectTransform>()!.Stretch();
+        var core = UiFactory.Image(dot.Transform, "Core", Soft, 3);
+        core.RaycastTarget = false;
+        core.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 6), Vector2.Zero);
+        var c = bg.AddComponent<CrosshairDot>();
+        c.Dot = dot;
+        c.Scope = scope;
+    }
+
+    /// <summary>The miss word under the centre of the view and the head-shot line above it.</summary>
+    private static ShotCallout Callouts(Transform bg, PlayScreenController ctrl)
+    {
+        var miss = UiFactory.Label(bg, "MissWord", "", 30);
+        miss.Bold = true;
+        miss.Color = Soft;
+        miss.ShadowColor = Shadow;
+        miss.MinFontSize = PanelFit.ReadableFontSize;
+        miss.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 44), new Vector2(0, -70));
+        var headshot = UiFactory.Label(bg, "HeadshotLine", "", 46);
+        headshot.Bold = true;
+        headshot.Color = UiFactory.Accent;
+        headshot.ShadowColor = Shadow;
+        headshot.ShadowOffset = new Vector2(3, 3);
+        headshot.MinFontSize = PanelFit.ReadableFontSize;
+        headshot.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 80), new Vector2(0, MomentLineHeight));
+        var callout = bg.GameObject.AddComponent<ShotCallout>();
+        callout.Controller = ctrl;
+        callout.MissWord = miss;
+        callout.HeadshotLine = headshot;
+        return callout;
+    }
+
+    /// <summary>The target counter in the middle of the top edge, and the warning line above the centre.</summary>
+    private static MissionStatus Status(Transform bg)
+    {
+        var counter = UiFactory.Image(bg, "TargetCounter", ControlGround, 20);
+        counter.RaycastTarget = false;
+        counter.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(132, 44), new Vector2(0, -24));
+        var mark = UiFactory.Element(counter.Transform, "Mark").Place(new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(12, 0));
+        var ring = UiFactory.Image(mark.Transform, "Ring", UiFactory.Accent);
+        ring.Texture = PlayTemplates.RingTexture();
+        ring.RaycastTarget = false;
+        ring.GetComponent<RectTransform>()!.Stretch();
+        foreach (var (w, h) in new[] { (20f, 3f), (3f, 20f) })
+        {
+            var line = UiFactory.Image(mark.Transform, "Cross", UiFactory.Accent, 1);
+            line.RaycastTarget = false;
+            line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(w, h), Vector2.Zero);
+        }
+        var count = UiFactory.Label(counter.Transform, "Count", "", 26, TextAlign.Left);
+        count.Bold = true;
+        count.Color = Soft;
+        var cr = count.GetComponent<RectTransform>()!;
+        cr.Place(new Vector2(0, 0.5f), new Vector2(80, 40), new Vector2(48, 0));
+
+        var warning = UiFactory.Label(bg, "GettingAway", "", 28);
+        warning.Bold = true;
+        warning.Color = MissionStatus.Alarm;
+        warning.ShadowColor = Shadow;
+        warning.MinFontSize = PanelFit.ReadableFontSize;
+        // Above the centre, where the player is looking (and clear of the hint plate under the top band).
+        warning.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 44), new Vector2(0, MomentLineHeight));
+
+        var status = bg.GameObject.AddComponent<MissionStatus>();
+        status.Counter = counter.GameObject;
+        status.CounterText = count;
+        status.Warning = warning;
+        return status;
     }
 
     private static void Crosshair(Transform parent)

@@ -9,7 +9,8 @@ namespace Marksman.Game.Content.Play;
 /// Puts the target portrait camera's picture exactly inside its frame on the HUD, places the
 /// scope's lens (and the scope camera's picture behind it), and lays the scope mask round the lens
 /// so that it leaves the portrait uncovered: the HUD is painted over every camera, so without the
-/// hole the scope would black out the portrait just when the player needs it.
+/// hole the scope would black out the portrait just when the player needs it. The information
+/// button shares the corner: beside the portrait while it shows, in the corner otherwise.
 /// </summary>
 public class PortraitWindow : Component
 {
@@ -28,6 +29,10 @@ public class PortraitWindow : Component
     public Camera? ZoomCam;
     public RectTransform? Lens;
     public RectTransform[] MaskPieces = Array.Empty<RectTransform>();
+    public RectTransform? InfoButton;
+    /// <summary>The information button keeps this far from the corner, and from the portrait's frame beside it.</summary>
+    public const float InfoMargin = 24f;
+    public const float InfoGap = 12f;
 
     /// <summary>The lens's square in canvas units, as last laid out.</summary>
     public UiRect LensRect { get; private set; }
@@ -41,6 +46,13 @@ public class PortraitWindow : Component
         bool showing = TargetCam is { Enabled: true } && Frame.GameObject.ActiveInHierarchy;
 
         var frame = Frame.CanvasRect;
+        if (InfoButton != null)
+        {
+            // Anchored to the top right corner; beside the portrait it lines up with the caption's top.
+            InfoButton.AnchorMin = InfoButton.AnchorMax = InfoButton.Pivot = Vector2.One;
+            float right = showing ? size.X - frame.X + InfoGap : InfoMargin;
+            InfoButton.AnchoredPosition = new Vector2(-right, -InfoMargin);
+        }
         var inner = new UiRect(frame.X + Border, frame.Y + Border, frame.Width - 2 * Border, frame.Height - 2 * Border);
         if (TargetCam != null)
             TargetCam.Rect = new ViewportRect(inner.X / size.X, inner.Y / size.Y, inner.Width / size.X, inner.Height / size.Y);

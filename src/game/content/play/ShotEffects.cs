@@ -8,10 +8,11 @@ using Marksman.Platform.UI;
 namespace Marksman.Game.Content.Play;
 
 /// <summary>
-/// What a shot looks like, after its rules have run: a flash at the rifle's muzzle, a kick of the
-/// view, and where the bullet stopped a puff of dust and a mark (on a wall, or on the ground when
-/// it flew past everything), a splash and a ring where it went into water (which keeps no mark), or
-/// a burst where it went into a body. Nothing here changes the shot.
+/// What a shot looks like, after its rules have run: a flash and a wisp of smoke at the rifle's
+/// muzzle, a kick of the view, and where the bullet stopped a puff of dust and a mark (on a wall, or
+/// on the ground when it flew past everything), sparks and a mark on a vehicle's metal, a splash and
+/// a ring where it went into water (which keeps no mark), or a burst where it went into a body.
+/// Nothing here changes the shot.
 /// </summary>
 public class ShotEffects : Component
 {
@@ -22,6 +23,10 @@ public class ShotEffects : Component
     public const float PuffSeconds = 0.9f;
     /// <summary>Droplets go up and fall back, the ring spreads and fades, in this long.</summary>
     public const float SplashSeconds = 0.8f;
+    /// <summary>Sparks are gone in a blink: hot metal flecks cool and fall within a third of a second.</summary>
+    public const float SparkSeconds = 0.35f;
+    /// <summary>The muzzle's smoke curls up and thins out over this long, after the flash has gone.</summary>
+    public const float SmokeSeconds = 1.6f;
     /// <summary>Old marks give way to new ones, so a long mission does not pile them up.</summary>
     public const int MaxMarks = 16;
     /// <summary>A miss that strikes no wall comes down on the street at this height.</summary>
@@ -37,19 +42,26 @@ public class ShotEffects : Component
 
     private GameObject? _flash;
     private float _flashAt = float.NegativeInfinity;
-    /// <summary>Drifting bits: a puff's hang in the air, a splash's droplets (Falls) come back down.</summary>
-    private readonly List<(GameObject Go, float Born, Vector3[] Dirs, Material Mat, float Life, bool Falls)> _puffs = new();
+    /// <summary>How a cloud's bits move: dust hangs, droplets come back down, smoke rises, sparks fly and drop.</summary>
+    private enum Drift { Hang, Fall, Rise, Fly }
+
+    /// <summary>Drifting bits: a puff of dust, a splash's droplets, the muzzle's smoke, a spray of sparks.</summary>
+    private readonly List<(GameObject Go, float Born, Vector3[] Dirs, Material Mat, float Life, Drift Drift)> _puffs = new();
     private readonly List<(GameObject Go, float Born, Material Mat)> _rings = new();
     private readonly Queue<GameObject> _marks = new();
     private readonly Random _rng = new(11);
 
     private static readonly Material MarkMat = new("bullet-mark", new Vector4(0.08f, 0.07f, 0.06f, 1f));
 
-    /// <summary>The puffs still drifting (tests read it).</summary>
-    public int PuffCount => _puffs.Count;
+    /// <summary>The puffs of dust and the splashes' droplets still in the air (tests read it).</summary>
+    public int PuffCount => _puffs.Count(p => p.Drift is Drift.Hang or Drift.Fall);
     public int MarkCount => _marks.Count;
     /// <summary>Splashes whose ring is still spreading on the water (tests read it).</summary>
     public int SplashCount => _rings.Count;
+    /// <summary>Sprays of sparks still in the air (tests read it).</summary>
+    public int SparkCount => _puffs.Count(p => p.Drift == Drift.Fly);
+    /// <summary>Wisps of muzzle smoke still rising (tests read it).</summary>
+    public int SmokeCount => _puffs.Count(p => p.Drift == Drift.Rise);
     public bool FlashShowing => _flash is { ActiveSelf: true };
 
     protected override void Start()
@@ -82,12 +94,16 @@ public class ShotEffects : Component
             case Surface.Water:
                 Splash(strike.Point);
                 break;
+            case Surface.Metal:
+                Sparks(strike.Point, strike.Normal, shot.Direction);
+                Mark(strike.Point, strike.Normal, strike.Struck);
+                break;
             case Surface.Wall:
-                Puff(strike.Point, strike.Normal, new Vector4(0.74f, 0.68f, 0.58f, 1f), MissPuff);
+                Puff(strike.Point, strike.Normal, StoneDust, MissPuffAt(strike.Point, shot.Origin), DustBitShare, DustBits, Blob);
                 Mark(strike.Point, strike.Normal);
                 break;
             default:
-                Puff(strike.Point, strike.Normal, new Vector4(0.7f, 0.64f, 0.55f, 1f), MissPuff);
+                Puff(strike.Point, strike.Normal, GroundDust, MissPuffAt(strike.Point, shot.Origin), DustBitShare, DustBits, Blob);
                 Mark(strike.Point, strike.Normal);
                 break;
         }
@@ -98,22 +114,45 @@ public class ShotEffects : Component
     /// away at a low zoom, where the player needs to see where the round went.
     /// </summary>
     public const float MissPuff = 1.8f;
+    /// <summary>
+    /// Further off, the cloud spreads at least this share of its distance (about two degrees), so
+    /// it still reads in the open view: a street's dust is light, it rises far and wide.
+    /// </summary>
+    public const float MissPuffShare = 0.035f;
 
-    public enum Surface { Ground, Wall, Water }
+    /// <summary>Pale stone grit off a wall, and dust off the street a shade warmer: both lighter than what they rise from.</summary>
+    private static readonly Vector4 StoneDust = new(0.86f, 0.84f, 0.8f, 1f);
+    private static readonly Vector4 GroundDust = new(0.84f, 0.78f, 0.66f, 1f);
 
-    public readonly record struct Strike(Vector3 Point, Vector3 Normal, Surface Surface);
+    /// <summary>A miss's dust is coarser and thicker than a body's burst: a few pixels a bit at a hundred metres.</summary>
+    private const float DustBitShare = 0.2f;
+    private const int DustBits = 12;
+
+    private static float MissPuffAt(Vector3 point, Vector3 origin) => MathF.Max(MissPuff, Vector3.Distance(point, origin) * MissPuffShare);
+
+    public enum Surface { Ground, Wall, Water, Metal }
+
+    /// <summary>Where a miss stopped; <paramref name="Struck"/> is the object it went into (none for the street's ground).</summary>
+    public readonly record struct Strike(Vector3 Point, Vector3 Normal, Surface Surface, Transform? Struck = null);
 
     /// <summary>
     /// Where a shot that struck no body stopped: the nearest wall or water on its line, or the
     /// street where the line comes down to it (the street's ground carries no collider: it is the
     /// plane at <see cref="GroundHeight"/>), except where open water lies under that point, for
-    /// there the bullet goes on down to the water. Null for a shot into the sky.
+    /// there the bullet goes on down to the water. A vehicle's hull on the line stops the bullet on
+    /// its metal (outside a shot only hulls answer on the precise layer). Null for a shot into the sky.
     /// </summary>
     public static Strike? StrikeOf(Physics physics, Vector3 origin, Vector3 direction)
     {
         const float reach = 2000f;
         int water = Layers.NameToLayer("Water");
         bool struck = physics.Raycast(origin, direction, out var hit, reach, Layers.GetMask("Building", "Water"));
+        bool metal = physics.Raycast(origin, direction, out var hull, reach, Layers.GetMask("Shootable")) && (!struck || hull.Distance < hit.Distance);
+        if (metal)
+        {
+            struck = true;
+            hit = hull;
+        }
         if (direction.Y < -1e-4f)
         {
             float t = (GroundHeight - origin.Y) / direction.Y;
@@ -124,7 +163,8 @@ public class ShotEffects : Component
             }
         }
         if (!struck) return null;
-        return new Strike(hit.Point, hit.Normal, hit.Collider.GameObject.Layer == water ? Surface.Water : Surface.Wall);
+        var surface = metal ? Surface.Metal : hit.Collider.GameObject.Layer == water ? Surface.Water : Surface.Wall;
+        return new Strike(hit.Point, hit.Normal, surface, hit.Collider.GameObject.Transform);
     }
 
     private void OnArrived(Vector3 point)
@@ -150,6 +190,68 @@ public class ShotEffects : Component
         _flash.Transform.LocalScale = new Vector3(s, s, s);
         _flash.SetActive(true);
         _flashAt = Time.UnscaledTime;
+        Smoke(Player.TransformPoint(BarrelTip()), Player.Forward);
+    }
+
+    private static readonly Vector4 SmokeGrey = new(0.78f, 0.78f, 0.76f, 1f);
+
+    /// <summary>
+    /// A wisp of grey smoke blown out of the muzzle, curling up and spreading as it thins. It stays
+    /// in the street's space, so the rifle coming back from the kick leaves it behind.
+    /// </summary>
+    private void Smoke(Vector3 tip, Vector3 ahead)
+    {
+        var go = CreateObject("MuzzleSmoke");
+        go.Transform.Position = tip;
+        var mat = new Material("muzzle-smoke", SmokeGrey);
+        const int bits = 6;
+        var dirs = new Vector3[bits];
+        for (int i = 0; i < bits; i++)
+        {
+            // Out along the barrel first, then up: the further bits were blown out further.
+            float out_ = 0.02f + 0.025f * i;
+            dirs[i] = ahead * out_ + new Vector3(((float)_rng.NextDouble() - 0.5f) * 0.03f, 0.015f + (float)_rng.NextDouble() * 0.02f, ((float)_rng.NextDouble() - 0.5f) * 0.03f);
+            var bit = CreateObject("Wisp", go.Transform);
+            bit.AddComponent<MeshFilter>().Mesh = Blob;
+            bit.AddComponent<MeshRenderer>().Material = mat;
+            float c = WispSize(i, 0f);
+            bit.Transform.LocalScale = new Vector3(c, c, c);
+            bit.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)_rng.NextDouble() * 3f, (float)_rng.NextDouble() * 3f, 0f);
+        }
+        _puffs.Add((go, Time.UnscaledTime, dirs, mat, SmokeSeconds, Drift.Rise));
+    }
+
+    /// <summary>
+    /// A wisp's side, in metres: a few millimetres at the muzzle (it is less than an arm's length from the
+    /// eye), the further ones larger, each spreading as it rises.
+    /// </summary>
+    private static float WispSize(int i, float reach) => (0.009f + 0.004f * i) * (1f + 2f * reach);
+
+    private static readonly Vector4 SparkHot = new(1f, 0.82f, 0.42f, 1f);
+
+    /// <summary>A spray of hot flecks off metal, glancing away from the hull and dropping, with a grey puff of paint and grit.</summary>
+    private void Sparks(Vector3 point, Vector3 normal, Vector3 along)
+    {
+        var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        // A round glances off: the sparks go out along the mirrored line more than straight back.
+        var glance = along - 2f * Vector3.Dot(along, n) * n;
+        var go = CreateObject("Sparks");
+        go.Transform.Position = point + n * 0.04f;
+        var mat = new Material("sparks", SparkHot) { Unlit = true };
+        const int bits = 12;
+        var dirs = new Vector3[bits];
+        for (int i = 0; i < bits; i++)
+        {
+            var d = n * 0.8f + glance * 0.7f + new Vector3((float)_rng.NextDouble() - 0.5f, (float)_rng.NextDouble() - 0.3f, (float)_rng.NextDouble() - 0.5f) * 1.2f;
+            dirs[i] = Vector3.Normalize(d) * (1.2f + (float)_rng.NextDouble() * 1.4f);
+            var bit = CreateObject("Spark", go.Transform);
+            bit.AddComponent<MeshFilter>().Mesh = PuffBit;
+            bit.AddComponent<MeshRenderer>().Material = mat;
+            float c = 0.035f + (float)_rng.NextDouble() * 0.03f;
+            bit.Transform.LocalScale = new Vector3(c, c, c);
+        }
+        _puffs.Add((go, Time.UnscaledTime, dirs, mat, SparkSeconds, Drift.Fly));
+        Puff(point, n, new Vector4(0.55f, 0.55f, 0.56f, 1f), MissPuff * 0.5f);
     }
 
     private Vector3? _tip;
@@ -174,13 +276,13 @@ public class ShotEffects : Component
         return best;
     }
 
-    private void Puff(Vector3 point, Vector3 normal, Vector4 color, float size)
+    /// <summary>A cloud of <paramref name="size"/> metres; each bit is <paramref name="bitShare"/> of it (a miss's dust has coarser bits, to read from afar).</summary>
+    private void Puff(Vector3 point, Vector3 normal, Vector4 color, float size, float bitShare = 0.14f, int bits = 9, Mesh? shape = null)
     {
         var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var go = CreateObject("Puff");
         go.Transform.Position = point + n * 0.05f;
         var mat = new Material("puff", color);
-        const int bits = 9;
         var dirs = new Vector3[bits];
         for (int i = 0; i < bits; i++)
         {
@@ -191,12 +293,13 @@ public class ShotEffects : Component
         {
             // One object per bit, so that each drifts its own way.
             var bit = CreateObject("Bit", go.Transform);
-            bit.AddComponent<MeshFilter>().Mesh = PuffBit;
+            bit.AddComponent<MeshFilter>().Mesh = shape ?? PuffBit;
             bit.AddComponent<MeshRenderer>().Material = mat;
-            float c = 0.14f * size * (0.6f + (float)_rng.NextDouble() * 0.8f);
+            float c = bitShare * size * (0.6f + (float)_rng.NextDouble() * 0.8f);
             bit.Transform.LocalScale = new Vector3(c, c, c);
+            if (shape != null) bit.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)_rng.NextDouble() * 3f, (float)_rng.NextDouble() * 3f, 0f);
         }
-        _puffs.Add((go, Time.UnscaledTime, dirs, mat, PuffSeconds, false));
+        _puffs.Add((go, Time.UnscaledTime, dirs, mat, PuffSeconds, Drift.Hang));
     }
 
     private static readonly Vector4 Spray = new(0.86f, 0.93f, 0.97f, 1f);
@@ -220,7 +323,7 @@ public class ShotEffects : Component
             float c = 0.06f + (float)_rng.NextDouble() * 0.05f;
             bit.Transform.LocalScale = new Vector3(c, c * 1.6f, c);
         }
-        _puffs.Add((go, Time.UnscaledTime, dirs, mat, SplashSeconds, true));
+        _puffs.Add((go, Time.UnscaledTime, dirs, mat, SplashSeconds, Drift.Fall));
 
         var ring = CreateObject("SplashRing");
         ring.Transform.Position = point + Vector3.UnitY * 0.02f;
@@ -249,7 +352,31 @@ public class ShotEffects : Component
 
     private static readonly Mesh PuffBit = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("puff-bit");
 
-    private void Mark(Vector3 point, Vector3 normal)
+    /// <summary>A round lump a unit across (an octahedron split once and blown out to a ball): smoke and dust near the eye are no cubes.</summary>
+    private static readonly Mesh Blob = BuildBlob();
+
+    private static Mesh BuildBlob()
+    {
+        var b = new MeshBuilder();
+        Vector3[] axes = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        for (int face = 0; face < 8; face++)
+        {
+            var x = axes[0] * ((face & 1) == 0 ? 1 : -1);
+            var y = axes[1] * ((face & 2) == 0 ? 1 : -1);
+            var z = axes[2] * ((face & 4) == 0 ? 1 : -1);
+            // Wound outward whatever the octant's signs.
+            if (((face & 1) ^ ((face & 2) >> 1) ^ ((face & 4) >> 2)) == 1) (y, z) = (z, y);
+            Vector3 Ball(Vector3 v) => Vector3.Normalize(v) * 0.5f;
+            Vector3 xy = Ball(x + y), yz = Ball(y + z), zx = Ball(z + x);
+            b.Triangle(Ball(x), xy, zx, Vector4.One);
+            b.Triangle(xy, Ball(y), yz, Vector4.One);
+            b.Triangle(zx, yz, Ball(z), Vector4.One);
+            b.Triangle(xy, yz, zx, Vector4.One);
+        }
+        return b.ToMesh("puff-blob");
+    }
+
+    private void Mark(Vector3 point, Vector3 normal, Transform? on = null)
     {
         var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var go = CreateObject("BulletMark");
@@ -257,6 +384,8 @@ public class ShotEffects : Component
         go.Transform.Rotation = MathUtil.LookRotation(-n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
         go.AddComponent<MeshFilter>().Mesh = MarkMesh;
         go.AddComponent<MeshRenderer>().Material = MarkMat;
+        // A hole in a vehicle drives off with it.
+        if (on != null) go.Transform.SetParent(on, true);
         _marks.Enqueue(go);
         while (_marks.Count > MaxMarks) Destroy(_marks.Dequeue());
     }
@@ -269,7 +398,7 @@ public class ShotEffects : Component
         if (_flash is { ActiveSelf: true } && now - _flashAt > FlashSeconds) _flash.SetActive(false);
         for (int i = _puffs.Count - 1; i >= 0; i--)
         {
-            var (go, born, dirs, mat, life, falls) = _puffs[i];
+            var (go, born, dirs, mat, life, drift) = _puffs[i];
             float age = (now - born) / life;
             if (age >= 1f || !go.IsAlive)
             {
@@ -283,13 +412,23 @@ public class ShotEffects : Component
             foreach (var child in go.Transform.Children)
             {
                 if (k >= dirs.Length) break;
-                var p = dirs[k] * 0.6f * reach;
-                // Droplets: thrown up, they come back down by the end (a parabola through both ends).
-                if (falls) p = new Vector3(dirs[k].X * age, dirs[k].Y * 4f * age * (1f - age), dirs[k].Z * age);
+                var d = dirs[k];
+                var p = drift switch
+                {
+                    // Droplets: thrown up, they come back down by the end (a parabola through both ends).
+                    Drift.Fall => new Vector3(d.X * age, d.Y * 4f * age * (1f - age), d.Z * age),
+                    // Smoke: blown out at once, then lifting steadily as it spreads.
+                    Drift.Rise => d * (2.5f * reach) + new Vector3(0, 0.12f * age, 0),
+                    // Sparks: straight out, then dropping under their own weight.
+                    Drift.Fly => d * (age * life) - new Vector3(0, 4.9f * age * life * age * life, 0),
+                    _ => d * 0.6f * reach,
+                };
                 child.LocalPosition = p;
+                if (drift == Drift.Rise) child.LocalScale = new Vector3(WispSize(k, reach));
                 k++;
             }
-            mat.Color = mat.Color with { W = 0.95f * (1f - age) };
+            float fade = drift == Drift.Rise ? 0.4f * (1f - age) * (1f - age) : 0.95f * (1f - age);
+            mat.Color = mat.Color with { W = fade };
         }
         for (int i = _rings.Count - 1; i >= 0; i--)
         {
