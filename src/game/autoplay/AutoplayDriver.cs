@@ -217,8 +217,12 @@ public sealed class PictureDirector : Component
     {
         _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
         _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
+        if (_bullet != null) _bullet.Arrived += _ => _arrivedAt = Time.UnscaledTime;
         _started = Time.UnscaledTime;
     }
+
+    /// <summary>When the decisive bullet struck, in unscaled time (for the pictures of the strike and the fall).</summary>
+    private float _arrivedAt = -1f;
 
     private void Shot(string label)
     {
@@ -252,6 +256,14 @@ public sealed class PictureDirector : Component
         if (Marksman is { MissedAt: >= 0 } m && Time.UnscaledTime - m.MissedAt > 0.12f) Shot("miss-impact");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");
         if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime * 0.5f) Shot("bullet-flight");
+        if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime - 0.1f) Shot("bullet-strike");
+        if (_arrivedAt >= 0)
+        {
+            float since = Time.UnscaledTime - _arrivedAt;
+            if (since > 0.1f) Shot("bullet-impact");
+            if (since > 0.4f) Shot("bullet-fall");
+            if (since > 2.2f) Shot("fall");
+        }
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) Shot("success");
         if (_ctrl.FailedPanel is { ActiveSelf: true }) Shot("fail");
     }
