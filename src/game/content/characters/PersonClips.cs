@@ -172,8 +172,8 @@ public static class PersonClips
             thighR = t => new(38 * Buckle(t) * (1 - Topple(t)) + 4 * Topple(t), 0, -8 * Topple(t));
             shinL = t => new(-(84 * Buckle(t) * (1 - Topple(t)) + 8 * Topple(t)), 0, 0);
             shinR = t => new(-(74 * Buckle(t) * (1 - Topple(t)) + 20 * Topple(t)), 0, 0);
-            armL = t => new(-34 * Jolt(t) + 20 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t) + 8 * Settle(t), 0, 10 * Jolt(t) + 50 * Topple(t));
-            armR = t => new(-30 * Jolt(t) + 16 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t) + 6 * Settle(t), 0, -(8 * Jolt(t) + 24 * Topple(t)));
+            armL = t => new(-24 * Jolt(t) + 20 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t) + 8 * Settle(t), 0, 10 * Jolt(t) + 50 * Topple(t));
+            armR = t => new(-20 * Jolt(t) + 16 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t) + 6 * Settle(t), 0, -(8 * Jolt(t) + 24 * Topple(t)));
             foreL = t => new((10 + 30 * Buckle(t)) * (1 - Topple(t)), 0, 0);
             foreR = t => new((10 + 22 * Buckle(t)) * (1 - Topple(t)) + 2 * Topple(t), 0, 0);
         }
@@ -189,8 +189,8 @@ public static class PersonClips
             thighR = t => new(34 * Buckle(t) * (1 - Topple(t)) + 34 * Topple(t), 0, -6 * Topple(t));
             shinL = t => new(-(78 * Buckle(t) * (1 - Topple(t)) + 10 * Topple(t)), 0, 0);
             shinR = t => new(-(70 * Buckle(t) * (1 - Topple(t)) + 52 * Topple(t)), 0, 0);
-            armL = t => new(38 * Jolt(t) + 10 * Buckle(t) * (1 - Topple(t)) - 8 * Topple(t) - 8 * Settle(t), 0, 8 * Jolt(t) + 60 * Topple(t));
-            armR = t => new(32 * Jolt(t) + 14 * Buckle(t) * (1 - Topple(t)) - 6 * Topple(t) - 6 * Settle(t), 0, -(10 * Jolt(t) + 44 * Topple(t)));
+            armL = t => new(18 * Jolt(t) + 10 * Buckle(t) * (1 - Topple(t)) - 8 * Topple(t) - 8 * Settle(t), 0, 16 * Jolt(t) + 60 * Topple(t));
+            armR = t => new(14 * Jolt(t) + 14 * Buckle(t) * (1 - Topple(t)) - 6 * Topple(t) - 6 * Settle(t), 0, -(18 * Jolt(t) + 44 * Topple(t)));
             foreL = t => new((12 + 26 * Buckle(t)) * (1 - Topple(t)) + 14 * Topple(t), 0, 0);
             foreR = t => new((12 + 30 * Buckle(t)) * (1 - Topple(t)) + 24 * Topple(t), 0, 0);
         }

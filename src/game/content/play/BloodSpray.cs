@@ -25,7 +25,7 @@ public sealed class BloodSpray : Component
     public const float PoolRadius = 0.42f, PoolSeconds = 4f;
     public const float WoundRadius = 0.024f;
 
-    private static readonly Vector4 Red = new(0.5f, 0.015f, 0.02f, 1f);
+    private static readonly Vector4 Red = new(0.68f, 0.02f, 0.03f, 1f);
     private static readonly Vector4 DarkRed = new(0.24f, 0.01f, 0.015f, 1f);
 
     private CreateBullet? _bullet;

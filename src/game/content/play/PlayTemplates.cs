@@ -43,7 +43,7 @@ public static class PlayTemplates
         trail.Transform.SetParent(root.Transform, false);
         var tb = new MeshBuilder();
         // Two crossed ribbons from the base backwards (+Z), tapering to nothing.
-        float w = BulletRadius * 0.9f, z0 = BulletLength * 0.5f;
+        float w = BulletRadius * 0.55f, z0 = BulletLength * 0.5f;
         tb.Quad(new Vector3(-w, 0, z0), new Vector3(w, 0, z0), new Vector3(0.0005f, 0, z0 + 1f), new Vector3(-0.0005f, 0, z0 + 1f), Vector4.One);
         tb.Quad(new Vector3(0, -w, z0), new Vector3(0, w, z0), new Vector3(0, 0.0005f, z0 + 1f), new Vector3(0, -0.0005f, z0 + 1f), Vector4.One);
         trail.AddComponent<MeshFilter>().Mesh = tb.ToMesh("bullet-trail");
