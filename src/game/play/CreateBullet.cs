@@ -86,7 +86,7 @@ public class CreateBullet : Component
 
         Distance = Vector3.Distance(start, target);
         StartToTargetTime = Distance / FlightSpeed;
-        PlaceCamera(CreepWide, lookAtRound: true, CreepFieldOfView);
+        PlaceCamera(CreepWide, lookAtRound: true, CreepFov);
 
         IsFired = true;
         StartTime = Time.UnscaledTime;
@@ -185,7 +185,7 @@ public class CreateBullet : Component
         if (e < BesideSeconds)
         {
             float k = Smooth(e / BesideSeconds);
-            PlaceCamera(Vector3.Lerp(CreepWide, CreepClose, k), lookAtRound: true, CreepFieldOfView);
+            PlaceCamera(Vector3.Lerp(CreepWide, CreepClose, k), lookAtRound: true, CreepFov);
             return;
         }
         float s = Smooth((e - BesideSeconds) / (CreepSeconds - BesideSeconds));
@@ -197,13 +197,17 @@ public class CreateBullet : Component
         t.Position = Vector3.Lerp(from, to, s);
         t.Rotation = MathUtil.Nlerp(LookAtRound(t.Position), _rotation, s);
         // The lens narrows by its angle's tangent, so the round keeps its size as the camera backs away.
-        float tanFrom = MathF.Tan(CreepFieldOfView * 0.5f * MathUtil.Deg2Rad), tanTo = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
+        float tanFrom = MathF.Tan(CreepFov * 0.5f * MathUtil.Deg2Rad), tanTo = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
         float toRound = Vector3.Distance(t.Position, Bullet.Transform.Position);
         float closeDistance = CreepClose.Length(), farDistance = offset.Length();
         float framedFrom = closeDistance * tanFrom, framedTo = farDistance * tanTo;
         float framed = framedFrom + (framedTo - framedFrom) * s;
         Lens(2f * MathF.Atan(framed / Math.Max(toRound, 1e-3f)) * MathUtil.Rad2Deg, toRound);
     }
+
+    /// <summary>The creep's lens: as wide across a tall window as across a wide one, so the whole round fits.</summary>
+    private float CreepFov => Aspect >= 1f ? CreepFieldOfView
+        : Math.Min(70f, 2f * MathF.Atan(MathF.Tan(CreepFieldOfView * 0.5f * MathUtil.Deg2Rad) / Aspect) * MathUtil.Rad2Deg);
 
     private float Aspect => BulletCam?.Aspect(Input.ScreenWidth, Input.ScreenHeight) ?? 16f / 9f;
 

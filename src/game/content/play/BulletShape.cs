@@ -74,23 +74,30 @@ public static class BulletShape
             // A repeated point starts a new face: the edge between them is a crease.
             if (MathF.Abs(a1 - a0) < 1e-7f && MathF.Abs(r1 - r0) < 1e-7f) continue;
             var part = p0 == Part.Crimp || p1 == Part.Crimp ? Part.Crimp : p1;
-            int s = verts.Count;
-            for (int i = 0; i <= Sides; i++)
+            // The band in strips, lands and grooves each with its own edge vertices, so the
+            // engraving has crisp edges; the strips turn with the rifling's twist along the band.
+            foreach (var (from, to, steps, colour) in Strips(part))
             {
-                float phi = MathF.Tau * i / Sides;
-                verts.Add(At(a0, r0, phi, length));
-                verts.Add(At(a1, r1, phi, length));
-                normals.Add(NormalAt(profile, k, phi, lower: true));
-                normals.Add(NormalAt(profile, k + 1, phi, lower: false));
-                colors.Add(Colour(part, a0, phi, tail, band));
-                colors.Add(Colour(part, a1, phi, tail, band));
-            }
-            for (int i = 0; i < Sides; i++)
-            {
-                int v = s + i * 2;
-                // Counter-clockwise seen from outside.
-                indices.Add(v); indices.Add(v + 1); indices.Add(v + 2);
-                indices.Add(v + 1); indices.Add(v + 3); indices.Add(v + 2);
+                float turn0 = part == Part.Band ? EngravingTwist * Math.Clamp((a0 - tail) / band, 0f, 1f) : 0f;
+                float turn1 = part == Part.Band ? EngravingTwist * Math.Clamp((a1 - tail) / band, 0f, 1f) : 0f;
+                int s = verts.Count;
+                for (int i = 0; i <= steps; i++)
+                {
+                    float phi = from + (to - from) * i / steps;
+                    verts.Add(At(a0, r0, phi + turn0, length));
+                    verts.Add(At(a1, r1, phi + turn1, length));
+                    normals.Add(NormalAt(profile, k, phi + turn0, lower: true));
+                    normals.Add(NormalAt(profile, k + 1, phi + turn1, lower: false));
+                    colors.Add(colour);
+                    colors.Add(colour);
+                }
+                for (int i = 0; i < steps; i++)
+                {
+                    int v = s + i * 2;
+                    // Counter-clockwise seen from outside.
+                    indices.Add(v); indices.Add(v + 1); indices.Add(v + 2);
+                    indices.Add(v + 1); indices.Add(v + 3); indices.Add(v + 2);
+                }
             }
         }
         var mesh = new Mesh("bullet");
@@ -132,22 +139,24 @@ public static class BulletShape
         return Vector3.Normalize(new Vector3(MathF.Cos(phi) * n2.Y, MathF.Sin(phi) * n2.Y, -n2.X));
     }
 
-    private static Vector4 Colour(Part part, float a, float phi, float tail, float band)
+    /// <summary>The groove's share of each turn of the band between two lands.</summary>
+    private const float GrooveShare = 0.28f;
+
+    /// <summary>Strips round the axis, each (from angle, to angle, steps, colour): the whole turn in one colour, or the band's lands and grooves.</summary>
+    private static IEnumerable<(float From, float To, int Steps, Vector4 Colour)> Strips(Part part)
     {
-        switch (part)
+        if (part != Part.Band)
         {
-            case Part.Base:
-                return Base;
-            case Part.Crimp:
-                return Engraved;
-            case Part.Band:
-                // The lands pressed in by the rifling, turning with the twist along the band.
-                float along = Math.Clamp((a - tail) / band, 0f, 1f);
-                float turn = (phi + EngravingTwist * along) * Grooves / MathF.Tau;
-                float frac = turn - MathF.Floor(turn);
-                return frac < 0.3f ? Engraved : Copper;
-            default:
-                return Copper;
+            yield return (0f, MathF.Tau, Sides, part switch { Part.Base => Base, Part.Crimp => Engraved, _ => Copper });
+            yield break;
+        }
+        float each = MathF.Tau / Grooves, groove = each * GrooveShare;
+        int landSteps = Sides / Grooves - 2;
+        for (int g = 0; g < Grooves; g++)
+        {
+            float at = g * each;
+            yield return (at, at + groove, 2, Engraved);
+            yield return (at + groove, at + each, landSteps, Copper);
         }
     }
 }
