@@ -55,7 +55,9 @@ public sealed class BloodSpray : Component
         _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
         _from = FindWithTag("WeaponBarrel")?.Transform.Position ?? Transform.Position + Vector3.UnitY;
         _body = Transform.Parent?.GameObject.GetComponent<Citizen>();
-        _rng = new Random(World.Random.Next());
+        // Its own numbers, from where it struck: the engine's random source belongs to the street.
+        var p = Transform.Position;
+        _rng = new Random(HashCode.Combine(MathF.Round(p.X * 100f), MathF.Round(p.Y * 100f), MathF.Round(p.Z * 100f)));
     }
 
     /// <summary>The bullet camera is carrying the round to a body: the strike has not happened yet.</summary>
