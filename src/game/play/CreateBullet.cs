@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Core;
+using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
 
 namespace Marksman.Game.Play;
@@ -100,10 +101,31 @@ public class CreateBullet : Component
     {
         if (BulletCam == null || Bullet == null) return;
         var t = BulletCam.Transform;
-        t.Position = Bullet.Transform.TransformPoint(bulletLocal);
+        t.Position = Clear(Bullet.Transform.Position, Bullet.Transform.TransformPoint(bulletLocal));
         t.Rotation = lookAtRound ? LookAtRound(t.Position) : _rotation;
         Lens(fieldOfView, Vector3.Distance(t.Position, Bullet.Transform.Position));
     }
+
+    private int _walls = -1;
+
+    /// <summary>
+    /// Where the camera can stand on the way from the round to <paramref name="wanted"/>: short of
+    /// any wall or roof between them (a long shot's camera hangs metres back, which may be inside
+    /// the marksman's own building).
+    /// </summary>
+    private Vector3 Clear(Vector3 round, Vector3 wanted)
+    {
+        var d = wanted - round;
+        float length = d.Length();
+        if (length < 1e-4f) return wanted;
+        if (_walls < 0) _walls = Layers.GetMask("Building");
+        var dir = d / length;
+        if (!Physics.For(World).Raycast(round, dir, out var hit, length, _walls)) return wanted;
+        return round + dir * Math.Max(CloseBehind, hit.Distance - WallMargin);
+    }
+
+    /// <summary>How far the camera keeps off a wall that stands behind the round.</summary>
+    private const float WallMargin = 0.25f;
 
     private Quaternion LookAtRound(Vector3 eye)
     {
@@ -193,7 +215,7 @@ public class CreateBullet : Component
         var t = BulletCam.Transform;
         // Out along a curve: first back, then across, so the round never leaves the picture.
         var from = Bullet.Transform.TransformPoint(CreepClose);
-        var to = Bullet.Transform.TransformPoint(offset);
+        var to = Clear(Bullet.Transform.Position, Bullet.Transform.TransformPoint(offset));
         t.Position = Vector3.Lerp(from, to, s);
         t.Rotation = MathUtil.Nlerp(LookAtRound(t.Position), _rotation, s);
         // The lens narrows by its angle's tangent, so the round keeps its size as the camera backs away.

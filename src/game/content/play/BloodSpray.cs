@@ -39,6 +39,7 @@ public sealed class BloodSpray : Component
     private Transform? _pool;
     private float _poolBorn;
     private Random? _rng;
+    private bool _done;
 
     /// <summary>True once the blood has shown (the round has arrived).</summary>
     public bool HasBurst => _burst;
@@ -65,6 +66,7 @@ public sealed class BloodSpray : Component
 
     protected override void Update()
     {
+        if (_done) return;
         if (!_burst)
         {
             if (RoundInFlight) return;
@@ -197,6 +199,8 @@ public sealed class BloodSpray : Component
             _poolBorn = now;
         }
         float k = Math.Clamp((now - _poolBorn) / PoolSeconds, 0f, 1f);
+        // Nothing more to do once the drops are gone and the pool has spread.
+        if (k >= 1f && _drops.Count == 0) _done = true;
         float r = PoolRadius * MathF.Sqrt(k) + 0.01f;
         _pool.LocalScale = new Vector3(r, r * 0.8f, 1f);
     }
