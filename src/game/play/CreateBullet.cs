@@ -7,8 +7,12 @@ namespace Marksman.Game.Play;
 
 /// <summary>
 /// The bullet camera: the decisive shot replayed in a frozen scene. The bullet creeps out of the
-/// barrel for 2 s, then flies to the hit point at 10 units per second of real time while the
-/// camera rides behind and beside it; on arrival the clock resumes and the view goes back.
+/// barrel for 2 s while the camera comes in close beside it (the round in profile, its engraving
+/// turning) and then swings round behind it; it flies to the hit point at 10 units per second of
+/// real time with the camera hanging back on a long lens and coming in as it closes, so the target
+/// grows in the middle of the picture and the round never outgrows it; in the last 0.2 s the camera
+/// holds and watches it go in. On arrival the clock resumes, the blood shows (see the play
+/// content's blood) and the body gives way in front of the camera until the view goes back.
 /// </summary>
 public class CreateBullet : Component
 {
@@ -42,7 +46,7 @@ public class CreateBullet : Component
     /// and at the end of the flight: a long lens while the camera hangs back, opening as it comes in,
     /// so the round keeps a readable size throughout and grows a little as it nears.
     /// </summary>
-    public const float FramedAtStart = 0.42f, FramedAtEnd = 0.24f;
+    public const float FramedAtStart = 0.34f, FramedAtEnd = 0.2f;
     public const float NarrowestFieldOfView = 4f, WidestFieldOfView = 55f;
     /// <summary>Where the round sits in the picture, in parts of the half height from the centre: right of and below the target.</summary>
     public const float RoundRight = 0.45f, RoundBelow = 0.5f;
@@ -53,8 +57,6 @@ public class CreateBullet : Component
     private static readonly Vector3 CreepWide = Facing.Local(-0.34f, 0.1f, -0.26f);
     private static readonly Vector3 CreepClose = Facing.Local(-0.1f, 0.035f, -0.035f);
 
-    /// <summary>Kept for the scene's first placement; the flight's lens follows the camera's distance.</summary>
-    public const float WideFieldOfView = WidestFieldOfView;
     /// <summary>The trail never grows longer than this, so it stays a streak and not a rope.</summary>
     public const float MaxTrail = 4f;
 
