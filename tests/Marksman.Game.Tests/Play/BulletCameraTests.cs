@@ -80,6 +80,7 @@ public class BulletCameraTests
             Assert.True(frames++ < 1200, "the bullet never arrived");
             // However close the round has come, nothing of the strike shows before it arrives.
             Assert.Null(h.Engine.Find("BloodDrop"));
+            Assert.Null(h.Engine.Find("BloodMist"));
             Assert.All(Decisive(), s => Assert.False(s.HasBurst));
             Assert.Equal(0, effects.PuffCount);
             h.Engine.Step(Frame);
@@ -94,12 +95,14 @@ public class BulletCameraTests
             Assert.True(spray.DropCount >= 20);
             Assert.All(spray.DropPositions, p => Assert.True(Vector3.Distance(p, point) < 0.25f, $"a drop at {p} is far from the wound at {point}"));
             Assert.NotNull(h.Engine.Find("BloodDrop"));
+            Assert.True(Vector3.Distance(h.Engine.Find("BloodMist")!.Transform.Position, point) < 0.1f);
             Assert.Equal(0, effects.PuffCount);
         }
         else
         {
             Assert.Empty(Sprays(h));
             Assert.Null(h.Engine.Find("BloodDrop"));
+            Assert.Null(h.Engine.Find("BloodMist"));
             Assert.True(effects.PuffCount > 0, "with blood off the strike still shows, as dust");
         }
     }
@@ -129,6 +132,7 @@ public class BulletCameraTests
         h.Run(BloodSpray.DropSeconds);
         Assert.Equal(0, spray.DropCount);
         Assert.Null(h.Engine.Find("BloodDrop"));
+        Assert.Null(h.Engine.Find("BloodMist"));
     }
 
     [Theory]

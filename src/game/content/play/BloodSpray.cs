@@ -26,6 +26,12 @@ public sealed class BloodSpray : Component
     public const float WoundRadius = 0.024f;
 
     private static readonly Vector4 Red = new(0.68f, 0.02f, 0.03f, 1f);
+    private static readonly Vector4 MistRed = new(0.8f, 0.06f, 0.06f, 0.55f);
+    /// <summary>A fine red mist puffs out of the wound and is gone in this long: it is what reads first at a glance.</summary>
+    public const float MistSeconds = 0.35f;
+    private const int MistPuffs = 6;
+    private readonly List<(Transform T, Vector3 Drift, float Size)> _mist = new();
+    private Material? _mistMat;
     private static readonly Vector4 DarkRed = new(0.24f, 0.01f, 0.015f, 1f);
 
     private CreateBullet? _bullet;
@@ -74,6 +80,7 @@ public sealed class BloodSpray : Component
             return;
         }
         float now = Time.Time;
+        Mist(now);
         float age = (now - _born) / DropSeconds;
         if (age >= 1f)
         {
@@ -141,6 +148,39 @@ public sealed class BloodSpray : Component
             _drops.Add((drop.Transform, dir * speed, false));
         }
         Wound(at, along);
+        _mistMat = new Material("blood-mist", MistRed) { Unlit = true, DoubleSided = true };
+        for (int i = 0; i < MistPuffs; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau, r = 0.8f * (float)rng.NextDouble();
+            var drift = Vector3.Normalize(-along + (side * MathF.Cos(a) + up * MathF.Sin(a)) * r) * (0.1f + 0.12f * (float)rng.NextDouble());
+            var puff = CreateObject("BloodMist");
+            puff.AddComponent<MeshFilter>().Mesh = DiscMesh;
+            puff.AddComponent<MeshRenderer>().Material = _mistMat;
+            puff.Transform.Position = at;
+            // Facing back up the line of fire, where the camera looks from.
+            puff.Transform.Rotation = MathUtil.LookRotation(along, MathF.Abs(along.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY) * MathUtil.Euler(0, 0, i * 57f);
+            puff.Transform.LocalScale = new Vector3(0.02f);
+            _mist.Add((puff.Transform, drift, 0.06f + 0.06f * (float)rng.NextDouble()));
+        }
+    }
+
+    private void Mist(float now)
+    {
+        if (_mist.Count == 0) return;
+        float age = (now - _born) / MistSeconds;
+        if (age >= 1f)
+        {
+            foreach (var m in _mist) if (m.T.GameObject.IsAlive) Destroy(m.T.GameObject);
+            _mist.Clear();
+            return;
+        }
+        float out_ = 1f - (1f - age) * (1f - age);
+        foreach (var (t, drift, size) in _mist)
+        {
+            t.Position = BurstPoint + drift * out_;
+            t.LocalScale = new Vector3(0.02f + size * out_);
+        }
+        if (_mistMat != null) _mistMat.Color = MistRed with { W = MistRed.W * (1f - age) };
     }
 
     /// <summary>The dark entry wound, laid on the body's surface and carried by the bone under it, so it goes down with the body.</summary>
@@ -200,13 +240,15 @@ public sealed class BloodSpray : Component
         }
         float k = Math.Clamp((now - _poolBorn) / PoolSeconds, 0f, 1f);
         // Nothing more to do once the drops are gone and the pool has spread.
-        if (k >= 1f && _drops.Count == 0) _done = true;
+        if (k >= 1f && _drops.Count == 0 && _mist.Count == 0) _done = true;
         float r = PoolRadius * MathF.Sqrt(k) + 0.01f;
         _pool.LocalScale = new Vector3(r, r * 0.8f, 1f);
     }
 
     protected override void OnDestroy()
     {
+        foreach (var m in _mist) if (m.T.GameObject.IsAlive) Destroy(m.T.GameObject);
+        _mist.Clear();
         foreach (var d in _drops) if (d.T.GameObject.IsAlive) Destroy(d.T.GameObject);
         _drops.Clear();
         if (_pool is { } p && p.GameObject.IsAlive) Destroy(p.GameObject);
