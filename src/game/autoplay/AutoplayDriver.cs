@@ -222,8 +222,12 @@ public sealed class PictureDirector : Component
         _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
         _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
         _effects = _ctrl?.GetComponent<Content.Play.ShotEffects>();
+        if (_bullet != null) _bullet.Arrived += _ => _arrivedAt = Time.UnscaledTime;
         _started = Time.UnscaledTime;
     }
+
+    /// <summary>When the decisive bullet struck, in unscaled time (for the pictures of the strike and the fall).</summary>
+    private float _arrivedAt = -1f;
 
     private void Shot(string label)
     {
@@ -271,6 +275,14 @@ public sealed class PictureDirector : Component
         if (_downSince >= 0 && now - _downSince > 0.6f) Shot("target-down");
         if (_bullet is { State: 1 } && Time.UnscaledTime - _bullet.StartTime > 1f) Shot("bullet-creep");
         if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime * 0.5f) Shot("bullet-flight");
+        if (_bullet is { State: 2 } && Time.UnscaledTime - _bullet.StartTime > _bullet.StartToTargetTime - 0.1f) Shot("bullet-strike");
+        if (_arrivedAt >= 0)
+        {
+            float since = Time.UnscaledTime - _arrivedAt;
+            if (since > 0.1f) Shot("bullet-impact");
+            if (since > 0.4f) Shot("bullet-fall");
+            if (since > 2.2f) Shot("fall");
+        }
         if (_ctrl.SucceedPanel is { ActiveSelf: true }) Shot("success");
         if (_ctrl.FailedPanel is { ActiveSelf: true }) Shot("fail");
     }

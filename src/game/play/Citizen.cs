@@ -42,6 +42,14 @@ public class Citizen : Component
     private Vector3 _stoodAt;
     private Vector3 _seatedAt;
     private float _sitting;
+    /// <summary>The height of the ground the body fell on: where its feet were.</summary>
+    private float _groundY;
+    private bool _settled;
+    private Vector3 _restedAt;
+    private Matrix4x4[] _boneToWorld = Array.Empty<Matrix4x4>();
+
+    /// <summary>True once the falling body has come down on the ground.</summary>
+    public bool HasLanded => IsDead && Time.Time - DeathTime >= PersonClips.FallLandSeconds;
 
     protected override void Start()
     {
@@ -130,7 +138,7 @@ public class Citizen : Component
         if (IsDead)
         {
             float f = Math.Clamp((Time.Time - DeathTime) / SinkSeconds, 0f, 1f);
-            Transform.Position = Vector3.Lerp(DeathStartPos, DeathEndPos, f);
+            Transform.Position = _settled ? _restedAt : Vector3.Lerp(DeathStartPos, DeathEndPos, f);
             return;
         }
         if (IsSeated && _sitting < 1f)
@@ -141,6 +149,46 @@ public class Citizen : Component
         }
         if (GameObject.Tag == "Citizen" && NavAgent != null && HasArrived(NavAgent))
             Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// The body goes down toward where its kind ends, but the ground it stood on stops it: whatever
+    /// part of it is lowest (the feet, then the knees, the chest or the back as it falls) rests on
+    /// that ground and nothing goes through it, so it lies on the street, or on the roof or the
+    /// seat it died on, rather than sinking into them. Once the fall is over it stays as it lies.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!IsDead || _settled) return;
+        float lowest = LowestPoint();
+        if (lowest < _groundY) Transform.Position += new Vector3(0, _groundY - lowest, 0);
+        if (Time.Time - DeathTime >= Math.Max(SinkSeconds, PersonClips.FallSeconds))
+        {
+            _settled = true;
+            _restedAt = Transform.Position;
+        }
+    }
+
+    /// <summary>The height of the lowest point of the posed body (its bones' current pose), or the feet without a skinned body.</summary>
+    public float LowestPoint()
+    {
+        if (SMR?.SharedMesh is not { } mesh || SMR.BoneOfVertex.Length != mesh.VertexCount) return Transform.Position.Y;
+        var skin = SMR.CurrentSkin();
+        var toWorld = SMR.Transform.LocalToWorld;
+        if (_boneToWorld.Length != skin.Length) _boneToWorld = new Matrix4x4[skin.Length];
+        for (int b = 0; b < skin.Length; b++) _boneToWorld[b] = skin[b] * toWorld;
+        var verts = mesh.VertexSpan;
+        var bones = SMR.BoneOfVertex;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            int b = bones[i];
+            var m = (uint)b < (uint)_boneToWorld.Length ? _boneToWorld[b] : toWorld;
+            // Only the height is needed: the second column of the row-vector transform.
+            float y = verts[i].X * m.M12 + verts[i].Y * m.M22 + verts[i].Z * m.M32 + m.M42;
+            if (y < lowest) lowest = y;
+        }
+        return float.IsFinite(lowest) ? lowest : Transform.Position.Y;
     }
 
     /// <summary>The arrival test targets and passers-by share: no path pending, within stopping distance, and stopped.</summary>
@@ -160,6 +208,8 @@ public class Citizen : Component
     {
         if (isHeadshot) PlayScrnCtrl?.SucceedPanel?.GetComponent<SuccessHud>()?.UpdateHeadshot(25);
         var p = Transform.Position;
+        if (!IsDead) _groundY = IsSeated ? _stoodAt.Y : p.Y;
+        _settled = false;
         DeathStartPos = p;
         if (Topplayer) DeathEndPos = new Vector3(p.X, p.Y - 1.5f, p.Z);
         else if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.Tag == "Car") DeathEndPos = new Vector3(p.X, 0f, p.Z);

@@ -44,7 +44,9 @@ public class CitizenTests
     [InlineData(false, false, 0.2f, -1.15f)]
     [InlineData(true, false, 0.2f, 0.2f - 1.5f)]
     [InlineData(false, true, 0.2f, 0f)]
-    public void A_dead_body_sinks_over_one_and_a_bit_seconds_to_where_its_kind_ends(bool topplayer, bool inCar, float height, float end)
+    [InlineData(false, false, 6f, -1.15f)] // on a roof
+    [InlineData(true, false, 6f, 6f - 1.5f)]
+    public void A_dead_body_goes_down_toward_where_its_kind_ends_and_comes_to_lie_on_the_ground_it_stood_on(bool topplayer, bool inCar, float height, float end)
     {
         var h = Street(new Vector3(5, 0, 5));
         var c = h.Citizens.Single();
@@ -58,16 +60,27 @@ public class CitizenTests
         }
         c.NavAgent!.Enabled = false;
         c.Transform.Position = new Vector3(5, height, 5);
+        h.Engine.Step(1f / 60f);
         c.Death(isBack: false, isHeadshot: true);
         Assert.Equal(Enums.GameOverType.CitizenDead, h.Ctrl.FailReason);
         Assert.Equal(25, h.Ctrl.SucceedPanel!.GetComponent<Marksman.Game.Screens.SuccessHud>()!.headshot);
-        h.Run(0.575f);
-        Assert.InRange(c.Transform.Position.Y, (height + end) / 2 - 0.05f, (height + end) / 2 + 0.05f);
-        h.Run(1f);
-        Assert.Equal(end, c.Transform.Position.Y, 3);
+        Assert.Equal(end, c.DeathEndPos.Y, 3);
+        float lowest = float.MaxValue;
+        for (float t = 0; t < 2.2f; t += 1f / 60f)
+        {
+            h.Engine.Step(1f / 60f);
+            lowest = MathF.Min(lowest, c.LowestPoint());
+        }
+        Assert.True(lowest > height - 0.02f, $"the body went {height - lowest:0.00} m into the ground");
+        Assert.Equal(height, c.LowestPoint(), 2);
+        var head = c.Transform.Find(Marksman.Game.Content.Characters.PersonClips.PathOf("Head"))!.Position;
+        Assert.InRange(head.Y - height, 0.02f, 0.45f); // lying, not standing, not under the ground
+        var at = c.Transform.Position;
         h.Engine.Time.TimeScale = 0;
         h.Run(1f);
-        Assert.Equal(end, c.Transform.Position.Y, 3);
+        h.Engine.Time.TimeScale = 1;
+        h.Run(2f);
+        Assert.True(Vector3.Distance(at, c.Transform.Position) < 1e-3f, "the body moved after it came to rest");
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Marksman.Game.Content.Play;
 using Marksman.Game.Content.Streets;
 using Marksman.Game.Core;
 using Marksman.Game.Play;
+using Marksman.Game.Settings;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
@@ -190,8 +191,9 @@ public class ShotFeedbackTests
     }
 
     [Fact]
-    public void The_bullet_camera_trails_the_bullet_tightens_on_the_target_and_shows_the_strike_when_it_arrives()
+    public void The_bullet_camera_trails_the_bullet_closes_on_the_target_and_shows_the_strike_when_it_arrives()
     {
+        SettingsManager.IS_BLOOD_ACTIVE = true;
         var h = Standing(1, (0, 0));
         var target = h.Targets.First();
         var point = Chest(target);
@@ -208,18 +210,22 @@ public class ShotFeedbackTests
         Assert.Equal(0f, h.Engine.Time.TimeScale);
 
         var trail = bullets.Bullet!.Transform.Find("Trail")!;
+        float CameraToTarget() => Vector3.Distance(bulletCam.Transform.Position, Chest(target));
         h.Run(CreateBullet.CreepSeconds + 0.1f);
-        float trailEarly = trail.LocalScale.Z, fovEarly = bulletCam.FieldOfView;
+        float trailEarly = trail.LocalScale.Z, early = CameraToTarget();
         h.Run(bullets.StartToTargetTime * 0.6f);
         Assert.True(trail.LocalScale.Z > trailEarly, "the trail grows as the bullet flies");
-        Assert.True(bulletCam.FieldOfView < fovEarly, "the picture tightens toward the impact");
-        Assert.True(bulletCam.FieldOfView >= CreateBullet.TightFieldOfView);
+        Assert.True(CameraToTarget() < early * 0.6f, "the camera closes on the target with the bullet");
         Assert.Null(arrived);
 
         for (int i = 0; i < 600 && arrived == null; i++) h.Engine.Step(1f / 60f);
         Assert.NotNull(arrived);
         Assert.True(Vector3.Distance(arrived!.Value, h.Shooting.LastDecisivePoint) < 1e-3f);
-        Assert.True(Effects(h).PuffCount > 0, "the strike shows while the bullet camera still looks");
+        h.Engine.Step(1f / 60f);
+        var sprays = target.CitizenScript!.GetComponentsInChildren<BloodSpray>().ToList();
+        Assert.Equal(2, sprays.Count); // one for each hit
+        Assert.All(sprays, s => Assert.True(s.HasBurst, "the strike shows while the bullet camera still looks"));
+        Assert.True(h.Ctrl.BulletCamActive);
         Assert.Equal(1f, h.Engine.Time.TimeScale);
     }
 

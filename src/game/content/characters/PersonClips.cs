@@ -130,26 +130,104 @@ public static class PersonClips
         Period: 0.66f, Thigh: 36, ThighForward: 12, StanceKnee: 26, SwingKnee: 100, SwingAt: 0.64f, SwingWidth: 0.16f, KneeBase: 10,
         Arm: 36, ArmForward: 8, Elbow: 78, ElbowSwing: 14, Lean: -11, Twist: 8, HipLow: 0.885f, Bob: 0.05f, LowAt: 0.12f));
 
-    /// <summary>A fall onto the face (shot in the back) or onto the back: the body tips over its feet and drops.</summary>
+    /// <summary>How long a fall lasts, from the bullet's strike to the body lying still.</summary>
+    public const float FallSeconds = 1.5f;
+    /// <summary>When the falling body comes down on the ground (the thud of a body), seconds after the strike.</summary>
+    public const float FallLandSeconds = 0.72f;
+    /// <summary>Keys per second of a fall: dense enough that the motion flows rather than stepping from key to key.</summary>
+    private const int FallKeysPerSecond = 40;
+
+    /// <summary>
+    /// A body giving way: shot in the back it pitches onto its face, from the front onto its back.
+    /// The strike jolts the chest one way while the head and arms lag the other; the knees buckle
+    /// and the hips drop; then the body topples over the bent knees, gathering speed as a falling
+    /// weight does, lands, and the head and arms, landing last, bounce and settle. The hips are
+    /// keyed a little low on purpose: the body rests on whatever part of it reaches the ground
+    /// first (see <see cref="Citizen"/>), so it never hangs in the air and never goes through.
+    /// </summary>
     public static AnimationClip Fall(bool forward)
     {
-        float sign = forward ? -1f : 1f;
-        return new AnimationClip(forward ? "FallForward" : "FallBackward", 0.9f, loop: false, new[]
+        // The shape of the fall over time, each 0 at the start.
+        static float Jolt(float t) => t < 0.22f ? MathF.Sin(MathF.PI * t / 0.22f) : 0f;
+        static float Buckle(float t) => SmoothStep((t - 0.03f) / 0.4f);
+        static float Topple(float t)
         {
-            Keys("Hips", new[]
+            float q = Math.Clamp((t - 0.22f) / (FallLandSeconds - 0.22f), 0f, 1f);
+            return q * q; // as a weight falls: slow, then fast
+        }
+        static float Settle(float t) => t < FallLandSeconds ? 0f : MathF.Exp(-(t - FallLandSeconds) * 7f) * MathF.Sin((t - FallLandSeconds) * 22f);
+        static float Late(float t) => SmoothStep((t - 0.55f) / 0.45f);
+
+        Func<float, Vector3> hips, spine, chest, neck, head, thighL, thighR, shinL, shinR, armL, armR, foreL, foreR;
+        Func<float, Vector3> hipsAt;
+        if (forward)
+        {
+            hips = t => new(-(5 * Jolt(t) + 12 * Buckle(t) * (1 - Topple(t)) + 89 * Topple(t)) - 3 * Settle(t), 0, 3 * Topple(t));
+            hipsAt = t => new(0.02f * Topple(t), 0.92f - 0.3f * Buckle(t) - 0.58f * Topple(t) + 0.015f * Settle(t), -(0.05f * Jolt(t) + 0.1f * Buckle(t) + 0.8f * Topple(t)));
+            spine = t => new(-(9 * Jolt(t) + 12 * Buckle(t)) * (1 - Topple(t)), 5 * Topple(t), 0);
+            chest = t => new(-(7 * Jolt(t) + 8 * Buckle(t)) * (1 - Topple(t)) + 4 * Settle(t), 0, 0);
+            neck = t => new(16 * Jolt(t) + 72 * Topple(t) * (1 - Topple(t)) - 10 * Settle(t), 0, 0);
+            head = t => new(8 * Jolt(t), 74 * Late(t), -8 * Late(t));
+            thighL = t => new(44 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t), 0, 5 * Topple(t));
+            thighR = t => new(38 * Buckle(t) * (1 - Topple(t)) + 4 * Topple(t), 0, -8 * Topple(t));
+            shinL = t => new(-(84 * Buckle(t) * (1 - Topple(t)) + 8 * Topple(t)), 0, 0);
+            shinR = t => new(-(74 * Buckle(t) * (1 - Topple(t)) + 20 * Topple(t)), 0, 0);
+            armL = t => new(-24 * Jolt(t) + 20 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t) + 8 * Settle(t), 0, 10 * Jolt(t) + 50 * Topple(t));
+            armR = t => new(-20 * Jolt(t) + 16 * Buckle(t) * (1 - Topple(t)) + 2 * Topple(t) + 6 * Settle(t), 0, -(8 * Jolt(t) + 24 * Topple(t)));
+            foreL = t => new((10 + 30 * Buckle(t)) * (1 - Topple(t)), 0, 0);
+            foreR = t => new((10 + 22 * Buckle(t)) * (1 - Topple(t)) + 2 * Topple(t), 0, 0);
+        }
+        else
+        {
+            hips = t => new(5 * Jolt(t) + 6 * Buckle(t) * (1 - Topple(t)) + 89 * Topple(t) + 3 * Settle(t), 0, -4 * Topple(t));
+            hipsAt = t => new(-0.02f * Topple(t), 0.92f - 0.32f * Buckle(t) - 0.56f * Topple(t) + 0.015f * Settle(t), 0.05f * Jolt(t) + 0.08f * Buckle(t) + 0.55f * Topple(t));
+            spine = t => new((8 * Jolt(t) - 14 * Buckle(t)) * (1 - Topple(t)), -6 * Topple(t), 0);
+            chest = t => new((6 * Jolt(t) - 10 * Buckle(t)) * (1 - Topple(t)) - 3 * Settle(t), 0, 0);
+            neck = t => new(-16 * Jolt(t) - 60 * Topple(t) * (1 - Topple(t)) + 12 * Settle(t) - 4 * Late(t), 0, 0);
+            head = t => new(-6 * Jolt(t) + 8 * Late(t), -38 * Late(t), 6 * Late(t));
+            thighL = t => new(40 * Buckle(t) * (1 - Topple(t)) + 10 * Topple(t), 0, 8 * Topple(t));
+            thighR = t => new(34 * Buckle(t) * (1 - Topple(t)) + 34 * Topple(t), 0, -6 * Topple(t));
+            shinL = t => new(-(78 * Buckle(t) * (1 - Topple(t)) + 10 * Topple(t)), 0, 0);
+            shinR = t => new(-(70 * Buckle(t) * (1 - Topple(t)) + 52 * Topple(t)), 0, 0);
+            armL = t => new(18 * Jolt(t) + 10 * Buckle(t) * (1 - Topple(t)) - 8 * Topple(t) - 8 * Settle(t), 0, 16 * Jolt(t) + 60 * Topple(t));
+            armR = t => new(14 * Jolt(t) + 14 * Buckle(t) * (1 - Topple(t)) - 6 * Topple(t) - 6 * Settle(t), 0, -(18 * Jolt(t) + 44 * Topple(t)));
+            foreL = t => new((12 + 26 * Buckle(t)) * (1 - Topple(t)) + 14 * Topple(t), 0, 0);
+            foreR = t => new((12 + 30 * Buckle(t)) * (1 - Topple(t)) + 24 * Topple(t), 0, 0);
+        }
+        BoneTrack Sampled(string bone, Func<float, Vector3> euler, Func<float, Vector3>? at = null)
+        {
+            int n = (int)(FallSeconds * FallKeysPerSecond);
+            var keys = new BoneKey[n + 1];
+            for (int i = 0; i <= n; i++)
             {
-                new BoneKey(0, Quaternion.Identity, new Vector3(0, 0.92f, 0)),
-                new BoneKey(0.35f, P(sign * 30), new Vector3(0, 0.8f, sign * 0.1f)),
-                new BoneKey(0.9f, P(sign * 86), new Vector3(0, 0.18f, sign * 0.55f)),
-            }),
-            Swing("Spine", 0.9f, (0, 0), (1, sign * 6)),
-            Swing("UpperArm.L", 0.9f, (0, 0), (0.5f, forward ? 70 : -40), (1, forward ? 150 : -90)),
-            Swing("UpperArm.R", 0.9f, (0, 0), (0.5f, forward ? 60 : -50), (1, forward ? 140 : -80)),
-            Swing("UpperLeg.L", 0.9f, (0, 0), (1, forward ? -6 : 12)),
-            Swing("UpperLeg.R", 0.9f, (0, 0), (1, forward ? 4 : 20)),
-            Swing("LowerLeg.L", 0.9f, (0, 0), (1, -10)),
-            Swing("LowerLeg.R", 0.9f, (0, 0), (1, -25)),
+                float t = FallSeconds * i / n;
+                var e = euler(t);
+                keys[i] = new BoneKey(t, MathUtil.Euler(e.X, e.Y, e.Z), at?.Invoke(t));
+            }
+            return new BoneTrack(PathOf(bone), keys);
+        }
+        return new AnimationClip(forward ? "FallForward" : "FallBackward", FallSeconds, loop: false, new[]
+        {
+            Sampled("Hips", hips, hipsAt),
+            Sampled("Spine", spine),
+            Sampled("Chest", chest),
+            Sampled("Neck", neck),
+            Sampled("Head", head),
+            Sampled("UpperLeg.L", thighL),
+            Sampled("UpperLeg.R", thighR),
+            Sampled("LowerLeg.L", shinL),
+            Sampled("LowerLeg.R", shinR),
+            Sampled("UpperArm.L", armL),
+            Sampled("UpperArm.R", armR),
+            Sampled("LowerArm.L", foreL),
+            Sampled("LowerArm.R", foreR),
         });
+    }
+
+    private static float SmoothStep(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3 - 2 * x);
     }
 
     /// <summary>The knee bone: its offset from the hip joint is the length of the thigh.</summary>

@@ -9,69 +9,41 @@ namespace Marksman.Game.Content.Play;
 /// <summary>The small templates of the play scene: the bullet, the blood effect, the cartridge icon, the scope mask.</summary>
 public static class PlayTemplates
 {
-    private static readonly Material Brass = new("brass", new Vector4(0.86f, 0.66f, 0.3f, 1f));
-    private static readonly Material BloodRed = new("blood", new Vector4(0.55f, 0.03f, 0.03f, 1f)) { Unlit = true };
-
-    private static readonly Material Copper = new("copper", new Vector4(0.78f, 0.42f, 0.24f, 1f)) { DoubleSided = true };
-    private static readonly Material TrailMat = new("trail", new Vector4(0.92f, 0.9f, 0.84f, 0.32f)) { Unlit = true, DoubleSided = true };
+    /// <summary>The jacket carries its own light in its vertex colours (a metal's glint), so the material only passes them on.</summary>
+    private static readonly Material JacketMat = new("bullet-jacket", Vector4.One) { Unlit = true };
+    private static readonly Material TrailMat = new("trail", new Vector4(0.92f, 0.9f, 0.84f, 0.2f)) { Unlit = true, DoubleSided = true };
     private static readonly Material FlashMat = new("flash", new Vector4(1f, 0.8f, 0.42f, 0.9f)) { Unlit = true, DoubleSided = true };
 
     /// <summary>
-    /// The bullet drawn half as large again as a real .308 round (a real one is a speck at the
-    /// camera's distance): length 5.5 cm, along −Z, nose first.
+    /// The bullet at its real size: a .338 match round of the sort the rifles fire, 8.6 mm across
+    /// and 40 mm long, along −Z, nose first, its centre at the origin. Drawn larger, it dwarfed the
+    /// person it was flying at.
     /// </summary>
-    public const float BulletLength = 0.055f;
-    public const float BulletRadius = 0.0065f;
+    public const float BulletLength = 0.040f;
+    public const float BulletRadius = 0.0043f;
 
     /// <summary>
-    /// "Bullet": a root along −Z with the spinning "Model" child (a round copper nose on a
-    /// brass-coloured jacket with a flat base) and a "Trail" child: a pale streak of disturbed air
-    /// behind it, one unit long, which the bullet camera stretches to the distance flown.
+    /// "Bullet": a root along −Z with the spinning "Model" child (the jacketed round, see
+    /// <see cref="BulletShape"/>, shaded by <see cref="BulletSheen"/>) and a "Trail" child: a pale
+    /// streak of disturbed air behind it, one unit long, which the bullet camera stretches to the
+    /// distance flown.
     /// </summary>
     public static GameObject Bullet()
     {
         var root = new GameObject("Bullet");
         var model = new GameObject("Model");
         model.Transform.SetParent(root.Transform, false);
-        // Built along +Y, then laid along −Z (nose forward).
-        var body = new MeshBuilder();
-        const int sides = 14;
-        float r = BulletRadius, len = BulletLength;
-        body.Cylinder(new Vector3(0, 0, 0), r, len * 0.55f, sides, Vector4.One);
-        var nose = new MeshBuilder();
-        // The ogive in rings that narrow to a point.
-        const int rings = 5;
-        float noseLen = len * 0.45f;
-        for (int k = 0; k < rings; k++)
-        {
-            float t0 = k / (float)rings, t1 = (k + 1) / (float)rings;
-            float r0 = r * MathF.Sqrt(1 - t0 * t0), r1 = r * MathF.Sqrt(1 - t1 * t1);
-            float y0 = len * 0.55f + noseLen * t0, y1 = len * 0.55f + noseLen * t1;
-            for (int i = 0; i < sides; i++)
-            {
-                float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
-                var p00 = new Vector3(MathF.Cos(a0) * r0, y0, MathF.Sin(a0) * r0);
-                var p01 = new Vector3(MathF.Cos(a1) * r0, y0, MathF.Sin(a1) * r0);
-                var p10 = new Vector3(MathF.Cos(a0) * r1, y1, MathF.Sin(a0) * r1);
-                var p11 = new Vector3(MathF.Cos(a1) * r1, y1, MathF.Sin(a1) * r1);
-                nose.Quad(p00, p10, p11, p01, Vector4.One);
-            }
-        }
-        var lay = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0, len * 0.5f);
         var jacket = new GameObject("Jacket");
         jacket.Transform.SetParent(model.Transform, false);
-        jacket.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Append(body, lay).ToMesh("bullet-jacket");
-        jacket.AddComponent<MeshRenderer>().Material = Brass;
-        var tip = new GameObject("Nose");
-        tip.Transform.SetParent(model.Transform, false);
-        tip.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Append(nose, lay).ToMesh("bullet-nose");
-        tip.AddComponent<MeshRenderer>().Material = Copper;
+        jacket.AddComponent<MeshFilter>().Mesh = BulletShape.Build(BulletLength, BulletRadius);
+        jacket.AddComponent<MeshRenderer>().Material = JacketMat;
+        root.AddComponent<BulletSheen>().Jacket = jacket.GetComponent<MeshFilter>();
 
         var trail = new GameObject("Trail");
         trail.Transform.SetParent(root.Transform, false);
         var tb = new MeshBuilder();
         // Two crossed ribbons from the base backwards (+Z), tapering to nothing.
-        float w = r * 1.1f, z0 = len * 0.5f;
+        float w = BulletRadius * 0.55f, z0 = BulletLength * 0.5f;
         tb.Quad(new Vector3(-w, 0, z0), new Vector3(w, 0, z0), new Vector3(0.0005f, 0, z0 + 1f), new Vector3(-0.0005f, 0, z0 + 1f), Vector4.One);
         tb.Quad(new Vector3(0, -w, z0), new Vector3(0, w, z0), new Vector3(0, 0.0005f, z0 + 1f), new Vector3(0, -0.0005f, z0 + 1f), Vector4.One);
         trail.AddComponent<MeshFilter>().Mesh = tb.ToMesh("bullet-trail");
@@ -107,20 +79,11 @@ public static class PlayTemplates
         return along is > 0.38f and < 0.95f && across < 0.075f ? Vector4.One : Vector4.Zero;
     });
 
-    /// <summary>A burst of dark red flecks where a bullet struck.</summary>
+    /// <summary>Blood where a bullet struck: the burst, the wound and the pool of <see cref="BloodSpray"/>.</summary>
     public static GameObject Blood()
     {
         var root = new GameObject("Blood");
-        var b = new MeshBuilder();
-        var rng = new Random(7);
-        for (int i = 0; i < 9; i++)
-        {
-            var p = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.16f;
-            float s = 0.02f + (float)rng.NextDouble() * 0.04f;
-            b.Box(p, new Vector3(s, s, s), Vector4.One);
-        }
-        root.AddComponent<MeshFilter>().Mesh = b.ToMesh("blood");
-        root.AddComponent<MeshRenderer>().Material = BloodRed;
+        root.AddComponent<BloodSpray>();
         return root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Play;
+using Marksman.Game.Settings;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
@@ -85,7 +86,7 @@ public class ShotEffects : Component
         if (shot.StruckBody)
         {
             // The decisive shot shows its strike at the end of the bullet camera instead.
-            if (!shot.Decisive) Puff(shot.BodyPoint, -shot.Direction, new Vector4(0.45f, 0.05f, 0.05f, 1f), 0.5f);
+            if (!shot.Decisive && !SettingsManager.IS_BLOOD_ACTIVE) Puff(shot.BodyPoint, -shot.Direction, ClothDust, BodyPuff);
             return;
         }
         if (StrikeOf(Physics.For(World), shot.Origin, shot.Direction) is not { } strike) return;
@@ -170,8 +171,15 @@ public class ShotEffects : Component
     private void OnArrived(Vector3 point)
     {
         var dir = BulletCam?.Bullet is { IsAlive: true } b ? -b.Transform.Forward : Vector3.UnitY;
-        Puff(point, dir, new Vector4(0.5f, 0.04f, 0.04f, 1f), 0.7f);
+        if (!SettingsManager.IS_BLOOD_ACTIVE) Puff(point, dir, ClothDust, BodyPuff);
     }
+
+    /// <summary>
+    /// With blood shown, a strike on a body shows as the body's own blood (<see cref="BloodSpray"/>);
+    /// with blood off, as a little dust of cloth, so a hit still shows where it went in.
+    /// </summary>
+    private static readonly Vector4 ClothDust = new(0.7f, 0.66f, 0.6f, 1f);
+    private const float BodyPuff = 0.3f;
 
     private void Flash()
     {
