@@ -65,6 +65,7 @@ public class CreateBullet : Component
 
         Distance = Vector3.Distance(start, target);
         StartToTargetTime = Distance / FlightSpeed;
+        Settings.SoundManager.Instance?.PlayFor(Settings.Cue.Rush, CreepSeconds + StartToTargetTime);
         PlaceCamera(CameraStart);
         if (BulletCam != null) BulletCam.FieldOfView = WideFieldOfView;
 
@@ -134,6 +135,7 @@ public class CreateBullet : Component
     public void Finished()
     {
         Arrived?.Invoke(TargetPos);
+        Settings.SoundManager.Instance?.Play(Settings.Cue.Impact);
         Time.TimeScale = 1f;
         Model?.GameObject.SetActive(false);
         PlayScreenCtrl?.Invoke(nameof(PlayScreenController.BulletCamDeactivated), 0.5f);
