@@ -79,7 +79,8 @@ public sealed class FadingReader
     {
         _stopping = false;
         _rising = true;
-        if (fadeInSeconds <= 0 && _played == 0) _fade = 1;
+        // A one-shot's clip begins from silence by itself; a loop may begin anywhere in its wave and always rises.
+        if (fadeInSeconds <= 0 && _played == 0 && !_loop) _fade = 1;
         _fadeRate = RatePerSample(Math.Max(MinimumFadeSeconds, fadeInSeconds));
         _endAt = float.IsPositiveInfinity(playSeconds) || float.IsNaN(playSeconds)
             ? long.MaxValue
