@@ -54,8 +54,14 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     /// <summary>Soundings of one one-shot channel at once; past this the oldest is let go (gently) to make room.</summary>
     private const int MaxVoicesPerChannel = 6;
 
-    /// <summary>How long closing waits for the last fades to be heard: two buffered halves and the shortest fade.</summary>
-    private static readonly TimeSpan ClosingFade = TimeSpan.FromSeconds(2.0 * StreamHalfFrames / 44100 + 0.1);
+    /// <summary>The fade every sound gets when the program closes: quick, since the player has asked to go.</summary>
+    private const float ClosingFadeSeconds = 0.06f;
+
+    /// <summary>The longest closing waits for those fades to be heard: what is buffered (two halves), the fade, two silent halves after it.</summary>
+    private static readonly TimeSpan ClosingWait = TimeSpan.FromSeconds(4.0 * StreamHalfFrames / 44100 + ClosingFadeSeconds + 0.1);
+
+    /// <summary>What the sound server still holds once the mixer has taken the last half.</summary>
+    private static readonly TimeSpan DeviceLatency = TimeSpan.FromMilliseconds(60);
 
     // Guards every raylib call on a stream, the voices and the stream pool: the frame loop starts,
     // stops and loads them, the feeder tops them up.
@@ -214,7 +220,7 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
         if (src.Muted != ch.Muted)
         {
             ch.Muted = src.Muted;
-            _log.Info(string.Create(CultureInfo.InvariantCulture,
+            if (ch.Voices.Count > 0) _log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"audio: {src.GameObject.Name} {(src.Muted ? "muted" : "unmuted")} at monotonic {Seconds(Stopwatch.GetTimestamp()):F6} s"));
         }
 
@@ -326,15 +332,18 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
         _engine.Services.Remove<IAudioOutput>(this);
         if (Available)
         {
-            // Let what sounds die away before the device goes: closing it mid-wave is a click.
-            foreach (var ch in _channels.Values) StopAll(ch);
-            var until = DateTime.UtcNow + ClosingFade;
+            // Let what sounds die away before the device goes: closing it mid-wave is a click. What is
+            // buffered plays out first, then a quick fade, then the device's own little latency.
+            lock (_streamLock)
+                foreach (var v in _voicesPlaying) v.Reader.StopWithin(ClosingFadeSeconds);
+            var until = DateTime.UtcNow + ClosingWait;
             while (DateTime.UtcNow < until)
             {
                 lock (_streamLock)
                     if (_voicesPlaying.TrueForAll(v => v.SilentHalves >= 2)) break;
                 Thread.Sleep(10);
             }
+            Thread.Sleep(DeviceLatency);
         }
         _disposed = true;
         _feeder?.Join();

@@ -75,6 +75,15 @@ public sealed class FadingReader
         _fadeRate = _fadeOutRate;
     }
 
+    /// <summary>Falls to silence within <paramref name="seconds"/> (never faster than the shortest fade), sooner than its own fade-out would: the program is closing.</summary>
+    public void StopWithin(float seconds)
+    {
+        if (Finished) return;
+        _stopping = true;
+        _rising = false;
+        _fadeRate = Math.Max(_fadeRate, RatePerSample(Math.Max(MinimumFadeSeconds, seconds)));
+    }
+
     private void Begin(float fadeInSeconds, float playSeconds)
     {
         _stopping = false;
