@@ -162,11 +162,15 @@ quiet_level() { # run from length
     { t = from + (NR - 1) / r; for (i = 1; i <= n; i++) if (t >= c[i] - 0.01 && t < c[i] + 0.12) next; s += $1 * $1; k++ }
     END { if (k == 0 || s == 0) print -200; else printf "%.2f", 10 * log(s / k) / log(10) }'
 }
-# RMS in dB of a stretch through a low-pass: the thumps of an impact and a fall live below 200 Hz.
-low_level() { # run from length
-  local r; r=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$1.raw" -n trim "$2" "$3" lowpass 200 stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
+# RMS in dB of a stretch through a filter: the thumps of an impact and a fall live below 200 Hz,
+# the street's gulls, steps and air above 2 kHz.
+filtered_level() { # run from length sox-filter...
+  local run=$1 from=$2 length=$3; shift 3
+  local r; r=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$run.raw" -n trim "$from" "$length" "$@" stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
   awk -v r="${r:-0}" 'BEGIN { if (r <= 0) print -200; else printf "%.2f", 20 * log(r) / log(10) }'
 }
+low_level() { filtered_level "$@" lowpass 200; }
+high_level() { filtered_level "$@" highpass 2000; }
 
 for run in A B C D; do
   grep -q "audio: no sound device" "$work/$run.log" && fail "run $run: the game found no sound device though a server runs"
@@ -331,8 +335,13 @@ else
   len=$(awk -v m="$m" -v u="$u" 'BEGIN { printf "%.3f", u - m - 0.8 }')
   under=$(quiet_level A "$(plus "$m" 0.7)" "$len")
   if between "$under" -200 -70; then pass "the advert silences the theme ($under dB over its last $len s, against $ta dB before)"; else fail "the advert silences the theme ($under dB under it; want below -70)"; fi
-  j=$(max_step A "$m" 0.8)
-  if jump_ok "$j"; then pass "the theme falls silent under the advert without a jump (largest step $j)"; else fail "the theme falls silent under the advert without a jump (largest step $j)"; fi
+  e=$(last_sound A "$m" 1.5)
+  if [ "$e" = none ]; then fail "the theme falls silent under the advert without a jump (it was silent at once: a cut)"
+  else
+    j=$(max_step A "$(plus "$(plus "$m" "$e")" -0.2)" 0.3)
+    if jump_ok "$j"; then pass "the theme falls silent under the advert without a jump (silent $e s after it opened, largest step $j in the last 0.2 s)"
+    else fail "the theme falls silent under the advert without a jump (largest step $j in its last 0.2 s; want below 0.02)"; fi
+  fi
   back=$(quiet_level A "$(plus "$u" 0.5)" 0.4)
   if between "$back" -45 0; then pass "the theme comes back after the advert ($back dB)"; else fail "the theme comes back after the advert ($back dB)"; fi
 fi
@@ -347,6 +356,10 @@ else
   flight=$(level A "$(plus "$i" -0.9)" 0.6)
   d=$(awk -v a="$flight" -v s="$street" 'BEGIN { printf "%.1f", a - s }')
   if between "$d" 2 30; then pass "the bullet camera's rush stands $d dB above the street during the flight"; else fail "the bullet camera's rush stands above the street during the flight ($d dB; want 2 or more)"; fi
+  # ...while the street itself recedes under it: its top (gulls, steps, air) drops during the flight.
+  top_before=$(high_level A "$(plus "$rec_shot" -2.2)" 2); top_flight=$(high_level A "$(plus "$i" -0.9)" 0.6)
+  d=$(awk -v a="$top_flight" -v s="$top_before" 'BEGIN { printf "%.1f", a - s }')
+  if between "$d" -40 -5; then pass "the street recedes under the rush: $d dB above 2 kHz during the flight"; else fail "the street recedes under the rush ($d dB above 2 kHz during the flight; want -5 or less)"; fi
   thump=$(low_level A "$i" 0.12); under=$(low_level A "$(plus "$i" -0.6)" 0.4)
   d=$(awk -v a="$thump" -v s="$under" 'BEGIN { printf "%.1f", a - s }')
   if between "$d" 4 60; then pass "the impact's thump stands $d dB above the rush below 200 Hz"; else fail "the impact's thump stands above the rush below 200 Hz ($d dB; want 4 or more)"; fi

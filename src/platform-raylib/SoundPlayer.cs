@@ -214,7 +214,8 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
             foreach (var v in ch.Voices)
             {
                 RL.SetAudioStreamVolume(v.Stream, src.Volume);
-                if (src.Muted != ch.Muted) v.Reader.Muted = src.Muted;
+                v.Reader.Muted = src.Muted;
+                v.Reader.Duck = src.DuckLevel;
             }
         }
         if (src.Muted != ch.Muted)
@@ -261,6 +262,7 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
                 Stream = StreamFor(clip.SampleRate),
             };
             RL.SetAudioStreamVolume(voice.Stream, src.Volume);
+            voice.Reader.Duck = src.DuckLevel;
             TopUp(voice);
             RL.PlayAudioStream(voice.Stream);
             ch.Voices.Add(voice);

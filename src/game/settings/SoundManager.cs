@@ -43,6 +43,9 @@ public class SoundManager : Component
     public float musicVolume = 1f;
     public float otherVolume = 1f;
 
+    /// <summary>The street's level under the bullet camera's rush: the slowed world recedes and the bullet's air fills the ear.</summary>
+    public const float StreetUnderRush = 0.3f;
+
     private readonly List<(Cue Cue, float At)> _pending = new();
     private EventSystem? _events;
     private bool _advertShowing;
@@ -137,6 +140,7 @@ public class SoundManager : Component
             _pending.RemoveAt(i);
             Play(cue);
         }
+        if (City != null) City.DuckLevel = Rush is { IsPlaying: true } ? StreetUnderRush : 1f;
         // An advert is the advertiser's minute: the game holds its breath under it.
         bool advert = AdvertSdk.For(World).Showing != null;
         if (advert == _advertShowing) return;

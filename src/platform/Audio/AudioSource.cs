@@ -30,6 +30,18 @@ public sealed class AudioSource : Component
     /// <summary>Silences the channel (gently) while it keeps its place, for an advert over the game.</summary>
     public bool Muted;
 
+    private float _duck = 1f;
+
+    /// <summary>
+    /// A level under the volume that the channel moves to gently, to push it back under another
+    /// sound for a while (1 for none). Unlike the volume, which is the player's and applies at once.
+    /// </summary>
+    public float DuckLevel
+    {
+        get => _duck;
+        set => _duck = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+    }
+
     /// <summary>How long the last Play lasts before the channel fades out by itself; infinite for a plain Play.</summary>
     public float PlaySeconds { get; private set; } = float.PositiveInfinity;
 

@@ -30,6 +30,7 @@ public sealed class FadingReader
     private long _endAt = long.MaxValue;
     private double _mute;
     private bool _muted;
+    private double _duck = 1;
 
     public FadingReader(AudioClip clip, bool loop, float fadeInSeconds, float fadeOutSeconds, float playSeconds = float.PositiveInfinity, bool muted = false)
     {
@@ -57,6 +58,13 @@ public sealed class FadingReader
     {
         get => _muted;
         set => _muted = value;
+    }
+
+    /// <summary>A level (0 to 1) the sound moves to at the mute's pace, to sit under another sound for a while.</summary>
+    public float Duck
+    {
+        get => (float)_duck;
+        set => _duck = Math.Clamp(float.IsNaN(value) ? 1.0 : value, 0.0, 1.0);
     }
 
     /// <summary>A stopping or playing loop is asked to play again: it rises back from where its fade is, reading on.</summary>
@@ -130,9 +138,10 @@ public sealed class FadingReader
             {
                 _fade = Math.Max(0, _fade - _fadeRate);
             }
-            _mute = _muted ? Math.Max(0, _mute - _muteRate) : Math.Min(1, _mute + _muteRate);
+            double level = _muted ? 0 : _duck;
+            _mute = _mute > level ? Math.Max(level, _mute - _muteRate) : Math.Min(level, _mute + _muteRate);
 
-            destination[i] = (float)(_clip[_position] * Curve(_fade) * Curve(_mute));
+            destination[i] = (float)(_clip[_position] * Curve(_fade) * _mute);
             _played++;
             if (++_position == _clip.Length)
             {

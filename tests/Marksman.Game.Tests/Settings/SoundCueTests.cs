@@ -83,6 +83,8 @@ public class SoundCueTests
         g.Sound.PlayFor(Cue.Rush, 3f);
         Assert.True(g.Sound.Rush!.IsPlaying);
         Assert.Equal(3f, g.Sound.Rush.PlaySeconds);
+        g.Engine.Step(1f / 60);
+        Assert.Equal(SoundManager.StreetUnderRush, g.Sound.City!.DuckLevel);
 
         int falls = g.Sound.BodyFall!.PlayCount;
         g.Sound.Play(Cue.BodyFall, SoundManager.BodyFallDelaySeconds);
@@ -94,6 +96,9 @@ public class SoundCueTests
         g.Sound.Play(Cue.Impact);
         Assert.False(g.Sound.Rush.IsPlaying);
         Assert.True(g.Sound.Impact!.IsPlaying);
+
+        g.Engine.Step(1f / 60);
+        Assert.Equal(1f, g.Sound.City.DuckLevel);
 
         g.Engine.Time.TimeScale = 1f;
         g.Run(SoundManager.BodyFallDelaySeconds * 0.5f);

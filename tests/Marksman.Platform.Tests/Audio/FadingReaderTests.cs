@@ -131,7 +131,7 @@ public class FadingReaderTests
     }
 
     [Fact]
-    public void A_mute_closes_and_opens_again_gently_while_the_loop_reads_on()
+    public void A_mute_and_a_duck_close_and_open_again_gently_while_the_loop_reads_on()
     {
         var r = new FadingReader(Level(0.9f), loop: true, fadeInSeconds: 0, fadeOutSeconds: 1f);
         var before = Read(r, 0.1);
@@ -139,10 +139,16 @@ public class FadingReaderTests
         var muted = Read(r, 0.5);
         r.Muted = false;
         var after = Read(r, 0.5);
-        var all = before.Concat(muted).Concat(after).ToArray();
-        Assert.True(MaxStep(all) < Jump, $"the mute steps by {MaxStep(all):F4}");
+        r.Duck = 0.3f;
+        var ducked = Read(r, 0.5);
+        r.Duck = 1f;
+        var back = Read(r, 0.5);
+        var all = before.Concat(muted).Concat(after).Concat(ducked).Concat(back).ToArray();
+        Assert.True(MaxStep(all) < Jump, $"the mute or the duck steps by {MaxStep(all):F4}");
         Assert.Equal(0f, muted[^1]);
         Assert.Equal(0.9f, after[^1], 3);
+        Assert.Equal(0.9f * 0.3f, ducked[^1], 3);
+        Assert.Equal(0.9f, back[^1], 3);
         Assert.False(r.Finished, "a mute is not a stop");
     }
 }
