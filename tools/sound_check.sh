@@ -163,14 +163,15 @@ quiet_level() { # run from length
     END { if (k == 0 || s == 0) print -200; else printf "%.2f", 10 * log(s / k) / log(10) }'
 }
 # RMS in dB of a stretch through a filter: the thumps of an impact and a fall live below 200 Hz,
-# the street's gulls, steps and air above 2 kHz.
+# the rush around 300 Hz, the street's gulls, heels and air above 6 kHz.
 filtered_level() { # run from length sox-filter...
   local run=$1 from=$2 length=$3; shift 3
   local r; r=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$run.raw" -n trim "$from" "$length" "$@" stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
   awk -v r="${r:-0}" 'BEGIN { if (r <= 0) print -200; else printf "%.2f", 20 * log(r) / log(10) }'
 }
 low_level() { filtered_level "$@" lowpass 200; }
-high_level() { filtered_level "$@" highpass 2000; }
+high_level() { filtered_level "$@" highpass 6000; }
+rush_level() { filtered_level "$@" bandpass 300 200; }
 
 for run in A B C D; do
   grep -q "audio: no sound device" "$work/$run.log" && fail "run $run: the game found no sound device though a server runs"
@@ -352,14 +353,16 @@ rush=$(started A Rush); impact=$(started A Impact); fall=$(started A BodyFall)
 if [ -z "$rush" ] || [ -z "$impact" ] || [ -z "$fall" ]; then fail "run A logged the rush, the impact and the fall ('$rush', '$impact', '$fall')"
 else
   r=$(offset A "$rush"); i=$(offset A "$impact"); b=$(offset A "$fall")
-  street=$(level A "$(plus "$rec_shot" -2.2)" 2)
-  flight=$(level A "$(plus "$i" -0.9)" 0.6)
+  # The rush roars in the low mids, around 300 Hz, where the street is thin.
+  street=$(rush_level A "$(plus "$rec_shot" -2.2)" 2)
+  flight=$(rush_level A "$(plus "$i" -0.9)" 0.6)
   d=$(awk -v a="$flight" -v s="$street" 'BEGIN { printf "%.1f", a - s }')
-  if between "$d" 2 30; then pass "the bullet camera's rush stands $d dB above the street during the flight"; else fail "the bullet camera's rush stands above the street during the flight ($d dB; want 2 or more)"; fi
-  # ...while the street itself recedes under it: its top (gulls, steps, air) drops during the flight.
+  if between "$d" 6 40; then pass "the bullet camera's rush stands $d dB above the street around 300 Hz during the flight"; else fail "the bullet camera's rush stands above the street around 300 Hz during the flight ($d dB; want 6 or more)"; fi
+  # ...while the street itself recedes under it: its top (gulls, heels, air), where the rush has
+  # nothing, drops during the flight.
   top_before=$(high_level A "$(plus "$rec_shot" -2.2)" 2); top_flight=$(high_level A "$(plus "$i" -0.9)" 0.6)
   d=$(awk -v a="$top_flight" -v s="$top_before" 'BEGIN { printf "%.1f", a - s }')
-  if between "$d" -40 -5; then pass "the street recedes under the rush: $d dB above 2 kHz during the flight"; else fail "the street recedes under the rush ($d dB above 2 kHz during the flight; want -5 or less)"; fi
+  if between "$d" -40 -6; then pass "the street recedes under the rush: $d dB above 6 kHz during the flight"; else fail "the street recedes under the rush ($d dB above 6 kHz during the flight; want -6 or less)"; fi
   thump=$(low_level A "$i" 0.12); under=$(low_level A "$(plus "$i" -0.6)" 0.4)
   d=$(awk -v a="$thump" -v s="$under" 'BEGIN { printf "%.1f", a - s }')
   if between "$d" 4 60; then pass "the impact's thump stands $d dB above the rush below 200 Hz"; else fail "the impact's thump stands above the rush below 200 Hz ($d dB; want 4 or more)"; fi

@@ -60,8 +60,11 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     /// <summary>The longest closing waits for those fades to be heard: what is buffered (two halves), the fade, two silent halves after it.</summary>
     private static readonly TimeSpan ClosingWait = TimeSpan.FromSeconds(4.0 * StreamHalfFrames / 44100 + ClosingFadeSeconds + 0.1);
 
-    /// <summary>What the sound server still holds once the mixer has taken the last half.</summary>
-    private static readonly TimeSpan DeviceLatency = TimeSpan.FromMilliseconds(60);
+    /// <summary>
+    /// What the sound server may still hold once the mixer has taken the last half: a PulseAudio
+    /// server drops what it has not played when the device closes, and was seen to hold about 0.2 s.
+    /// </summary>
+    private static readonly TimeSpan DeviceLatency = TimeSpan.FromMilliseconds(400);
 
     // Guards every raylib call on a stream, the voices and the stream pool: the frame loop starts,
     // stops and loads them, the feeder tops them up.
@@ -338,14 +341,17 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
             // buffered plays out first, then a quick fade, then the device's own little latency.
             lock (_streamLock)
                 foreach (var v in _voicesPlaying) v.Reader.StopWithin(ClosingFadeSeconds);
+            long began = Stopwatch.GetTimestamp();
             var until = DateTime.UtcNow + ClosingWait;
-            while (DateTime.UtcNow < until)
+            bool quiet = false;
+            while (!quiet && DateTime.UtcNow < until)
             {
-                lock (_streamLock)
-                    if (_voicesPlaying.TrueForAll(v => v.SilentHalves >= 2)) break;
-                Thread.Sleep(10);
+                lock (_streamLock) quiet = _voicesPlaying.TrueForAll(v => v.SilentHalves >= 2);
+                if (!quiet) Thread.Sleep(10);
             }
             Thread.Sleep(DeviceLatency);
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"audio: closing at monotonic {Seconds(Stopwatch.GetTimestamp()):F6} s, {(quiet ? "every sound faded" : "sounds still playing")} after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms"));
         }
         _disposed = true;
         _feeder?.Join();
