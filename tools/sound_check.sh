@@ -14,6 +14,7 @@
 #                                street starts from silence; street and shot about 12 dB below A's
 #   D: music 1,    effects 0     lost on purpose (a passer-by shot): the theme alone dies away to
 #                                silence at menu -> mission without a jump; the fail sting
+# and in A and D, the last sound dies away when the game closes instead of being cut off.
 # A jump is the largest step between neighbouring samples, in full scale: above 0.02 it is a click.
 # Prints one line per check and exits non-zero when one fails. Where no PulseAudio server can run
 # (a sandbox without sockets, no package source), it says so in one line and exits 0: that is the
@@ -151,7 +152,7 @@ samples() { sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$1.raw" -t dat - tri
 # The largest step between neighbouring samples of a stretch: the jump.
 max_step() { samples "$@" | awk 'NR > 1 { d = $1 - p; if (d < 0) d = -d; if (d > m) m = d } { p = $1 } END { printf "%.4f", m + 0 }'; }
 # Seconds into a stretch of its first and of its last sample above a few steps of the recording's 16 bits.
-first_sound() { samples "$@" | awk -v r=$rate '{ v = $1 < 0 ? -$1 : $1; if (v > 4 / 32768) { printf "%.6f", (NR - 1) / r; f = 1; exit } } END { if (!f) print "none" }'; }
+first_sound() { samples "$@" | awk -v r=$rate -v th="${THRESHOLD:-4}" '{ v = $1 < 0 ? -$1 : $1; if (v > th / 32768) { printf "%.6f", (NR - 1) / r; f = 1; exit } } END { if (!f) print "none" }'; }
 last_sound() { samples "$@" | awk -v r=$rate '{ v = $1 < 0 ? -$1 : $1; if (v > 4 / 32768) l = NR } END { if (l) printf "%.6f", (l - 1) / r; else print "none" }'; }
 plus() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.6f", a + b }'; }
 # RMS in dB of a stretch leaving out 0.12 s from each click of that run.
@@ -184,10 +185,18 @@ if [ -z "$theme_a" ] || [ -z "$city_a" ] || [ -z "$shot_a" ]; then
   exit 1
 fi
 
-# The theme on the menus: a second and a half from just after it began (it is still rising then,
-# alike in every run), before the advert over the mission screen, leaving out each button's click.
-theme_level() { quiet_level "$1" "$(offset "$1" "$(awk -v t="$(started "$1" Theme)" 'BEGIN { printf "%.6f", t + 0.6 }')")" 1.5; }
-ta=$(theme_level A); tb=$(theme_level B); tc=$(theme_level C)
+# The theme on the menus: 1.2 s from 0.6 s after its first sample, before the advert over the
+# mission screen, leaving out each button's click. It is still rising from silence then, so the
+# runs are lined up on the sample where it first reaches the same level (16 steps of the 16 bits at
+# full volume, fewer in proportion at a lower one), not on the log's less exact moment.
+theme_level() { # run music-volume
+  local t; t=$(offset "$1" "$(started "$1" Theme)")
+  local from; from=$(awk -v t="$t" 'BEGIN { t -= 0.3; printf "%.6f", t < 0 ? 0 : t }')
+  local f; f=$(THRESHOLD=$(awk -v v="$2" 'BEGIN { print 16 * v }') first_sound "$1" "$from" 3)
+  [ "$f" = none ] && { echo -200; return; }
+  quiet_level "$1" "$(plus "$(plus "$from" "$f")" 0.6)" 1.2
+}
+ta=$(theme_level A 1); tb=$(theme_level B 0.25); tc=$(theme_level C 1)
 if between "$ta" -40 -3; then pass "the menu theme plays on the menus ($ta dB)"; else fail "the menu theme plays on the menus ($ta dB)"; fi
 d=$(awk -v a="$ta" -v b="$tb" 'BEGIN { printf "%.2f", b - a }')
 if between "$d" -13 -11; then pass "music volume 0.25 plays the theme $d dB below volume 1"; else fail "music volume 0.25 plays the theme $d dB below volume 1 (want about -12)"; fi
@@ -372,6 +381,20 @@ else
   if between "$gap" 0.3 3 && between "$d" 3 60; then pass "the body's fall is heard $gap s after the impact, $d dB above the street below 200 Hz"
   else fail "the body's fall is heard after the impact ($gap s after it, $d dB above the street below 200 Hz; want 0.3-3 s and 3 dB or more)"; fi
 fi
+
+# Closing the game (A, D): its sound dies away before the device goes; a cut would leave a jump in the last samples.
+for run in A D; do
+  closing=$(grep -m1 "audio: closing at" "$work/$run.log" | sed -E 's/.* at monotonic ([0-9.]+) s.*/\1/')
+  if [ -z "$closing" ]; then fail "run $run logged the closing of its sound"; continue; fi
+  o=$(offset "$run" "$closing")
+  from=$(plus "$o" -2.5)
+  e=$(last_sound "$run" "$from" 3)
+  if [ "$e" = none ]; then fail "run $run: the game's sound is heard up to its closing"; continue; fi
+  end=$(plus "$from" "$e")
+  j=$(max_step "$run" "$(plus "$end" -0.04)" 0.05)
+  if jump_ok "$j"; then pass "run $run: closing the game lets its sound die away without a jump (largest step $j in its last 40 ms)"
+  else fail "run $run: closing the game lets its sound die away without a jump (largest step $j in its last 40 ms; want below 0.02)"; fi
+done
 
 # The stings, each alone in a silent mission: the win in B (effects 0), the fail in D (effects 0).
 for pair in "B WinSting win" "D FailSting fail"; do
