@@ -27,9 +27,11 @@ public class SoundCueTests
 
     [Theory]
     [MemberData(nameof(Channels))]
-    public void Each_channel_follows_its_own_volume_setting(string channel, bool music)
+    public void Each_channel_gets_its_sound_and_follows_its_own_volume_setting(string channel, bool music)
     {
         var g = Menu();
+        // Its sound is made at start, off the main thread, and handed to it.
+        g.RunUntil(() => Channel(g, channel).Clip != null);
         g.Sound.MusicVolume = 0.3f;
         g.Sound.OtherVolume = 0.6f;
         Assert.Equal(music ? 0.3f : 0.6f, Channel(g, channel).Volume, 3);
