@@ -115,11 +115,12 @@ public sealed class RaylibHost
         {
             if (_windowed != null) _options.Memory?.Closed(Placement());
             _engine.Rendering -= Draw;
-            _sound?.Dispose();
             _fonts?.Dispose();
             _renderer?.Dispose();
             _textures?.Dispose();
             RL.CloseWindow();
+            // After the window: it goes at once, while the last sounds take a moment to die away.
+            _sound?.Dispose();
         }
     }
 

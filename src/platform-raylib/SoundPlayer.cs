@@ -10,44 +10,72 @@ using RL = Raylib_cs.Raylib;
 namespace Marksman.Platform.Raylib;
 
 /// <summary>
-/// Plays the engine's audio channels through raylib. A one-shot channel is a sound, started on each
-/// Play and reported back to its channel when it ends. A looping channel is an audio stream kept
-/// topped up by a feeder thread of its own, reading round the clip's end in the same buffer: a sound
-/// restarted when the frame loop notices its end leaves up to a frame of silence at every pass, a
-/// click. The feeder is not raylib's stream callback: managed code on the mixer's own thread missed
-/// the mixer's deadline several times a minute on a busy machine (each a dropout), where the feeder
-/// has a sixth of a second to spare; nor the frame loop, whose scene loads stall it.
-/// Without an audio device the channels keep their state and nothing is heard; the log says so once.
+/// Plays the engine's audio channels through raylib. Every sounding is an audio stream of its own,
+/// kept topped up by a feeder thread, and every sample it is fed passes through a
+/// <see cref="FadingReader"/>: a loop reads round its end in the same buffer (a sound restarted
+/// when the frame loop notices its end leaves a gap, a click), music fades in and out, a stop dies
+/// away in milliseconds instead of cutting mid-wave, and a mute dips and comes back. A one-shot
+/// played again while it still rings starts a second sounding beside the first, so a shot's echo
+/// or a click's tail is never cut off by the next. The feeder is not raylib's stream callback:
+/// managed code on the mixer's own thread missed the mixer's deadline several times a minute on a
+/// busy machine (each a dropout), where the feeder has a sixth of a second to spare; nor the frame
+/// loop, whose scene loads stall it. A start fills the stream at once on the caller's thread, so a
+/// shot is heard within the mixer's next period. Without an audio device the channels keep their
+/// state and nothing is heard; the log says so once.
 /// </summary>
 internal sealed class SoundPlayer : IAudioOutput, IDisposable
 {
+    /// <summary>One sounding of a channel's clip.</summary>
     private sealed class Voice
     {
-        public AudioClip Clip = null!;
-        public Sound Sound;
-        public bool Streamed;
         public AudioStream Stream;
-        public int Position;
+        public FadingReader Reader = null!;
+        /// <summary>Silent halves fed since the reader finished: after two, all it said has been played.</summary>
+        public int SilentHalves;
+        public bool Done;
+    }
+
+    /// <summary>What the player last made of a channel.</summary>
+    private sealed class Channel
+    {
+        public AudioClip? Clip;
+        public bool Loop;
         public int PlayCount;
-        public bool Playing;
+        public bool Muted;
+        public readonly List<Voice> Voices = new();
     }
 
     /// <summary>
     /// Frames in each of a stream's two halves: the feeder may be late by this much (186 ms at
-    /// 44.1 kHz) before a loop drops out. It delays nothing: a loop starts with both halves full.
+    /// 44.1 kHz) before a sound drops out. It delays no start: a sound starts with both halves full.
     /// </summary>
     private const int StreamHalfFrames = 8192;
 
-    private readonly List<Voice> _loops = new();
-    // Guards every raylib call on a loop's stream and the loops list: the frame loop starts, stops
-    // and loads them, the feeder tops them up.
+    /// <summary>Soundings of one one-shot channel at once; past this the oldest is let go (gently) to make room.</summary>
+    private const int MaxVoicesPerChannel = 6;
+
+    /// <summary>The fade every sound gets when the program closes: quick, since the player has asked to go.</summary>
+    private const float ClosingFadeSeconds = 0.06f;
+
+    /// <summary>The longest closing waits for those fades to be heard: what is buffered (two halves), the fade, two silent halves after it.</summary>
+    private static readonly TimeSpan ClosingWait = TimeSpan.FromSeconds(4.0 * StreamHalfFrames / 44100 + ClosingFadeSeconds + 0.1);
+
+    /// <summary>
+    /// What the sound server may still hold once the mixer has taken the last half: a PulseAudio
+    /// server drops what it has not played when the device closes, and was seen to hold about 0.2 s.
+    /// </summary>
+    private static readonly TimeSpan DeviceLatency = TimeSpan.FromMilliseconds(400);
+
+    // Guards every raylib call on a stream, the voices and the stream pool: the frame loop starts,
+    // stops and loads them, the feeder tops them up.
     private readonly object _streamLock = new();
+    private readonly List<Voice> _voicesPlaying = new();
+    private readonly Dictionary<int, Stack<AudioStream>> _idleStreams = new();
     private readonly float[] _feedBuffer = new float[StreamHalfFrames];
     private readonly Thread? _feeder;
     private volatile bool _disposed;
 
-    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Channel> _channels = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioSource> _seen = new(ReferenceEqualityComparer.Instance);
     /// <summary>Scratch lists of the frame's look at the channels, kept so it makes no garbage.</summary>
     private readonly List<AudioSource> _sources = new();
@@ -77,7 +105,7 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
             log.Info("audio: device open");
             engine.Rendering += Update;
             engine.Services.Set<IAudioOutput>(this);
-            _feeder = new Thread(Feed) { IsBackground = true, Name = "Loop feeder", Priority = ThreadPriority.AboveNormal };
+            _feeder = new Thread(Feed) { IsBackground = true, Name = "Sound feeder", Priority = ThreadPriority.AboveNormal };
             _feeder.Start();
         }
     }
@@ -145,11 +173,16 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
             _seen.Add(src);
             Apply(src);
         }
-        // Channels that were destroyed, disabled or deactivated fall silent.
+        // Channels that were destroyed, disabled or deactivated fall silent, gently.
         _gone.Clear();
-        foreach (var src in _voices.Keys)
+        foreach (var src in _channels.Keys)
             if (!_seen.Contains(src)) _gone.Add(src);
-        foreach (var gone in _gone) StopVoice(gone);
+        foreach (var gone in _gone)
+        {
+            StopAll(_channels[gone]);
+            _channels.Remove(gone);
+        }
+        lock (_streamLock) Recycle();
     }
 
     /// <summary>A channel played in the middle of a frame starts now; the frame's look at it then finds nothing to do.</summary>
@@ -158,100 +191,130 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
         if (!_disposed && source.IsActiveAndEnabled) Apply(source);
     }
 
-    /// <summary>Brings one channel's voice in line with the channel: its clip, volume, playing or not.</summary>
+    /// <summary>Brings one channel's soundings in line with the channel: its clip, volume, mute, playing or not.</summary>
     private void Apply(AudioSource src)
     {
+        if (!_channels.TryGetValue(src, out var ch))
+        {
+            // A channel seen for the first time already playing was played before its clip was ready
+            // or before the player looked: it starts now.
+            ch = new Channel { PlayCount = src.PlayCount - (src.IsPlaying ? 1 : 0), Clip = src.Clip, Loop = src.Loop };
+            _channels[src] = ch;
+        }
         var clip = src.Clip;
-        if (clip == null || clip.Samples.Length == 0)
+        if (clip == null || clip.Samples.Length == 0 || ch.Clip != clip || ch.Loop != src.Loop)
         {
-            StopVoice(src);
-            return;
+            StopAll(ch);
+            ch.Clip = clip;
+            ch.Loop = src.Loop;
+            // A new clip on a channel that is playing takes over at once.
+            if (src.IsPlaying) ch.PlayCount = src.PlayCount - 1;
+            if (clip == null || clip.Samples.Length == 0) return;
         }
-        if (!_voices.TryGetValue(src, out var v) || v.Clip != clip || v.Streamed != src.Loop)
+
+        lock (_streamLock)
         {
-            StopVoice(src);
-            v = NewVoice(src, clip);
-            _voices[src] = v;
+            foreach (var v in ch.Voices)
+            {
+                RL.SetAudioStreamVolume(v.Stream, src.Volume);
+                v.Reader.Muted = src.Muted;
+                v.Reader.Duck = src.DuckLevel;
+            }
         }
-        if (v.Streamed) lock (_streamLock) RL.SetAudioStreamVolume(v.Stream, src.Volume);
-        else RL.SetSoundVolume(v.Sound, src.Volume);
+        if (src.Muted != ch.Muted)
+        {
+            ch.Muted = src.Muted;
+            if (ch.Voices.Count > 0) _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"audio: {src.GameObject.Name} {(src.Muted ? "muted" : "unmuted")} at monotonic {Seconds(Stopwatch.GetTimestamp()):F6} s"));
+        }
+
+        bool played = src.PlayCount != ch.PlayCount;
+        ch.PlayCount = src.PlayCount;
         if (!src.IsPlaying)
         {
-            if (v.Playing) Halt(v);
-            v.Playing = false;
-            v.PlayCount = src.PlayCount;
+            StopAll(ch);
             return;
         }
-        bool restarted = src.PlayCount != v.PlayCount;
-        v.PlayCount = src.PlayCount;
-        if (restarted || !v.Playing)
+        if (played) Start(src, ch, clip);
+        else if (!src.Loop && ch.Voices.TrueForAll(v => v.Done))
         {
-            Start(v);
-            v.Playing = true;
-            long now = Stopwatch.GetTimestamp();
-            _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"audio: {src.GameObject.Name} starts {clip.Name} at monotonic {Seconds(now):F6} s, asked for at {Seconds(src.PlayedAt):F6} s"));
-        }
-        else if (!v.Streamed && !RL.IsSoundPlaying(v.Sound))
-        {
-            v.Playing = false;
+            ch.Voices.Clear();
             src.MarkFinished();
         }
     }
 
     private static double Seconds(long timestamp) => (double)timestamp / Stopwatch.Frequency;
 
-    private Voice NewVoice(AudioSource src, AudioClip clip)
+    private void Start(AudioSource src, Channel ch, AudioClip clip)
     {
-        var v = new Voice { Clip = clip, PlayCount = src.PlayCount - (src.IsPlaying ? 1 : 0) };
-        if (!src.Loop)
-        {
-            v.Sound = RL.LoadSoundAlias(SoundOf(clip));
-            return v;
-        }
-        v.Streamed = true;
         lock (_streamLock)
         {
-            RL.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
-            v.Stream = RL.LoadAudioStream((uint)clip.SampleRate, 32, 1);
-            _loops.Add(v);
+            ch.Voices.RemoveAll(v => v.Done);
+            // A loop asked to play again while it still sounds plays on from where it is: starting
+            // it over would be a jump in the middle of the sound.
+            var sounding = src.Loop ? ch.Voices.Find(v => !v.Reader.Finished) : null;
+            if (sounding != null)
+            {
+                sounding.Reader.Resume(src.FadeInSeconds, src.PlaySeconds);
+                return;
+            }
+            if (ch.Voices.Count >= MaxVoicesPerChannel) ch.Voices[0].Reader.Stop();
+            var voice = new Voice
+            {
+                Reader = new FadingReader(clip, src.Loop, src.FadeInSeconds, src.FadeOutSeconds, src.PlaySeconds, src.Muted),
+                Stream = StreamFor(clip.SampleRate),
+            };
+            RL.SetAudioStreamVolume(voice.Stream, src.Volume);
+            voice.Reader.Duck = src.DuckLevel;
+            TopUp(voice);
+            RL.PlayAudioStream(voice.Stream);
+            ch.Voices.Add(voice);
+            _voicesPlaying.Add(voice);
         }
-        return v;
+        long now = Stopwatch.GetTimestamp();
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"audio: {src.GameObject.Name} starts {clip.Name} at monotonic {Seconds(now):F6} s, asked for at {Seconds(src.PlayedAt):F6} s"));
     }
 
-    private void Start(Voice v)
+    /// <summary>Every sounding of the channel dies away at its fade-out's pace.</summary>
+    private void StopAll(Channel ch)
     {
-        if (!v.Streamed)
-        {
-            RL.PlaySound(v.Sound);
-            return;
-        }
+        if (ch.Voices.Count == 0) return;
         lock (_streamLock)
+            foreach (var v in ch.Voices) v.Reader.Stop();
+    }
+
+    /// <summary>A stream that is free, both its halves waiting to be filled. Under the stream lock.</summary>
+    private AudioStream StreamFor(int sampleRate)
+    {
+        if (_idleStreams.TryGetValue(sampleRate, out var idle) && idle.Count > 0) return idle.Pop();
+        RL.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
+        return RL.LoadAudioStream((uint)sampleRate, 32, 1);
+    }
+
+    /// <summary>Soundings whose last sample has been played give their streams back. Under the stream lock.</summary>
+    private void Recycle()
+    {
+        for (int i = _voicesPlaying.Count - 1; i >= 0; i--)
         {
+            var v = _voicesPlaying[i];
+            if (v.SilentHalves < 2) continue;
+            _voicesPlaying.RemoveAt(i);
             RL.StopAudioStream(v.Stream); // both halves free again, the cursor at their start
-            v.Position = 0;
-            TopUp(v);
-            RL.PlayAudioStream(v.Stream);
+            if (!_idleStreams.TryGetValue((int)v.Stream.SampleRate, out var idle)) _idleStreams[(int)v.Stream.SampleRate] = idle = new();
+            idle.Push(v.Stream);
+            v.Done = true;
         }
     }
 
-    private void Halt(Voice v)
-    {
-        if (!v.Streamed)
-        {
-            RL.StopSound(v.Sound);
-            return;
-        }
-        lock (_streamLock) RL.StopAudioStream(v.Stream);
-    }
-
-    /// <summary>Fills every half of the stream that has been played, going on round the loop. Under the stream lock.</summary>
+    /// <summary>Fills every half of the stream that has been played with what the sounding says next. Under the stream lock.</summary>
     private unsafe void TopUp(Voice v)
     {
         // A stream has two halves, so two fills at most, whatever raylib says of the second.
-        for (int half = 0; half < 2 && RL.IsAudioStreamProcessed(v.Stream); half++)
+        for (int half = 0; half < 2 && v.SilentHalves < 2 && RL.IsAudioStreamProcessed(v.Stream); half++)
         {
-            v.Position = LoopCursor.Read(v.Clip.Samples, v.Position, _feedBuffer);
+            if (v.Reader.Finished) v.SilentHalves++;
+            v.Reader.Read(_feedBuffer);
             fixed (float* p = _feedBuffer) RL.UpdateAudioStream(v.Stream, p, StreamHalfFrames);
         }
     }
@@ -262,46 +325,9 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
         {
             lock (_streamLock)
             {
-                foreach (var v in _loops)
-                    if (v.Playing) TopUp(v);
+                foreach (var v in _voicesPlaying) TopUp(v);
             }
             Thread.Sleep(15);
-        }
-    }
-
-    private unsafe Sound SoundOf(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var s)) return s;
-        fixed (float* p = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = 1,
-                Data = p,
-            };
-            s = RL.LoadSoundFromWave(wave);
-        }
-        _sounds[clip] = s;
-        return s;
-    }
-
-    private void StopVoice(AudioSource src)
-    {
-        if (!_voices.Remove(src, out var v)) return;
-        if (!v.Streamed)
-        {
-            RL.StopSound(v.Sound);
-            RL.UnloadSoundAlias(v.Sound);
-            return;
-        }
-        lock (_streamLock)
-        {
-            _loops.Remove(v);
-            RL.StopAudioStream(v.Stream);
-            RL.UnloadAudioStream(v.Stream);
         }
     }
 
@@ -309,11 +335,34 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     {
         _engine.Rendering -= Update;
         _engine.Services.Remove<IAudioOutput>(this);
+        if (Available)
+        {
+            // Let what sounds die away before the device goes: closing it mid-wave is a click. What is
+            // buffered plays out first, then a quick fade, then the device's own little latency.
+            lock (_streamLock)
+                foreach (var v in _voicesPlaying) v.Reader.StopWithin(ClosingFadeSeconds);
+            long began = Stopwatch.GetTimestamp();
+            var until = DateTime.UtcNow + ClosingWait;
+            bool quiet = false;
+            while (!quiet && DateTime.UtcNow < until)
+            {
+                lock (_streamLock) quiet = _voicesPlaying.TrueForAll(v => v.SilentHalves >= 2);
+                if (!quiet) Thread.Sleep(10);
+            }
+            Thread.Sleep(DeviceLatency);
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"audio: closing at monotonic {Seconds(Stopwatch.GetTimestamp()):F6} s, {(quiet ? "every sound faded" : "sounds still playing")} after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms"));
+        }
         _disposed = true;
         _feeder?.Join();
-        foreach (var src in _voices.Keys.ToArray()) StopVoice(src);
-        foreach (var s in _sounds.Values) RL.UnloadSound(s);
-        _sounds.Clear();
+        lock (_streamLock)
+        {
+            foreach (var v in _voicesPlaying) RL.UnloadAudioStream(v.Stream);
+            _voicesPlaying.Clear();
+            foreach (var idle in _idleStreams.Values)
+                while (idle.Count > 0) RL.UnloadAudioStream(idle.Pop());
+        }
+        _channels.Clear();
         if (Available) RL.CloseAudioDevice();
     }
 }

@@ -43,10 +43,19 @@ public static class StartupScene
         hub.AddComponent<Help.HelpManager>();
 
         hub.AddComponent<Audio.SoundLoader>();
-        sound.Theme = Channel(engine, hub, "Theme", loop: true);
+        // The music rises from silence and hands over to the street (and back) in a crossfade; the
+        // rush swells with the slowed bullet and dies into the impact; one-shots begin from silence
+        // in their own clips and only need the shortest fade when cut off.
+        sound.Theme = Channel(engine, hub, "Theme", loop: true, fadeIn: 2.5f, fadeOut: 1.5f);
         sound.Theme.PlayOnAwake = true; // the menu music runs from the splash on
-        sound.City = Channel(engine, hub, "City", loop: true);
+        sound.City = Channel(engine, hub, "City", loop: true, fadeIn: 1.5f, fadeOut: 1.2f);
         sound.Shoot = Channel(engine, hub, "Shoot", loop: false);
+        sound.Click = Channel(engine, hub, "Click", loop: false);
+        sound.Rush = Channel(engine, hub, "Rush", loop: true, fadeIn: 0.9f, fadeOut: 0.15f);
+        sound.Impact = Channel(engine, hub, "Impact", loop: false);
+        sound.BodyFall = Channel(engine, hub, "BodyFall", loop: false);
+        sound.WinSting = Channel(engine, hub, "WinSting", loop: false, fadeOut: 0.3f);
+        sound.FailSting = Channel(engine, hub, "FailSting", loop: false, fadeOut: 0.3f);
 
         // The splash: the title card shown while the hub loads, for the one second before the menu.
         var splash = engine.CreateObject("Splash");
@@ -65,11 +74,13 @@ public static class StartupScene
 
     }
 
-    private static AudioSource Channel(Engine engine, GameObject hub, string name, bool loop)
+    private static AudioSource Channel(Engine engine, GameObject hub, string name, bool loop, float fadeIn = 0f, float fadeOut = 0f)
     {
         var go = engine.CreateObject(name, hub.Transform);
         var source = go.AddComponent<AudioSource>();
         source.Loop = loop;
+        source.FadeInSeconds = fadeIn;
+        source.FadeOutSeconds = fadeOut;
         return source;
     }
 }

@@ -218,6 +218,7 @@ public class Citizen : Component
         Log.Info(isBack.ToString());
         IsDead = true;
         if (NavAgent != null) NavAgent.Enabled = false;
+        Settings.SoundManager.Instance?.Play(Settings.Cue.BodyFall, Settings.SoundManager.BodyFallDelaySeconds);
         if (isBack) AnimCtrl?.SetBool("DeathF", true);
         else AnimCtrl?.SetBool("DeathB", true);
         if (GameObject.Tag == "Citizen") PlayScrnCtrl?.FailedMission(Enums.GameOverType.CitizenDead);

@@ -89,6 +89,7 @@ public class CreateBullet : Component
 
         Distance = Vector3.Distance(start, target);
         StartToTargetTime = Distance / FlightSpeed;
+        Settings.SoundManager.Instance?.PlayFor(Settings.Cue.Rush, CreepSeconds + StartToTargetTime);
         PlaceCamera(CreepWide, lookAtRound: true, CreepFov);
 
         IsFired = true;
@@ -257,6 +258,7 @@ public class CreateBullet : Component
     {
         _victim = StruckBody();
         Arrived?.Invoke(TargetPos);
+        Settings.SoundManager.Instance?.Play(Settings.Cue.Impact);
         Time.TimeScale = 1f;
         Model?.GameObject.SetActive(false);
         PlayScreenCtrl?.Invoke(nameof(PlayScreenController.BulletCamDeactivated), 0.5f);

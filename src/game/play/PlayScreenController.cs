@@ -316,6 +316,7 @@ public class PlayScreenController : Component
         ZoomSlider?.GameObject.SetActive(false);
         Bgmission?.SetActive(false);
         SucceedPanel?.SetActive(true);
+        SoundMngr?.Play(Cue.Win);
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
         InterAds.Instance?.Show();
@@ -342,6 +343,7 @@ public class PlayScreenController : Component
         yield return new WaitForSeconds(time);
         LeaveTheView();
         FailedPanel?.SetActive(true);
+        SoundMngr?.Play(Cue.Fail);
         IsGameStarted = false;
         Bgmission?.SetActive(false);
         ZoomSlider?.GameObject.SetActive(false);

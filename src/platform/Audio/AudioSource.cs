@@ -15,6 +15,36 @@ public sealed class AudioSource : Component
     public bool Loop;
     public bool PlayOnAwake;
 
+    /// <summary>
+    /// Seconds the channel takes to rise from silence when it starts. Music and beds of sound come
+    /// in gently; a one-shot leaves it at 0, since its clip begins from silence on its own.
+    /// </summary>
+    public float FadeInSeconds;
+
+    /// <summary>
+    /// Seconds the channel takes to die away when it stops. The backend never cuts a sound short in
+    /// less than a few milliseconds whatever this says: a cut in mid-wave is heard as a click.
+    /// </summary>
+    public float FadeOutSeconds;
+
+    /// <summary>Silences the channel (gently) while it keeps its place, for an advert over the game.</summary>
+    public bool Muted;
+
+    private float _duck = 1f;
+
+    /// <summary>
+    /// A level under the volume that the channel moves to gently, to push it back under another
+    /// sound for a while (1 for none). Unlike the volume, which is the player's and applies at once.
+    /// </summary>
+    public float DuckLevel
+    {
+        get => _duck;
+        set => _duck = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+    }
+
+    /// <summary>How long the last Play lasts before the channel fades out by itself; infinite for a plain Play.</summary>
+    public float PlaySeconds { get; private set; } = float.PositiveInfinity;
+
     public float Volume
     {
         get => _volume;
@@ -33,8 +63,18 @@ public sealed class AudioSource : Component
     public long PlayedAt { get; private set; }
 
     /// <summary>Starts the channel. A channel whose clip is still being made plays it as soon as it is set.</summary>
-    public void Play()
+    public void Play() => Begin(float.PositiveInfinity);
+
+    /// <summary>
+    /// Starts the channel for <paramref name="seconds"/>, ending in its fade-out right then. The
+    /// backend places the end on its own sample clock, so it lands on time however far ahead the
+    /// sound is buffered; a Stop can only ever begin after what is already buffered.
+    /// </summary>
+    public void PlayFor(float seconds) => Begin(float.IsNaN(seconds) ? 0f : Math.Max(0f, seconds));
+
+    private void Begin(float seconds)
     {
+        PlaySeconds = seconds;
         IsPlaying = true;
         PlayCount++;
         PlayedAt = Stopwatch.GetTimestamp();

@@ -19,6 +19,8 @@ public sealed class Button : Selectable
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
+        // Told before the listeners run: one of them may load another scene and take the button with it.
+        if (OnClick.ListenerCount > 0) Engine?.Services.Get<EventSystem>()?.ReportClick(this);
         OnClick.Invoke();
         return true;
     }

@@ -45,6 +45,25 @@ public sealed class EventSystem
         return es;
     }
 
+    /// <summary>
+    /// Every click of a button that does something on a click, however it came (a finger, a key on the
+    /// focus, a script): one place for the game to hang what every press shares, such as its sound.
+    /// A trigger that acts on the press alone (fire, hold breath) is not reported.
+    /// </summary>
+    public event Action<Button>? Clicked;
+
+    internal void ReportClick(Button button)
+    {
+        try
+        {
+            Clicked?.Invoke(button);
+        }
+        catch (Exception ex)
+        {
+            _engine.ReportException(ex, $"click report of '{button.GameObject.Name}'");
+        }
+    }
+
     /// <summary>Moves <see cref="Focus"/> by key and pad, as the game binds them.</summary>
     public FocusNavigator Navigator { get; }
 

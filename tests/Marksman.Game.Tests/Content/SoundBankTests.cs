@@ -15,6 +15,12 @@ public class SoundBankTests
         ["shot"] = SoundBank.RifleShot,
         ["ambience"] = SoundBank.StreetAmbience,
         ["music"] = SoundBank.MenuMusic,
+        ["click"] = SoundBank.Click,
+        ["rush"] = SoundBank.BulletRush,
+        ["impact"] = SoundBank.Impact,
+        ["fall"] = SoundBank.BodyFall,
+        ["win"] = SoundBank.WinSting,
+        ["fail"] = SoundBank.FailSting,
     };
 
     // Clips are made once per test class run; each is a fresh render, like the game's start.
@@ -23,13 +29,20 @@ public class SoundBankTests
     // name, seconds, min peak, max peak, min RMS, max RMS
     public static TheoryData<string, double, float, float, float, float> Shapes => new()
     {
-        { "shot", 1.2, 0.85f, 0.95f, 0.03f, 0.3f },
+        { "shot", 2.4, 0.85f, 0.95f, 0.03f, 0.3f },
         { "ambience", 12.0, 0.2f, 0.9f, 0.08f, 0.12f },
         { "music", 32.0, 0.3f, 0.9f, 0.1f, 0.15f },
+        { "click", 0.09, 0.2f, 0.5f, 0.02f, 0.15f },
+        { "rush", 4.0, 0.3f, 0.8f, 0.1f, 0.2f },
+        { "impact", 0.6, 0.6f, 0.95f, 0.05f, 0.3f },
+        { "fall", 0.9, 0.5f, 0.9f, 0.04f, 0.3f },
+        { "win", 2.6, 0.4f, 0.8f, 0.05f, 0.3f },
+        { "fail", 2.6, 0.4f, 0.8f, 0.05f, 0.3f },
     };
 
-    public static TheoryData<string> Loops => new() { "ambience", "music" };
-    public static TheoryData<string> All => new() { "shot", "ambience", "music" };
+    public static TheoryData<string> Loops => new() { "ambience", "music", "rush" };
+    public static TheoryData<string> OneShots => new() { "shot", "click", "impact", "fall", "win", "fail" };
+    public static TheoryData<string> All => new() { "shot", "ambience", "music", "click", "rush", "impact", "fall", "win", "fail" };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -90,6 +103,38 @@ public class SoundBankTests
         var again = Makers[name]();
         Assert.NotSame(Clips[name].Samples, again.Samples);
         Assert.Equal(Clips[name].Samples, again.Samples);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void A_one_shot_rises_from_silence_and_dies_away_to_silence(string name)
+    {
+        var x = Clips[name].Samples;
+        int sr = Clips[name].SampleRate;
+        // Played from silence and followed by silence: its first and last samples are the steps heard there.
+        Assert.True(Math.Abs(x[0]) < 0.02f, $"{name}: starts at {x[0]:F4}");
+        Assert.True(Math.Abs(x[^1]) < 0.02f, $"{name}: ends at {x[^1]:F4}");
+        float tail = Peak(x.AsSpan(x.Length - sr / 100));
+        Assert.True(tail < 0.02f, $"{name}: its last 10 ms still reach {tail:F4}");
+        // It is a sound and not a blip: the loud part is over before the end, not cut by it.
+        int loudest = Array.FindIndex(x, v => Math.Abs(v) >= Peak(x) * 0.999f);
+        Assert.True(loudest < x.Length / 2, $"{name}: loudest at sample {loudest} of {x.Length}");
+    }
+
+    [Fact]
+    public void The_shot_rings_on_in_echoes_off_the_street_long_after_the_report()
+    {
+        var x = Clips["shot"].Samples;
+        int sr = Clips["shot"].SampleRate;
+        // A dry report is over in a few tenths of a second; the street keeps answering for more than a second.
+        float report = Rms(x.AsSpan(0, sr / 20));
+        float late = Rms(x.AsSpan(sr, sr / 5));
+        Assert.True(late > report * 0.01f, $"the street's roll a second on ({late:F5}) is more than 40 dB under the report ({report:F5})");
+        // The echoes are separate returns: after the report has died down the level rises again
+        // where the houses across the street answer (115 ms), louder than the moment before.
+        float dip = Rms(x.AsSpan((int)(0.085 * sr), (int)(0.02 * sr)));
+        float back = Rms(x.AsSpan((int)(0.115 * sr), (int)(0.02 * sr)));
+        Assert.True(back > dip * 1.2f, $"the return across the street ({back:F4}) stands out of the decay before it ({dip:F4})");
     }
 
     [Fact]

@@ -265,15 +265,21 @@ internal static class MenuMusicSynth
         int len = (int)(tau * 6 * sr);
         var hit = new float[len];
         var band = Biquad.BandPass(hz, q, sr);
-        var soft = Biquad.LowPass(8000, 0.7, sr);
-        int attack = (int)(0.004 * sr);
+        var soft = Biquad.LowPass(6000, 0.7, sr);
+        // A brush is a spray of wires meeting the head over several milliseconds, not a stick's edge:
+        // a rounded rise a fifth of the stroke long (24 ms for a slap) keeps each beat from opening
+        // on a hard burst of noise.
+        int attack = Math.Max(1, (int)(0.2 * tau * sr));
         double decay = Math.Exp(-1.0 / (tau * sr)), env = 1;
         for (int i = 0; i < len; i++)
         {
-            double a = i < attack ? (double)i / attack : 1;
+            double s = i < attack ? Math.Sin(0.5 * Math.PI * i / attack) : 1;
+            double a = s * s;
             hit[i] = (float)(a * env) * soft.Process(band.Process(rng.Next()));
             env *= decay;
         }
+        // Six time constants down is still a visible edge of noise; let it out to nothing.
+        EffectSynth.EndInSilence(hit, len / 4);
         return hit;
     }
 

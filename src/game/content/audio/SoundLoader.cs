@@ -7,12 +7,23 @@ namespace Marksman.Game.Content.Audio;
 /// <summary>
 /// Makes the game's clips off the main thread at start and hands them to the sound manager's
 /// channels when they are ready, so start-up never waits for the music. The clips are made once
-/// per run and shared: they never change.
+/// per run and shared: they never change. The music comes first, since it is heard first.
 /// </summary>
 public sealed class SoundLoader : Component
 {
-    private static readonly Lazy<Task<(AudioClip Shot, AudioClip Street, AudioClip Music)>> Clips = new(() =>
-        Task.Run(() => (SoundBank.RifleShot(), SoundBank.StreetAmbience(), SoundBank.MenuMusic())));
+    private static readonly Lazy<Task<IReadOnlyList<(Func<SoundManager, AudioSource?> Channel, AudioClip Clip)>>> Clips = new(() =>
+        Task.Run<IReadOnlyList<(Func<SoundManager, AudioSource?>, AudioClip)>>(() => new (Func<SoundManager, AudioSource?>, AudioClip)[]
+        {
+            (s => s.Theme, SoundBank.MenuMusic()),
+            (s => s.Click, SoundBank.Click()),
+            (s => s.City, SoundBank.StreetAmbience()),
+            (s => s.Shoot, SoundBank.RifleShot()),
+            (s => s.Rush, SoundBank.BulletRush()),
+            (s => s.Impact, SoundBank.Impact()),
+            (s => s.BodyFall, SoundBank.BodyFall()),
+            (s => s.WinSting, SoundBank.WinSting()),
+            (s => s.FailSting, SoundBank.FailSting()),
+        }));
 
     private bool _done;
 
@@ -27,11 +38,12 @@ public sealed class SoundLoader : Component
             Log.Error("The game's sounds could not be made: " + Clips.Value.Exception?.GetBaseException().Message);
             return;
         }
-        var (shot, street, music) = Clips.Value.Result;
         var sound = GetComponent<SoundManager>();
         if (sound == null) return;
-        if (sound.Shoot != null) sound.Shoot.Clip ??= shot;
-        if (sound.City != null) sound.City.Clip ??= street;
-        if (sound.Theme != null) sound.Theme.Clip ??= music;
+        foreach (var (channel, clip) in Clips.Value.Result)
+        {
+            var source = channel(sound);
+            if (source != null) source.Clip ??= clip;
+        }
     }
 }
