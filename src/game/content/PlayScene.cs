@@ -137,6 +137,9 @@ public static class PlayScene
         readout.ZoomCam = zoom;
         readout.Text = hud.Magnification;
         hud.HitMarker.Shooting = shooting;
+        var tally = ctrlGo.AddComponent<MissionTally>();
+        tally.Controller = ctrl;
+        tally.Shooting = shooting;
         var effects = ctrlGo.AddComponent<ShotEffects>();
         effects.Shooting = shooting;
         effects.Look = look;

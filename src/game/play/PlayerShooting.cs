@@ -198,7 +198,7 @@ public class PlayerShooting : Component
             // A stable sort: equal distances keep the order the cast found them in.
             var decisive = hits.OrderBy(h => h.Data.Distance).First();
             decisive.Data.Cit!.Hit(decisive.Data.IsBack, decisive.Data.IsHeadShot);
-            report = report with { StruckBody = true, BodyPoint = decisive.Point };
+            report = report with { StruckBody = true, BodyPoint = decisive.Point, HeadShot = decisive.Data.IsHeadShot };
             if (PlayScreenCtrl != null && !PlayScreenCtrl.IsThereAnyTargetAlive())
             {
                 report = report with { Decisive = true };

@@ -31,6 +31,7 @@ public static class Popups
         r.RegisterTemplate(MenuContent.ExchangePopupPath, Exchange);
         r.RegisterTemplate(MenuContent.SettingsPopupPath, SettingsPopup);
         r.RegisterTemplate(MenuContent.DamageAlertPopupPath, DamageAlert);
+        r.RegisterTemplate(MenuContent.ConfirmPopupPath, Confirm);
     }
 
     /// <summary>The template's root is named after the last part of its path, so a copy is "Name(Clone)".</summary>
@@ -155,6 +156,33 @@ public static class Popups
         var arsenal = MenuKit.WordButton(panel.Transform, "ArsenalButton", "GoToArsenal", new Vector2(0.5f, 0), new Vector2(360, 80),
             new Vector2(0, Pad), ctrl, nameof(DamageAlertPopupScript.GoToArsenal), fontSize: 30);
         arsenal.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
+        return root;
+    }
+
+    private static GameObject Confirm()
+    {
+        var (root, panel) = Frame(MenuContent.ConfirmPopupPath, new Vector2(580, 340));
+        var ctrl = root.AddComponent<ConfirmPopup>();
+        Header(panel, Icons.Warning, "ConfirmTitle", ctrl, nameof(ConfirmPopup.DisposePopup));
+        var question = UiFactory.Label(panel.Transform, "Question", "", 25);
+        question.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
+        question.MinFontSize = 16;
+        var qr = question.GetComponent<RectTransform>()!;
+        qr.AnchorMin = new Vector2(0, 1);
+        qr.AnchorMax = new Vector2(1, 1);
+        qr.Pivot = new Vector2(0.5f, 1);
+        qr.SizeDelta = new Vector2(-2 * Pad, 110);
+        qr.AnchoredPosition = new Vector2(0, -(HeaderHeight + 14));
+        ctrl.Question = question;
+
+        const float w = 240, h = 76, gap = 20;
+        var cancel = MenuKit.WordButton(panel.Transform, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(w, h),
+            new Vector2(-(w + gap) / 2, Pad), ctrl, nameof(ConfirmPopup.DisposePopup), fontSize: 28, secondary: true);
+        cancel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
+        var confirm = MenuKit.WordButton(panel.Transform, "ConfirmButton", "Ok", new Vector2(0.5f, 0), new Vector2(w, h),
+            new Vector2((w + gap) / 2, Pad), ctrl, nameof(ConfirmPopup.Confirm), fontSize: 28);
+        confirm.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
+        ctrl.ConfirmCaption = confirm.Transform.Find("Text")!.GameObject.GetComponent<LanguageItem>();
         return root;
     }
 
