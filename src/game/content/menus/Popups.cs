@@ -26,7 +26,7 @@ public static class Popups
     public static void Register(Engine engine)
     {
         var r = engine.Resources;
-        r.RegisterTemplate(MenuContent.EnergyPopupPath, () => EnergyBuy(r.LoadTemplate(MenuContent.StorePopupPath)));
+        r.RegisterTemplate(MenuContent.EnergyPopupPath, () => EnergyBuy(r.LoadTemplate(MenuContent.StorePopupPath), r.LoadTemplate(MenuContent.ConfirmPopupPath)));
         r.RegisterTemplate(MenuContent.StorePopupPath, () => Store(r.LoadTemplate(MenuContent.ExchangePopupPath)));
         r.RegisterTemplate(MenuContent.ExchangePopupPath, Exchange);
         r.RegisterTemplate(MenuContent.SettingsPopupPath, SettingsPopup);
@@ -39,18 +39,26 @@ public static class Popups
 
     // ----- the popups -----
 
-    private static GameObject EnergyBuy(GameObject? storePopup)
+    private static GameObject EnergyBuy(GameObject? storePopup, GameObject? confirmPopup)
     {
         var (root, panel) = Frame(MenuContent.EnergyPopupPath, new Vector2(600, 384));
         var ctrl = root.AddComponent<EnergyBuyPopupController>();
         ctrl.StorePopup = storePopup;
+        ctrl.ConfirmPopup = confirmPopup;
         Header(panel, Icons.Energy, "RefillEnergy", ctrl, nameof(EnergyBuyPopupController.DisposePopup));
         Body(panel, "RefillEnergyText", HeaderHeight + 12, 84);
 
         const float cardTop = HeaderHeight + 112, cardW = 256, cardH = 150;
         var buy = Card(panel, "BuyEnergyButton", "RefillEnergy", new Vector2(-(cardW / 2 + 12), -cardTop), new Vector2(cardW, cardH),
             Icons.Diamond, EnergyBuyPopupController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), secondary: false);
-        buy.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.BuyEnergyClicked));
+        buy.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.AskBuyEnergy));
+        var shortfall = buy.GameObject.AddComponent<ShortfallLook>();
+        shortfall.Ground = buy.GetComponent<Image>();
+        shortfall.Caption = buy.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        shortfall.CaptionWord = buy.Transform.Find("Text")!.GameObject.GetComponent<LanguageItem>();
+        shortfall.Ink = [shortfall.Caption!, buy.Transform.Find("Amount/Number")!.GameObject.GetComponent<Label>()!];
+        shortfall.FixedCurrency = Core.Enums.CoinType.Diamond;
+        shortfall.FixedPrice = EnergyBuyPopupController.RefillPrice;
         var video = Card(panel, "WatchVideoButton", "WatchVideo", new Vector2(cardW / 2 + 12, -cardTop), new Vector2(cardW, cardH),
             Icons.Energy, "+1", secondary: true);
         video.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.WatchVideoClicked));
@@ -59,11 +67,23 @@ public static class Popups
 
     private static GameObject Store(GameObject? exchangePopup)
     {
-        var (root, panel) = Frame(MenuContent.StorePopupPath, new Vector2(600, 320));
+        var (root, panel) = Frame(MenuContent.StorePopupPath, new Vector2(600, 356));
         var ctrl = root.AddComponent<StorePopupController>();
         ctrl.Exchange = exchangePopup;
         Header(panel, Icons.Store, "Store", ctrl, nameof(StorePopupController.DisposePopup));
-        Body(panel, "StoreText", HeaderHeight + 16, 76);
+        // Empty unless a purchase sent the player here: then it says what was missing.
+        var reason = UiFactory.Label(panel.Transform, "Reason", "", 26);
+        reason.Bold = true;
+        reason.Color = UiFactory.Accent;
+        reason.MinFontSize = 16;
+        var rr = reason.GetComponent<RectTransform>()!;
+        rr.AnchorMin = new Vector2(0, 1);
+        rr.AnchorMax = new Vector2(1, 1);
+        rr.Pivot = new Vector2(0.5f, 1);
+        rr.SizeDelta = new Vector2(-2 * Pad, 34);
+        rr.AnchoredPosition = new Vector2(0, -(HeaderHeight + 10));
+        ctrl.Reason = reason;
+        Body(panel, "StoreText", HeaderHeight + 48, 76);
 
         var go = MenuKit.WordButton(panel.Transform, "ExchangeButton", "GoToExchange", new Vector2(0.5f, 0), new Vector2(440, 88),
             new Vector2(0, Pad), ctrl, nameof(StorePopupController.GoExchange), fontSize: 30);
