@@ -305,10 +305,12 @@ internal sealed class UiPainter
         for (int i = 0; i < dd.Options.Count; i++)
         {
             var r = ToRl(dd.OptionRect(i));
-            Rect(r, Colors.ToColor(i == dd.Value ? dd.HighlightColor : dd.ListColor));
+            // The keys' highlight in the accent; the option chosen now in bold.
+            Rect(r, Colors.ToColor(i == dd.Highlighted ? dd.HighlightColor : dd.ListColor));
             Lines(r, 1, Colors.ToColor(new Vector4(0, 0, 0, 0.15f)));
-            string text = Fit(dd.Options[i], size, r.Width - pad * 2, false);
-            Text(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, false, Colors.ToColor(dd.TextColor));
+            bool chosen = i == dd.Value;
+            string text = Fit(dd.Options[i], size, r.Width - pad * 2, chosen);
+            Text(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, chosen, Colors.ToColor(dd.TextColor));
         }
     }
 

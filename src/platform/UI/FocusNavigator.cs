@@ -289,8 +289,9 @@ public sealed class FocusNavigator
             default:
                 if (Current is Dropdown { IsExpanded: true } dd)
                 {
-                    if (action == NavAction.Up) dd.Value = dd.Value - 1;
-                    else if (action == NavAction.Down) dd.Value = dd.Value + 1;
+                    // The highlight moves; the choice waits for Enter, and Escape keeps the old one.
+                    if (action == NavAction.Up) dd.MoveHighlight(-1);
+                    else if (action == NavAction.Down) dd.MoveHighlight(1);
                     return true;
                 }
                 if (Current is Slider slider && Adjust(slider, action)) return true;
@@ -406,7 +407,8 @@ public sealed class FocusNavigator
                     if (b.IsAlive) b.PointerUp(at, inside: b.CanTakePresses);
                     break;
                 case Dropdown d:
-                    d.IsExpanded = !d.IsExpanded;
+                    if (d.IsExpanded) d.ChooseHighlighted();
+                    else d.IsExpanded = true;
                     break;
                 case InputField f:
                     f.Focus();
