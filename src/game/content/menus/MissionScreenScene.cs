@@ -41,6 +41,8 @@ public static class MissionScreenScene
         BuildCityRow(cityRow.Transform, ctrl);
 
         var panel = UiFactory.Image(canvas.Transform, "MissionPanel", Opaque);
+        // Read after the map as one column, not row by row across map and panel.
+        panel.GameObject.AddComponent<FocusGroup>();
         var stack = BuildPanel(panel.Transform, ctrl);
 
         TopBar.Build(canvas.Transform);
