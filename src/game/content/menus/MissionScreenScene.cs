@@ -366,6 +366,8 @@ internal sealed class MissionScreenLayout : Component
         }
         float gap = Gap, padding = Padding;
         float Needed() => padding * 2 + gap * (rows.Count - 1) + rows.Sum(r => r.Height) + MinBriefing;
+        // What the panel needs with every row shown: the map's height does not jump from mission to mission.
+        float neededAtMost = Padding * 2 + Gap * (Stack.Count - 1) + Stack.Sum(r => r.Height) + MinBriefing;
 
         float panelHeight;
         if (!tall)
@@ -380,7 +382,7 @@ internal sealed class MissionScreenLayout : Component
         {
             // The map gives up height before the panel loses its start button (a square window).
             float room = size.Y - top - CityRowHeight;
-            float mapHeight = MathF.Min(MathF.Min(size.X / MapAspect, size.Y * 0.42f), MathF.Max(MinMapHeight, room - Needed()));
+            float mapHeight = MathF.Min(MathF.Min(size.X / MapAspect, size.Y * 0.42f), MathF.Max(MinMapHeight, room - neededAtMost));
             SetRect(CityRow, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, CityRowHeight), new Vector2(0, -top));
             SetRect(MapLayer, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, mapHeight), new Vector2(0, -top - CityRowHeight));
             panelHeight = room - mapHeight;
