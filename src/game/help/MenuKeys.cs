@@ -15,7 +15,7 @@ public static class MenuKeys
 
     /// <summary>The controls the focus lands on first, when a screen or panel has one of them: its main action.</summary>
     public static readonly string[] DefaultNames =
-        ["PlayButton", "ResumeButton", "NextMissionButton", "RestartButton", "MissionsButton", "StartButton", "BuyEnergyButton", "ExchangeButton", "ArsenalButton"];
+        ["PlayButton", "ResumeButton", "NextMissionButton", "RestartButton", "MissionsButton", "StartButton", "BuyEnergyButton", "ExchangeButton", "ArsenalButton", "CancelButton"];
 
     public static void Bind(FocusNavigator nav)
     {
