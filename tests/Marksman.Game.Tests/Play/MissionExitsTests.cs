@@ -59,6 +59,10 @@ public class MissionExitsTests
         var bullet = h.Engine.FindWithTag("BulletScript")!.GetComponent<CreateBullet>()!;
         h.Run(2f + bullet.Distance / 10f + 4f);
         Assert.True(h.Ctrl.SucceedPanel!.ActiveSelf);
+        // The panel may come with an advert; a player closes it and goes on.
+        var sdk = Marksman.Platform.Ads.AdvertSdk.For(h.Engine);
+        if (sdk.Showing != null) sdk.CloseShowing();
+        h.Run(0.05f);
     }
 
     private static string Energy(PlayHarness h) => h.Game.Energy.Energy.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -153,6 +153,9 @@ public class WindowShapeTests
         h.Ctrl.AttemptShoot();
         h.Run(12f);
         Assert.True(h.Ctrl.SucceedPanel!.ActiveSelf);
+        var sdk = AdvertSdk.For(h.Engine);
+        if (sdk.Showing != null) sdk.CloseShowing();
+        h.Run(0.05f);
         AssertFits(h.Game, "win panel", "NextMissionButton", "RestartButton", "MissionsButton", "WeaponsButton", "MainMenuButton");
     }
 
