@@ -121,7 +121,7 @@ internal sealed class UiPainter
         if (focus.Shown && focus.Current is { IsAlive: true } focused) PaintFocus(focused, engine.Time.UnscaledTime);
 
         var sdk = engine.Services.Get<AdvertSdk>();
-        if (sdk?.Showing is { } ad) PaintAdvert(ad, sdk.Texts, screenW, screenH);
+        if (sdk?.Showing is { } ad) PaintAdvert(ad, sdk.Texts, screenW, screenH, focus.AdvertCloseShown, engine.Time.UnscaledTime);
         var notice = engine.Services.Get<PlayerNotice>()?.Text;
         if (notice != null) PaintNotice(notice, screenW, screenH);
     }
@@ -130,11 +130,13 @@ internal sealed class UiPainter
     /// The keyboard and pad focus: an accent outline just outside the control over a dark halo, so
     /// it reads on accent buttons and light backgrounds alike, breathing gently so the eye finds it.
     /// </summary>
-    private void PaintFocus(Selectable control, float time)
+    private void PaintFocus(Selectable control, float time) =>
+        PaintFocus(control.ScreenRect, Canvas.Of(control.GameObject)?.ScaleFactor ?? 1f, time);
+
+    private void PaintFocus(UiRect rect, float s, float time)
     {
-        float s = Canvas.Of(control.GameObject)?.ScaleFactor ?? 1f;
         float grow = 6 * s, thick = MathF.Max(3, 5 * s), halo = MathF.Max(2, 3 * s);
-        var r = ToRl(control.ScreenRect);
+        var r = ToRl(rect);
         var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
         var back = new Rectangle(outer.X - halo, outer.Y - halo, outer.Width + 2 * halo, outer.Height + 2 * halo);
         float roundness = Math.Clamp(2 * 16 * s / MathF.Min(outer.Width, outer.Height), 0f, 1f);
@@ -305,10 +307,12 @@ internal sealed class UiPainter
         for (int i = 0; i < dd.Options.Count; i++)
         {
             var r = ToRl(dd.OptionRect(i));
-            Rect(r, Colors.ToColor(i == dd.Value ? dd.HighlightColor : dd.ListColor));
+            // The keys' highlight in the accent; the option chosen now in bold.
+            Rect(r, Colors.ToColor(i == dd.Highlighted ? dd.HighlightColor : dd.ListColor));
             Lines(r, 1, Colors.ToColor(new Vector4(0, 0, 0, 0.15f)));
-            string text = Fit(dd.Options[i], size, r.Width - pad * 2, false);
-            Text(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, false, Colors.ToColor(dd.TextColor));
+            bool chosen = i == dd.Value;
+            string text = Fit(dd.Options[i], size, r.Width - pad * 2, chosen);
+            Text(text, new Vector2(r.X + pad, r.Y + (r.Height - size) / 2), size, chosen, Colors.ToColor(dd.TextColor));
         }
     }
 
@@ -348,7 +352,7 @@ internal sealed class UiPainter
         return lines.Lines.Count > 0 ? lines.Lines[0] : "";
     }
 
-    private void PaintAdvert(ShowingAdvert ad, AdvertTexts texts, int w, int h)
+    private void PaintAdvert(ShowingAdvert ad, AdvertTexts texts, int w, int h, bool closeFocused, float time)
     {
         Rect(new Rectangle(0, 0, w, h), new Color(12, 14, 18, 240));
         float s = Canvas.ScaleFor(w, h, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), 0.5f);
@@ -366,6 +370,7 @@ internal sealed class UiPainter
         string x = texts.Close + " ×";
         float xw = _fonts.Measure(x, small, true);
         Text(x, new Vector2(r.X + (r.Width - xw) / 2, r.Y + (r.Height - small) / 2), small, true, new Color(20, 20, 24, 255));
+        if (closeFocused) PaintFocus(close, s, time);
     }
 
     /// <summary>The advert overlay's close button, in window pixels (bottom-left origin).</summary>

@@ -78,6 +78,8 @@ public sealed class MissionScreenPilot : Pilot
 
     private bool Refill(Platform.Core.GameObject popup)
     {
+        // The refill asks before it spends diamonds: the marksman meant it.
+        if (Find("ConfirmPopup(Clone)") != null) return Press("ConfirmButton");
         if (_energy!.Energy > 0) return Press("CloseButton");
         if (!Driver!.Campaign)
         {

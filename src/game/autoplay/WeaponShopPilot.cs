@@ -33,6 +33,8 @@ public sealed class WeaponShopPilot : Pilot
         var driver = Driver!;
         if (_weapons == null || _coins == null || _diamonds == null || _screen == null) { driver.Stop("the arsenal has no managers"); return false; }
         if (World.Find("StorePopup(Clone)") != null) return Press("CloseButton");
+        // A rifle paid in diamonds asks first: the marksman chose it.
+        if (World.Find("ConfirmPopup(Clone)") != null) return Press("ConfirmButton");
 
         var step = ShoppingList.Next(_weapons, _coins.Coin, _diamonds.Diamond, driver.DamageNeeded);
         var at = _screen.ActiveScreen;

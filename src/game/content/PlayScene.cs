@@ -143,6 +143,9 @@ public static class PlayScene
         readout.Text = hud.Magnification;
         hud.HitMarker.Shooting = shooting;
         hud.Callout.Shooting = shooting;
+        var tally = ctrlGo.AddComponent<MissionTally>();
+        tally.Controller = ctrl;
+        tally.Shooting = shooting;
         var effects = ctrlGo.AddComponent<ShotEffects>();
         effects.Shooting = shooting;
         effects.Look = look;

@@ -11,11 +11,11 @@ namespace Marksman.Game.Help;
 public static class MenuKeys
 {
     /// <summary>The names our popups and screens give the buttons that leave them, popups first.</summary>
-    public static readonly string[] BackNames = ["CloseButton", "BackButton"];
+    public static readonly string[] BackNames = ["CloseButton", "CancelButton", "BackButton"];
 
     /// <summary>The controls the focus lands on first, when a screen or panel has one of them: its main action.</summary>
     public static readonly string[] DefaultNames =
-        ["PlayButton", "ResumeButton", "RestartButton", "MissionsButton", "StartButton", "BuyEnergyButton", "ExchangeButton", "ArsenalButton"];
+        ["PlayButton", "ResumeButton", "NextMissionButton", "RestartButton", "MissionsButton", "StartButton", "BuyEnergyButton", "ExchangeButton", "ArsenalButton", "CancelButton"];
 
     public static void Bind(FocusNavigator nav)
     {

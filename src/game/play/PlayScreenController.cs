@@ -304,8 +304,20 @@ public class PlayScreenController : Component
                 LevelMngr.ActiveMission.Completed = true;
                 LevelMngr.SaveGame();
             }
+            KeepBest(hud);
         }
         StartCoroutine(SuccessPanel(PanelDelay));
+    }
+
+    /// <summary>Shows how the mission was won and keeps it when it beats the mission's best win.</summary>
+    private void KeepBest(SuccessHud? hud)
+    {
+        var result = GetComponent<MissionTally>()?.Result();
+        var (city, group, mission) = (LevelMngr?.ActiveCity, LevelMngr?.ActiveMissionGroup, LevelMngr?.ActiveMission);
+        if (result == null || city == null || group == null || mission == null) return;
+        bool beatenBefore = MissionBest.Read(Prefs, city.Id, group.Id, mission.Id) != null;
+        bool kept = MissionBest.Offer(Prefs, city.Id, group.Id, mission.Id, result);
+        hud?.ShowResult(result, kept && beatenBefore);
     }
 
     private IEnumerator SuccessPanel(float time)
@@ -335,6 +347,7 @@ public class PlayScreenController : Component
         FailReason = type;
         var reason = FailedPanel?.GetComponent<FailHud>()?.FailReasonText;
         if (reason != null) reason.Text = Word(type.ToString());
+        if (GetComponent<MissionTally>()?.Result() is { } played) FailedPanel?.GetComponent<FailHud>()?.ShowResult(played);
         StartCoroutine(FailPanel(PanelDelay));
     }
 
@@ -394,6 +407,35 @@ public class PlayScreenController : Component
             return;
         }
         EnergyMngr?.PlayGame();
+        Scenes.LoadScene(SceneNames.PlayScene);
+    }
+
+    /// <summary>The mission the win panel offers next: the one after this in the campaign, when it is open and its street is built.</summary>
+    public (City City, MissionGroup Group, Mission Mission)? NextPlayable()
+    {
+        if (LevelMngr?.ActiveMission is not { } mission || StartGate.Next(LevelMngr.Cities, mission) is not { } next) return null;
+        if (!StartGate.IsOpen(next.Group, next.Mission)) return null;
+        if (!Resources.HasTemplate(GameController.LevelPath(next.City.Id, next.Group.Id, next.Mission.Id))) return null;
+        return next;
+    }
+
+    /// <summary>
+    /// The win panel's way on, through the mission screen's start gate: the next mission must be
+    /// open, and it costs energy; without energy the energy popup opens and the panel stays.
+    /// </summary>
+    public void PlayNextMission()
+    {
+        if (EnergyMngr == null || LevelMngr == null || NextPlayable() is not { } next) return;
+        if (EnergyMngr.Energy <= 0)
+        {
+            if (EnergyBuyPopup != null) Instantiate(EnergyBuyPopup);
+            return;
+        }
+        LevelMngr.ActiveCity = next.City;
+        LevelMngr.ActiveMissionGroup = next.Group;
+        LevelMngr.ActiveMission = next.Mission;
+        Time.TimeScale = 1f;
+        EnergyMngr.PlayGame();
         Scenes.LoadScene(SceneNames.PlayScene);
     }
 

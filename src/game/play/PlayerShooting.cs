@@ -109,6 +109,31 @@ public class PlayerShooting : Component
 
     public void DecreaseBullet() => BulletCount = bulletCount - 1;
 
+    /// <summary>
+    /// The first mission group of every city is where a player learns the rifle, so it judges a head
+    /// shot generously: anything struck above three quarters of the figure's height (1.35 m of the
+    /// standard 1.8 m person), the upper chest and shoulders included. The height is taken in the
+    /// figure's own frame, so the zone grows and shrinks with a taller or shorter person.
+    /// </summary>
+    public const float FirstGroupHeadZone = 1.35f;
+
+    /// <summary>
+    /// Whether a hit at <paramref name="local"/> (the struck character's own frame) is a head shot.
+    /// Elsewhere it is a hit on the head itself (face, hair, hat), whatever the person's height or
+    /// build: the struck triangle says which part it is. In the first group the head counts too
+    /// where it is lower than the zone (a seated person's), so the generous group is never the stricter.
+    /// </summary>
+    private bool IsHeadShot(GameObject o, Vector3 local, RaycastHit precise, MeshCollider? meshCollider)
+    {
+        var figure = o.GetComponent<Content.Characters.Figure>();
+        // Anything else the cast met on the character, a bullet's mark, is judged by its height.
+        bool head = figure != null && precise.Collider == meshCollider
+            ? figure.IsHead(precise.TriangleIndex)
+            : local.Y > Content.Characters.PersonModel.ChinHeight;
+        bool firstGroup = levelMngr?.ActiveMissionGroup?.Id == 0;
+        return head || (firstGroup && local.Y > FirstGroupHeadZone);
+    }
+
     public void Shoot()
     {
         if (timer < timeBetweenBullets || bulletCount < 1 || (PlayScreenCtrl?.IsReloading ?? false)) return;
@@ -150,13 +175,7 @@ public class PlayerShooting : Component
             {
                 shootHit = precise;
                 var local = o.Transform.InverseTransformPoint(precise.Point);
-                // A head shot is a hit on the head itself (face, hair, hat), whatever the person's
-                // height or build, and in every mission alike: the struck triangle says which part it is.
-                // (Anything else the cast met on the character, a bullet's mark, is judged by its height.)
-                var figure = o.GetComponent<Content.Characters.Figure>();
-                bool isHeadshot = figure != null && precise.Collider == meshCollider
-                    ? figure.IsHead(precise.TriangleIndex)
-                    : local.Y > Content.Characters.PersonModel.ChinHeight;
+                bool isHeadshot = IsHeadShot(o, local, precise, meshCollider);
                 hits.Add((new HitData(citizen, isBack, precise.Distance, isHeadshot), precise.Point));
 
                 if (SettingsManager.IS_BLOOD_ACTIVE && Blood != null)
@@ -181,7 +200,7 @@ public class PlayerShooting : Component
             // A stable sort: equal distances keep the order the cast found them in.
             var decisive = hits.OrderBy(h => h.Data.Distance).First();
             decisive.Data.Cit!.Hit(decisive.Data.IsBack, decisive.Data.IsHeadShot);
-            report = report with { StruckBody = true, BodyPoint = decisive.Point };
+            report = report with { StruckBody = true, BodyPoint = decisive.Point, HeadShot = decisive.Data.IsHeadShot };
             if (PlayScreenCtrl != null && !PlayScreenCtrl.IsThereAnyTargetAlive())
             {
                 report = report with { Decisive = true };

@@ -14,6 +14,7 @@ public class EnergyBuyPopupController : Component
     public EnergyManager? EnergyMngr;
     public DiamondManager? DiamondMngr;
     public GameObject? StorePopup;
+    public GameObject? ConfirmPopup;
 
     protected override void Start()
     {
@@ -27,7 +28,7 @@ public class EnergyBuyPopupController : Component
         if (EnergyMngr == null || DiamondMngr == null) return;
         if (DiamondMngr.Diamond < RefillPrice)
         {
-            if (StorePopup != null) Instantiate(StorePopup);
+            StorePopupController.OpenFor(World, StorePopup, Core.Enums.CoinType.Diamond, RefillPrice - DiamondMngr.Diamond);
             DisposePopup();
             return;
         }
@@ -36,6 +37,23 @@ public class EnergyBuyPopupController : Component
         DiamondMngr.Diamond = DiamondMngr.Diamond - RefillPrice;
         EnergyMngr.Energy = EnergyMngr.MaxEnergy;
         DisposePopup();
+    }
+
+    /// <summary>
+    /// The refill card: diamonds are not spent without a yes. A short balance (the store opens) and
+    /// a full energy (nothing to buy) need no question.
+    /// </summary>
+    public void AskBuyEnergy()
+    {
+        if (EnergyMngr == null || DiamondMngr == null) return;
+        if (DiamondMngr.Diamond < RefillPrice || EnergyMngr.Energy >= EnergyMngr.MaxEnergy)
+        {
+            BuyEnergyClicked();
+            return;
+        }
+        string question = (Localization.LanguageManager.Instance?.Word("RefillConfirmText") ?? "RefillConfirmText")
+            .Replace("{0}", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Screens.ConfirmPopup.Open(World, ConfirmPopup, question, "RefillEnergy", BuyEnergyClicked);
     }
 
     /// <summary>Starts a rewarded video; the point comes when the advert reports the reward, so the popup stays.</summary>

@@ -11,6 +11,9 @@ public class FailHud : LanguageFollower
     public Label? FailMessage;
     public Label? FailReasonText;
     public LevelsManager? LevelsMngr;
+    /// <summary>How the mission was played up to the failure (shots, hits, head shots, time).</summary>
+    public Label? ShotLineText;
+    private MissionBest? _result;
 
     protected override void Awake()
     {
@@ -19,8 +22,15 @@ public class FailHud : LanguageFollower
         UpdateText();
     }
 
+    public void ShowResult(MissionBest result)
+    {
+        _result = result;
+        UpdateText();
+    }
+
     public override void UpdateText()
     {
         if (FailMessage != null) FailMessage.Text = LevelsMngr?.ActiveMission?.FailMessage ?? "";
+        if (ShotLineText != null) ShotLineText.Text = _result == null ? "" : ResultLine.Of(_result);
     }
 }

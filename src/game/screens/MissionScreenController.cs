@@ -219,9 +219,7 @@ public class MissionScreenController : Component
     private void UpdateStartGate()
     {
         if (StartBtn == null || ActiveMission == null) return;
-        var missions = ActiveMissionGroup?.Missions;
-        int id = ActiveMission.Id;
-        bool startable = id == 0 || (missions != null && id - 1 >= 0 && id - 1 < missions.Count && missions[id - 1].Completed);
+        bool startable = StartGate.IsOpen(ActiveMissionGroup, ActiveMission);
         // A mission whose street is not built yet stays locked, so a press never spends a point on
         // a mission that would send the player straight back.
         bool built = HasLevel();

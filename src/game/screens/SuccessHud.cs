@@ -26,6 +26,10 @@ public class SuccessHud : LanguageFollower
     public int headshot;
     /// <summary>Diamonds this win pays, fixed at creation like the coins.</summary>
     public int DiamondReward;
+    /// <summary>How the mission was played (shots, hits, head shots, time), once it is won.</summary>
+    public Label? ShotLineText;
+    private MissionBest? _result;
+    private bool _newBest;
 
     protected override void Awake()
     {
@@ -66,8 +70,18 @@ public class SuccessHud : LanguageFollower
         if (TotalRewardText != null) TotalRewardText.Text = (reward + point).ToString();
     }
 
+    /// <summary>Shows how the mission was played, and whether it beat the best win so far.</summary>
+    public void ShowResult(MissionBest result, bool newBest)
+    {
+        _result = result;
+        _newBest = newBest;
+        UpdateText();
+    }
+
     public override void UpdateText()
     {
         if (SuccessMessage != null) SuccessMessage.Text = LevelsMngr?.ActiveMission?.SuccessMessage ?? "";
+        if (ShotLineText != null)
+            ShotLineText.Text = _result == null ? "" : ResultLine.Of(_result) + (_newBest ? "  ·  " + ResultLine.Word("NewBest") : "");
     }
 }

@@ -57,7 +57,7 @@ public class UpgradeMenuControler : Component
         if (SelectedUpgrade == null || WeaponMngr == null || CoinMngr == null) return;
         if (CoinMngr.Coin < SelectedUpgrade.Price)
         {
-            if (StorePopup != null) Instantiate(StorePopup);
+            StorePopupController.OpenFor(World, StorePopup, Enums.CoinType.Gold, SelectedUpgrade.Price - CoinMngr.Coin);
             return;
         }
         CoinMngr.Coin -= SelectedUpgrade.Price;

@@ -19,6 +19,7 @@ public class WeaponListController : Component
     public CoinManager? CoinMngr;
     public DiamondManager? DiamondMngr;
     public GameObject? StorePopup;
+    public GameObject? ConfirmPopup;
 
     protected override void Start()
     {
@@ -72,6 +73,27 @@ public class WeaponListController : Component
         Show(BuyBtn, false);
     }
 
+    /// <summary>The buy button: a rifle paid in diamonds is bought only after a yes; coins and a short balance go straight on.</summary>
+    public void AskBuySelectedWeapon()
+    {
+        if (selected == null) return;
+        var weapon = selected;
+        if (weapon.PriceType != Enums.CoinType.Diamond || DiamondMngr == null || DiamondMngr.Diamond < weapon.Price)
+        {
+            BuySelectedWeapon();
+            return;
+        }
+        string question = (Localization.LanguageManager.Instance?.Word("BuyWeaponConfirmText") ?? "BuyWeaponConfirmText")
+            .Replace("{0}", weapon.Name, StringComparison.Ordinal)
+            .Replace("{1}", weapon.Price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Screens.ConfirmPopup.Open(World, ConfirmPopup, question, "Buy", () =>
+        {
+            // The list may have moved on while the question was up: buy what was asked about.
+            if (selected != weapon) WeaponSelected(weapon.Name);
+            BuySelectedWeapon();
+        });
+    }
+
     public void ChangeWeapon()
     {
         if (selected == null || WeaponsMngr == null) return;
@@ -81,7 +103,8 @@ public class WeaponListController : Component
 
     private void OpenStore()
     {
-        if (StorePopup != null) Instantiate(StorePopup);
+        int balance = selected?.PriceType == Enums.CoinType.Diamond ? DiamondMngr?.Diamond ?? 0 : CoinMngr?.Coin ?? 0;
+        StorePopupController.OpenFor(World, StorePopup, selected?.PriceType ?? Enums.CoinType.Gold, (selected?.Price ?? 0) - balance);
     }
 
     private static void Show(Button? button, bool shown) => button?.GameObject.SetActive(shown);

@@ -5,8 +5,10 @@ namespace Marksman.Platform.UI;
 
 /// <summary>
 /// A list of options with one chosen; choosing another raises <see cref="OnValueChanged"/>.
-/// A press opens the list below it (above when there is no room); a press on an option chooses it,
-/// and a press anywhere else closes the list without reaching what is under it.
+/// A press opens the list below it (above when there is no room, and wherever it fits whole when
+/// neither side has room), always first option on top; a press on an option chooses it, and a press
+/// anywhere else closes the list without reaching what is under it. Keys move a highlight through
+/// the open list and choose only when told (<see cref="ChooseHighlighted"/>).
 /// </summary>
 public sealed class Dropdown : Selectable
 {
@@ -21,8 +23,36 @@ public sealed class Dropdown : Selectable
     public Vector4 ListColor = new(0.97f, 0.97f, 0.98f, 1f);
     public Vector4 HighlightColor = new(1f, 0.72f, 0.2f, 1f);
 
-    /// <summary>True while the option list is open.</summary>
-    public bool IsExpanded { get; set; }
+    private bool _expanded;
+    private int _highlighted;
+
+    /// <summary>True while the option list is open. Opening it puts the highlight on the chosen option.</summary>
+    public bool IsExpanded
+    {
+        get => _expanded;
+        set
+        {
+            if (value && !_expanded) _highlighted = _value;
+            _expanded = value;
+        }
+    }
+
+    /// <summary>The option the keys point at while the list is open.</summary>
+    public int Highlighted => _highlighted;
+
+    /// <summary>Moves the highlight down the list (up for a negative step), stopping at its ends.</summary>
+    public void MoveHighlight(int step)
+    {
+        if (Options.Count == 0) return;
+        _highlighted = Math.Clamp(_highlighted + step, 0, Options.Count - 1);
+    }
+
+    /// <summary>Chooses the highlighted option and closes the list.</summary>
+    public void ChooseHighlighted()
+    {
+        IsExpanded = false;
+        Value = _highlighted;
+    }
 
     public int Value
     {
@@ -54,10 +84,14 @@ public sealed class Dropdown : Selectable
         var own = ScreenRect;
         var input = Engine?.Input;
         float h = own.Height;
-        float below = own.Y - h * (index + 1);
-        bool roomBelow = own.Y - h * Options.Count >= 0;
-        bool roomAbove = input != null && own.YMax + h * Options.Count <= input.ScreenHeight;
-        return roomBelow || !roomAbove ? new UiRect(own.X, below, own.Width, h) : new UiRect(own.X, own.YMax + h * index, own.Width, h);
+        float total = h * Options.Count;
+        // The list's top edge (y grows upwards): under the control, else over it, else as high as
+        // keeps its last option in the window.
+        float top;
+        if (own.Y - total >= 0 || input == null) top = own.Y;
+        else if (own.YMax + total <= input.ScreenHeight) top = own.YMax + total;
+        else top = Math.Clamp(own.Y, Math.Min(total, input.ScreenHeight), input.ScreenHeight);
+        return new UiRect(own.X, top - h * (index + 1), own.Width, h);
     }
 
     /// <summary>The option under a window point in the open list, or −1.</summary>

@@ -58,6 +58,12 @@ public sealed class FocusNavigator
     /// <summary>True when the focus should be drawn this frame.</summary>
     public bool Shown { get; private set; }
 
+    /// <summary>
+    /// True when the full-window advert's close should be drawn with the focus: the keys are in use
+    /// and the advert may be closed, so Enter or Escape is the press that closes it.
+    /// </summary>
+    public bool AdvertCloseShown { get; private set; }
+
     /// <summary>Names of the buttons Back presses, first match wins (a popup's close before a screen's back).</summary>
     public List<string> BackNames { get; } = new();
 
@@ -88,27 +94,86 @@ public sealed class FocusNavigator
     /// <summary>Gives the focus to a control (shown once the keys are used).</summary>
     public void Focus(Selectable? control) => Current = control;
 
-    /// <summary>The controls that can take the focus now, in reading order: rows top to bottom, each left to right.</summary>
+    /// <summary>
+    /// The controls that can take the focus now, in reading order: rows top to bottom, each left to
+    /// right, a <see cref="FocusGroup"/> read as one block in its place.
+    /// </summary>
     public List<Selectable> Candidates()
     {
         UiTree.Collect(_engine, _nodes, _canvases);
-        var list = new List<(Selectable S, UiRect R)>();
+        var groups = new Dictionary<object, List<(Selectable S, UiRect R)>>(ReferenceEqualityComparer.Instance);
         foreach (var s in _engine.FindAll<Selectable>())
-            if (Reachable(s, out var r)) list.Add((s, r));
-        list.Sort((a, b) => b.R.YMax.CompareTo(a.R.YMax));
-        var ordered = new List<Selectable>(list.Count);
-        var row = new List<(Selectable S, UiRect R)>();
+        {
+            if (!Reachable(s, out var r)) continue;
+            object key = GroupOf(s) ?? (object)s;
+            if (!groups.TryGetValue(key, out var members)) groups[key] = members = new();
+            members.Add((s, r));
+        }
+        var blocks = groups.Select(g => (Key: g.Key, Bounds: Bounds(g.Value))).ToList();
+        var ordered = new List<Selectable>();
+        foreach (var key in ReadingOrder(blocks))
+        {
+            var members = groups[key];
+            if (key is FocusGroup { InHierarchyOrder: true } group)
+            {
+                members.Sort((a, b) => CompareInHierarchy(group.Transform, a.S.Transform, b.S.Transform));
+                ordered.AddRange(members.Select(m => m.S));
+            }
+            else
+            {
+                ordered.AddRange(ReadingOrder(members));
+            }
+        }
+        return ordered;
+    }
+
+    private static FocusGroup? GroupOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<FocusGroup>() is { IsActiveAndEnabled: true } g) return g;
+        return null;
+    }
+
+    private static UiRect Bounds(List<(Selectable S, UiRect R)> members)
+    {
+        float x = members.Min(m => m.R.X), y = members.Min(m => m.R.Y);
+        return new UiRect(x, y, members.Max(m => m.R.XMax) - x, members.Max(m => m.R.YMax) - y);
+    }
+
+    /// <summary>Rows top to bottom, each left to right: a row is everything whose middle lies within the height of its topmost item.</summary>
+    private static List<T> ReadingOrder<T>(List<(T Item, UiRect R)> items)
+    {
+        var list = items.OrderByDescending(x => x.R.YMax).ToList();
+        var ordered = new List<T>(list.Count);
+        var row = new List<(T Item, UiRect R)>();
         int i = 0;
         while (i < list.Count)
         {
-            // A row: everything whose middle lies within the height of the row's topmost control.
             var top = list[i].R;
             row.Clear();
             while (i < list.Count && list[i].R.Center.Y >= top.Y) row.Add(list[i++]);
             row.Sort((a, b) => a.R.X.CompareTo(b.R.X));
-            ordered.AddRange(row.Select(x => x.S));
+            ordered.AddRange(row.Select(x => x.Item));
         }
         return ordered;
+    }
+
+    /// <summary>Depth-first order below <paramref name="root"/>: compares the sibling indices on the way down.</summary>
+    private static int CompareInHierarchy(Transform root, Transform a, Transform b)
+    {
+        var pa = PathFrom(root, a);
+        var pb = PathFrom(root, b);
+        for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+            if (pa[i] != pb[i]) return pa[i].CompareTo(pb[i]);
+        return pa.Count.CompareTo(pb.Count);
+    }
+
+    private static List<int> PathFrom(Transform root, Transform t)
+    {
+        var path = new List<int>();
+        for (; t != null && t != root; t = t.Parent!) path.Add(t.GetSiblingIndex());
+        path.Reverse();
+        return path;
     }
 
     /// <summary>Whether a finger pressing the control's middle would reach it now. Needs the collected tree.</summary>
@@ -147,14 +212,18 @@ public sealed class FocusNavigator
         {
             _heldFor.Clear();
             Shown = false;
+            var actions = Actions(input);
+            if (actions.Count > 0) Visible = true;
+            AdvertCloseShown = Visible && advert.WatchedToEnd;
             if (advert.WatchedToEnd)
-                foreach (var a in Actions(input).Where(a => a.Action is NavAction.Back or NavAction.Submit).Take(1))
+                foreach (var a in actions.Where(a => a.Action is NavAction.Back or NavAction.Submit).Take(1))
                 {
                     _engine.Services.Get<Ads.AdvertSdk>()!.CloseShowing();
                     Handle(a);
                 }
             return;
         }
+        AdvertCloseShown = false;
 
         if (Suspended?.Invoke() == true || editingText)
         {
@@ -266,7 +335,15 @@ public sealed class FocusNavigator
         {
             bool wasVisible = Visible;
             Visible = true;
-            if (!IsReachable(Current)) Current = Retarget();
+            if (!IsReachable(Current))
+            {
+                Current = Retarget();
+                // Tab on a screen with nothing focused yet starts at the top of the reading order
+                // (Shift+Tab at its end), so Tab after Tab reads the screen through; the other keys
+                // land on the screen's main action.
+                if (!wasVisible && action is NavAction.Next or NavAction.Previous && Candidates() is { Count: > 0 } all)
+                    Current = action == NavAction.Next ? all[0] : all[^1];
+            }
             if (!wasVisible || Current == null) return true;
         }
         if (Current == null) return true;
@@ -289,8 +366,9 @@ public sealed class FocusNavigator
             default:
                 if (Current is Dropdown { IsExpanded: true } dd)
                 {
-                    if (action == NavAction.Up) dd.Value = dd.Value - 1;
-                    else if (action == NavAction.Down) dd.Value = dd.Value + 1;
+                    // The highlight moves; the choice waits for Enter, and Escape keeps the old one.
+                    if (action == NavAction.Up) dd.MoveHighlight(-1);
+                    else if (action == NavAction.Down) dd.MoveHighlight(1);
                     return true;
                 }
                 if (Current is Slider slider && Adjust(slider, action)) return true;
@@ -406,7 +484,8 @@ public sealed class FocusNavigator
                     if (b.IsAlive) b.PointerUp(at, inside: b.CanTakePresses);
                     break;
                 case Dropdown d:
-                    d.IsExpanded = !d.IsExpanded;
+                    if (d.IsExpanded) d.ChooseHighlighted();
+                    else d.IsExpanded = true;
                     break;
                 case InputField f:
                     f.Focus();

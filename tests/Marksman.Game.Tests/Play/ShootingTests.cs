@@ -133,23 +133,38 @@ public class ShootingTests
     [Theory]
     // The firing position looks down on the target from 30 m off and 8 m up: the line enters the
     // front of the figure a few centimetres above the height aimed at, on its axis.
-    [InlineData(0, 1.1f, false)]   // the belly
-    [InlineData(0, 1.35f, false)]  // the chest, below the shoulders
-    [InlineData(0, 1.63f, true)]   // the face
-    [InlineData(0, 1.8f, true)]    // the cap
-    [InlineData(1, 1.35f, false)]
-    [InlineData(1, 1.5f, false)]   // the throat, under the chin
-    [InlineData(1, 1.63f, true)]
-    [InlineData(1, 1.76f, true)]   // the hair
-    public void A_head_shot_is_a_hit_on_the_head_in_every_mission_group(int group, float height, bool headshot)
+    // The first group of a city: everything above 1.35 m of the 1.8 m figure.
+    [InlineData(0, 0, 1f, 1.1f, false)]   // the belly
+    [InlineData(0, 0, 1f, 1.25f, false)]  // the chest, well below the shoulders
+    [InlineData(0, 0, 1f, 1.42f, true)]   // the upper chest
+    [InlineData(0, 0, 1f, 1.5f, true)]    // the throat
+    [InlineData(0, 0, 1f, 1.63f, true)]   // the face
+    [InlineData(1, 0, 1f, 1.45f, true)]   // the first group of the next city alike
+    [InlineData(0, 0, 1.1f, 1.42f, false)] // a taller person's zone starts higher: 1.29 of his own 1.8
+    [InlineData(0, 0, 1.1f, 1.58f, true)]  // 1.44 of his own
+    [InlineData(0, 0, 0.9f, 1.3f, true)]   // a shorter one's lower: 1.44 of her own
+    // Any later group: the head itself.
+    [InlineData(0, 1, 1f, 1.35f, false)]
+    [InlineData(0, 1, 1f, 1.45f, false)]  // the upper chest pays nothing here
+    [InlineData(0, 1, 1f, 1.5f, false)]   // the throat, under the chin
+    [InlineData(0, 1, 1f, 1.63f, true)]
+    [InlineData(0, 1, 1f, 1.76f, true)]   // the hair
+    [InlineData(1, 1, 1f, 1.45f, false)]
+    public void A_head_shot_is_judged_generously_in_a_first_group_and_by_the_head_elsewhere(int city, int group, float scale, float height, bool headshot)
     {
-        var h = Standing(group, (0, 0));
+        var level = Level(Target(standsFire: true, material: 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0)));
+        level.InitialSpawn.Clear();
+        var h = new PlayHarness(city, group, 0, PlayFixtures.UseTestRifle, level);
+        h.Run(0.2f);
+        h.Game.Tap(h.Ctrl.InfoPanel!.Transform.Find("PlayButton")!.GameObject);
+        h.Run(0.5f); // past the shot cadence
         var c = Character(h, 0);
+        c.Transform.LocalScale = new Vector3(scale);
         var success = h.Ctrl.SucceedPanel!.GetComponent<SuccessHud>()!;
-        for (int shot = 0; shot < 2 && !c.IsDead; shot++)
+        for (int shot = 0; shot < 4 && !c.IsDead; shot++) // a later city's target takes three
         {
-            h.AimAt(c.Transform.Position + new Vector3(0, height, 0)); // again after the kick of the first
-            h.Ctrl.AttemptShoot();
+            h.AimAt(c.Transform.Position + new Vector3(0, height, 0)); // again after the kick of the last
+            h.Game.Tap(h.Engine.Find("FireButton")!);
             h.Run(0.35f);
         }
         Assert.True(c.IsDead);

@@ -309,11 +309,32 @@ public class KeyboardFocusTests
         var dd = (Dropdown)Nav(g).Current!;
         g.PressKey(Key.Enter);
         Assert.True(dd.IsExpanded);
+        // Top to bottom on the screen, whichever side of the row the list opens on, and all of it in the window.
+        for (int i = 0; i < dd.Options.Count; i++)
+        {
+            var r = dd.OptionRect(i);
+            Assert.True(r.Y >= 0 && r.YMax <= g.Engine.Input.ScreenHeight, $"option {i} leaves the window at {r}");
+            if (i > 0) Assert.True(r.YMax <= dd.OptionRect(i - 1).Y + 0.5f, $"option {i} is not under option {i - 1}");
+        }
+
+        // The arrows move the highlight down the list and back; nothing is chosen before Enter.
         g.PressKey(Key.Down);
-        Assert.Equal(1, dd.Value);
-        Assert.Equal(1, g.Languages.ActiveLanguage!.Id);
+        g.PressKey(Key.Down);
+        g.PressKey(Key.Up);
+        Assert.Equal(1, dd.Highlighted);
+        Assert.Equal(0, g.Languages.ActiveLanguage!.Id);
         g.PressKey(Key.Escape);
         Assert.False(dd.IsExpanded);
+        Assert.Equal(0, g.Languages.ActiveLanguage!.Id); // Escape keeps the old choice
+        Assert.NotNull(g.Engine.Find("SettingsPopup(Clone)"));
+
+        g.PressKey(Key.Enter);
+        Assert.Equal(0, dd.Highlighted); // a new opening starts at the chosen language
+        g.PressKey(Key.Down);
+        g.PressKey(Key.Enter);
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(1, dd.Value);
+        Assert.Equal(1, g.Languages.ActiveLanguage!.Id);
         Assert.NotNull(g.Engine.Find("SettingsPopup(Clone)"));
     }
 

@@ -321,4 +321,34 @@ public class MissionScreenTests
         Assert.Equal(g.Levels.ActiveMission!.Goal, Text(g, "GoalText"));
         Assert.NotEqual("Kuryeyi telefonla konuşurken vur.", Text(g, "GoalText"));
     }
+
+    [Fact]
+    public void A_won_mission_shows_its_best_win_in_the_active_language_and_an_open_one_shows_none()
+    {
+        var g = Open(e =>
+        {
+            e.Preferences.SetString("LevelSaveData", """{"Cities":[ {"MissionGroups":[ {"Missions":[ "true" ]} ]} ]}""");
+            e.Preferences.SetString(Core.MissionBest.Key(0, 0, 0), "shots=2;hits=1;heads=1;seconds=41.5");
+        });
+        // Every mission change may bring an advert; a player closes it and goes on.
+        void Settle()
+        {
+            g.Run(0.1f);
+            var sdk = Marksman.Platform.Ads.AdvertSdk.For(g.Engine);
+            if (sdk.Showing != null) sdk.CloseShowing();
+            g.Run(0.05f);
+        }
+        Settle();
+        Assert.Equal(1, g.Levels.ActiveMission!.Id); // the first one not won
+        Assert.Equal("", Text(g, "BestWinText"));
+        g.Tap("MissionSlot0");
+        Settle();
+        Assert.Equal("Best win:  Shots 2  ·  Hits 1  ·  Head shots 1  ·  Time 0:41", Text(g, "BestWinText"));
+        g.Languages.ChangeLanguage(1);
+        Settle();
+        Assert.Equal("En iyi zafer:  Atış 2  ·  İsabet 1  ·  Kafadan 1  ·  Süre 0:41", Text(g, "BestWinText"));
+        g.Tap("MissionSlot1");
+        Settle();
+        Assert.Equal("", Text(g, "BestWinText"));
+    }
 }

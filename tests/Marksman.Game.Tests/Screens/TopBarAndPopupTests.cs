@@ -145,7 +145,23 @@ public class TopBarAndPopupTests
         g.Tap("EnergyButton");
         Assert.Equal(1, g.Count(EnergyPopup));
 
+        // The card looks short and says by how much before it is pressed.
+        var card = g.Engine.Find("BuyEnergyButton")!;
+        Assert.Equal(!refills, card.GetComponent<ShortfallLook>()!.IsShort);
+        Assert.Equal(refills ? "Refill energy" : "Diamonds missing: 1", card.Child("Text").GetComponent<Label>()!.Text);
+
         g.Tap("BuyEnergyButton");
+        if (refills)
+        {
+            // Diamonds are spent only after a yes.
+            Assert.Equal(15, g.Diamonds.Diamond);
+            Assert.Equal(1, g.Count(EnergyPopup));
+            g.Tap("ConfirmButton");
+        }
+        else
+        {
+            Assert.Equal("Diamonds missing: 1", g.Engine.Find(Store)!.Child("Reason").GetComponent<Label>()!.Text);
+        }
         Assert.Equal(0, g.Count(EnergyPopup));
         Assert.Equal(refills ? 0 : 14, g.Diamonds.Diamond);
         Assert.Equal(refills ? 5 : 2, g.Energy.Energy);
@@ -378,6 +394,7 @@ public class TopBarAndPopupTests
         h.Ctrl.RestartMissions();
         h.Run(0.05f);
         h.Game.Tap("BuyEnergyButton");
+        h.Game.Tap("ConfirmButton"); // the question over the popup, over the HUD
         Assert.Equal(5, h.Game.Energy.Energy);
         Assert.Equal(5, h.Game.Diamonds.Diamond);
         Assert.Equal(0, h.Game.Count(EnergyPopup));

@@ -144,7 +144,15 @@ public class WeaponScreenTests
         g.Tap("WeaponEntry-" + rifle);
         Assert.Equal(price.ToString(CultureInfo.InvariantCulture), Text(g, "BuyWeaponButton"));
 
+        Assert.False(g.Engine.Find("BuyWeaponButton")!.GetComponent<ShortfallLook>()!.IsShort);
         g.Tap("BuyWeaponButton");
+        // Diamonds go only after a yes; "Cancel" keeps them, the question names the rifle and the price.
+        Assert.Equal($"Buy the {rifle} for {price} diamonds?", g.Engine.Find("ConfirmPopup(Clone)")!.Child("Question").GetComponent<Label>()!.Text);
+        g.Tap("CancelButton");
+        Assert.Equal(price, g.Diamonds.Diamond);
+        Assert.False(g.Weapons.GetWeaponWithName(rifle)!.Purchased);
+        g.Tap("BuyWeaponButton");
+        g.Tap("ConfirmButton");
         Assert.Equal(0, g.Diamonds.Diamond);
         Assert.Equal(coins, g.Coins.Coin);
         var weapon = g.Weapons.GetWeaponWithName(rifle)!;
@@ -164,10 +172,16 @@ public class WeaponScreenTests
         int coins = g.Coins.Coin, diamonds = g.Diamonds.Diamond;
         OpenList(g);
         g.Tap("WeaponEntry-" + rifle);
+        // Short by one: the button is greyed and says so, and a press opens the store saying it again.
+        var buy = g.Engine.Find("BuyWeaponButton")!;
+        string missing = walletKey == "UserCoin" ? "Coins missing: 1" : "Diamonds missing: 1";
+        Assert.True(buy.GetComponent<ShortfallLook>()!.IsShort);
+        Assert.Equal(missing, buy.Child("Caption").GetComponent<Label>()!.Text);
         g.Tap("BuyWeaponButton");
         g.Run(0.1f);
 
-        Assert.NotNull(g.Engine.Find("StorePopup(Clone)"));
+        Assert.Null(g.Engine.Find("ConfirmPopup(Clone)"));
+        Assert.Equal(missing, g.Engine.Find("StorePopup(Clone)")!.Child("Reason").GetComponent<Label>()!.Text);
         Assert.Equal(coins, g.Coins.Coin);
         Assert.Equal(diamonds, g.Diamonds.Diamond);
         Assert.False(g.Weapons.GetWeaponWithName(rifle)!.Purchased);
@@ -236,9 +250,10 @@ public class WeaponScreenTests
         var g = Open(e => e.Preferences.SetInt("UserCoin", 149));
         OpenUpgrades(g);
         g.Tap("MuzzleButton");
+        Assert.Equal("Coins missing: 251", g.Engine.Find("BuyUpgradeButton")!.Child("Caption").GetComponent<Label>()!.Text);
         g.Tap("BuyUpgradeButton");
         g.Run(0.1f);
-        Assert.NotNull(g.Engine.Find("StorePopup(Clone)"));
+        Assert.Equal("Coins missing: 251", g.Engine.Find("StorePopup(Clone)")!.Child("Reason").GetComponent<Label>()!.Text);
         Assert.Equal(149, g.Coins.Coin);
         Assert.Equal(0, g.Weapons.SelectedWeapon!.UpgradeLevels![Enums.Upgrade.Muzzle]);
         Assert.True(Shown(g, "BuyUpgradeButton"));

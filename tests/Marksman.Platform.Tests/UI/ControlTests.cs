@@ -186,13 +186,41 @@ public class ControlTests
     }
 
     [Fact]
-    public void A_dropdown_near_the_bottom_opens_upwards()
+    public void A_dropdown_near_the_bottom_opens_upwards_with_its_first_option_on_top()
     {
         var ui = new UiHarness();
         var dd = UiHarness.At(UiFactory.Dropdown(ui.Root, "Low", ["A", "B", "C"]), 100, 20, 200, 50);
-        var first = dd.OptionRect(0);
-        Assert.Equal(70f, first.Y, 3);
-        Assert.True(dd.OptionRect(2).Y > first.Y);
+        Assert.Equal(70f, dd.OptionRect(2).Y, 3); // the last option sits on the control's top edge
+        Assert.Equal(170f, dd.OptionRect(0).Y, 3);
+        Assert.True(dd.OptionRect(0).Y > dd.OptionRect(1).Y);
+    }
+
+    [Fact]
+    public void A_dropdown_with_no_room_on_either_side_keeps_its_whole_list_in_the_window()
+    {
+        var ui = new UiHarness(1280, 720);
+        // Ten options of 50 px under a control in the window's middle: neither side holds 500 px.
+        var options = Enumerable.Range(0, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var dd = UiHarness.At(UiFactory.Dropdown(ui.Root, "Middle", options), 100, 335, 200, 50);
+        Assert.True(dd.OptionRect(9).Y >= 0, $"the last option is cut at {dd.OptionRect(9)}");
+        Assert.True(dd.OptionRect(0).YMax <= 720, $"the first option is cut at {dd.OptionRect(0)}");
+    }
+
+    [Fact]
+    public void Keys_move_a_dropdown_s_highlight_and_choose_only_when_told()
+    {
+        var ui = new UiHarness();
+        var dd = UiHarness.At(UiFactory.Dropdown(ui.Root, "List", ["A", "B", "C"]), 100, 300, 200, 50);
+        int changes = 0;
+        dd.OnValueChanged.AddListener(_ => changes++);
+        dd.IsExpanded = true;
+        dd.MoveHighlight(1);
+        dd.MoveHighlight(5); // stops at the last
+        Assert.Equal((2, 0, 0), (dd.Highlighted, dd.Value, changes));
+        dd.ChooseHighlighted();
+        Assert.Equal((false, 2, 1), (dd.IsExpanded, dd.Value, changes));
+        dd.IsExpanded = true;
+        Assert.Equal(2, dd.Highlighted); // opening again starts at the choice
     }
 
     // ----- panels -----

@@ -132,6 +132,8 @@ public static class CityMaps
         picture.Texture = Picture(look);
         picture.RaycastTarget = false;
         var map = root.AddComponent<MapController>();
+        // The keys visit the groups by number, wherever the streets put their markers.
+        root.AddComponent<FocusGroup>().InHierarchyOrder = true;
 
         var banner = UiFactory.Image(root.Transform, "GroupBanner", new Vector4(0.06f, 0.07f, 0.09f, 0.88f), 12);
         banner.RaycastTarget = false;

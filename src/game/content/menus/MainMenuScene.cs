@@ -19,6 +19,8 @@ public static class MainMenuScene
     internal const float SmallHeight = 52f;
     /// <summary>Height of the main row on a wide window.</summary>
     internal const float MainHeight = 128f;
+    /// <summary>The title keeps this far from either side: the help button's width and its margins.</summary>
+    private const float TitleMargin = 96f;
 
     public static void Build(Engine engine)
     {
@@ -42,6 +44,13 @@ public static class MainMenuScene
         var title = MenuKit.WordLabel(canvas.Transform, "Title", "GameTitle", new Vector2(0.5f, 1), new Vector2(900, 130),
             new Vector2(0, -MenuKit.TopBarHeight - 40), 110);
         title.Bold = true;
+        // Across the window between the help button's margins: a narrow window gets a smaller title, never a cut one.
+        var titleRect = title.GetComponent<RectTransform>()!;
+        titleRect.AnchorMin = new Vector2(0, 1);
+        titleRect.AnchorMax = new Vector2(1, 1);
+        titleRect.SizeDelta = new Vector2(-2 * TitleMargin, 130);
+        title.MinFontSize = 48;
+        title.Wrap = false;
         title.Color = UiFactory.Accent;
         title.ShadowColor = new Vector4(0, 0, 0, 0.6f);
         title.ShadowOffset = new Vector2(3, -3);

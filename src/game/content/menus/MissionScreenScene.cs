@@ -44,6 +44,8 @@ public static class MissionScreenScene
         BuildCityRow(cityRow.Transform, ctrl);
 
         var panel = UiFactory.Image(canvas.Transform, "MissionPanel", Opaque);
+        // Read after the map as one column, not row by row across map and panel.
+        panel.GameObject.AddComponent<FocusGroup>();
         var stack = BuildPanel(panel.Transform, ctrl);
 
         TopBar.Build(canvas.Transform);
@@ -53,6 +55,10 @@ public static class MissionScreenScene
         layout.MapLayer = mapLayer.GetComponent<RectTransform>();
         layout.Panel = panel.GetComponent<RectTransform>();
         layout.Stack = stack;
+        var warning = ctrl.DamageRecommendedBtn!.GameObject;
+        var best = stack.Single(r => r.Row.GameObject.Name == "BestRow").Row.GameObject.GetComponent<BestWinLine>()!;
+        layout.Optional.Add((stack.Single(r => r.Row.GameObject.Name == "WarningRow").Row, () => warning.ActiveSelf));
+        layout.Optional.Add((best.GetComponent<RectTransform>()!, () => best.Text is { Text.Length: > 0 }));
         layout.Apply();
     }
 
@@ -156,6 +162,7 @@ public static class MissionScreenScene
         ctrl.InfoHud = info;
 
         BuildInfoRow(Row("InfoRow", 52).Transform, ctrl);
+        BuildBestRow(Row("BestRow", 24).Transform);
 
         var warningRow = Row("WarningRow", 50).Transform;
         var warning = MenuKit.WordButton(warningRow, "DamageRecommendedBtn", "DamageRecommended", Vector2.Zero, Vector2.Zero, Vector2.Zero,
@@ -253,6 +260,17 @@ public static class MissionScreenScene
         ctrl.CompletedText = done;
     }
 
+    /// <summary>A won mission's best win, in one muted line under the cost and reward.</summary>
+    private static void BuildBestRow(Transform row)
+    {
+        var line = UiFactory.Label(row, "BestWinText", "", 18, TextAlign.Left);
+        line.Color = MenuKit.Muted;
+        line.Wrap = false;
+        line.MinFontSize = 14;
+        line.GetComponent<RectTransform>()!.Stretch();
+        row.GameObject.AddComponent<BestWinLine>().Text = line;
+    }
+
     private static void BuildStart(Transform row, MissionScreenController ctrl)
     {
         var start = MenuKit.WordButton(row, "StartButton", "StartMission", Vector2.Zero, Vector2.Zero, Vector2.Zero,
@@ -309,12 +327,36 @@ internal sealed class MissionScreenLayout : Component
     public RectTransform? Panel;
     public List<(RectTransform Row, float Height)> Stack = new();
 
+    /// <summary>The briefing never gets less than this: its caption and two lines.</summary>
+    private const float MinBriefing = 70f;
+    /// <summary>A tall window's map gives up height for the panel down to this, no further.</summary>
+    private const float MinMapHeight = 150f;
+
+    /// <summary>Rows that take no room while they show nothing (the damage warning, a best win not yet won).</summary>
+    public List<(RectTransform Row, Func<bool> Shown)> Optional = new();
+
     private Vector2 _laidOutFor;
+    private int _shownRows = -1;
 
     protected override void LateUpdate()
     {
         var size = GetComponent<Canvas>()?.Size ?? Vector2.Zero;
-        if (size != _laidOutFor) Apply();
+        if (size != _laidOutFor || ShownRows() != _shownRows) Apply();
+    }
+
+    private int ShownRows()
+    {
+        int bits = 0;
+        for (int i = 0; i < Optional.Count; i++)
+            if (Optional[i].Shown()) bits |= 1 << i;
+        return bits;
+    }
+
+    private bool Collapsed(RectTransform row)
+    {
+        foreach (var (r, shown) in Optional)
+            if (r == row) return !shown();
+        return false;
     }
 
     public void Apply()
@@ -323,8 +365,23 @@ internal sealed class MissionScreenLayout : Component
         if (canvas == null || CityRow == null || MapLayer == null || Panel == null) return;
         var size = canvas.Size;
         _laidOutFor = size;
+        _shownRows = ShownRows();
         float top = MenuKit.TopBarHeight;
         bool tall = size.X < size.Y * 1.15f;
+
+        // The rows shown, and the height they need with the briefing at its least.
+        var rows = new List<(RectTransform Row, float Height)>();
+        foreach (var (row, h) in Stack)
+        {
+            // A collapsed row keeps running (it may have something to show later) but takes no room.
+            if (Collapsed(row)) SetRect(row, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-Padding * 2, 0), Vector2.Zero);
+            else rows.Add((row, h));
+        }
+        float gap = Gap, padding = Padding;
+        float Needed() => padding * 2 + gap * (rows.Count - 1) + rows.Sum(r => r.Height) + MinBriefing;
+        // What the panel needs with every row shown: the map's height does not jump from mission to mission.
+        float neededAtMost = Padding * 2 + Gap * (Stack.Count - 1) + Stack.Sum(r => r.Height) + MinBriefing;
+
         float panelHeight;
         if (!tall)
         {
@@ -336,22 +393,29 @@ internal sealed class MissionScreenLayout : Component
         }
         else
         {
-            float mapHeight = MathF.Min(size.X / MapAspect, size.Y * 0.42f);
+            // The map gives up height before the panel loses its start button (a square window).
+            float room = size.Y - top - CityRowHeight;
+            float mapHeight = MathF.Min(MathF.Min(size.X / MapAspect, size.Y * 0.42f), MathF.Max(MinMapHeight, room - neededAtMost));
             SetRect(CityRow, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, CityRowHeight), new Vector2(0, -top));
             SetRect(MapLayer, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, mapHeight), new Vector2(0, -top - CityRowHeight));
-            panelHeight = size.Y - top - CityRowHeight - mapHeight;
+            panelHeight = room - mapHeight;
             SetRect(Panel, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, panelHeight), Vector2.Zero);
         }
+        // A short window draws the rows closer together before the briefing loses its lines.
+        if (Needed() > panelHeight)
+        {
+            gap = Gap / 2;
+            padding = Padding / 2;
+        }
 
-        float fixedHeight = Padding * 2 + Gap * (Stack.Count - 1);
-        foreach (var (_, h) in Stack) fixedHeight += h;
-        float flexible = MathF.Max(60f, panelHeight - fixedHeight);
-        float y = Padding;
-        foreach (var (row, h) in Stack)
+        float fixedHeight = padding * 2 + gap * (rows.Count - 1) + rows.Sum(r => r.Height);
+        float flexible = MathF.Max(MinBriefing, panelHeight - fixedHeight);
+        float y = padding;
+        foreach (var (row, h) in rows)
         {
             float height = h > 0 ? h : flexible;
             SetRect(row, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-Padding * 2, height), new Vector2(0, -y));
-            y += height + Gap;
+            y += height + gap;
         }
     }
 
@@ -414,5 +478,26 @@ internal sealed class RewardCaption : Component
         if (item.Id == word) return;
         item.Id = word;
         item.UpdateText();
+    }
+}
+
+/// <summary>Shows the active mission's best win once it has one: shots, hits, head shots and time.</summary>
+internal sealed class BestWinLine : Component
+{
+    public Label? Text;
+    // A best win changes only in a mission, so the line is read again only when what it shows for changes.
+    private (Mission? Mission, bool Completed, string Language) _shownFor = (null, false, "");
+
+    protected override void Update()
+    {
+        var levels = LevelsManager.Instance;
+        var mission = levels?.ActiveMission;
+        var now = (mission, mission?.Completed == true, LanguageManager.Instance?.ActiveLanguage?.Name ?? "");
+        if (Text == null || now == _shownFor) return;
+        _shownFor = now;
+        var best = levels?.ActiveCity is { } city && levels.ActiveMissionGroup is { } group && mission is { Completed: true }
+            ? MissionBest.Read(Prefs, city.Id, group.Id, mission.Id)
+            : null;
+        Text.Text = best == null ? "" : ResultLine.Word("BestResult") + ":  " + ResultLine.Of(best);
     }
 }

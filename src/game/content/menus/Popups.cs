@@ -26,11 +26,12 @@ public static class Popups
     public static void Register(Engine engine)
     {
         var r = engine.Resources;
-        r.RegisterTemplate(MenuContent.EnergyPopupPath, () => EnergyBuy(r.LoadTemplate(MenuContent.StorePopupPath)));
+        r.RegisterTemplate(MenuContent.EnergyPopupPath, () => EnergyBuy(r.LoadTemplate(MenuContent.StorePopupPath), r.LoadTemplate(MenuContent.ConfirmPopupPath)));
         r.RegisterTemplate(MenuContent.StorePopupPath, () => Store(r.LoadTemplate(MenuContent.ExchangePopupPath)));
         r.RegisterTemplate(MenuContent.ExchangePopupPath, Exchange);
         r.RegisterTemplate(MenuContent.SettingsPopupPath, SettingsPopup);
         r.RegisterTemplate(MenuContent.DamageAlertPopupPath, DamageAlert);
+        r.RegisterTemplate(MenuContent.ConfirmPopupPath, Confirm);
     }
 
     /// <summary>The template's root is named after the last part of its path, so a copy is "Name(Clone)".</summary>
@@ -38,18 +39,26 @@ public static class Popups
 
     // ----- the popups -----
 
-    private static GameObject EnergyBuy(GameObject? storePopup)
+    private static GameObject EnergyBuy(GameObject? storePopup, GameObject? confirmPopup)
     {
         var (root, panel) = Frame(MenuContent.EnergyPopupPath, new Vector2(600, 384));
         var ctrl = root.AddComponent<EnergyBuyPopupController>();
         ctrl.StorePopup = storePopup;
+        ctrl.ConfirmPopup = confirmPopup;
         Header(panel, Icons.Energy, "RefillEnergy", ctrl, nameof(EnergyBuyPopupController.DisposePopup));
         Body(panel, "RefillEnergyText", HeaderHeight + 12, 84);
 
         const float cardTop = HeaderHeight + 112, cardW = 256, cardH = 150;
         var buy = Card(panel, "BuyEnergyButton", "RefillEnergy", new Vector2(-(cardW / 2 + 12), -cardTop), new Vector2(cardW, cardH),
             Icons.Diamond, EnergyBuyPopupController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), secondary: false);
-        buy.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.BuyEnergyClicked));
+        buy.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.AskBuyEnergy));
+        var shortfall = buy.GameObject.AddComponent<ShortfallLook>();
+        shortfall.Ground = buy.GetComponent<Image>();
+        shortfall.Caption = buy.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        shortfall.CaptionWord = buy.Transform.Find("Text")!.GameObject.GetComponent<LanguageItem>();
+        shortfall.Ink = [shortfall.Caption!, buy.Transform.Find("Amount/Number")!.GameObject.GetComponent<Label>()!];
+        shortfall.FixedCurrency = Core.Enums.CoinType.Diamond;
+        shortfall.FixedPrice = EnergyBuyPopupController.RefillPrice;
         var video = Card(panel, "WatchVideoButton", "WatchVideo", new Vector2(cardW / 2 + 12, -cardTop), new Vector2(cardW, cardH),
             Icons.Energy, "+1", secondary: true);
         video.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.WatchVideoClicked));
@@ -58,11 +67,23 @@ public static class Popups
 
     private static GameObject Store(GameObject? exchangePopup)
     {
-        var (root, panel) = Frame(MenuContent.StorePopupPath, new Vector2(600, 320));
+        var (root, panel) = Frame(MenuContent.StorePopupPath, new Vector2(600, 356));
         var ctrl = root.AddComponent<StorePopupController>();
         ctrl.Exchange = exchangePopup;
         Header(panel, Icons.Store, "Store", ctrl, nameof(StorePopupController.DisposePopup));
-        Body(panel, "StoreText", HeaderHeight + 16, 76);
+        // Empty unless a purchase sent the player here: then it says what was missing.
+        var reason = UiFactory.Label(panel.Transform, "Reason", "", 26);
+        reason.Bold = true;
+        reason.Color = UiFactory.Accent;
+        reason.MinFontSize = 16;
+        var rr = reason.GetComponent<RectTransform>()!;
+        rr.AnchorMin = new Vector2(0, 1);
+        rr.AnchorMax = new Vector2(1, 1);
+        rr.Pivot = new Vector2(0.5f, 1);
+        rr.SizeDelta = new Vector2(-2 * Pad, 34);
+        rr.AnchoredPosition = new Vector2(0, -(HeaderHeight + 10));
+        ctrl.Reason = reason;
+        Body(panel, "StoreText", HeaderHeight + 48, 76);
 
         var go = MenuKit.WordButton(panel.Transform, "ExchangeButton", "GoToExchange", new Vector2(0.5f, 0), new Vector2(440, 88),
             new Vector2(0, Pad), ctrl, nameof(StorePopupController.GoExchange), fontSize: 30);
@@ -112,12 +133,12 @@ public static class Popups
 
     private static GameObject SettingsPopup()
     {
-        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 650));
+        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 604));
         var ctrl = root.AddComponent<SettingsPopupController>();
         Header(panel, Icons.Gear, "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
 
         // Eight rows fit a wide window's 720-unit canvas height with room round the panel.
-        const float rowH = 58, first = HeaderHeight + 16, step = rowH + 8;
+        const float rowH = 54, first = HeaderHeight + 16, step = rowH + 6;
         var music = UiFactory.Slider(Row(panel, "MusicRow", "Music", first, rowH, null).Transform, "MusicSlider", 0, 1, 1);
         RowValue(music.GetComponent<RectTransform>()!, new Vector2(300, 48));
         music.OnValueChanged.Bind(ctrl, nameof(SettingsPopupController.MusicVolumeChanged));
@@ -154,13 +175,13 @@ public static class Popups
         var scaleRow = Row(panel, "RenderScaleRow", "RenderScale", first + 6 * step, rowH, null);
         var scale = UiFactory.Dropdown(scaleRow.Transform, "RenderScaleDropdown", []);
         scale.FontSize = 26;
-        RowValue(scale.GetComponent<RectTransform>()!, new Vector2(300, 52));
+        RowValue(scale.GetComponent<RectTransform>()!, new Vector2(300, 48));
         scale.GameObject.AddComponent<RenderScaleDropdown>();
 
         var languageRow = Row(panel, "LanguageRow", "Language", first + 7 * step, rowH, null);
         var dropdown = UiFactory.Dropdown(languageRow.Transform, "LanguageDropdown", []);
         dropdown.FontSize = 26;
-        RowValue(dropdown.GetComponent<RectTransform>()!, new Vector2(300, 52));
+        RowValue(dropdown.GetComponent<RectTransform>()!, new Vector2(300, 48));
         dropdown.GameObject.AddComponent<LanguageDropdown>();
         return root;
     }
@@ -174,6 +195,33 @@ public static class Popups
         var arsenal = MenuKit.WordButton(panel.Transform, "ArsenalButton", "GoToArsenal", new Vector2(0.5f, 0), new Vector2(360, 80),
             new Vector2(0, Pad), ctrl, nameof(DamageAlertPopupScript.GoToArsenal), fontSize: 30);
         arsenal.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
+        return root;
+    }
+
+    private static GameObject Confirm()
+    {
+        var (root, panel) = Frame(MenuContent.ConfirmPopupPath, new Vector2(580, 340));
+        var ctrl = root.AddComponent<ConfirmPopup>();
+        Header(panel, Icons.Warning, "ConfirmTitle", ctrl, nameof(ConfirmPopup.DisposePopup));
+        var question = UiFactory.Label(panel.Transform, "Question", "", 25);
+        question.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
+        question.MinFontSize = 16;
+        var qr = question.GetComponent<RectTransform>()!;
+        qr.AnchorMin = new Vector2(0, 1);
+        qr.AnchorMax = new Vector2(1, 1);
+        qr.Pivot = new Vector2(0.5f, 1);
+        qr.SizeDelta = new Vector2(-2 * Pad, 110);
+        qr.AnchoredPosition = new Vector2(0, -(HeaderHeight + 14));
+        ctrl.Question = question;
+
+        const float w = 240, h = 76, gap = 20;
+        var cancel = MenuKit.WordButton(panel.Transform, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(w, h),
+            new Vector2(-(w + gap) / 2, Pad), ctrl, nameof(ConfirmPopup.DisposePopup), fontSize: 28, secondary: true);
+        cancel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
+        var confirm = MenuKit.WordButton(panel.Transform, "ConfirmButton", "Ok", new Vector2(0.5f, 0), new Vector2(w, h),
+            new Vector2((w + gap) / 2, Pad), ctrl, nameof(ConfirmPopup.Confirm), fontSize: 28);
+        confirm.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
+        ctrl.ConfirmCaption = confirm.Transform.Find("Text")!.GameObject.GetComponent<LanguageItem>();
         return root;
     }
 

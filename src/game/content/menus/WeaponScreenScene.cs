@@ -300,8 +300,10 @@ public static class WeaponScreenScene
         layout.ListCells = entries;
 
         var buy = UiFactory.Button(panel.Transform, "BuyWeaponButton", "", 30);
-        buy.OnClick.Bind(list, nameof(WeaponListController.BuySelectedWeapon));
+        buy.OnClick.Bind(list, nameof(WeaponListController.AskBuySelectedWeapon));
+        list.ConfirmPopup = engine.Resources.LoadTemplate(MenuContent.ConfirmPopupPath);
         var buyIcon = PriceCaption(buy, "Buy");
+        Shortfall(buy).Offer = () => list.selected is { Purchased: false } w ? (w.PriceType, w.Price) : null;
         buy.GameObject.AddComponent<BuyPriceIcon>().Set(list, buyIcon);
         var select = MenuKit.WordButton(panel.Transform, "SelectWeaponButton", "Select", Vector2.Zero, Vector2.One, Vector2.Zero,
             list, nameof(WeaponListController.ChangeWeapon), 30);
@@ -332,6 +334,17 @@ public static class WeaponScreenScene
         var icon = MenuKit.Icon(button.Transform, "Icon", Icons.Coin, new Vector2(0.5f, 0), new Vector2(32, 32), new Vector2(-44, 12));
         icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
         return icon;
+    }
+
+    /// <summary>The greyed look and the missing amount of a price button (<see cref="PriceCaption"/>) the balance cannot pay.</summary>
+    private static ShortfallLook Shortfall(Button button)
+    {
+        var look = button.GameObject.AddComponent<ShortfallLook>();
+        look.Ground = button.GetComponent<Image>();
+        look.Caption = button.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
+        look.CaptionWord = button.Transform.Find("Caption")!.GameObject.GetComponent<LanguageItem>();
+        look.Ink = [look.Caption!, button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!];
+        return look;
     }
 
     // ----- the upgrade panel -----
@@ -395,6 +408,7 @@ public static class WeaponScreenScene
         var buy = UiFactory.Button(panel.Transform, "BuyUpgradeButton", "", 30);
         buy.OnClick.Bind(menu, nameof(UpgradeMenuControler.BuyUpgrade));
         PriceCaption(buy, "Upgrade");
+        Shortfall(buy).Offer = () => menu.SelectedUpgrade is { } u ? (Enums.CoinType.Gold, u.Price) : null;
         menu.BuyBtn = buy;
         buy.GameObject.SetActive(false);
         layout.UpgradeActions = [buy.GetComponent<RectTransform>()!];

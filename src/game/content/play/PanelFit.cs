@@ -34,20 +34,24 @@ public class PanelFit : Component
         var size = canvas.Size;
         float width = MathF.Min(DesignSize.X, size.X - 2 * Margin);
         float height = DesignSize.Y;
-        if (ButtonRow.Length > 0)
+        // A button that is not offered (no next mission) leaves no gap in the row.
+        var shown = ButtonRow.Where(b => b.GameObject.ActiveSelf).ToArray();
+        if (shown.Length > 0)
         {
-            float designRow = ButtonRow.Length * 170f + (ButtonRow.Length - 1) * 10f;
+            float designRow = shown.Length * 170f + (shown.Length - 1) * 10f;
             bool oneRow = width >= designRow + 2 * 20f;
-            int perRow = oneRow ? ButtonRow.Length : (ButtonRow.Length + 1) / 2;
-            int rows = (ButtonRow.Length + perRow - 1) / perRow;
+            int perRow = oneRow ? shown.Length : (shown.Length + 1) / 2;
+            int rows = (shown.Length + perRow - 1) / perRow;
             float bw = oneRow ? 170f : (width - 2 * 20f - (perRow - 1) * ButtonGap) / perRow;
             float step = bw + (oneRow ? 10f : ButtonGap);
-            for (int i = 0; i < ButtonRow.Length; i++)
+            for (int i = 0; i < shown.Length; i++)
             {
                 int row = i / perRow, col = i % perRow;
-                float x = (col - (perRow - 1) / 2f) * step;
+                // A shorter last row is centred under the full one.
+                int inRow = Math.Min(perRow, shown.Length - row * perRow);
+                float x = (col - (inRow - 1) / 2f) * step;
                 float y = 28f + (rows - 1 - row) * (64f + ButtonGap);
-                ButtonRow[i].Place(new Vector2(0.5f, 0), new Vector2(bw, 64), new Vector2(x, y));
+                shown[i].Place(new Vector2(0.5f, 0), new Vector2(bw, 64), new Vector2(x, y));
             }
             height += (rows - 1) * (64f + ButtonGap);
         }

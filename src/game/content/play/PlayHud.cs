@@ -238,10 +238,14 @@ public static class PlayHud
         play.OnClick.Bind(ctrl, nameof(PlayScreenController.StartGame));
 
         // Pause layer.
-        var pause = Panel(root, "PauseCanvas", new Vector2(460, 330));
+        var pause = Panel(root, "PauseCanvas", new Vector2(460, 420));
         Word(Text(pause.Transform, "Title", 38, new Vector2(0.5f, 1), new Vector2(400, 60), new Vector2(0, -30), bold: true), "Paused");
-        WordButton(pause.Transform, "ResumeButton", "Resume", new Vector2(0, -40), ctrl, nameof(PlayScreenController.ZeltResume));
-        WordButton(pause.Transform, "MainMenuButton", "MainMenu", new Vector2(0, -130), ctrl, nameof(PlayScreenController.ZeltMainmenu));
+        var pauseLayer = pause.AddComponent<PauseLayer>();
+        pauseLayer.Controller = ctrl;
+        pauseLayer.ConfirmTemplate = e.Resources.LoadTemplate(Menus.MenuContent.ConfirmPopupPath);
+        WordButton(pause.Transform, "ResumeButton", "Resume", new Vector2(0, 50), ctrl, nameof(PlayScreenController.ZeltResume));
+        WordButton(pause.Transform, "RestartButton", "Restart", new Vector2(0, -40), pauseLayer, nameof(PauseLayer.AskRestart));
+        WordButton(pause.Transform, "MainMenuButton", "MainMenu", new Vector2(0, -130), pauseLayer, nameof(PauseLayer.AskMainMenu));
         Help.HelpButton.Add(pause.Transform, new Vector2(1, 1), new Vector2(-16, -16));
         pause.SetActive(false);
 
@@ -258,7 +262,11 @@ public static class PlayHud
         var diamondRow = UiFactory.Element(success.Transform, "GroupDiamondsRow").Stretch().GameObject;
         RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Menus.Icons.Diamond, bold: true);
         sHud.DiamondRewardRow = diamondRow;
-        ResultButtons(success.Transform, ctrl);
+        sHud.ShotLineText = ShotLine(success.Transform, -372);
+        var next = ResultButtons(success.Transform, ctrl, withNext: true);
+        var offer = success.AddComponent<NextMissionOffer>();
+        offer.Controller = ctrl;
+        offer.Button = next;
 
         // Fail panel.
         var fail = Panel(root, "FailedPanel", new Vector2(760, 500));
@@ -268,6 +276,7 @@ public static class PlayHud
         fHud.FailReasonText = Text(fail.Transform, "Reason", 30, new Vector2(0.5f, 1), new Vector2(680, 50), new Vector2(0, -100), bold: true);
         fHud.FailReasonText.Color = UiFactory.Accent;
         fHud.FailMessage = Text(fail.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 110), new Vector2(0, -160));
+        fHud.ShotLineText = ShotLine(fail.Transform, -300);
         ResultButtons(fail.Transform, ctrl);
 
         return new Parts
@@ -453,10 +462,20 @@ public static class PlayHud
         r.AnchoredPosition = new Vector2(0, y);
     }
 
-    private static void ResultButtons(Transform parent, PlayScreenController ctrl)
+    /// <summary>The line of how the mission was played, under the panel's rewards or message.</summary>
+    private static Label ShotLine(Transform panel, float y)
+    {
+        var line = Text(panel, "ShotLine", 20, new Vector2(0.5f, 1), new Vector2(680, 30), new Vector2(0, y));
+        line.Color = new Vector4(0.78f, 0.8f, 0.84f, 1f);
+        return line;
+    }
+
+    /// <summary>The panel's buttons along its bottom; the win panel's first is "Next mission", returned (else null).</summary>
+    private static GameObject? ResultButtons(Transform parent, PlayScreenController ctrl, bool withNext = false)
     {
         var row = new (string Key, string Method)[]
         {
+            ("NextMission", nameof(PlayScreenController.PlayNextMission)),
             ("Restart", nameof(PlayScreenController.RestartMissions)),
             ("Missions", nameof(PlayScreenController.GoToMissionsScreen)),
             ("Weapons", nameof(PlayScreenController.GoToWeaponsScreen)),
@@ -464,14 +483,17 @@ public static class PlayHud
         };
         var fit = parent.GameObject.GetComponent<PanelFit>()!;
         var buttons = new List<RectTransform>();
-        for (int i = 0; i < row.Length; i++)
+        GameObject? next = null;
+        for (int i = withNext ? 0 : 1; i < row.Length; i++)
         {
             var b = WordButton(parent, row[i].Key + "Button", row[i].Key, Vector2.Zero, ctrl, row[i].Method);
             var r = b.GetComponent<RectTransform>()!;
-            r.Place(new Vector2(0.5f, 0), new Vector2(170, 64), new Vector2(-270 + i * 180, 28));
+            r.Place(new Vector2(0.5f, 0), new Vector2(170, 64), new Vector2(-270 + buttons.Count * 180, 28));
             buttons.Add(r);
+            if (i == 0) next = b.GameObject;
         }
         fit.ButtonRow = buttons.ToArray();
+        return next;
     }
 
     private static Button WordButton(Transform parent, string name, string key, Vector2 pos, Component target, string method)
