@@ -60,8 +60,12 @@ public class UpgradeMenuControler : Component
             if (StorePopup != null) Instantiate(StorePopup);
             return;
         }
-        CoinMngr.Coin -= SelectedUpgrade.Price;
-        WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        // The coins and the level reach the disk in one write, or neither does.
+        using (Prefs.Batch())
+        {
+            CoinMngr.Coin -= SelectedUpgrade.Price;
+            WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        }
         StatController?.ResetWeaponData();
         CheckAvailableUpdates();
         BuyBtn?.GameObject.SetActive(false);

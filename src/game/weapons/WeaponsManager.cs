@@ -80,9 +80,13 @@ public class WeaponsManager : Component
         var w = GetWeaponWithName(name);
         if (w == null) return;
         w.Purchased = true;
-        StoreState();
-        SelectedWeapon = w;
-        Prefs.SetString(SelectedKey, name);
+        // Owned and selected in one write, inside the buyer's batch when there is one.
+        using (Prefs.Batch())
+        {
+            StoreState();
+            SelectedWeapon = w;
+            Prefs.SetString(SelectedKey, name);
+        }
     }
 
     public void UpgradePurchased(WeaponUpgrade upgrade)
