@@ -103,7 +103,7 @@ public static class Program
             return UsageExitCode;
         }
         var notice = new PlayerNotice();
-        var prefs = new FilePreferences(profile, log);
+        var prefs = new FilePreferences(profile, log, profileLock is null ? null : profileLock.Check);
         notice.WatchStore(log, prefs.FilePath);
         if (profileLock == null && !running)
             notice.Show($"Your progress cannot be saved: the profile {profile} cannot be written.");
@@ -148,6 +148,8 @@ public static class Program
                 options.WidthGiven ? options.Width : null, options.HeightGiven ? options.Height : null, options.Fullscreen));
         }
         engine.Shutdown();
+        // Progress made after the profile was lost goes beside it, never over another game's store.
+        prefs.KeepUnsaved();
         if (autoplay != null)
         {
             if (autoplay.ExitCode == null) Console.WriteLine($"failed {autoplay.Label}: stopped before the end");
@@ -167,7 +169,9 @@ public static class Program
         }
         try
         {
-            DesktopIcon.Write(options.WriteIcon!);
+            var full = Path.GetFullPath(options.WriteIcon!);
+            AtomicFile.RemoveStale(Path.GetDirectoryName(full)!, Path.GetFileName(full), null);
+            DesktopIcon.Write(full);
             return 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -244,6 +248,7 @@ public static class Program
             Console.Error.WriteLine($"--editor {options.Editor}: {path} cannot be opened: {ex.Message}");
             return DataOrWindowExitCode;
         }
+        AtomicFile.RemoveStale(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path), log);
         Console.WriteLine($"editing {path}");
         var engine = new Engine(new EngineOptions { Log = log, Preferences = new MemoryPreferences(), RandomSeed = options.Seed });
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");

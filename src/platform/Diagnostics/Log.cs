@@ -50,7 +50,31 @@ public sealed class Log
             {
                 AutoFlush = true,
             };
-            log.AddSink(e => writer.WriteLine($"{DateTime.Now:O} {Format(e)}"));
+            try
+            {
+                // A file that opens but takes no line (a /proc file, a full disk) fails here, at the start.
+                writer.WriteLine($"{DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture)} log opened");
+            }
+            catch
+            {
+                writer.Dispose();
+                throw;
+            }
+            var broken = false;
+            log.AddSink(e =>
+            {
+                if (broken) return;
+                try
+                {
+                    writer.WriteLine($"{DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture)} {Format(e)}");
+                }
+                catch (IOException ex)
+                {
+                    // The game goes on without its log file rather than stopping at a line it could not keep.
+                    broken = true;
+                    (console ?? System.Console.Error).WriteLine($"[error] The log file {filePath} cannot take more lines ({ex.Message}); it gets no more.");
+                }
+            });
         }
         return log;
     }

@@ -38,6 +38,11 @@ public sealed class PlayerNotice
         log.AddSink(e =>
         {
             if (e.Level == LogLevel.Info || !e.Message.Contains(storePath, StringComparison.Ordinal)) return;
+            if (e.Message.StartsWith("Preferences stop being saved", StringComparison.Ordinal))
+            {
+                Show($"The profile was removed or taken over while the game ran: nothing more is saved to {storePath}. Your progress is kept and written beside it when you quit.");
+                return;
+            }
             if (e.Message.StartsWith("Could not save preferences", StringComparison.Ordinal)
                 || e.Message.StartsWith("Preferences are not saved", StringComparison.Ordinal))
                 Show($"Your progress cannot be saved (see {storePath}). Check that the disk has room and the folder can be written.");
