@@ -238,14 +238,14 @@ public sealed class FilePreferences : IPreferences
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 TryDelete(aside);
-                foreach (var entry in dropped) _log.Error($"Preferences file {FilePath}: left out {entry}.");
+                foreach (var entry in dropped) _log.Error($"Preferences file {FilePath}: {entry}.");
                 var why = $"{FilePath} has entries this build cannot read and could not be copied to {aside} ({e.Message})";
                 _log.Error($"Preferences file {why}; will not overwrite it.");
                 return why;
             }
         }
         foreach (var entry in dropped)
-            _log.Error($"Preferences file {FilePath}: left out {entry}; the file as it was is kept as {aside}.");
+            _log.Error($"Preferences file {FilePath}: {entry}; the file as it was is kept as {aside}.");
         return null;
     }
 
