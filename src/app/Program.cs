@@ -241,7 +241,7 @@ public static class Program
         }
         try
         {
-            Marksman.Game.Content.Levels.LevelFile.Parse(File.ReadAllText(path), options.Editor!);
+            Marksman.Game.Content.Levels.LevelFile.Parse(Marksman.Platform.Resources.ResourceStore.ReadDataFile(path), options.Editor!);
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -33,7 +33,17 @@ public sealed class AppProcess : IDisposable
         }
     }
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => StartFrom(AppDll, args);
+
+    /// <summary>Runs a copy of the game (its dll at <paramref name="dll"/>, with its own data folder) to its end.</summary>
+    public static (int Code, string Out, string Err) RunFrom(string dll, params string[] args)
+    {
+        using var app = StartFrom(dll, args);
+        int code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, app.Out, app.Err);
+    }
+
+    private static AppProcess StartFrom(string dll, string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,7 +53,7 @@ public sealed class AppProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(AppDll);
+        info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         // No window for these tests, whatever the machine has.
         info.Environment.Remove("DISPLAY");

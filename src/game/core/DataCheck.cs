@@ -51,7 +51,67 @@ public static class DataCheck
         }
         CheckWeapons(resources, problems);
         CheckLevelFiles(resources, problems);
+        CheckTargetLooks(resources, problems);
+        CheckSettings(resources, problems);
         return problems;
+    }
+
+    private static void CheckTargetLooks(ResourceStore resources, List<string> problems)
+    {
+        var name = Content.Characters.TargetLooks.ResourceName;
+        var text = Load(resources, name, problems, out var unreadable);
+        if (unreadable) return;
+        if (text == null)
+        {
+            problems.Add($"{FileOf(resources, name)}: is missing");
+            return;
+        }
+        try
+        {
+            Content.Characters.TargetLooks.Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add($"{FileOf(resources, name)}: {e.Message}");
+        }
+    }
+
+    /// <summary>The maker's settings: an object of sections, each an object of texts.</summary>
+    private static void CheckSettings(ResourceStore resources, List<string> problems)
+    {
+        var name = Platform.Desktop.AppSettings.ResourceName;
+        var file = FileOf(resources, name);
+        var text = Load(resources, name, problems, out var unreadable);
+        if (unreadable) return;
+        if (text == null)
+        {
+            problems.Add($"{file}: is missing");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"{file}: is not an object of sections");
+                return;
+            }
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    problems.Add($"{file}: the section \"{section.Name}\" is not an object of texts");
+                    continue;
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                    if (entry.Value.ValueKind != JsonValueKind.String)
+                        problems.Add($"{file}: \"{section.Name}\".\"{entry.Name}\" is not a text");
+            }
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"{file}: does not parse ({e.Message})");
+        }
     }
 
     private static List<Language> CheckLanguages(ResourceStore resources, List<string> problems)

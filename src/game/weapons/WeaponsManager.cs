@@ -163,6 +163,9 @@ public class WeaponsManager : Component
     private static Weapon ReadWeapon(JsonElement weaponJson)
     {
         var weapon = RecordFiller.Fill<Weapon>(weaponJson);
+        if (!Enum.IsDefined(weapon.PriceType))
+            throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" is priced in the kind {(int)weapon.PriceType}, which is none of {string.Join(", ", Enum.GetNames<Enums.CoinType>())}");
+        if (weapon.Price < 0) throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" has a price below zero");
         weapon.UpgradeLevels = null;
         weapon.WeaponUpgrades = new OrderedDictionary<Enums.Upgrade, OrderedDictionary<int, WeaponUpgrade>>();
         if (weaponJson.TryGetProperty("Upgrades", out var ups) && ups.ValueKind == JsonValueKind.Array)
@@ -170,6 +173,11 @@ public class WeaponsManager : Component
             foreach (var upJson in ups.EnumerateArray())
             {
                 var u = RecordFiller.Fill<WeaponUpgrade>(upJson);
+                // The weapon screen picks a part and a button by the kind: one it does not know stops it.
+                if (!Enum.IsDefined(u.Type))
+                    throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" has an upgrade of the kind {(int)u.Type}, which is none of {string.Join(", ", Enum.GetNames<Enums.Upgrade>())}");
+                if (u.Level < 1 || u.Price < 0)
+                    throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" has a {u.Type} upgrade of level {u.Level} at {u.Price}; levels count from 1 and prices from 0");
                 if (!weapon.WeaponUpgrades.TryGetValue(u.Type, out var levels))
                 {
                     levels = new OrderedDictionary<int, WeaponUpgrade>();
