@@ -21,6 +21,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First of all: the runtime's own reading of an odd locale would end the process at the first number.
+        if (EnvironmentCulture.Apply(Environment.GetEnvironmentVariable) is { } cultureLine) Console.Error.WriteLine(cultureLine);
         CommandLine options;
         try
         {

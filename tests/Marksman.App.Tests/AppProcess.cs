@@ -43,7 +43,15 @@ public sealed class AppProcess : IDisposable
         return (code, app.Out, app.Err);
     }
 
-    private static AppProcess StartFrom(string dll, string[] args)
+    /// <summary>Runs the game to its end with these environment variables set (null: removed).</summary>
+    public static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var app = StartFrom(AppDll, args, environment);
+        int code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, app.Out, app.Err);
+    }
+
+    private static AppProcess StartFrom(string dll, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -57,6 +65,11 @@ public sealed class AppProcess : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         // No window for these tests, whatever the machine has.
         info.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         var p = new Process { StartInfo = info };
         var app = new AppProcess(p);
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (app._gate) app._out.AppendLine(e.Data); };
