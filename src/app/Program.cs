@@ -130,8 +130,13 @@ public static class Program
         {
             // The marksman starts where a player starts and goes through the menus.
             GameContent.Boot(engine);
-            autoplay = StartAutoplay(engine, options);
-            if (autoplay == null) return 2;
+            autoplay = StartAutoplay(engine, options, out bool begun);
+            // A run refused before it began (no energy, no such mission) says why and ends with its code.
+            if (!begun)
+            {
+                engine.Shutdown();
+                return autoplay.ExitCode ?? 1;
+            }
         }
         else
         {
@@ -218,13 +223,14 @@ public static class Program
         return DataOrWindowExitCode;
     }
 
-    private static AutoplayDriver? StartAutoplay(Engine engine, CommandLine options)
+    private static AutoplayDriver StartAutoplay(Engine engine, CommandLine options, out bool begun)
     {
         int? city = null, group = null, mission = null;
         if (options.Mission != null && AutoplayDriver.TryParse(options.Mission, out int c, out int g, out int m))
             (city, group, mission) = (c, g, m);
         var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line), plan: options.Plan, campaign: options.Campaign);
-        return driver.Begin() ? driver : null;
+        begun = driver.Begin();
+        return driver;
     }
 
     /// <summary>
