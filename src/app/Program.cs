@@ -74,6 +74,12 @@ public static class Program
             Console.Error.WriteLine($"--log-file {options.LogFile} cannot be written ({ex.Message}).");
             return UsageExitCode;
         }
+        if (options.LogFile != null)
+        {
+            // A file that opens but takes no line (a /proc file) says so at its first line, here.
+            log.Info($"log file: {Path.GetFullPath(options.LogFile)}");
+            if (log.FileProblem != null) return UsageExitCode;
+        }
         if (options.Bench) return RunBench(options, log);
         if (options.Editor != null) return RunEditor(options, log);
         string profile;

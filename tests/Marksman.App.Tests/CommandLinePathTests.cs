@@ -10,7 +10,7 @@ public class CommandLinePathTests
         { "log file that is a folder", "--log-file PATH is a folder" },
         { "log file that is a FIFO", "--log-file PATH is a device, a FIFO or a socket" },
         { "log file that is /dev/full", "--log-file PATH is a device, a FIFO or a socket" },
-        { "log file that is /proc/version", "--log-file PATH cannot be written" },
+        { "log file that is /proc/version", OperatingSystem.IsLinux() && Environment.UserName == "root" ? "[error] The log file PATH cannot take more lines" : "--log-file PATH cannot be written" },
         { "log file that is a link", "--log-file PATH is a symbolic link" },
         { "log file missing before the next option", "--log-file needs a value before the next option --headless." },
         { "profile missing before the next option", "--profile needs a value before the next option --headless." },

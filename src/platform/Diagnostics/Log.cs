@@ -50,16 +50,6 @@ public sealed class Log
             {
                 AutoFlush = true,
             };
-            try
-            {
-                // A file that opens but takes no line (a /proc file, a full disk) fails here, at the start.
-                writer.WriteLine($"{DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture)} log opened");
-            }
-            catch
-            {
-                writer.Dispose();
-                throw;
-            }
             var broken = false;
             log.AddSink(e =>
             {
@@ -72,12 +62,16 @@ public sealed class Log
                 {
                     // The game goes on without its log file rather than stopping at a line it could not keep.
                     broken = true;
+                    log.FileProblem = ex.Message;
                     (console ?? System.Console.Error).WriteLine($"[error] The log file {filePath} cannot take more lines ({ex.Message}); it gets no more.");
                 }
             });
         }
         return log;
     }
+
+    /// <summary>Why the log file stopped taking lines, or null while it takes them (or there is none).</summary>
+    public string? FileProblem { get; private set; }
 
     public bool KeepEntries { get; set; }
 
