@@ -55,6 +55,7 @@ public sealed class DataFileTests(GameCopy game) : IClassFixture<GameCopy>
         { "settings.json", "a FIFO", "is a FIFO or a device, not a regular file" },
         { "settings.json", "[]", "is not an object of sections" },
         { "settings.json", "{\"Links\":{\"Store\":5}}", "\"Links\".\"Store\" is not a text" },
+        { "settings.json", "{\"Links\":{\"Store\":\"https://a\",\"Store\":\"https://b\"}}", "at the top, \"Links\": \"Store\" is given twice" },
         { "weapons.json", "upgrade kind 99", "an upgrade of the kind 99, which is none of Muzzle, Ammo, Body, Grip, Scope, Clip" },
         { "levels/0/0/0.json", "street ../../etc", "the street \"../../etc\" is none of" },
         { "levels/0/0/0.json", "step kind 99", "is of the kind 99" },

@@ -214,13 +214,30 @@ public static class DataCheck
         unreadable = false;
         try
         {
-            return resources.LoadText(name);
+            var text = resources.LoadText(name);
+            if (text != null) CheckRepeats(FileOf(resources, name), text, problems);
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{FileOf(resources, name)}: cannot be read ({e.Message})");
             unreadable = true;
             return null;
+        }
+    }
+
+    /// <summary>A name given twice in one object leaves the file's meaning to the reader's whim: it is a problem.</summary>
+    private static void CheckRepeats(string file, string text, List<string> problems)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            foreach (var repeat in Platform.Json.JsonNames.Repeats(doc.RootElement, "at the top"))
+                problems.Add($"{file}: {repeat}");
+        }
+        catch (JsonException)
+        {
+            // Not JSON: the file's own reader says so in its words.
         }
     }
 

@@ -199,8 +199,15 @@ public class WeaponsManager : Component
         try
         {
             using var doc = JsonDocument.Parse(text);
+            // A name given twice is damage: the first is read, and the text as it was is kept aside.
+            var repeats = JsonNames.Repeats(doc.RootElement, $"\"{UpgradesKey}\"");
+            if (repeats.Count > 0)
+            {
+                var kept = DamagedCopies.Keep(Prefs, UpgradesKey, text);
+                foreach (var repeat in repeats) Log.Error($"The saved weapon state: {repeat}; the first is read, and the text as it was is kept under \"{kept}\".");
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("Weapons", out var arr) || arr.ValueKind != JsonValueKind.Array)
+                !JsonNames.TryGetFirst(doc.RootElement, "Weapons", out var arr) || arr.ValueKind != JsonValueKind.Array)
                 throw new JsonException("no \"Weapons\" array");
             var entries = new List<UpgradeLevelParseHelper>();
             foreach (var e in arr.EnumerateArray())
@@ -208,7 +215,13 @@ public class WeaponsManager : Component
                 if (e.ValueKind != JsonValueKind.Object) throw new JsonException("an entry is not an object");
                 entries.Add(RecordFiller.Fill<UpgradeLevelParseHelper>(e));
             }
-            foreach (var e in entries) map.TryAdd(e.Name, e);
+            var twice = entries.Where(e => !map.TryAdd(e.Name, e)).Select(e => e.Name).ToList();
+            if (twice.Count > 0)
+            {
+                var kept = DamagedCopies.Keep(Prefs, UpgradesKey, text);
+                foreach (var name in twice)
+                    Log.Error($"The saved weapon state under \"{UpgradesKey}\" lists \"{name}\" twice; the first is read, and the text as it was is kept under \"{kept}\".");
+            }
             return map;
         }
         catch (JsonException ex)

@@ -69,15 +69,15 @@ internal static class PreferencesFile
             // A name given twice in one object is read at its first place, never silently at its
             // last (a second, empty "Entries" would erase every entry); each is reported, which
             // keeps the file as it was beside the store.
-            ReportRepeats(root, "the file", left);
+            left.AddRange(JsonNames.Repeats(root, "the file").Select(r => r + "; the first is read"));
             if (root.ValueKind != JsonValueKind.Object
-                || !TryFirst(root, "Format", out var format) || format.ValueKind != JsonValueKind.String
+                || !JsonNames.TryGetFirst(root, "Format", out var format) || format.ValueKind != JsonValueKind.String
                 || format.GetString() != FormatName)
                 return Fail("it is not a preferences file", out problem);
-            if (!TryFirst(root, "Version", out var version) || version.ValueKind != JsonValueKind.String
+            if (!JsonNames.TryGetFirst(root, "Version", out var version) || version.ValueKind != JsonValueKind.String
                 || version.GetString() != CurrentVersion)
                 return Fail("its version is not one this build reads", out problem);
-            if (!TryFirst(root, "Entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            if (!JsonNames.TryGetFirst(root, "Entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
                 return Fail("it has no entry list", out problem);
 
             var index = 0;
@@ -109,43 +109,6 @@ internal static class PreferencesFile
         }
     }
 
-    /// <summary>The first property of this name; <see cref="JsonElement.TryGetProperty(string, out JsonElement)"/> finds the last.</summary>
-    private static bool TryFirst(JsonElement item, string name, out JsonElement value)
-    {
-        foreach (var property in item.EnumerateObject())
-        {
-            if (property.NameEquals(name))
-            {
-                value = property.Value;
-                return true;
-            }
-        }
-        value = default;
-        return false;
-    }
-
-    /// <summary>Adds a line for every name given twice in one object, at any depth below <paramref name="element"/>.</summary>
-    private static void ReportRepeats(JsonElement element, string where, List<string> into)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                var seen = new HashSet<string>(StringComparer.Ordinal);
-                foreach (var property in element.EnumerateObject())
-                {
-                    if (!seen.Add(property.Name))
-                        into.Add($"{where}: \"{property.Name}\" is given twice; the first is read");
-                    ReportRepeats(property.Value, $"{where}, \"{property.Name}\"", into);
-                }
-                break;
-            case JsonValueKind.Array:
-                var index = 0;
-                foreach (var item in element.EnumerateArray())
-                    ReportRepeats(item, $"{where}, item {(index++).ToString(CultureInfo.InvariantCulture)}", into);
-                break;
-        }
-    }
-
     private static bool TryReadEntry(JsonElement item, out string key, out PreferenceEntry entry, out string why)
     {
         entry = default;
@@ -153,7 +116,7 @@ internal static class PreferencesFile
         why = "";
         if (item.ValueKind != JsonValueKind.Object) return Bad("it is not an object", out why);
         if (!TryReadText(item, "Key", out key)) return Bad("it has no key", out why);
-        if (!TryFirst(item, "Kind", out var kind) || kind.ValueKind != JsonValueKind.String)
+        if (!JsonNames.TryGetFirst(item, "Kind", out var kind) || kind.ValueKind != JsonValueKind.String)
             return Bad("it has no kind", out why);
         switch (kind.GetString())
         {
@@ -199,13 +162,13 @@ internal static class PreferencesFile
     private static bool TryReadText(JsonElement item, string name, out string text)
     {
         text = "";
-        if (TryFirst(item, name, out var plain))
+        if (JsonNames.TryGetFirst(item, name, out var plain))
         {
             if (plain.ValueKind != JsonValueKind.String) return false;
             text = plain.GetString()!;
             return true;
         }
-        if (!TryFirst(item, name + "Utf16", out var encoded) || encoded.ValueKind != JsonValueKind.String)
+        if (!JsonNames.TryGetFirst(item, name + "Utf16", out var encoded) || encoded.ValueKind != JsonValueKind.String)
             return false;
         var hex = encoded.GetString()!;
         if (hex.Length % 4 != 0) return false;
