@@ -141,6 +141,7 @@ public static class Program
             if (!begun)
             {
                 engine.Shutdown();
+                prefs.KeepUnsaved();
                 return autoplay.ExitCode ?? 1;
             }
         }
