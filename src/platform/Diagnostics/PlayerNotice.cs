@@ -28,6 +28,9 @@ public sealed class PlayerNotice
         }
     }
 
+    /// <summary>The banner once the profile was taken from under the game; the log line names the files.</summary>
+    public const string LostProfile = "The profile was removed while the game ran: nothing more is saved. Your progress is kept beside it when you quit.";
+
     /// <summary>
     /// Shows a banner the first time the store reports that it could not save. The store says so in
     /// its log lines (one per failed write, each naming its file); these are the two it writes then.
@@ -40,7 +43,7 @@ public sealed class PlayerNotice
             if (e.Level == LogLevel.Info || !e.Message.Contains(storePath, StringComparison.Ordinal)) return;
             if (e.Message.StartsWith("Preferences stop being saved", StringComparison.Ordinal))
             {
-                Show($"The profile was removed or taken over while the game ran: nothing more is saved to {storePath}. Your progress is kept and written beside it when you quit.");
+                Show(LostProfile);
                 return;
             }
             if (e.Message.StartsWith("Could not save preferences", StringComparison.Ordinal)

@@ -64,8 +64,7 @@ public class ConsoleLogTests
 
         for (int i = 0; i < 10; i++) prefs.SetInt("UserCoin", i);
 
-        Assert.StartsWith("The profile was removed or taken over while the game ran", notice.Text);
-        Assert.Contains(prefs.FilePath, notice.Text);
+        Assert.Equal(PlayerNotice.LostProfile, notice.Text);
         Assert.StartsWith("[error] Preferences stop being saved", Assert.Single(Lines(console)));
     }
 
