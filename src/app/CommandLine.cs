@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marksman.Platform.Storage;
 
 namespace Marksman.App;
 
@@ -46,6 +47,10 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
+                // "--profile --headless" forgot the folder; it never means a folder named "--headless"
+                // (such a folder can still be named as ./--headless).
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value before the next option {args[i + 1]}.");
                 return args[++i];
             }
             switch (a)
@@ -151,7 +156,7 @@ public sealed class CommandLine
         if (Directory.Exists(full)) return $"--write-icon {WriteIcon} is a folder; give a file name in it.";
         var folder = Path.GetDirectoryName(full);
         if (folder != null && !Directory.Exists(folder)) return $"--write-icon {WriteIcon}: the folder {folder} does not exist.";
-        return null;
+        return AtomicFile.CheckDestination(full) is { } why ? $"--write-icon {WriteIcon} {why}; give a new or regular file." : null;
     }
 
     /// <summary>
@@ -169,11 +174,18 @@ public sealed class CommandLine
             if (Directory.Exists(full)) return $"--log-file {LogFile} is a folder; give a file name in it.";
             var folder = Path.GetDirectoryName(full);
             if (folder != null && !Directory.Exists(folder)) return $"--log-file {LogFile}: the folder {folder} does not exist.";
+            // A FIFO would hang the start until someone reads it, /dev/full fails every line, and a
+            // link may lead anywhere: the log goes only into a regular file or a new one.
+            if (AtomicFile.CheckDestination(full) is { } why) return $"--log-file {LogFile} {why}; give a new or regular file.";
         }
         if (ScreenshotDirectory != null)
         {
             if (ScreenshotDirectory.Length == 0) return "--screenshot needs a folder.";
-            if (File.Exists(ScreenshotDirectory)) return $"--screenshot {ScreenshotDirectory} is a file, not a folder.";
+            switch (FileKinds.Of(ScreenshotDirectory))
+            {
+                case FileKind.Regular: return $"--screenshot {ScreenshotDirectory} is a file, not a folder.";
+                case FileKind.Special: return $"--screenshot {ScreenshotDirectory} is a device or a FIFO, not a folder.";
+            }
             try
             {
                 Directory.CreateDirectory(ScreenshotDirectory);
@@ -182,6 +194,7 @@ public sealed class CommandLine
             {
                 return $"--screenshot {ScreenshotDirectory}: the folder cannot be created ({e.Message}).";
             }
+            AtomicFile.RemoveStale(ScreenshotDirectory, null, null);
         }
         return null;
     }

@@ -21,6 +21,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First of all: the runtime's own reading of an odd locale would end the process at the first number.
+        if (EnvironmentCulture.Apply(Environment.GetEnvironmentVariable) is { } cultureLine) Console.Error.WriteLine(cultureLine);
         CommandLine options;
         try
         {
@@ -72,6 +74,12 @@ public static class Program
             Console.Error.WriteLine($"--log-file {options.LogFile} cannot be written ({ex.Message}).");
             return UsageExitCode;
         }
+        if (options.LogFile != null)
+        {
+            // A file that opens but takes no line (a /proc file) says so at its first line, here.
+            log.Info($"log file: {Path.GetFullPath(options.LogFile)}");
+            if (log.FileProblem != null) return UsageExitCode;
+        }
         if (options.Bench) return RunBench(options, log);
         if (options.Editor != null) return RunEditor(options, log);
         string profile;
@@ -103,7 +111,7 @@ public static class Program
             return UsageExitCode;
         }
         var notice = new PlayerNotice();
-        var prefs = new FilePreferences(profile, log);
+        var prefs = new FilePreferences(profile, log, profileLock is null ? null : profileLock.Check);
         notice.WatchStore(log, prefs.FilePath);
         if (profileLock == null && !running)
             notice.Show($"Your progress cannot be saved: the profile {profile} cannot be written.");
@@ -128,8 +136,14 @@ public static class Program
         {
             // The marksman starts where a player starts and goes through the menus.
             GameContent.Boot(engine);
-            autoplay = StartAutoplay(engine, options);
-            if (autoplay == null) return 2;
+            autoplay = StartAutoplay(engine, options, out bool begun);
+            // A run refused before it began (no energy, no such mission) says why and ends with its code.
+            if (!begun)
+            {
+                engine.Shutdown();
+                prefs.KeepUnsaved();
+                return autoplay.ExitCode ?? 1;
+            }
         }
         else
         {
@@ -148,6 +162,8 @@ public static class Program
                 options.WidthGiven ? options.Width : null, options.HeightGiven ? options.Height : null, options.Fullscreen));
         }
         engine.Shutdown();
+        // Progress made after the profile was lost goes beside it, never over another game's store.
+        prefs.KeepUnsaved();
         if (autoplay != null)
         {
             if (autoplay.ExitCode == null) Console.WriteLine($"failed {autoplay.Label}: stopped before the end");
@@ -167,7 +183,9 @@ public static class Program
         }
         try
         {
-            DesktopIcon.Write(options.WriteIcon!);
+            var full = Path.GetFullPath(options.WriteIcon!);
+            AtomicFile.RemoveStale(Path.GetDirectoryName(full)!, Path.GetFileName(full), null);
+            DesktopIcon.Write(full);
             return 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -212,13 +230,14 @@ public static class Program
         return DataOrWindowExitCode;
     }
 
-    private static AutoplayDriver? StartAutoplay(Engine engine, CommandLine options)
+    private static AutoplayDriver StartAutoplay(Engine engine, CommandLine options, out bool begun)
     {
         int? city = null, group = null, mission = null;
         if (options.Mission != null && AutoplayDriver.TryParse(options.Mission, out int c, out int g, out int m))
             (city, group, mission) = (c, g, m);
         var driver = new AutoplayDriver(engine, city, group, mission, line => Console.WriteLine(line), plan: options.Plan, campaign: options.Campaign);
-        return driver.Begin() ? driver : null;
+        begun = driver.Begin();
+        return driver;
     }
 
     /// <summary>
@@ -237,13 +256,14 @@ public static class Program
         }
         try
         {
-            Marksman.Game.Content.Levels.LevelFile.Parse(File.ReadAllText(path), options.Editor!);
+            Marksman.Game.Content.Levels.LevelFile.Parse(Marksman.Platform.Resources.ResourceStore.ReadDataFile(path), options.Editor!);
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"--editor {options.Editor}: {path} cannot be opened: {ex.Message}");
             return DataOrWindowExitCode;
         }
+        AtomicFile.RemoveStale(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path), log);
         Console.WriteLine($"editing {path}");
         var engine = new Engine(new EngineOptions { Log = log, Preferences = new MemoryPreferences(), RandomSeed = options.Seed });
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");

@@ -330,13 +330,37 @@ public sealed class RaylibHost
         try
         {
             int colours = DistinctColours(img);
-            if (!RL.ExportImage(img, path)) _log.Error($"screenshot: could not write {path}");
-            else if (colours < BlankColourLimit) _log.Error($"screenshot: {path} looks blank ({colours} colours)");
+            if (!TryWritePicture(img, path)) return;
+            if (colours < BlankColourLimit) _log.Error($"screenshot: {path} looks blank ({colours} colours)");
             else _log.Info($"screenshot: {path} ({colours}{(colours >= 256 ? "+" : "")} colours)");
         }
         finally
         {
             RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>
+    /// Writes the picture through the game's own PNG writer, which creates its temporary file new
+    /// and refuses a link or a device in the picture's place (raylib's export would write through them).
+    /// </summary>
+    private unsafe bool TryWritePicture(Image img, string path)
+    {
+        var colors = RL.LoadImageColors(img);
+        try
+        {
+            var rgba = new ReadOnlySpan<byte>(colors, img.Width * img.Height * 4).ToArray();
+            Marksman.Platform.Storage.AtomicFile.Write(path, stream => PngWriter.Write(stream, img.Width, img.Height, rgba));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"screenshot: could not write {path} ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImageColors(colors);
         }
     }
 

@@ -33,7 +33,25 @@ public sealed class AppProcess : IDisposable
         }
     }
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => StartFrom(AppDll, args);
+
+    /// <summary>Runs a copy of the game (its dll at <paramref name="dll"/>, with its own data folder) to its end.</summary>
+    public static (int Code, string Out, string Err) RunFrom(string dll, params string[] args)
+    {
+        using var app = StartFrom(dll, args);
+        int code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, app.Out, app.Err);
+    }
+
+    /// <summary>Runs the game to its end with these environment variables set (null: removed).</summary>
+    public static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var app = StartFrom(AppDll, args, environment);
+        int code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, app.Out, app.Err);
+    }
+
+    private static AppProcess StartFrom(string dll, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,10 +61,15 @@ public sealed class AppProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(AppDll);
+        info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         // No window for these tests, whatever the machine has.
         info.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         var p = new Process { StartInfo = info };
         var app = new AppProcess(p);
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (app._gate) app._out.AppendLine(e.Data); };

@@ -3,34 +3,56 @@ namespace Marksman.App.Tests;
 /// <summary>Every path on the command line is checked before the game uses it.</summary>
 public class CommandLinePathTests
 {
-    /// <summary>How each bad path is set up, and the option that names it.</summary>
-    public static TheoryData<string> BadPaths =>
-    [
-        "log file in a missing folder",
-        "log file that is a folder",
-        "screenshot folder that is a file",
-        "profile that is a file",
-        "profile that is /dev/null",
-        "store that is a FIFO",
-        "store that is /dev/zero",
-        "store that is a folder",
-    ];
+    /// <summary>How each bad path is set up, and the start of the one line that refuses it (PATH stands for the path).</summary>
+    public static TheoryData<string, string> BadPaths => new()
+    {
+        { "log file in a missing folder", "--log-file PATH: the folder " },
+        { "log file that is a folder", "--log-file PATH is a folder" },
+        { "log file that is a FIFO", "--log-file PATH is a device, a FIFO or a socket" },
+        { "log file that is /dev/full", "--log-file PATH is a device, a FIFO or a socket" },
+        { "log file that is /proc/version", OperatingSystem.IsLinux() && Environment.UserName == "root" ? "[error] The log file PATH cannot take more lines" : "--log-file PATH cannot be written" },
+        { "log file that is a link", "--log-file PATH is a symbolic link" },
+        { "log file missing before the next option", "--log-file needs a value before the next option --headless." },
+        { "profile missing before the next option", "--profile needs a value before the next option --headless." },
+        { "screenshot folder that is a file", "--screenshot PATH is a file, not a folder." },
+        { "screenshot folder that is a FIFO", "--screenshot PATH is a device or a FIFO, not a folder." },
+        { "profile that is a file", "The profile PATH is a file, not a folder" },
+        { "profile that is /dev/null", "The profile PATH is a device or a FIFO, not a folder" },
+        { "store that is a FIFO", "The store PATH is not a regular file" },
+        { "store that is /dev/zero", "The store PATH is a symbolic link" },
+        { "store that is a link", "The store PATH is a symbolic link" },
+        { "store that is a folder", "The store PATH is not a regular file" },
+    };
 
-    private static string[] Arrange(string @case, Scratch s)
+    private static (string[] Args, string Path) Arrange(string @case, Scratch s)
     {
         var profile = s.At("profile");
         string[] Play(params string[] more) => ["--headless", "--frames", "5", .. more];
         switch (@case)
         {
-            case "log file in a missing folder": return Play("--profile", profile, "--log-file", s.At("no/such/folder/game.log"));
-            case "log file that is a folder": return Play("--profile", profile, "--log-file", s.Path);
+            case "log file in a missing folder": return (Play("--profile", profile, "--log-file", s.At("no/such/folder/game.log")), s.At("no/such/folder/game.log"));
+            case "log file that is a folder": return (Play("--profile", profile, "--log-file", s.Path), s.Path);
+            case "log file that is a FIFO":
+                Scratch.MakeFifo(s.At("fifo"));
+                return (Play("--profile", profile, "--log-file", s.At("fifo")), s.At("fifo"));
+            case "log file that is /dev/full": return (Play("--profile", profile, "--log-file", "/dev/full"), "/dev/full");
+            case "log file that is /proc/version": return (Play("--profile", profile, "--log-file", "/proc/version"), "/proc/version");
+            case "log file that is a link":
+                File.WriteAllText(s.At("victim"), "kept");
+                File.CreateSymbolicLink(s.At("game.log"), s.At("victim"));
+                return (Play("--profile", profile, "--log-file", s.At("game.log")), s.At("game.log"));
+            case "log file missing before the next option": return (["--profile", profile, "--log-file", "--headless", "--frames", "5"], "");
+            case "profile missing before the next option": return (["--profile", "--headless", "--frames", "5"], "");
             case "screenshot folder that is a file":
                 File.WriteAllText(s.At("picture.png"), "not a folder");
-                return ["--frames", "5", "--profile", profile, "--screenshot", s.At("picture.png")];
+                return (["--frames", "5", "--profile", profile, "--screenshot", s.At("picture.png")], s.At("picture.png"));
+            case "screenshot folder that is a FIFO":
+                Scratch.MakeFifo(s.At("fifo"));
+                return (["--frames", "5", "--profile", profile, "--screenshot", s.At("fifo")], s.At("fifo"));
             case "profile that is a file":
                 File.WriteAllText(s.At("a-file"), "x");
-                return Play("--profile", s.At("a-file"));
-            case "profile that is /dev/null": return Play("--profile", "/dev/null");
+                return (Play("--profile", s.At("a-file")), s.At("a-file"));
+            case "profile that is /dev/null": return (Play("--profile", "/dev/null"), "/dev/null");
         }
         Directory.CreateDirectory(profile);
         var store = Path.Combine(profile, "prefs.json");
@@ -38,25 +60,33 @@ public class CommandLinePathTests
         {
             case "store that is a FIFO": Scratch.MakeFifo(store); break;
             case "store that is /dev/zero": File.CreateSymbolicLink(store, "/dev/zero"); break;
+            case "store that is a link":
+                File.WriteAllText(s.At("victim"), "kept");
+                File.CreateSymbolicLink(store, s.At("victim"));
+                break;
             case "store that is a folder": Directory.CreateDirectory(store); break;
             default: throw new ArgumentException(@case);
         }
-        return Play("--profile", profile);
+        return (Play("--profile", profile), store);
     }
 
     [Theory]
     [MemberData(nameof(BadPaths))]
-    public void A_bad_path_is_refused_in_one_line_with_code_2_before_anything_starts(string @case)
+    public void A_bad_path_is_refused_in_one_line_with_code_2_before_anything_starts(string @case, string refusal)
     {
         using var s = new Scratch();
-        var args = Arrange(@case, s);
+        var (args, path) = Arrange(@case, s);
 
         var (code, stdout, stderr) = AppProcess.Run(args);
 
-        Assert.Equal(2, code);
+        Assert.True(code == 2, $"exit {code}: {stderr}");
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(refusal.Replace("PATH", path, StringComparison.Ordinal), line, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", line);
         Assert.Equal("", stdout);
+        // Nothing was written through a link, and no profile was made for a refused start.
+        if (File.Exists(s.At("victim"))) Assert.Equal("kept", File.ReadAllText(s.At("victim")));
+        if (!@case.StartsWith("store", StringComparison.Ordinal)) Assert.False(Directory.Exists(s.At("profile")));
     }
 
     [Fact]

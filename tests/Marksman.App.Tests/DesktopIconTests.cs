@@ -50,20 +50,38 @@ public class DesktopIconTests
     }
 
     [Theory]
-    [InlineData("missing folder")]
-    [InlineData("a folder")]
-    [InlineData("empty")]
-    public void Write_icon_to_a_path_that_cannot_take_a_file_is_a_usage_error(string @case)
+    [InlineData("missing folder", "the folder")]
+    [InlineData("a folder", "is a folder")]
+    [InlineData("empty", "--write-icon needs a file name.")]
+    [InlineData("/dev/zero", "is a device, a FIFO or a socket")]
+    [InlineData("/dev/full", "is a device, a FIFO or a socket")]
+    [InlineData("a FIFO", "is a device, a FIFO or a socket")]
+    [InlineData("a link", "is a symbolic link")]
+    public void Write_icon_to_a_path_that_cannot_take_a_file_is_a_usage_error(string @case, string says)
     {
         using var s = new Scratch();
+        File.WriteAllText(s.At("victim"), "kept");
         string path = @case switch
         {
             "missing folder" => s.At("no/such/folder/icon.png"),
             "a folder" => s.Path,
-            _ => "",
+            "empty" => "",
+            "a FIFO" => s.At("fifo"),
+            "a link" => s.At("icon.png"),
+            _ => @case,
         };
+        if (@case == "a FIFO") Scratch.MakeFifo(path);
+        if (@case == "a link") File.CreateSymbolicLink(path, s.At("victim"));
+
         var (code, _, err) = AppProcess.Run("--write-icon", path);
+
         Assert.Equal(2, code);
-        Assert.Contains("--write-icon", err);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("--write-icon", line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        // Nothing replaced what stood there.
+        Assert.Equal("kept", File.ReadAllText(s.At("victim")));
+        if (@case.StartsWith('/')) Assert.Equal(Marksman.Platform.Storage.FileKind.Special, Marksman.Platform.Storage.FileKinds.OfEntry(path));
+        Assert.DoesNotContain(Directory.GetFiles(s.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 }

@@ -82,10 +82,11 @@ public sealed class AutoplayDriver
         if (_named)
         {
             var city = levels.GetCityWithId(City);
-            if (city == null) return Fail("no such city");
+            // A mission the campaign does not have is a mistake on the command line, not a lost run.
+            if (city == null) return Fail("no such city", UsageExitCode);
             var group = city.MissionGroups?.FirstOrDefault(g => g.Id == Group);
-            if (group == null) return Fail("no such mission group");
-            if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission");
+            if (group == null) return Fail("no such mission group", UsageExitCode);
+            if (Mission < 0 || Mission >= (group.Missions?.Count ?? 0)) return Fail("no such mission", UsageExitCode);
             if (!HasLevel) return Fail(NoLevel);
         }
         // Every way into a mission spends a point; without a refill plan, an empty gauge ends the run here.
@@ -97,10 +98,13 @@ public sealed class AutoplayDriver
         return true;
     }
 
-    private bool Fail(string why)
+    /// <summary>The exit code of a run refused for its command line, as for any other bad option.</summary>
+    public const int UsageExitCode = 2;
+
+    private bool Fail(string why, int exitCode = 1)
     {
         _print($"failed {Label}: {why}");
-        ExitCode = 1;
+        ExitCode = exitCode;
         return false;
     }
 

@@ -51,7 +51,67 @@ public static class DataCheck
         }
         CheckWeapons(resources, problems);
         CheckLevelFiles(resources, problems);
+        CheckTargetLooks(resources, problems);
+        CheckSettings(resources, problems);
         return problems;
+    }
+
+    private static void CheckTargetLooks(ResourceStore resources, List<string> problems)
+    {
+        var name = Content.Characters.TargetLooks.ResourceName;
+        var text = Load(resources, name, problems, out var unreadable);
+        if (unreadable) return;
+        if (text == null)
+        {
+            problems.Add($"{FileOf(resources, name)}: is missing");
+            return;
+        }
+        try
+        {
+            Content.Characters.TargetLooks.Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add($"{FileOf(resources, name)}: {e.Message}");
+        }
+    }
+
+    /// <summary>The maker's settings: an object of sections, each an object of texts.</summary>
+    private static void CheckSettings(ResourceStore resources, List<string> problems)
+    {
+        var name = Platform.Desktop.AppSettings.ResourceName;
+        var file = FileOf(resources, name);
+        var text = Load(resources, name, problems, out var unreadable);
+        if (unreadable) return;
+        if (text == null)
+        {
+            problems.Add($"{file}: is missing");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"{file}: is not an object of sections");
+                return;
+            }
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    problems.Add($"{file}: the section \"{section.Name}\" is not an object of texts");
+                    continue;
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                    if (entry.Value.ValueKind != JsonValueKind.String)
+                        problems.Add($"{file}: \"{section.Name}\".\"{entry.Name}\" is not a text");
+            }
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"{file}: does not parse ({e.Message})");
+        }
     }
 
     private static List<Language> CheckLanguages(ResourceStore resources, List<string> problems)
@@ -154,13 +214,30 @@ public static class DataCheck
         unreadable = false;
         try
         {
-            return resources.LoadText(name);
+            var text = resources.LoadText(name);
+            if (text != null) CheckRepeats(FileOf(resources, name), text, problems);
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{FileOf(resources, name)}: cannot be read ({e.Message})");
             unreadable = true;
             return null;
+        }
+    }
+
+    /// <summary>A name given twice in one object leaves the file's meaning to the reader's whim: it is a problem.</summary>
+    private static void CheckRepeats(string file, string text, List<string> problems)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            foreach (var repeat in Platform.Json.JsonNames.Repeats(doc.RootElement, "at the top"))
+                problems.Add($"{file}: {repeat}");
+        }
+        catch (JsonException)
+        {
+            // Not JSON: the file's own reader says so in its words.
         }
     }
 

@@ -95,6 +95,7 @@ public class LevelsManager : Component
     private void LayOverSavedProgress()
     {
         if (SavedLevelDataJson.Length == 0) return;
+        KeepIfRepeated(SavedLevelDataJson);
         var flags = ReadSavedProgress(SavedLevelDataJson);
         if (flags == null)
         {
@@ -166,6 +167,24 @@ public class LevelsManager : Component
     private static IEnumerable<JsonElement> ArrayOf(JsonElement obj, string key) =>
         obj.TryGetProperty(key, out var arr) && arr.ValueKind == JsonValueKind.Array ? arr.EnumerateArray() : Enumerable.Empty<JsonElement>();
 
+    /// <summary>A name given twice in the saved progress is damage: the first is read, and the text as it was is kept aside.</summary>
+    private void KeepIfRepeated(string text)
+    {
+        List<string> repeats;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            repeats = JsonNames.Repeats(doc.RootElement, $"\"{SaveKey}\"");
+        }
+        catch (JsonException)
+        {
+            return; // not JSON at all: the reader below keeps it aside
+        }
+        if (repeats.Count == 0) return;
+        var copy = DamagedCopies.Keep(Prefs, SaveKey, text);
+        foreach (var repeat in repeats) Log.Error($"The saved campaign progress: {repeat}; the first is read, and the text as it was is kept under \"{copy}\".");
+    }
+
     /// <summary>The saved flags by city, group and mission, or null when the text is not of the saved layout.</summary>
     private static List<List<List<bool>>>? ReadSavedProgress(string text)
     {
@@ -173,19 +192,19 @@ public class LevelsManager : Component
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("Cities", out var cities) || cities.ValueKind != JsonValueKind.Array)
+                !JsonNames.TryGetFirst(doc.RootElement, "Cities", out var cities) || cities.ValueKind != JsonValueKind.Array)
                 return null;
             var result = new List<List<List<bool>>>();
             foreach (var city in cities.EnumerateArray())
             {
                 if (city.ValueKind != JsonValueKind.Object ||
-                    !city.TryGetProperty("MissionGroups", out var groups) || groups.ValueKind != JsonValueKind.Array)
+                    !JsonNames.TryGetFirst(city, "MissionGroups", out var groups) || groups.ValueKind != JsonValueKind.Array)
                     return null;
                 var cityFlags = new List<List<bool>>();
                 foreach (var group in groups.EnumerateArray())
                 {
                     if (group.ValueKind != JsonValueKind.Object ||
-                        !group.TryGetProperty("Missions", out var missions) || missions.ValueKind != JsonValueKind.Array)
+                        !JsonNames.TryGetFirst(group, "Missions", out var missions) || missions.ValueKind != JsonValueKind.Array)
                         return null;
                     var groupFlags = new List<bool>();
                     foreach (var flag in missions.EnumerateArray())

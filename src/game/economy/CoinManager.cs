@@ -32,5 +32,12 @@ public class CoinManager : Component
 
     public void OnCoinChanged() => CoinChanged?.Invoke(_coin);
 
-    protected override void Awake() => _coin = Prefs.GetInt(Key, Default);
+    protected override void Awake()
+    {
+        _coin = Prefs.GetInt(Key, Default);
+        if (_coin >= 0) return;
+        // No purchase spends below zero; a negative balance is a damaged or edited store.
+        Log.Warning($"The stored coins {_coin} are below zero; they read as 0.");
+        _coin = 0;
+    }
 }

@@ -32,5 +32,12 @@ public class DiamondManager : Component
 
     public void OnDiamondChanged() => DiamondChanged?.Invoke(_diamond);
 
-    protected override void Awake() => _diamond = Prefs.GetInt(Key, Default);
+    protected override void Awake()
+    {
+        _diamond = Prefs.GetInt(Key, Default);
+        if (_diamond >= 0) return;
+        // No purchase spends below zero; a negative balance is a damaged or edited store.
+        Log.Warning($"The stored diamonds {_diamond} are below zero; they read as 0.");
+        _diamond = 0;
+    }
 }

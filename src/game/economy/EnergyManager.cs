@@ -31,14 +31,18 @@ public class EnergyManager : Component
         set
         {
             _energy = value;
-            if (value >= MaxEnergy)
+            // The clock's date and the points are one write: a full bar never keeps a running clock.
+            using (Prefs.Batch())
             {
-                CancelInvoke();
-                RemainingTime = 0;
-                Prefs.SetString(DateKey, NoDate);
-                _energy = MaxEnergy;
+                if (value >= MaxEnergy)
+                {
+                    CancelInvoke();
+                    RemainingTime = 0;
+                    Prefs.SetString(DateKey, NoDate);
+                    _energy = MaxEnergy;
+                }
+                Prefs.SetInt(EnergyKey, _energy);
             }
-            Prefs.SetInt(EnergyKey, _energy);
             EnergyChanged?.Invoke(_energy);
         }
     }
@@ -47,18 +51,38 @@ public class EnergyManager : Component
 
     protected override void Awake()
     {
-        Energy = Prefs.GetInt(EnergyKey, MaxEnergy);
+        var stored = Prefs.GetInt(EnergyKey, MaxEnergy);
+        if (stored < 0)
+        {
+            // No path spends below zero; a negative balance is a damaged or edited store.
+            Log.Warning($"The stored energy {stored} is below zero; it reads as 0.");
+            stored = 0;
+        }
+        Energy = stored;
         CheckEnergyAddByTime();
     }
 
     /// <summary>Spends the point a mission start costs and runs the catch-up.</summary>
     public void PlayGame()
     {
-        Energy = Energy - 1;
-        CheckEnergyAddByTime();
+        using (Prefs.Batch())
+        {
+            Energy = Energy - 1;
+            CheckEnergyAddByTime();
+        }
     }
 
+    /// <summary>
+    /// Credits the whole intervals since the reference date and schedules the next point. The new
+    /// points and the moved reference are one write, so a crash between them can never credit the
+    /// same time twice.
+    /// </summary>
     public void CheckEnergyAddByTime()
+    {
+        using (Prefs.Batch()) CatchUp();
+    }
+
+    private void CatchUp()
     {
         if (Energy >= MaxEnergy)
         {
@@ -70,22 +94,27 @@ public class EnergyManager : Component
 
         var now = Clock.OffsetNow;
         var reference = ReadReferenceDate(now);
+        double elapsed;
         if (reference > now)
         {
-            // The clock was set back: keep every point and count the next one from now.
-            Log.Info("energy clock reference lies in the future; counting from now");
-            reference = now;
-            Prefs.SetString(DateKey, FormatDate(now));
+            // The clock was set back: as far as the game can tell no time has passed since the
+            // reference. The reference stays where it is; moving it back to now would pay out the
+            // time the clock was set back by as soon as the clock is put right.
+            Log.Info("energy clock reference lies in the future; no time is counted until the clock passes it");
+            elapsed = 0;
+        }
+        else
+        {
+            elapsed = (now - reference).TotalMinutes;
         }
 
-        double elapsed = (now - reference).TotalMinutes;
         double n = Math.Floor(elapsed / EnergyAddInterval);
         Energy = Energy + (int)n;
         double rest = elapsed - n * EnergyAddInterval;
         if (n > 0)
         {
             Log.Info("last " + rest.ToString(CultureInfo.InvariantCulture));
-            var newReference = now - TimeSpan.FromMinutes(rest);
+            var newReference = reference + TimeSpan.FromMinutes(n * EnergyAddInterval);
             Prefs.SetString(DateKey, FormatDate(newReference));
             Log.Info("new last " + (now - newReference).TotalMinutes.ToString(CultureInfo.InvariantCulture));
         }
@@ -104,13 +133,23 @@ public class EnergyManager : Component
 
     public void AddEnergyByTime()
     {
-        Energy = Energy + 1;
-        Log.Info("added on: " + Clock.Now.ToString("G", CultureInfo.CurrentCulture));
-        Prefs.SetString(DateKey, FormatDate(Clock.OffsetNow));
-        if (Energy >= MaxEnergy)
+        using (Prefs.Batch())
         {
-            Prefs.DeleteKey(DateKey);
-            return;
+            var now = Clock.OffsetNow;
+            var stored = Prefs.HasKey(DateKey) ? Prefs.GetString(DateKey) : NoDate;
+            var reference = stored == NoDate ? now : ReadReferenceDate(now);
+            Energy = Energy + 1;
+            Log.Info("added on: " + Clock.Now.ToString("G", CultureInfo.CurrentCulture));
+            if (Energy >= MaxEnergy)
+            {
+                Prefs.DeleteKey(DateKey);
+                return;
+            }
+            // This point paid for the interval after the reference. With the clock set back the
+            // next one counts from the end of that interval, not from the clock's now, for the same
+            // reason the catch-up keeps a reference that lies in the future.
+            var next = reference + TimeSpan.FromMinutes(EnergyAddInterval);
+            Prefs.SetString(DateKey, FormatDate(next > now ? next : now));
         }
         RemainingTime = (int)Math.Round(EnergyAddInterval * 60f);
         Invoke(nameof(AddEnergyByTime), EnergyAddInterval * 60f);

@@ -45,7 +45,7 @@ public static class EditorScene
         LevelFile level;
         try
         {
-            level = LevelFile.Parse(File.ReadAllText(filePath), key);
+            level = LevelFile.Parse(Platform.Resources.ResourceStore.ReadDataFile(filePath), key);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -34,8 +34,12 @@ public class EnergyBuyPopupController : Component
         }
         // Never take diamonds for energy the player already has.
         if (EnergyMngr.Energy >= EnergyMngr.MaxEnergy) return;
-        DiamondMngr.Diamond = DiamondMngr.Diamond - RefillPrice;
-        EnergyMngr.Energy = EnergyMngr.MaxEnergy;
+        // The diamonds and the energy reach the disk in one write, or neither does.
+        using (Prefs.Batch())
+        {
+            DiamondMngr.Diamond = DiamondMngr.Diamond - RefillPrice;
+            EnergyMngr.Energy = EnergyMngr.MaxEnergy;
+        }
         DisposePopup();
     }
 

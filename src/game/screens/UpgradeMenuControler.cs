@@ -60,8 +60,12 @@ public class UpgradeMenuControler : Component
             StorePopupController.OpenFor(World, StorePopup, Enums.CoinType.Gold, SelectedUpgrade.Price - CoinMngr.Coin);
             return;
         }
-        CoinMngr.Coin -= SelectedUpgrade.Price;
-        WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        // The coins and the level reach the disk in one write, or neither does.
+        using (Prefs.Batch())
+        {
+            CoinMngr.Coin -= SelectedUpgrade.Price;
+            WeaponMngr.UpgradePurchased(SelectedUpgrade);
+        }
         StatController?.ResetWeaponData();
         CheckAvailableUpdates();
         BuyBtn?.GameObject.SetActive(false);

@@ -59,17 +59,22 @@ public class WeaponListController : Component
         {
             case Enums.CoinType.Diamond:
                 if (DiamondMngr == null || DiamondMngr.Diamond < selected.Price) { OpenStore(); return; }
-                DiamondMngr.Diamond -= selected.Price;
                 break;
             case Enums.CoinType.Gold:
                 if (CoinMngr == null || CoinMngr.Coin < selected.Price) { OpenStore(); return; }
-                CoinMngr.Coin -= selected.Price;
                 break;
             default:
                 OpenStore();
                 return;
         }
-        WeaponsMngr.WeaponPurchased(selected.Name);
+        // The price and the rifle reach the disk in one write: a crash between two writes would
+        // keep the money and never hand over the rifle.
+        using (Prefs.Batch())
+        {
+            if (selected.PriceType == Enums.CoinType.Diamond) DiamondMngr!.Diamond -= selected.Price;
+            else CoinMngr!.Coin -= selected.Price;
+            WeaponsMngr.WeaponPurchased(selected.Name);
+        }
         Show(BuyBtn, false);
     }
 

@@ -80,9 +80,13 @@ public class WeaponsManager : Component
         var w = GetWeaponWithName(name);
         if (w == null) return;
         w.Purchased = true;
-        StoreState();
-        SelectedWeapon = w;
-        Prefs.SetString(SelectedKey, name);
+        // Owned and selected in one write, inside the buyer's batch when there is one.
+        using (Prefs.Batch())
+        {
+            StoreState();
+            SelectedWeapon = w;
+            Prefs.SetString(SelectedKey, name);
+        }
     }
 
     public void UpgradePurchased(WeaponUpgrade upgrade)
@@ -159,6 +163,9 @@ public class WeaponsManager : Component
     private static Weapon ReadWeapon(JsonElement weaponJson)
     {
         var weapon = RecordFiller.Fill<Weapon>(weaponJson);
+        if (!Enum.IsDefined(weapon.PriceType))
+            throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" is priced in the kind {(int)weapon.PriceType}, which is none of {string.Join(", ", Enum.GetNames<Enums.CoinType>())}");
+        if (weapon.Price < 0) throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" has a price below zero");
         weapon.UpgradeLevels = null;
         weapon.WeaponUpgrades = new OrderedDictionary<Enums.Upgrade, OrderedDictionary<int, WeaponUpgrade>>();
         if (weaponJson.TryGetProperty("Upgrades", out var ups) && ups.ValueKind == JsonValueKind.Array)
@@ -166,6 +173,11 @@ public class WeaponsManager : Component
             foreach (var upJson in ups.EnumerateArray())
             {
                 var u = RecordFiller.Fill<WeaponUpgrade>(upJson);
+                // The weapon screen picks a part and a button by the kind: one it does not know stops it.
+                if (!Enum.IsDefined(u.Type))
+                    throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" has an upgrade of the kind {(int)u.Type}, which is none of {string.Join(", ", Enum.GetNames<Enums.Upgrade>())}");
+                if (u.Level < 1 || u.Price < 0)
+                    throw new DataFile.BadRecord($"the weapon \"{weapon.Name}\" has a {u.Type} upgrade of level {u.Level} at {u.Price}; levels count from 1 and prices from 0");
                 if (!weapon.WeaponUpgrades.TryGetValue(u.Type, out var levels))
                 {
                     levels = new OrderedDictionary<int, WeaponUpgrade>();
@@ -187,8 +199,15 @@ public class WeaponsManager : Component
         try
         {
             using var doc = JsonDocument.Parse(text);
+            // A name given twice is damage: the first is read, and the text as it was is kept aside.
+            var repeats = JsonNames.Repeats(doc.RootElement, $"\"{UpgradesKey}\"");
+            if (repeats.Count > 0)
+            {
+                var kept = DamagedCopies.Keep(Prefs, UpgradesKey, text);
+                foreach (var repeat in repeats) Log.Error($"The saved weapon state: {repeat}; the first is read, and the text as it was is kept under \"{kept}\".");
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("Weapons", out var arr) || arr.ValueKind != JsonValueKind.Array)
+                !JsonNames.TryGetFirst(doc.RootElement, "Weapons", out var arr) || arr.ValueKind != JsonValueKind.Array)
                 throw new JsonException("no \"Weapons\" array");
             var entries = new List<UpgradeLevelParseHelper>();
             foreach (var e in arr.EnumerateArray())
@@ -196,7 +215,13 @@ public class WeaponsManager : Component
                 if (e.ValueKind != JsonValueKind.Object) throw new JsonException("an entry is not an object");
                 entries.Add(RecordFiller.Fill<UpgradeLevelParseHelper>(e));
             }
-            foreach (var e in entries) map.TryAdd(e.Name, e);
+            var twice = entries.Where(e => !map.TryAdd(e.Name, e)).Select(e => e.Name).ToList();
+            if (twice.Count > 0)
+            {
+                var kept = DamagedCopies.Keep(Prefs, UpgradesKey, text);
+                foreach (var name in twice)
+                    Log.Error($"The saved weapon state under \"{UpgradesKey}\" lists \"{name}\" twice; the first is read, and the text as it was is kept under \"{kept}\".");
+            }
             return map;
         }
         catch (JsonException ex)

@@ -52,10 +52,28 @@ public sealed class Log
             {
                 AutoFlush = true,
             };
-            log.AddSink(e => writer.WriteLine($"{DateTime.Now:O} {Format(e)}"));
+            var broken = false;
+            log.AddSink(e =>
+            {
+                if (broken) return;
+                try
+                {
+                    writer.WriteLine($"{DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture)} {Format(e)}");
+                }
+                catch (IOException ex)
+                {
+                    // The game goes on without its log file rather than stopping at a line it could not keep.
+                    broken = true;
+                    log.FileProblem = ex.Message;
+                    (console ?? System.Console.Error).WriteLine($"[error] The log file {filePath} cannot take more lines ({ex.Message}); it gets no more.");
+                }
+            });
         }
         return log;
     }
+
+    /// <summary>Why the log file stopped taking lines, or null while it takes them (or there is none).</summary>
+    public string? FileProblem { get; private set; }
 
     public bool KeepEntries { get; set; }
 

@@ -28,6 +28,9 @@ public sealed class PlayerNotice
         }
     }
 
+    /// <summary>The banner once the profile was taken from under the game; the log line names the files.</summary>
+    public const string LostProfile = "The profile was removed while the game ran: nothing more is saved. Your progress is kept beside it when you quit.";
+
     /// <summary>
     /// Shows a banner the first time the store reports that it could not save. The store says so in
     /// its log lines (one per failed write, each naming its file); these are the two it writes then.
@@ -38,6 +41,11 @@ public sealed class PlayerNotice
         log.AddSink(e =>
         {
             if (e.Level == LogLevel.Info || !e.Message.Contains(storePath, StringComparison.Ordinal)) return;
+            if (e.Message.StartsWith("Preferences stop being saved", StringComparison.Ordinal))
+            {
+                Show(LostProfile);
+                return;
+            }
             if (e.Message.StartsWith("Could not save preferences", StringComparison.Ordinal)
                 || e.Message.StartsWith("Preferences are not saved", StringComparison.Ordinal))
                 Show($"Your progress cannot be saved (see {storePath}). Check that the disk has room and the folder can be written.");

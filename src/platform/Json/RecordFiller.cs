@@ -45,8 +45,11 @@ public static class RecordFiller
 
     private static void FillFields(JsonElement obj, object record, RecordShape shape)
     {
+        // A name given twice is read at its first place, as everywhere else (see JsonNames).
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in obj.EnumerateObject())
         {
+            if (!seen.Add(member.Name)) continue;
             if (!shape.FieldsByName.TryGetValue(member.Name, out var field) || field.IsInitOnly) continue;
             var current = RecordShape.Of(field.FieldType).Shape == ValueShape.Record ? field.GetValue(record) : null;
             if (TryConvert(member.Value, field.FieldType, current, out var value))

@@ -13,18 +13,14 @@ public static class PngWriter
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Writes the texture's pixels to a new file at the path (replacing one that is there).</summary>
-    public static void Save(string path, Texture texture)
-    {
-        // Written beside the target and renamed, so an interrupted write never leaves half a picture.
-        string temp = path + ".tmp";
-        using (var file = File.Create(temp))
-        {
-            Write(file, texture.Width, texture.Height, texture.Pixels);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    /// <summary>
+    /// Saves the texture as a PNG file, whole or not at all, through the game's one way of writing
+    /// a file (a temporary file created new, then a rename); a link, a FIFO or a device at
+    /// <paramref name="path"/> is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static void Save(string path, Texture texture) =>
+        Storage.AtomicFile.Write(path, stream => Write(stream, texture.Width, texture.Height, texture.Pixels));
 
-    /// <summary>Writes a PNG of <paramref name="width"/> by <paramref name="height"/> RGBA pixels, rows from the top.</summary>
     public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a positive size, not {width}x{height}.");

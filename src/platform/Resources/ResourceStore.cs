@@ -34,9 +34,52 @@ public sealed class ResourceStore
         if (_textCache.TryGetValue(name, out var cached)) return cached;
         var path = ResolveTextPath(name);
         if (path == null) return null;
-        var text = File.ReadAllText(path);
+        var text = ReadDataFile(path);
         _textCache[name] = text;
         return text;
+    }
+
+    /// <summary>
+    /// A data file is a few tens of kilobytes of JSON (the largest campaign is about 42 KB): one
+    /// larger than this is not one of ours, and is refused rather than read whole into memory.
+    /// </summary>
+    public const long DataFileLimit = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// The one way a data file is read: only a regular file (a FIFO would wait for ever and
+    /// /dev/zero never ends, so that is asked before anything opens it), at most
+    /// <see cref="DataFileLimit"/> bytes, and UTF-8 text.
+    /// </summary>
+    /// <exception cref="IOException">The file is missing, not a regular file, too large, not UTF-8, or cannot be read; the message says which.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static string ReadDataFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        switch (Storage.FileKinds.Of(path))
+        {
+            case Storage.FileKind.Missing: throw new FileNotFoundException($"{path} does not exist", path);
+            case Storage.FileKind.Folder: throw new IOException($"{path} is a folder, not a file");
+            case Storage.FileKind.Special: throw new IOException($"{path} is a FIFO or a device, not a regular file");
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        if (stream.Length > DataFileLimit)
+            throw new IOException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{path} is {stream.Length} bytes, more than the {DataFileLimit} a data file can be"));
+        // One byte more than the file holds, to see it end; never more than the limit, even if
+        // the file grows while it is read.
+        var buffer = new byte[stream.Length + 1];
+        int length = 0, read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+        if (length == buffer.Length) throw new IOException($"{path} grew while it was read");
+        try
+        {
+            var text = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(buffer, 0, length);
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new IOException($"{path} is not UTF-8 text");
+        }
     }
 
     private string? ResolveTextPath(string name)
@@ -45,7 +88,8 @@ public sealed class ResourceStore
         foreach (var ext in new[] { ".json", ".txt", "" })
         {
             var p = Path.Combine(DataDirectory, name + ext);
-            if (File.Exists(p)) return p;
+            // A FIFO or a device counts as there, so that reading it is refused rather than skipped.
+            if (Storage.FileKinds.Of(p) is Storage.FileKind.Regular or Storage.FileKind.Special) return p;
         }
         return null;
     }

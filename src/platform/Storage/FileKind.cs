@@ -13,4 +13,7 @@ public enum FileKind
 
     /// <summary>A FIFO, a device or a socket: reading it may block for ever or never end.</summary>
     Special,
+
+    /// <summary>A symbolic link: only <see cref="FileKinds.OfEntry"/>, which does not follow links, says so.</summary>
+    Link,
 }

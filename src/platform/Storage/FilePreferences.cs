@@ -29,15 +29,27 @@ public sealed class FilePreferences : IPreferences
 
     private bool _blockReported;
 
-    public FilePreferences(string folder, Log log)
+    /// <summary>Asked before every write: null while this store may still write its file, else why not.</summary>
+    private readonly Func<string?>? _mayWrite;
+
+    /// <summary>Set once the profile is found to be another's (its lock gone): nothing is written after.</summary>
+    private string? _stoppedBecause;
+
+    /// <summary>Changes were made after writing stopped; <see cref="KeepUnsaved"/> puts them aside.</summary>
+    private bool _unsavedSinceStop;
+
+    /// <param name="mayWrite">
+    /// Asked before every write; a reason in reply stops all writing for the rest of the run (the
+    /// profile's lock was lost, so another game may be writing it).
+    /// </param>
+    public FilePreferences(string folder, Log log, Func<string?>? mayWrite = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _mayWrite = mayWrite;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
-        // One temporary file per process: two processes that shared one name deleted each other's.
-        TempPath = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         _savingBlockedBecause = Load();
     }
 
@@ -45,7 +57,39 @@ public sealed class FilePreferences : IPreferences
 
     public string FilePath { get; }
 
-    private string TempPath { get; }
+    /// <summary>Why writing stopped during this run, or null while it goes on.</summary>
+    public string? StoppedBecause
+    {
+        get { lock (_gate) return _stoppedBecause; }
+    }
+
+    /// <summary>
+    /// After writing stopped, puts what changed since beside the store as a new file
+    /// "prefs.json.unsaved-TIME" (never over prefs.json, which another game may have written
+    /// since), so no progress is lost. Returns its path, or null when there was nothing to keep.
+    /// </summary>
+    public string? KeepUnsaved()
+    {
+        lock (_gate)
+        {
+            if (!_unsavedSinceStop) return null;
+            var bytes = PreferencesFile.Serialize(_table);
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                var kept = FreeName(".unsaved-");
+                AtomicFile.WriteNew(kept, bytes);
+                _unsavedSinceStop = false;
+                _log.Error($"The progress made after {FilePath} stopped being saved is kept in {kept}; put it in place of {FileName} by hand (with no game running) to go on from it.");
+                return kept;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"The progress made after {FilePath} stopped being saved could not be kept ({e.Message}).");
+                return null;
+            }
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -112,23 +156,26 @@ public sealed class FilePreferences : IPreferences
             _blockReported = true;
             return;
         }
+        if (_stoppedBecause is null && _mayWrite?.Invoke() is { } lost)
+        {
+            _stoppedBecause = lost;
+            _log.Error($"Preferences stop being saved to {FilePath}: {lost}. Another game may be using the profile now, so this one writes nothing more to it; what changes from here is kept and put beside it when the game closes.");
+        }
+        if (_stoppedBecause is not null)
+        {
+            _unsavedSinceStop = true;
+            return;
+        }
         var bytes = PreferencesFile.Serialize(_table);
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None,
-                       bufferSize: 0, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
-            DirectorySync.Flush(Folder);
+            // The folder is not made again here: one that went away while the game ran was
+            // removed on purpose, and the lock check above has just found it there.
+            AtomicFile.Write(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not save preferences to {FilePath} ({e.Message}); the previous file is unchanged.");
-            TryDelete(TempPath);
         }
     }
 
@@ -147,10 +194,11 @@ public sealed class FilePreferences : IPreferences
         }
 
         // A temporary file is a save that was cut short; prefs.json still holds the last complete one.
-        if (File.Exists(TempPath))
-        {
-            if (TryDelete(TempPath)) _log.Info($"Removed {TempPath}, left by an interrupted save.");
-        }
+        // Ours too: a process id comes round again, and this store has not begun to write yet.
+        AtomicFile.RemoveStale(Folder, FileName, _log);
+        var own = AtomicFile.TemporaryPathFor(FilePath);
+        if (FileKinds.OfEntry(own) is FileKind.Regular or FileKind.Link && TryDelete(own))
+            _log.Info($"Removed {own}, left by an interrupted save.");
 
         if (!File.Exists(FilePath)) return null;
 
@@ -190,14 +238,14 @@ public sealed class FilePreferences : IPreferences
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 TryDelete(aside);
-                foreach (var entry in dropped) _log.Error($"Preferences file {FilePath}: left out {entry}.");
+                foreach (var entry in dropped) _log.Error($"Preferences file {FilePath}: {entry}.");
                 var why = $"{FilePath} has entries this build cannot read and could not be copied to {aside} ({e.Message})";
                 _log.Error($"Preferences file {why}; will not overwrite it.");
                 return why;
             }
         }
         foreach (var entry in dropped)
-            _log.Error($"Preferences file {FilePath}: left out {entry}; the file as it was is kept as {aside}.");
+            _log.Error($"Preferences file {FilePath}: {entry}; the file as it was is kept as {aside}.");
         return null;
     }
 
@@ -218,12 +266,14 @@ public sealed class FilePreferences : IPreferences
         return null;
     }
 
-    private string FreeAsideName()
+    private string FreeAsideName() => FreeName(".damaged-");
+
+    private string FreeName(string kind)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".damaged-" + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var aside = FilePath + kind + stamp;
+        for (var n = 2; FileKinds.OfEntry(aside) != FileKind.Missing; n++)
+            aside = FilePath + kind + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return aside;
     }
 

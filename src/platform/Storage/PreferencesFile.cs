@@ -66,25 +66,30 @@ internal static class PreferencesFile
         {
             using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
+            // A name given twice in one object is read at its first place, never silently at its
+            // last (a second, empty "Entries" would erase every entry); each is reported, which
+            // keeps the file as it was beside the store.
+            left.AddRange(JsonNames.Repeats(root, "the file").Select(r => r + "; the first is read"));
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("Format", out var format) || format.ValueKind != JsonValueKind.String
+                || !JsonNames.TryGetFirst(root, "Format", out var format) || format.ValueKind != JsonValueKind.String
                 || format.GetString() != FormatName)
                 return Fail("it is not a preferences file", out problem);
-            if (!root.TryGetProperty("Version", out var version) || version.ValueKind != JsonValueKind.String
+            if (!JsonNames.TryGetFirst(root, "Version", out var version) || version.ValueKind != JsonValueKind.String
                 || version.GetString() != CurrentVersion)
                 return Fail("its version is not one this build reads", out problem);
-            if (!root.TryGetProperty("Entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            if (!JsonNames.TryGetFirst(root, "Entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
                 return Fail("it has no entry list", out problem);
 
             var index = 0;
             foreach (var item in entries.EnumerateArray())
             {
-                if (TryReadEntry(item, out var key, out var entry, out var why))
-                    into.Set(key, entry);
+                var at = index.ToString(CultureInfo.InvariantCulture);
+                if (!TryReadEntry(item, out var key, out var entry, out var why))
+                    left.Add(key.Length > 0 ? $"left out entry {at}, key \"{key}\": {why}" : $"left out entry {at}, no readable key: {why}");
+                else if (into.HasKey(key))
+                    left.Add($"entry {at}, key \"{key}\": the key is stored a second time; its first entry is read");
                 else
-                    left.Add(key.Length > 0
-                        ? $"entry {index.ToString(CultureInfo.InvariantCulture)}, key \"{key}\": {why}"
-                        : $"entry {index.ToString(CultureInfo.InvariantCulture)}, no readable key: {why}");
+                    into.Set(key, entry);
                 index++;
             }
             problem = "";
@@ -111,7 +116,7 @@ internal static class PreferencesFile
         why = "";
         if (item.ValueKind != JsonValueKind.Object) return Bad("it is not an object", out why);
         if (!TryReadText(item, "Key", out key)) return Bad("it has no key", out why);
-        if (!item.TryGetProperty("Kind", out var kind) || kind.ValueKind != JsonValueKind.String)
+        if (!JsonNames.TryGetFirst(item, "Kind", out var kind) || kind.ValueKind != JsonValueKind.String)
             return Bad("it has no kind", out why);
         switch (kind.GetString())
         {
@@ -157,13 +162,13 @@ internal static class PreferencesFile
     private static bool TryReadText(JsonElement item, string name, out string text)
     {
         text = "";
-        if (item.TryGetProperty(name, out var plain))
+        if (JsonNames.TryGetFirst(item, name, out var plain))
         {
             if (plain.ValueKind != JsonValueKind.String) return false;
             text = plain.GetString()!;
             return true;
         }
-        if (!item.TryGetProperty(name + "Utf16", out var encoded) || encoded.ValueKind != JsonValueKind.String)
+        if (!JsonNames.TryGetFirst(item, name + "Utf16", out var encoded) || encoded.ValueKind != JsonValueKind.String)
             return false;
         var hex = encoded.GetString()!;
         if (hex.Length % 4 != 0) return false;

@@ -81,6 +81,10 @@ public static class ProfileLocation
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(folder, FilePreferences.FileName);
+        // Every save replaces the file by a rename, which would cut a link and leave its target
+        // stale; a link in the store's place is someone else's arrangement, so it is refused.
+        if (FileKinds.OfEntry(path) == FileKind.Link)
+            return $"The store {path} is a symbolic link, not a regular file; put the file itself there or pass another --profile.";
         switch (FileKinds.Of(path))
         {
             case FileKind.Missing:

@@ -26,13 +26,31 @@ public sealed class ProfileLock : IDisposable
 
     private readonly FileStream _file;
 
+    /// <summary>The file the lock is held on, as it was when taken; null where the system cannot tell.</summary>
+    private readonly FileIdentity? _held;
+
     private ProfileLock(FileStream file, string path)
     {
         _file = file;
         FilePath = path;
+        _held = FileKinds.IdentityOf(file.SafeFileHandle);
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Null while this game still owns the profile; else why not. The lock lives on the open file,
+    /// not on its name: once "marksman.lock" or the whole folder is removed (or replaced), a second
+    /// game can lock a new file of that name while this one still holds the old, so the store asks
+    /// here before every write.
+    /// </summary>
+    public string? Check()
+    {
+        if (_held is not { } held) return null;
+        var now = FileKinds.IdentityOf(FilePath);
+        if (now is null) return $"its lock {FilePath} is gone (the profile folder was removed or emptied while the game ran)";
+        return now.Value.SameFile(held) ? null : $"its lock {FilePath} was replaced by another file while the game ran";
+    }
 
     /// <summary>
     /// Takes the profile's lock, or returns null when another process holds it.

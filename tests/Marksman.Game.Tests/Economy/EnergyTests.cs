@@ -164,17 +164,60 @@ public class EnergyTests
     }
 
     [Fact]
-    public void A_clock_set_back_takes_no_point_away_and_counts_from_now()
+    public void A_clock_set_back_takes_no_point_away_and_keeps_the_date_it_had()
     {
         var clock = new Marksman.Platform.Timing.ManualClock(TestGame.T0);
+        var ahead = EnergyManager.FormatDate(clock.OffsetNow.AddHours(5));
         var g = new TestGame(clock: clock, beforeBoot: e =>
         {
             e.Preferences.SetInt("UserEnergy", 3);
-            e.Preferences.SetString("PrevDatee", EnergyManager.FormatDate(clock.OffsetNow.AddHours(5)));
+            e.Preferences.SetString("PrevDatee", ahead);
         });
         Assert.Equal(3, g.Energy.Energy);
-        Assert.Equal(EnergyManager.FormatDate(clock.OffsetNow), g.Prefs.GetString("PrevDatee"));
+        Assert.Equal(ahead, g.Prefs.GetString("PrevDatee"));
         Assert.Equal(600, EnergyManager.RemainingTime);
+    }
+
+    /// <summary>
+    /// Starts of the game from one point and three minutes towards the next: per start, the clock's
+    /// error in minutes, the true minutes since the last start ended, the minutes played, and the
+    /// points when it ends.
+    /// </summary>
+    public static TheoryData<int[], int[], int[], int[]> ClockMoves() => new()
+    {
+        // Two hours back, then put right: only the true ten minutes count.
+        { [-120, 0], [0, 10], [0, 0], [1, 2] },
+        // Back, further back, right again: the true 30 minutes since the reference, no more.
+        { [-120, -600, 0], [0, 5, 22], [0, 0, 0], [1, 1, 4] },
+        // A day back while 25 minutes are played: the running game pays its two points, and the
+        // put-right clock finds the 8 minutes since the last of them, not a day.
+        { [-1440, 0], [0, 0], [25, 0], [3, 3] },
+        // Half an hour forward, then right: the points come early but the time is not paid twice.
+        { [30, 0, 0], [0, 1, 39], [0, 0, 0], [4, 4, 5] },
+        // No move: the plain count.
+        { [0, 0], [0, 17], [0, 0], [1, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockMoves))]
+    public void A_clock_moved_back_never_pays_for_time_that_did_not_pass(int[] clockError, int[] trueMinutesBefore, int[] played, int[] points)
+    {
+        var trueNow = new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+        var prefs = new Marksman.Platform.Storage.MemoryPreferences();
+        prefs.SetInt("UserEnergy", 1);
+        prefs.SetString("PrevDatee", EnergyManager.FormatDate(trueNow.AddMinutes(-3)));
+        var seen = new List<int>();
+        for (var i = 0; i < clockError.Length; i++)
+        {
+            trueNow = trueNow.AddMinutes(trueMinutesBefore[i]);
+            var clock = new Marksman.Platform.Timing.ManualClock(trueNow.AddMinutes(clockError[i]));
+            var g = new TestGame(prefs, clock);
+            Live(g, played[i] * 60f + 1f, dt: 5f);
+            trueNow = trueNow.AddMinutes(played[i]);
+            seen.Add(g.Energy.Energy);
+            g.Engine.Shutdown();
+        }
+        Assert.Equal(points, seen);
     }
 
     [Theory]

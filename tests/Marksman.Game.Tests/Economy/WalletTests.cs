@@ -24,9 +24,14 @@ public class WalletTests
         Assert.Equal(new[] { "a250", "b250", "a250", "b250", "b260" }, calls);
 
         g.Diamonds.Diamond = -5;
+        g.Prefs.SetInt("UserEnergy", -2);
         var again = g.Restart();
         Assert.Equal(260, again.Coins.Coin);
-        Assert.Equal(-5, again.Diamonds.Diamond);
+        // No purchase spends below zero: a negative stored balance reads as none, with a warning each.
+        Assert.Equal(0, again.Diamonds.Diamond);
+        Assert.Equal(0, again.Energy.Energy);
+        Assert.Single(again.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Warning && e.Message.Contains("diamonds -5", StringComparison.Ordinal));
+        Assert.Single(again.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Warning && e.Message.Contains("energy -2", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -325,7 +325,7 @@ public class MainMenuTests
         g.Tap("ContinueButton");
         g.Run(0.1f);
         Assert.Equal(starts ? SceneNames.PlayScene : SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
-        Assert.Equal(starts ? energy - 1 : energy, g.Energy.Energy);
+        Assert.Equal(starts ? energy - 1 : Math.Max(0, energy), g.Energy.Energy); // a negative store reads as none
         Assert.Equal(!starts, g.Engine.Find("EnergyBuyPopup(Clone)") != null);
     }
 

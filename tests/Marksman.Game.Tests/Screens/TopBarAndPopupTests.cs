@@ -38,7 +38,7 @@ public class TopBarAndPopupTests
     [InlineData(10, "4", "4", "80", 6, 1080)]
     [InlineData(10, "", "", "0", 10, 1000)]      // nothing typed: nothing given, and the popup closes
     [InlineData(10, "-5", "0", "0", 10, 1000)]   // a negative count gives nothing and makes nothing
-    [InlineData(-3, "5", "0", "0", -3, 1000)]    // a balance in debt has nothing to give
+    [InlineData(-3, "5", "0", "0", 0, 1000)]     // a balance in debt reads as none and has nothing to give
     public void The_exchange_gives_typed_diamonds_up_to_the_balance_for_the_coins_on_its_label(
         int diamonds, string typed, string field, string label, int diamondsAfter, int coinsAfter)
     {

@@ -53,6 +53,24 @@ public class ConsoleLogTests
     }
 
     [Fact]
+    public void A_store_whose_profile_is_lost_puts_its_own_banner_up_and_one_line_on_the_console()
+    {
+        using var folder = new TempFolder();
+        var console = new StringWriter();
+        var log = Log.Console(null, verbose: false, console);
+        var notice = new PlayerNotice();
+        using var held = ProfileLock.TryTake(folder.Path)!;
+        var prefs = new FilePreferences(folder.Path, log, held.Check);
+        notice.WatchStore(log, prefs.FilePath);
+        File.Delete(held.FilePath);
+
+        for (int i = 0; i < 10; i++) prefs.SetInt("UserCoin", i);
+
+        Assert.Equal(PlayerNotice.LostProfile, notice.Text);
+        Assert.StartsWith("[error] Preferences stop being saved", Assert.Single(Lines(console)));
+    }
+
+    [Fact]
     public void A_store_that_saves_puts_no_banner_up()
     {
         using var folder = new TempFolder();

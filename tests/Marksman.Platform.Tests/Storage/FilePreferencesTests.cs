@@ -121,6 +121,52 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
+    private const string Head = "{\"Format\":\"marksman-preferences\", \"Version\":\"1\", ";
+    private const string Coin = "{\"Key\":\"UserCoin\", \"Kind\":\"int\", \"Value\":\"4321\"}";
+    private const string Progress = "{\"Key\":\"LevelSaveData\", \"Kind\":\"string\", \"Value\":\"progress\"}";
+
+    /// <summary>A store with a name given twice somewhere, and the start of the line that reports it.</summary>
+    public static TheoryData<string, string> RepeatedNames => new()
+    {
+        // A second, empty entry list after the real one.
+        { Head + "\"Entries\":[ " + Coin + ", " + Progress + " ], \"Entries\":[ ]}", "the file: \"Entries\" is given twice" },
+        // The progress stored again, reset.
+        { Head + "\"Entries\":[ " + Coin + ", " + Progress + ", {\"Key\":\"LevelSaveData\", \"Kind\":\"string\", \"Value\":\"{\\\"Cities\\\":[]}\"} ]}", "entry 2, key \"LevelSaveData\": the key is stored a second time" },
+        // Two coin entries.
+        { Head + "\"Entries\":[ " + Coin + ", " + Progress + ", {\"Key\":\"UserCoin\", \"Kind\":\"int\", \"Value\":\"0\"} ]}", "entry 2, key \"UserCoin\": the key is stored a second time" },
+        // Two values in one entry.
+        { Head + "\"Entries\":[ {\"Key\":\"UserCoin\", \"Kind\":\"int\", \"Value\":\"4321\", \"Value\":\"0\"}, " + Progress + " ]}", "the file, \"Entries\", item 0: \"Value\" is given twice" },
+        // Two kinds, the second one wrong.
+        { Head + "\"Entries\":[ {\"Key\":\"UserCoin\", \"Kind\":\"int\", \"Kind\":\"string\", \"Value\":\"4321\"}, " + Progress + " ]}", "the file, \"Entries\", item 0: \"Kind\" is given twice" },
+        // A second format name at the top.
+        { Head + "\"Format\":\"other\", \"Entries\":[ " + Coin + ", " + Progress + " ]}", "the file: \"Format\" is given twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedNames))]
+    public void A_name_given_twice_is_damage_the_first_is_read_and_the_file_is_kept_as_it_was(string text, string report)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var prefs = Open();
+
+        Assert.Equal((4321, "progress"), (prefs.GetInt("UserCoin"), prefs.GetString("LevelSaveData")));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferences.FileName + ".damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(": " + report, error.Message, StringComparison.Ordinal);
+        Assert.Contains(aside, error.Message, StringComparison.Ordinal);
+
+        // The next save writes each name once, and the file reads back without a report.
+        prefs.SetInt("UserDiamond", 3);
+        _log.Clear();
+        var reopened = Open();
+        Assert.Equal((4321, "progress", 3), (reopened.GetInt("UserCoin"), reopened.GetString("LevelSaveData"), reopened.GetInt("UserDiamond")));
+        Assert.Empty(_log.Entries);
+    }
+
     [Fact]
     public void A_second_damaged_file_gets_a_name_of_its_own()
     {

@@ -42,10 +42,16 @@ public sealed class TargetLooks
             throw new InvalidDataException($"Target looks: {ex.Message}", ex);
         }
         if (looks == null) throw new InvalidDataException("The target looks are empty.");
-        foreach (var (name, look) in looks.Looks) look.Check(name);
+        // JSON's null fits any of these in the reader's eyes; none of them may be null here.
+        if (looks.Looks == null || looks.Group0 == null) throw new InvalidDataException("Target looks: \"Looks\" and \"Group0\" must be objects.");
+        foreach (var (name, look) in looks.Looks)
+        {
+            if (look == null) throw new InvalidDataException($"Target look '{name}' is null.");
+            look.Check(name);
+        }
         foreach (var (city, missions) in looks.Group0)
-            foreach (var (mission, names) in missions)
-                foreach (var n in names)
+            foreach (var (mission, names) in missions ?? throw new InvalidDataException($"Target looks: city {city} is null."))
+                foreach (var n in names ?? throw new InvalidDataException($"Target looks: city {city} mission {mission} is null."))
                     if (!looks.Looks.ContainsKey(n))
                         throw new InvalidDataException($"Target looks: city {city} mission {mission} wears '{n}', which is not defined.");
         return looks;
@@ -122,8 +128,12 @@ public sealed class TargetLooks
         internal void Check(string name)
         {
             foreach (var (part, c) in new[] { ("Top", Top), ("Trousers", Trousers), ("Skin", Skin), ("Hair", Hair), ("Shoes", Shoes), ("Accent", Accent), ("Gear", Gear ?? new[] { 0, 0, 0 }) })
-                if (c.Length != 3 || c.Any(v => v is < 0 or > 255))
+                if (c == null || c.Length != 3 || c.Any(v => v is < 0 or > 255))
                     throw new InvalidDataException($"Target look '{name}': {part} must be [r, g, b] from 0 to 255.");
+            var known = Enum.GetValues<Features>().Aggregate(Characters.Features.None, (a, f) => a | f);
+            if (Features == null || Features.Any(f => (f & ~known) != 0))
+                throw new InvalidDataException($"Target look '{name}': \"Features\" must list features by name.");
+            if (!Enum.IsDefined(HairStyle)) throw new InvalidDataException($"Target look '{name}': the hair style is none the game draws.");
         }
 
         public Outfit ToOutfit(string name) =>

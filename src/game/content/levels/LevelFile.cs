@@ -78,6 +78,8 @@ public sealed class LevelFile
     private void Validate(string name)
     {
         if (Street.Length == 0) throw new InvalidDataException($"Level {name} names no street.");
+        if (!Streets.Streets.Names.Contains(Street, StringComparer.Ordinal))
+            throw new InvalidDataException($"Level {name}: the street \"{Street}\" is none of {string.Join(", ", Streets.Streets.Names)}.");
         if (Spawn.Count == 0) throw new InvalidDataException($"Level {name} has no spawn point.");
         if (Targets.Count == 0) throw new InvalidDataException($"Level {name} has no target.");
         for (int i = 0; i < Targets.Count; i++)
@@ -85,6 +87,9 @@ public sealed class LevelFile
             var route = Targets[i].Route;
             if (route.Count == 0 || route[0].Type != Enums.Action.Spawn)
                 throw new InvalidDataException($"Level {name}: the route of target {i} must begin with a Spawn step.");
+            for (int k = 0; k < route.Count; k++)
+                if (!Enum.IsDefined(route[k].Type))
+                    throw new InvalidDataException($"Level {name}: step {k} of target {i} is of the kind {(int)route[k].Type}, which is none of {string.Join(", ", Enum.GetNames<Enums.Action>())}.");
             for (int k = 0; k < route.Count; k++)
                 if (route[k].Sit && route[k].Type != Enums.Action.Wait)
                     throw new InvalidDataException($"Level {name}: step {k} of target {i} is a {route[k].Type} step with \"Sit\"; only a Wait step can be seated.");

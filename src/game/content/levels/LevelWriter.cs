@@ -82,27 +82,8 @@ public static class LevelWriter
     /// temporary file beside it, reaches the disk, and then takes the old file's place in one
     /// rename, so a crash or a full disk never leaves half a level behind.
     /// </summary>
-    public static void Save(LevelFile level, string path)
-    {
-        var text = Write(level);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary)) File.Delete(temporary);
-        }
-    }
+    public static void Save(LevelFile level, string path) =>
+        Marksman.Platform.Storage.AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(Write(level)));
 
     /// <summary>One node on one line: its place, then only what differs from a plain node.</summary>
     private static string Node(VehicleNode n)
