@@ -169,6 +169,9 @@ public class Citizen : Component
         }
     }
 
+    /// <summary>The height of the ground a dead body lies on (the street, a roof, the floor under a seat).</summary>
+    public float GroundY => IsDead ? _groundY : Transform.Position.Y;
+
     /// <summary>The height of the lowest point of the posed body (its bones' current pose), or the feet without a skinned body.</summary>
     public float LowestPoint()
     {

@@ -125,7 +125,9 @@ public sealed class BloodSpray : Component
         BurstPoint = at;
         var along = at - _from;
         along = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : -Vector3.UnitZ;
-        _groundY = _body != null ? Math.Min(_body.LowestPoint(), at.Y) : 0f;
+        // The ground the body lies on, not its lowest point this frame: a foot can dip below the
+        // street for a frame before the fall's own correction lifts it, and no drop may follow it.
+        _groundY = _body != null ? Math.Min(_body.GroundY, at.Y) : 0f;
         var rng = _rng ?? new Random(1);
         _dropMat = new Material("blood-drop", Red);
         var side = Vector3.Normalize(Vector3.Cross(along, MathF.Abs(along.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY));
