@@ -25,7 +25,9 @@ public class GameController : Component
     public int LevelId;
     private int _cityId;
 
-    public static string LevelPath(int city, int group, int mission) => $"Levels/{city}/{group}/{mission}";
+    public const string LevelPrefix = "Levels/";
+
+    public static string LevelPath(int city, int group, int mission) => $"{LevelPrefix}{city}/{group}/{mission}";
 
     public static string TargetModelPath(int group, int mission, int index) => $"Citizen/Mission-{group}/Level-{mission}/ManA{index}";
 
@@ -42,6 +44,8 @@ public class GameController : Component
         _cityId = city?.Id ?? 0;
 
         var path = LevelPath(city?.Id ?? 0, GroupId, LevelId);
+        // Each level carries its own street; a campaign keeps only the one being played (a restart reuses it).
+        Resources.ReleaseTemplates(LevelPrefix, except: path);
         var level = Resources.LoadTemplate(path);
         if (level == null)
         {

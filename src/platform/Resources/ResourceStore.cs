@@ -105,6 +105,20 @@ public sealed class ResourceStore
 
     public IEnumerable<string> TemplatePaths => _templateBuilders.Keys;
 
+    /// <summary>
+    /// Drops the built templates whose paths start with <paramref name="prefix"/>, but
+    /// <paramref name="except"/>; each is built again at its next load. For a family of large
+    /// templates used one at a time (a mission's level holds a whole street), so a long run keeps
+    /// the one in use rather than every one it has ever built. Objects already made from them are
+    /// untouched. Returns how many were dropped.
+    /// </summary>
+    public int ReleaseTemplates(string prefix, string? except = null)
+    {
+        var drop = _templates.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k != except).ToList();
+        foreach (var k in drop) _templates.Remove(k);
+        return drop.Count;
+    }
+
     /// <summary>The template at this path, or null. Every call returns the same detached object.</summary>
     public GameObject? LoadTemplate(string path)
     {
