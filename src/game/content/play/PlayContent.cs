@@ -23,6 +23,15 @@ public static class PlayContent
         r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
         // The first city's people until a mission of another city asks for its own (the play scene does).
         TargetLooks.Load(r).Register(r, 0, GameController.TargetModelPath);
-        LevelBuilder.RegisterAll(r, Streets.Streets.Build);
+        // A city's street is built once and every level of it gets a copy sharing its meshes,
+        // textures and colliders' shapes, so going from mission to mission uploads nothing new.
+        var built = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        LevelBuilder.RegisterAll(r, name =>
+        {
+            if (!built.TryGetValue(name, out var street)) built[name] = street = Streets.Streets.Build(name);
+            var copy = ObjectCloner.Clone(street);
+            copy.Name = street.Name;
+            return copy;
+        });
     }
 }
