@@ -20,6 +20,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         public int Version = -1;
         public int ShapeVersion = -1;
+        public int ColorVersion = -1;
         public readonly List<Mesh> Parts = new();
         public long LastUsed;
     }
@@ -147,6 +148,7 @@ internal sealed class GpuMeshes : IDisposable
             if (e.ShapeVersion == mesh.ShapeVersion && e.Parts.Count == 1 && e.Parts[0].Indices != null && e.Parts[0].VertexCount == mesh.VertexCount)
             {
                 Resend(mesh, e.Parts[0]);
+                if (e.ColorVersion != mesh.ColorVersion) ResendColors(mesh, e.Parts[0]);
                 PartialUploads++;
             }
             else
@@ -156,6 +158,7 @@ internal sealed class GpuMeshes : IDisposable
             }
             e.Version = mesh.Version;
             e.ShapeVersion = mesh.ShapeVersion;
+            e.ColorVersion = mesh.ColorVersion;
             Uploads++;
         }
         return e.Parts;
@@ -171,8 +174,24 @@ internal sealed class GpuMeshes : IDisposable
         fixed (System.Numerics.Vector3* n = src.NormalSpan) Rlgl.UpdateVertexBuffer(gpu.VboId[VboNormals], n, bytes, 0);
     }
 
+    /// <summary>The colours of a mesh as the GPU takes them, kept between frames so a resend allocates nothing.</summary>
+    private byte[] _colorBytes = Array.Empty<byte>();
+
+    private unsafe void ResendColors(PMesh src, Mesh gpu)
+    {
+        int n = src.VertexCount;
+        if (_colorBytes.Length < n * 4) _colorBytes = new byte[n * 4];
+        var colors = src.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            var c = Colors.ToColor(colors[i]);
+            _colorBytes[i * 4] = c.R; _colorBytes[i * 4 + 1] = c.G; _colorBytes[i * 4 + 2] = c.B; _colorBytes[i * 4 + 3] = c.A;
+        }
+        fixed (byte* p = _colorBytes) Rlgl.UpdateVertexBuffer(gpu.VboId[VboColors], p, n * 4, 0);
+    }
+
     // raylib's buffer slots of a mesh.
-    private const int VboPositions = 0, VboNormals = 2;
+    private const int VboPositions = 0, VboNormals = 2, VboColors = 3;
 
     private static void Release(Entry e)
     {

@@ -27,6 +27,9 @@ public sealed class Mesh
     /// </summary>
     public int ShapeVersion { get; private set; }
 
+    /// <summary>Bumped when the colours alone change (<see cref="OverwriteColors"/>): the window resends just them.</summary>
+    public int ColorVersion { get; private set; }
+
     /// <summary>The positions and normals as spans, for copying them to the GPU without a copy of our own.</summary>
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
@@ -90,6 +93,18 @@ public sealed class Mesh
         vertices.CopyTo(_vertices);
         normals.CopyTo(_normals);
         UpdateBounds();
+        Version++;
+    }
+
+    /// <summary>
+    /// Writes new vertex colours over the current ones (same count), without allocating: a surface
+    /// lit by hand (the bullet's polished jacket) does this every frame.
+    /// </summary>
+    public void OverwriteColors(ReadOnlySpan<Vector4> colors)
+    {
+        if (colors.Length != _colors.Length) throw new ArgumentException($"Expected {_colors.Length} colours, got {colors.Length}.", nameof(colors));
+        colors.CopyTo(_colors);
+        ColorVersion++;
         Version++;
     }
 

@@ -135,6 +135,22 @@ public class BulletCameraTests
         Assert.Null(h.Engine.Find("BloodMist"));
     }
 
+    [Fact]
+    public void The_jackets_shine_changes_its_colours_only_so_the_window_never_rebuilds_it_in_flight()
+    {
+        var h = Standing(0, 0);
+        Kill(h);
+        var bullets = Bullets(h);
+        for (int i = 0; i < 600 && bullets.State == 1; i++) h.Engine.Step(Frame);
+        var mesh = bullets.Bullet!.Transform.Find("Model/Jacket")!.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+        int shape = mesh.ShapeVersion, colours = mesh.ColorVersion;
+        var first = mesh.Colors.ToArray();
+        for (int i = 0; i < 20 && bullets.State == 2; i++) h.Engine.Step(Frame);
+        Assert.Equal(shape, mesh.ShapeVersion);
+        Assert.True(mesh.ColorVersion >= colours + 10, $"the shine was relit {mesh.ColorVersion - colours} times in 20 frames");
+        Assert.NotEqual(first, mesh.Colors.ToArray()); // the glint moves as the camera does
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1280, 720)]
     [InlineData(0f, -30f, 1280, 720)]

@@ -69,6 +69,7 @@ public sealed class BulletSheen : Component
             var c = diffuse * (1f - Mirror) + mirrored * Mirror + (metal * 0.5f + new Vector3(0.5f)) * light.SunColor * glint * 1.6f;
             _lit[i] = new Vector4(MathF.Min(c.X, 1f), MathF.Min(c.Y, 1f), MathF.Min(c.Z, 1f), 1f);
         }
-        _mesh.SetData(_vertices, _indices, _normals, _lit);
+        // Only the colours change: the window resends them alone, and nothing is allocated.
+        _mesh.OverwriteColors(_lit);
     }
 }
