@@ -6,8 +6,9 @@ namespace Marksman.Platform.Raylib;
 /// <summary>
 /// The OpenGL calls raylib does not offer: clearing the depth buffer alone, for cameras that draw
 /// over the picture of the cameras before them, and the renderer's name, which tells a software
-/// rasteriser from a graphics card, and waiting for the picture to be finished (to time a frame's
-/// real cost, which a software rasteriser spends on its own threads after the draw calls return).
+/// rasteriser from a graphics card, waiting for the picture to be finished (to time a frame's real
+/// cost, which a software rasteriser spends on its own threads after the draw calls return), and
+/// stretching an offscreen picture over the window.
 /// </summary>
 internal static class GlNative
 {
@@ -19,6 +20,30 @@ internal static class GlNative
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void GlFinish();
+
+    private static readonly Lazy<GlBlit?> BlitCall = new(() => Resolve<GlBlit>("glBlitFramebuffer"));
+    private static readonly Lazy<GlBindFramebuffer?> BindCall = new(() => Resolve<GlBindFramebuffer>("glBindFramebuffer"));
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void GlBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void GlBindFramebuffer(uint target, uint framebuffer);
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Linear = 0x2601, Nearest = 0x2600;
+
+    /// <summary>Copies framebuffer <paramref name="from"/> stretched over the window's; false when GL cannot be reached.</summary>
+    public static bool BlitToWindow(uint from, int w, int h, int windowW, int windowH, bool linear)
+    {
+        var blit = BlitCall.Value;
+        var bind = BindCall.Value;
+        if (blit == null || bind == null) return false;
+        bind(ReadFramebuffer, from);
+        bind(DrawFramebuffer, 0);
+        blit(0, 0, w, h, 0, 0, windowW, windowH, ColorBufferBit, linear ? Linear : Nearest);
+        bind(ReadFramebuffer, 0);
+        return true;
+    }
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void GlClear(uint mask);

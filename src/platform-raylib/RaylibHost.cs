@@ -96,7 +96,7 @@ public sealed class RaylibHost
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
             _textures = new GpuTextures();
-            _renderer = new SceneRenderer(_textures, _log);
+            _renderer = new SceneRenderer(_textures, _log) { WindowMultisampled = Multisampled };
             _fonts = new FontSet(_options.FontDirectory);
             _painter = new UiPainter(_fonts, _textures);
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for

@@ -63,6 +63,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether the window's own picture is multisampled (a framebuffer blit cannot go into it).</summary>
+    public bool WindowMultisampled { get; init; }
+
     /// <summary>Whether figures are bent on the GPU (false: the skinned shader failed and the CPU poses them).</summary>
     public bool SkinsOnGpu => _skinShader != null;
 
@@ -230,14 +233,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, windowW, windowH);
-        // The picture replaces the window's pixels: its alpha is what translucent surfaces left, not a coverage.
-        Rlgl.DisableColorBlend();
         var tex = _scaled.Texture;
-        // A framebuffer's rows run bottom-up, the window's top-down: the source is read flipped.
-        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
-            System.Numerics.Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // The framebuffer blit stretches with a bilinear filter and no shading at all, which a
+        // software rasteriser does in about two thirds of the time of a textured quad.
+        // A multisampled window cannot take a blit; it gets the quad.
+        if (WindowMultisampled || !GlNative.BlitToWindow(_scaled.Id, tex.Width, tex.Height, windowW, windowH, linear: true))
+        {
+            // The picture replaces the window's pixels: its alpha is what translucent surfaces left, not a coverage.
+            Rlgl.DisableColorBlend();
+            // A framebuffer's rows run bottom-up, the window's top-down: the source is read flipped.
+            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
+                System.Numerics.Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         _targetW = windowW;
         _targetH = windowH;
         _toTarget = 1f;
