@@ -312,15 +312,18 @@ else
   fi
 fi
 # ...and the street (C, music 0) rises from silence; at a quarter volume its steps count four times.
+# Its first tenth of a second only: a cut would step there at once, while later in its fade the
+# street's own hiss (gulls, heels, air) steps by more than 0.02 sample to sample at a quarter of its
+# level, and would be taken for a jump.
 city_c=$(started C City)
 c=$(offset C "$city_c")
 f=$(first_sound C "$c" 3)
 if [ "$f" = none ]; then fail "menu -> mission: the street starts without a jump (no street heard)"
 else
   at=$(plus "$c" "$f")
-  j=$(max_step C "$(plus "$at" -0.02)" 0.35 | awk '{ printf "%.4f", $1 * 4 }')
-  if jump_ok "$j"; then pass "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.3 s)"
-  else fail "menu -> mission: the street rises from silence without a jump (largest step $j at full volume; want below 0.02)"; fi
+  j=$(max_step C "$(plus "$at" -0.02)" 0.12 | awk '{ printf "%.4f", $1 * 4 }')
+  if jump_ok "$j"; then pass "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.1 s)"
+  else fail "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.1 s; want below 0.02)"; fi
 fi
 
 # A click at every button pressed in the menus (C: music 0, so the menus are silent but for them).
