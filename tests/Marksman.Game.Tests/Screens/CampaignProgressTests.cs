@@ -28,9 +28,9 @@ public class CampaignProgressTests
         foreach (var city in cities.Take(citiesWon))
             foreach (var group in city.MissionGroups!)
                 foreach (var mission in group.Missions!) mission.Completed = true;
-        foreach (var spec in more)
+        foreach (var won in more)
         {
-            var p = spec.Split('/').Select(int.Parse).ToArray();
+            var p = won.Split('/').Select(int.Parse).ToArray();
             var group = cities[p[0]].MissionGroups![p[1]];
             foreach (var mission in p.Length == 3 ? new[] { group.Missions![p[2]] } : group.Missions!.ToArray()) mission.Completed = true;
         }

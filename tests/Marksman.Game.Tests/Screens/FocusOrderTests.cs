@@ -25,9 +25,7 @@ public class FocusOrderTests
 
     private static void Load(TestGame g, string scene)
     {
-        g.Engine.Time.TimeScale = 1f;
-        g.Engine.Scenes.LoadSceneNow(scene);
-        g.Run(1f); // panels slide in
+        g.LoadScreen(scene);
         SitOutAdvert(g);
     }
 

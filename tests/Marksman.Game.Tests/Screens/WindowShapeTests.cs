@@ -35,9 +35,7 @@ public class WindowShapeTests
 
     private static void Load(TestGame g, string scene)
     {
-        g.Engine.Time.TimeScale = 1f;
-        g.Engine.Scenes.LoadSceneNow(scene);
-        g.Run(1.2f); // panels slide in
+        g.LoadScreen(scene, 1.2f);
         var sdk = AdvertSdk.For(g.Engine);
         if (sdk.Showing != null) sdk.CloseShowing();
         g.Run(0.1f);

@@ -53,6 +53,17 @@ public sealed class TestGame
     /// <summary>Runs frames of 1/60 s for the given seconds.</summary>
     public void Run(float seconds) => Engine.RunFor(seconds);
 
+    /// <summary>
+    /// Goes straight to a screen at normal speed (a mission may have left the clock frozen) and
+    /// lets its panels slide in for <paramref name="settle"/> seconds.
+    /// </summary>
+    public void LoadScreen(string scene, float settle = 1f)
+    {
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.LoadSceneNow(scene);
+        Run(settle);
+    }
+
     /// <summary>Steps frames until the condition holds (worker-thread reports arrive between frames).</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds = 5f)
     {

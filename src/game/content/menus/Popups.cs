@@ -76,12 +76,7 @@ public static class Popups
         reason.Bold = true;
         reason.Color = UiFactory.Accent;
         reason.MinFontSize = 16;
-        var rr = reason.GetComponent<RectTransform>()!;
-        rr.AnchorMin = new Vector2(0, 1);
-        rr.AnchorMax = new Vector2(1, 1);
-        rr.Pivot = new Vector2(0.5f, 1);
-        rr.SizeDelta = new Vector2(-2 * Pad, 34);
-        rr.AnchoredPosition = new Vector2(0, -(HeaderHeight + 10));
+        AcrossPanel(reason.GetComponent<RectTransform>()!, HeaderHeight + 10, 34);
         ctrl.Reason = reason;
         Body(panel, "StoreText", HeaderHeight + 48, 76);
 
@@ -206,12 +201,7 @@ public static class Popups
         var question = UiFactory.Label(panel.Transform, "Question", "", 25);
         question.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
         question.MinFontSize = 16;
-        var qr = question.GetComponent<RectTransform>()!;
-        qr.AnchorMin = new Vector2(0, 1);
-        qr.AnchorMax = new Vector2(1, 1);
-        qr.Pivot = new Vector2(0.5f, 1);
-        qr.SizeDelta = new Vector2(-2 * Pad, 110);
-        qr.AnchoredPosition = new Vector2(0, -(HeaderHeight + 14));
+        AcrossPanel(question.GetComponent<RectTransform>()!, HeaderHeight + 14, 110);
         ctrl.Question = question;
 
         const float w = 240, h = 76, gap = 20;
@@ -267,7 +257,12 @@ public static class Popups
         var body = MenuKit.WordLabel(panel.Transform, "Text", word, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero, 25);
         body.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
         body.MinFontSize = 16;
-        var rt = body.GetComponent<RectTransform>()!;
+        AcrossPanel(body.GetComponent<RectTransform>()!, top, height);
+    }
+
+    /// <summary>Stretches a text across the panel inside its margins, <paramref name="top"/> units below its top edge.</summary>
+    private static void AcrossPanel(RectTransform rt, float top, float height)
+    {
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);

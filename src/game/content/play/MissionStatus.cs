@@ -11,7 +11,7 @@ namespace Marksman.Game.Content.Play;
 /// How the mission stands, at a glance: with several targets, how many are down of how many
 /// ("1/3" beside a target mark); and when a target takes the last step of his route or bolts at a
 /// shot, a warning line in the player's language while the frame round his portrait pulses, for
-/// when that step ends he is gone. The rules keep no mission clock, so a warning is the tool here.
+/// when that step ends he is gone. A mission keeps no clock, so a warning is the tool here.
 /// </summary>
 public class MissionStatus : Component
 {
