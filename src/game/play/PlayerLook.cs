@@ -157,14 +157,24 @@ public class PlayerLook : Component
                     }
                     else
                     {
-                        PlayerYTargetAngle += touch.DeltaPosition.X * yawPerPixel;
-                        PlayerXTargetAngle += touch.DeltaPosition.Y * -perPixel * pitchSign;
+                        TurnByPointer(touch.DeltaPosition);
                     }
                     break;
                 case TouchPhase.Ended when touch.FingerId == ZoomTouchId:
                     ZoomTouchId = NoFinger;
                     break;
+                // The mouse's last stretch before its button came up: a drag quicker than a frame is
+                // nothing but that stretch, and the view must still turn by it.
+                case TouchPhase.Ended when !touch.FromTouchScreen:
+                    TurnByPointer(touch.DeltaPosition);
+                    break;
             }
+        }
+
+        void TurnByPointer(System.Numerics.Vector2 delta)
+        {
+            PlayerYTargetAngle += delta.X * yawPerPixel;
+            PlayerXTargetAngle += delta.Y * -perPixel * pitchSign;
         }
 
         if (PlayerLimit != null)

@@ -79,6 +79,14 @@ public class PictureLookTests
             case "mouse":
                 h.Game.Drag(new Vector2(700, 360), pixels, 12);
                 break;
+            case "flick":
+                // The whole drag between two frames: pressed, moved and let go before the next one.
+                i.SetPointerPosition(new Vector2(700, 360));
+                i.SetPrimaryButton(true);
+                i.SetPointerPosition(new Vector2(700, 360) + pixels);
+                i.SetPrimaryButton(false);
+                for (int f = 0; f < 3; f++) h.Engine.Step(1f / 60f);
+                break;
             case "keys":
                 var key = pixels.X > 0 ? Key.Right : pixels.X < 0 ? Key.Left : pixels.Y > 0 ? Key.Up : Key.Down;
                 i.SetKey(key, true);
@@ -96,7 +104,7 @@ public class PictureLookTests
             default:
                 throw new ArgumentException(input);
         }
-        return input == "mouse" ? pixels.Length() : frames / 60f * KeyPixelsPerSecond;
+        return input is "mouse" or "flick" ? pixels.Length() : frames / 60f * KeyPixelsPerSecond;
     }
 
     [Theory]
@@ -112,6 +120,8 @@ public class PictureLookTests
     [InlineData("stick", 3, 1f, 1f, 2f)]
     [InlineData("stick", 6, 1f, 1f, 4f)]
     [InlineData("stick", 12, 1f, 1f, 10f)]
+    [InlineData("flick", 0, 1f, 1f, 1f)]
+    [InlineData("flick", 6, 1f, 1f, 4f)]
     // Each view has its own speed: doubled in the plain view, halved in the scope.
     [InlineData("mouse", 0, 2f, 0.5f, 1f)]
     [InlineData("mouse", 6, 2f, 0.5f, 4f)]
