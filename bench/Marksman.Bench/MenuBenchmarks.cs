@@ -4,6 +4,7 @@ using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Storage;
+using Marksman.Game.Core;
 
 namespace Marksman.Bench;
 

@@ -63,7 +63,7 @@ public static class PayoutRun
         var engine = new Engine(new EngineOptions { Preferences = prefs, Log = Log.Memory(), RethrowExceptions = true });
         engine.Resources.SetText("levels-en", Campaign());
         var hub = engine.CreateObject("MainScripts");
-        hub.Tag = StartupScene.HubTag;
+        hub.Tag = Tags.Hub;
         var levels = hub.AddComponent<LevelsManager>();
         hub.AddComponent<CoinManager>();
         hub.AddComponent<DiamondManager>();

@@ -67,7 +67,7 @@ public static class ShopRun
         });
         engine.Resources.SetText("weapons", Catalogue());
         var hub = engine.CreateObject("MainScripts");
-        hub.Tag = StartupScene.HubTag;
+        hub.Tag = Tags.Hub;
         hub.AddComponent<CoinManager>();
         hub.AddComponent<DiamondManager>();
         hub.AddComponent<EnergyManager>();

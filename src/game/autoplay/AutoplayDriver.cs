@@ -90,7 +90,7 @@ public sealed class AutoplayDriver
             if (!HasLevel) return Fail(NoLevel);
         }
         // Every way into a mission spends a point; without a refill plan, an empty gauge ends the run here.
-        var energy = _engine.FindWithTag(StartupScene.HubTag)?.GetComponent<EnergyManager>();
+        var energy = _engine.FindWithTag(Tags.Hub)?.GetComponent<EnergyManager>();
         if (!Campaign && energy != null && energy.Energy <= 0)
             return Fail($"no energy to start a mission ({energy.Energy} of {energy.MaxEnergy}); the next point comes in {EnergyTimerController.GetTimeText(Math.Max(0, EnergyManager.RemainingTime))}");
         _engine.Scenes.SceneLoaded += OnSceneLoaded;
@@ -223,8 +223,8 @@ public sealed class PictureDirector : Component
 
     protected override void Start()
     {
-        _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
-        _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
+        _ctrl = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
+        _bullet = FindWithTag(Tags.BulletScript)?.GetComponent<CreateBullet>();
         _effects = _ctrl?.GetComponent<Content.Play.ShotEffects>();
         if (_bullet != null) _bullet.Arrived += _ => _arrivedAt = Time.UnscaledTime;
         _started = Time.UnscaledTime;

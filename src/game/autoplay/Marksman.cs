@@ -5,6 +5,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.Physics;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Autoplay;
 
@@ -64,10 +65,10 @@ public sealed class Marksman : Component
 
     protected override void Start()
     {
-        _ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
-        var player = FindWithTag("Player");
+        _ctrl = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
+        var player = FindWithTag(Tags.Player);
         _look = player?.GetComponent<PlayerLook>();
-        _muzzle = FindWithTag("WeaponBarrel")?.Transform;
+        _muzzle = FindWithTag(Tags.WeaponBarrel)?.Transform;
         _zoom = _ctrl?.ZoomSlider;
         _stability = player?.GetComponentInChildren<WeaponStability>();
         _finger = new ScriptedFinger(World);
@@ -198,8 +199,8 @@ public sealed class Marksman : Component
 
     private (GameObject Body, TargetScript? Script)? ChoosePasserBy()
     {
-        if (_current is { IsAlive: true } && _current.CompareTag("Citizen")) return (_current, null);
-        var people = FindGameObjectsWithTag("Citizen");
+        if (_current is { IsAlive: true } && _current.CompareTag(Tags.Citizen)) return (_current, null);
+        var people = FindGameObjectsWithTag(Tags.Citizen);
         GameObject? nearest = null;
         float best = float.MaxValue;
         foreach (var p in people)
@@ -214,7 +215,7 @@ public sealed class Marksman : Component
     {
         (GameObject, TargetScript?)? best = null;
         float bestScore = float.MaxValue;
-        foreach (var data in FindGameObjectsWithTag("TargetData"))
+        foreach (var data in FindGameObjectsWithTag(Tags.TargetData))
         {
             var script = data.GetComponent<TargetScript>();
             var body = script?.TargetObj;
@@ -269,7 +270,7 @@ public sealed class Marksman : Component
         float best = float.MaxValue;
         foreach (var h in hits)
         {
-            if (h.GameObject.Tag is not ("Citizen" or "Target")) continue;
+            if (h.GameObject.Tag is not (Tags.Citizen or Tags.Target)) continue;
             if (h.Distance < best) { best = h.Distance; nearest = h.GameObject; }
         }
         return nearest;

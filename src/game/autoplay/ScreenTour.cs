@@ -5,6 +5,7 @@ using Marksman.Game.Localization;
 using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Autoplay;
 

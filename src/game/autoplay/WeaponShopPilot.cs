@@ -21,7 +21,7 @@ public sealed class WeaponShopPilot : Pilot
     protected override void Start()
     {
         base.Start();
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         _weapons = hub?.GetComponent<WeaponsManager>();
         _coins = hub?.GetComponent<CoinManager>();
         _diamonds = hub?.GetComponent<DiamondManager>();

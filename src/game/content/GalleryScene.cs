@@ -4,6 +4,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content;
 
@@ -39,7 +40,7 @@ public static class GalleryScene
         light.FogEnd = 260f;
 
         var camGo = engine.CreateObject("Main Camera");
-        camGo.Tag = "MainCamera";
+        camGo.Tag = Tags.MainCamera;
         camGo.Transform.Position = new Vector3(0, 9, 34);
         camGo.Transform.LookAt(new Vector3(0, 4, -20));
         var cam = camGo.AddComponent<Camera>();

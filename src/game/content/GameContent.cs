@@ -1,5 +1,6 @@
 using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content;
 

@@ -4,6 +4,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content;
 
@@ -30,7 +31,7 @@ public static class PeopleGalleryScene
         light.FogEnd = 300f;
 
         var camGo = engine.CreateObject("Main Camera");
-        camGo.Tag = "MainCamera";
+        camGo.Tag = Tags.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 30f;
         cam.FarClip = 400f;
@@ -55,7 +56,7 @@ public static class PeopleGalleryScene
         foreach (var (name, look) in looks.Looks)
         {
             var person = engine.Instantiate(PersonModel.Build(name, look.ToOutfit(name), look.AllFeatures, look.HairStyle, varied: false));
-            person.Tag = "Untagged";
+            person.Tag = Tags.Untagged;
             person.Transform.Position = new Vector3((i - (n - 1) / 2f) * 0.9f, 0, 0);
             person.Transform.Rotation = MathUtil.Euler(0, (i % 3 - 1) * 20, 0); // facing the camera (−Z), a little turned either way
             person.SetActive(true);

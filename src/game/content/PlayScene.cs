@@ -6,6 +6,7 @@ using Marksman.Game.Play;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content;
 
@@ -27,14 +28,14 @@ public static class PlayScene
     public static void Build(Engine e)
     {
         var ctrlGo = e.CreateObject("PlayScreenController");
-        ctrlGo.Tag = "PlayScreenController";
+        ctrlGo.Tag = Tags.PlayScreenController;
         var ctrl = ctrlGo.AddComponent<PlayScreenController>();
 
         // The player stands with its pivot at the eye (the firing position is an eye point): turning
         // the root turns the view; the aim object sways under it and carries the cameras and the
         // muzzle, so the sway moves what is seen and where the bullet goes.
         var player = e.CreateObject("Player");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         var look = player.AddComponent<PlayerLook>();
         look.PlayScreenCtrl = ctrl;
         var anims = player.AddComponent<PlayerAnimations>();
@@ -46,14 +47,14 @@ public static class PlayScene
         var stability = aim.AddComponent<WeaponStability>();
 
         var mainCam = e.CreateObject("MainCamera", aim.Transform);
-        mainCam.Tag = "MainCamera";
+        mainCam.Tag = Tags.MainCamera;
         var main = mainCam.AddComponent<Camera>();
         main.FieldOfView = NormalFieldOfView;
         main.NearClip = 0.05f;
         main.FarClip = 600f;
 
         var zoomCam = e.CreateObject("ZoomCam", aim.Transform);
-        zoomCam.Tag = "ZoomCam";
+        zoomCam.Tag = Tags.ZoomCam;
         var zoom = zoomCam.AddComponent<Camera>();
         zoom.FieldOfView = PlayScreenController.NoZoomFieldOfView;
         zoom.NearClip = 1.2f; // the rifle in front of the eye stays out of the scope picture
@@ -65,13 +66,13 @@ public static class PlayScene
         zoom.ViewportAspect = 1f;
 
         var muzzle = e.CreateObject("Muzzle", aim.Transform);
-        muzzle.Tag = "WeaponBarrel";
+        muzzle.Tag = Tags.WeaponBarrel;
         var shooting = muzzle.AddComponent<PlayerShooting>();
         shooting.PlayScreenCtrl = ctrl;
         shooting.PlayerAnimController = anims;
 
         var holder = e.CreateObject("WeaponHolder", player.Transform);
-        holder.Tag = "Weapon";
+        holder.Tag = Tags.Weapon;
         // Held low and to the right, the barrel angled in toward the centre of the view. The rifles
         // are real-sized, so they are drawn smaller and close enough that even the longest muzzle
         // (about 1 m ahead of the holder's pivot at full size) stays nearer than the scope camera's
@@ -92,7 +93,7 @@ public static class PlayScene
         }
 
         var targetCamGo = e.CreateObject("TargetCam");
-        targetCamGo.Tag = "TargetCam";
+        targetCamGo.Tag = Tags.TargetCam;
         var targetCam = targetCamGo.AddComponent<Camera>();
         targetCam.FieldOfView = PortraitFieldOfView;
         // Whatever stands between the camera and the face (a lamp post, a bollard, a passer-by
@@ -104,14 +105,14 @@ public static class PlayScene
         targetCamGo.AddComponent<TargetCamScript>();
 
         var bulletCamGo = e.CreateObject("BulletCam");
-        bulletCamGo.Tag = "BulletCam";
+        bulletCamGo.Tag = Tags.BulletCam;
         var bulletCam = bulletCamGo.AddComponent<Camera>();
         bulletCam.FieldOfView = 50f;
         bulletCam.NearClip = 0.01f;
         bulletCam.Depth = 4; // over the target portrait: the replay fills the window
 
         var bulletScript = e.CreateObject("BulletScript");
-        bulletScript.Tag = "BulletScript";
+        bulletScript.Tag = Tags.BulletScript;
         bulletScript.AddComponent<CreateBullet>().PlayScreenCtrl = ctrl;
 
         var population = e.CreateObject("GameController");

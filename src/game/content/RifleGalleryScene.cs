@@ -35,7 +35,7 @@ public static class RifleGalleryScene
         light.SkyBottom = new Vector3(0.24f, 0.24f, 0.26f);
 
         var camGo = engine.CreateObject("Main Camera");
-        camGo.Tag = "MainCamera";
+        camGo.Tag = Tags.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.NearClip = 10f;

@@ -15,12 +15,10 @@ namespace Marksman.Game.Content;
 /// <summary>The start-up scene: the persistent hub "MainScripts" with every manager, and the splash.</summary>
 public static class StartupScene
 {
-    public const string HubTag = "MainScripts";
-
     public static void Build(Engine engine)
     {
-        var hub = engine.CreateObject("MainScripts");
-        hub.Tag = HubTag;
+        var hub = engine.CreateObject(Tags.Hub);
+        hub.Tag = Tags.Hub;
         hub.Persistent = true;
 
         // Created in this order; the managers that load stored state do so in Awake.

@@ -5,6 +5,7 @@ using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Editor;
 
@@ -69,7 +70,7 @@ public static class EditorScene
         engine.Add(vehicles);
 
         var camGo = engine.CreateObject("EditorCamera");
-        camGo.Tag = "MainCamera";
+        camGo.Tag = Tags.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         var view = camGo.AddComponent<EditorCamera>();
         view.View = cam;

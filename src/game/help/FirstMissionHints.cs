@@ -5,6 +5,7 @@ using Marksman.Game.Localization;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Help;
 
@@ -104,7 +105,7 @@ public class FirstMissionHints : Component
     {
         if (Controller == null || !Controller.IsGameStarted || Controller.BulletCamActive || Controller.PauseCanvas is { ActiveSelf: true })
             return (Hint.None, "");
-        var help = FindWithTag(StartupScene.HubTag)?.GetComponent<HelpManager>();
+        var help = FindWithTag(Tags.Hub)?.GetComponent<HelpManager>();
         if (help is { IsOpen: true }) return (Hint.None, "");
         foreach (var (hint, word) in Order)
             if ((Done & hint) == 0) return (hint, help is { UsingPad: true } ? word + "Pad" : word);

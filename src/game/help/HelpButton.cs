@@ -3,6 +3,7 @@ using Marksman.Game.Content;
 using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Help;
 
@@ -22,5 +23,5 @@ public class HelpButton : Component
         return b;
     }
 
-    public void Open() => FindWithTag(StartupScene.HubTag)?.GetComponent<HelpManager>()?.Open();
+    public void Open() => FindWithTag(Tags.Hub)?.GetComponent<HelpManager>()?.Open();
 }

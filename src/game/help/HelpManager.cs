@@ -3,6 +3,7 @@ using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Help;
 
@@ -83,7 +84,7 @@ public class HelpManager : Component
     public void Open()
     {
         if (IsOpen) return;
-        var mission = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
+        var mission = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
         // The street must not move on behind the help, nor a target walk off while the player reads.
         if (mission != null && mission.IsGameStarted && !mission.BulletCamActive) mission.ZeltPause();
         _overlay = HelpOverlay.Build(World, this);

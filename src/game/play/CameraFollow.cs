@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Core;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Play;
 
@@ -20,7 +21,7 @@ public class CameraFollow : Component
         }
         else
         {
-            var targets = FindGameObjectsWithTag("Target");
+            var targets = FindGameObjectsWithTag(Tags.Target);
             positionTarget = targets.Length > 0 ? targets[0].Transform : null;
         }
     }

@@ -53,12 +53,12 @@ public class Citizen : Component
 
     protected override void Start()
     {
-        PlayScrnCtrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
+        PlayScrnCtrl = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
         AnimCtrl = GetComponent<Animator>();
         NavAgent = GetComponent<NavMeshAgent>();
-        if (GameObject.Tag == "Citizen")
+        if (GameObject.Tag == Tags.Citizen)
         {
-            var spawns = FindGameObjectsWithTag("Spawn");
+            var spawns = FindGameObjectsWithTag(Tags.Spawn);
             if (spawns.Length > 0)
             {
                 Dest = spawns[World.Random.Next(spawns.Length)].Transform;
@@ -147,7 +147,7 @@ public class Citizen : Component
             float e = _sitting * _sitting * (3 - 2 * _sitting);
             Transform.Position = Vector3.Lerp(_stoodAt, _seatedAt, e);
         }
-        if (GameObject.Tag == "Citizen" && NavAgent != null && HasArrived(NavAgent))
+        if (GameObject.Tag == Tags.Citizen && NavAgent != null && HasArrived(NavAgent))
             Destroy(GameObject);
     }
 
@@ -215,7 +215,7 @@ public class Citizen : Component
         _settled = false;
         DeathStartPos = p;
         if (Topplayer) DeathEndPos = new Vector3(p.X, p.Y - 1.5f, p.Z);
-        else if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.Tag == "Car") DeathEndPos = new Vector3(p.X, 0f, p.Z);
+        else if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.Tag == Tags.Car) DeathEndPos = new Vector3(p.X, 0f, p.Z);
         else DeathEndPos = new Vector3(p.X, SunkHeight, p.Z);
         DeathTime = Time.Time;
         Log.Info(isBack.ToString());
@@ -224,6 +224,6 @@ public class Citizen : Component
         Settings.SoundManager.Instance?.Play(Settings.Cue.BodyFall, Settings.SoundManager.BodyFallDelaySeconds);
         if (isBack) AnimCtrl?.SetBool("DeathF", true);
         else AnimCtrl?.SetBool("DeathB", true);
-        if (GameObject.Tag == "Citizen") PlayScrnCtrl?.FailedMission(Enums.GameOverType.CitizenDead);
+        if (GameObject.Tag == Tags.Citizen) PlayScrnCtrl?.FailedMission(Enums.GameOverType.CitizenDead);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Play;
 
@@ -68,7 +69,7 @@ public class CreateBullet : Component
     private Quaternion _rotation;
     private Citizen? _victim;
 
-    protected override void Start() => BulletCam = FindWithTag("BulletCam")?.GetComponent<Camera>();
+    protected override void Start() => BulletCam = FindWithTag(Tags.BulletCam)?.GetComponent<Camera>();
 
     public void FireBullet(Vector3 start, Vector3 target, Quaternion rotation)
     {
@@ -270,7 +271,7 @@ public class CreateBullet : Component
     {
         Citizen? best = null;
         float bestDistance = 2.5f;
-        foreach (var tag in new[] { "Target", "Citizen" })
+        foreach (var tag in new[] { Tags.Target, Tags.Citizen })
             foreach (var go in FindGameObjectsWithTag(tag))
             {
                 var c = go.GetComponent<Citizen>();

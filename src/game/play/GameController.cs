@@ -35,7 +35,7 @@ public class GameController : Component
 
     protected override void Awake()
     {
-        var levels = FindWithTag("MainScripts")?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
+        var levels = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
         var city = levels?.ActiveCity;
         var group = levels?.ActiveMissionGroup;
         var mission = levels?.ActiveMission;
@@ -52,22 +52,22 @@ public class GameController : Component
             // A mission whose street is not built yet: say so and go back rather than leave an empty scene.
             Log.Error($"The level \"{path}\" is missing; back to the main menu.");
             Enabled = false;
-            Scenes.LoadScene(Content.SceneNames.MainMenu);
+            Scenes.LoadScene(Core.SceneNames.MainMenu);
             return;
         }
         Instantiate(level);
 
-        SpawnPoints = FindGameObjectsWithTag("Spawn");
-        Player = FindWithTag("Player");
-        PlayerPos = FindWithTag("PlayerPos");
+        SpawnPoints = FindGameObjectsWithTag(Tags.Spawn);
+        Player = FindWithTag(Tags.Player);
+        PlayerPos = FindWithTag(Tags.PlayerPos);
         if (Player != null && PlayerPos != null)
             Player.Transform.SetPositionAndRotation(PlayerPos.Transform.Position, PlayerPos.Transform.Rotation);
-        InitialSpawnPoints = FindGameObjectsWithTag("InitialS");
+        InitialSpawnPoints = FindGameObjectsWithTag(Tags.InitialSpawn);
     }
 
     protected override void Start()
     {
-        Targets = FindGameObjectsWithTag("TargetData");
+        Targets = FindGameObjectsWithTag(Tags.TargetData);
         Log.Info("Target Data");
         // The individual models' paths carry no city: dress them as this city's people.
         if (GroupId == 0 && Targets.Length > 0) Content.Characters.TargetLooks.Load(Resources).Register(Resources, _cityId, TargetModelPath);
@@ -81,7 +81,7 @@ public class GameController : Component
             {
                 Log.Info("Citizen:-");
                 model = Instantiate(Template(CitizenModelPath));
-                model.Tag = "Target";
+                model.Tag = Tags.Target;
                 script?.SetTargetObject(model);
                 int m = script?.MaterialIndex ?? 0;
                 var smr = model.GetComponent<Citizen>()?.SMR;
@@ -95,7 +95,7 @@ public class GameController : Component
             {
                 Log.Info("Group id latest:-");
                 model = Instantiate(Template(TargetModelPath(GroupId, LevelId, i)));
-                model.Tag = "Target";
+                model.Tag = Tags.Target;
                 script?.SetTargetObject(model);
             }
         }

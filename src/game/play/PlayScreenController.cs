@@ -95,11 +95,11 @@ public class PlayScreenController : Component
 
     protected override void Awake()
     {
-        var hub = FindWithTag("MainScripts");
+        var hub = FindWithTag(Tags.Hub);
         SoundMngr = hub?.GetComponent<SoundManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         Invoke(nameof(SetTimeScaleToZero), FreezeAfter);
-        Player = FindWithTag("Player");
+        Player = FindWithTag(Tags.Player);
         var holder = Player?.Transform.Find("WeaponHolder");
         var name = WeaponsMngr?.SelectedWeapon?.Name;
         if (holder != null && name != null) holder.Find(name)?.GameObject.SetActive(true);
@@ -117,21 +117,21 @@ public class PlayScreenController : Component
         SucceedPanel?.SetActive(false);
         BackBtn?.SetActive(false);
 
-        var hub = FindWithTag("MainScripts");
+        var hub = FindWithTag(Tags.Hub);
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         DiamondWallet = hub?.GetComponent<DiamondManager>();
         LevelMngr = hub?.GetComponent<LevelsManager>();
 
-        MainCam = FindWithTag("MainCamera")?.GetComponent<Camera>();
-        ZoomCam = FindWithTag("ZoomCam")?.GetComponent<Camera>();
+        MainCam = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+        ZoomCam = FindWithTag(Tags.ZoomCam)?.GetComponent<Camera>();
         if (ZoomCam != null) ZoomCam.Enabled = false;
-        TargetCam = FindWithTag("TargetCam")?.GetComponent<Camera>();
+        TargetCam = FindWithTag(Tags.TargetCam)?.GetComponent<Camera>();
         if (TargetCam != null) TargetCam.Enabled = LevelMngr?.ActiveMissionGroup?.ShowTarget ?? false;
-        BulletCam = FindWithTag("BulletCam")?.GetComponent<Camera>();
+        BulletCam = FindWithTag(Tags.BulletCam)?.GetComponent<Camera>();
         if (BulletCam != null) BulletCam.Enabled = false;
 
-        PlyrShooting = FindWithTag("WeaponBarrel")?.GetComponent<PlayerShooting>();
+        PlyrShooting = FindWithTag(Tags.WeaponBarrel)?.GetComponent<PlayerShooting>();
         KeepScopeRange();
     }
 
@@ -268,7 +268,7 @@ public class PlayScreenController : Component
     /// <summary>True while at least one active target holds a live character.</summary>
     public bool IsThereAnyTargetAlive()
     {
-        Targets = FindGameObjectsWithTag("Target");
+        Targets = FindGameObjectsWithTag(Tags.Target);
         foreach (var t in Targets)
         {
             var c = t.GetComponent<Citizen>();

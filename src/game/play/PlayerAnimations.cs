@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Play;
 
@@ -60,8 +61,8 @@ public class PlayerAnimations : Component
 
     protected override void Start()
     {
-        WeaponsMngr = FindWithTag("MainScripts")?.GetComponent<WeaponsManager>();
-        Weapon = FindWithTag("Weapon");
+        WeaponsMngr = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        Weapon = FindWithTag(Tags.Weapon);
         if (Weapon == null) return;
         DefaultPos = Weapon.Transform.LocalPosition;
         DefaultRot = Facing.Angles(Weapon.Transform.LocalRotation);

@@ -3,6 +3,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Play;
 
@@ -63,9 +64,9 @@ public class PlayerLook : Component
         var angles = Facing.Angles(Transform.Rotation);
         OffsetX = angles.X;
         OffsetY = angles.Y;
-        PlayerLimit = FindWithTag("PlayerPos")?.GetComponent<PlayerLookLimit>();
-        ViewCam ??= FindWithTag("MainCamera")?.GetComponent<Camera>();
-        ScopeCam ??= FindWithTag("ZoomCam")?.GetComponent<Camera>();
+        PlayerLimit = FindWithTag(Tags.PlayerPos)?.GetComponent<PlayerLookLimit>();
+        ViewCam ??= FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+        ScopeCam ??= FindWithTag(Tags.ZoomCam)?.GetComponent<Camera>();
         Sensitivity = LookSettings.Read(Prefs);
         ScopeSensitivity = LookSettings.ReadScope(Prefs);
         InvertY = LookSettings.ReadInvertY(Prefs);

@@ -46,12 +46,12 @@ public class PlayerShooting : Component
     {
         shootableMask = Layers.GetMask("Shootable");
         possibleTargetMask = Layers.GetMask("PossibleTarget");
-        levelMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
+        levelMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
     }
 
     protected override void Start()
     {
-        var hub = FindWithTag("MainScripts");
+        var hub = FindWithTag(Tags.Hub);
         SoundMngr = hub?.GetComponent<SoundManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         int clip = Math.Max(0, WeaponsMngr?.SelectedWeapon?.ClipSize ?? 0);
@@ -152,7 +152,7 @@ public class PlayerShooting : Component
         {
             shootHit = coarse;
             var o = coarse.Collider.GameObject;
-            if (o.Tag != "Citizen" && o.Tag != "Target") continue;
+            if (o.Tag != Tags.Citizen && o.Tag != Tags.Target) continue;
 
             var meshCollider = o.GetComponentInChildren<MeshCollider>(includeInactive: true);
             var bake = o.GetComponentInChildren<Vehicles.MeshColliderUpdate>(includeInactive: true);
@@ -205,13 +205,13 @@ public class PlayerShooting : Component
             {
                 report = report with { Decisive = true };
                 LastDecisivePoint = decisive.Point;
-                FindWithTag("BulletScript")?.GetComponent<CreateBullet>()?.FireBullet(Transform.Position, decisive.Point, Transform.Rotation);
+                FindWithTag(Tags.BulletScript)?.GetComponent<CreateBullet>()?.FireBullet(Transform.Position, decisive.Point, Transform.Rotation);
                 delay = 0.1f;
             }
         }
 
-        foreach (var c in FindGameObjectsWithTag("Citizen")) c.GetComponent<Citizen>()?.RunForestRun();
-        foreach (var t in FindGameObjectsWithTag("TargetData")) t.GetComponent<TargetScript>()?.Escape();
+        foreach (var c in FindGameObjectsWithTag(Tags.Citizen)) c.GetComponent<Citizen>()?.RunForestRun();
+        foreach (var t in FindGameObjectsWithTag(Tags.TargetData)) t.GetComponent<TargetScript>()?.Escape();
 
         Invoke(nameof(DecreaseBullet), delay);
         Fired?.Invoke(report);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Play;
 
@@ -42,7 +43,7 @@ public class TargetCamScript : Component
         }
         else
         {
-            var targets = FindGameObjectsWithTag("Target");
+            var targets = FindGameObjectsWithTag(Tags.Target);
             Target = targets.Length > 0 ? targets[0] : null;
         }
     }

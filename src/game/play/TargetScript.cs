@@ -42,12 +42,12 @@ public class TargetScript : Component
         CitizenScript = targetObj.GetComponent<Citizen>();
         NaviMesh = targetObj.GetComponent<NavMeshAgent>();
         IsStarted = true;
-        var mission = Engine?.FindWithTag("MainScripts")?.GetComponent<LevelsManager>()?.ActiveMission ?? LevelsManager.Instance?.ActiveMission;
+        var mission = Engine?.FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>()?.ActiveMission ?? LevelsManager.Instance?.ActiveMission;
         if (CitizenScript != null && mission != null) CitizenScript.Health = mission.Health;
     }
 
     protected override void Start() =>
-        PlayScrnCtrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
+        PlayScrnCtrl = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
 
     protected override void Update()
     {
@@ -149,7 +149,7 @@ public class TargetScript : Component
     {
         if (Transform.ChildCount == 0) return;
         var car = Transform.GetChild(0).GameObject;
-        if (car.Tag != "Car") return;
+        if (car.Tag != Tags.Car) return;
         var path = car.GetComponent<Vehicles.CarPath>();
         if (path != null) path.Enabled = true;
     }

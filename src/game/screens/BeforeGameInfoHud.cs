@@ -15,7 +15,7 @@ public class BeforeGameInfoHud : LanguageFollower
 
     protected override void Start()
     {
-        LevelsMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
+        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
         FollowLanguage();
         UpdateText();
     }

@@ -2,6 +2,7 @@ using Marksman.Game.Ads;
 using Marksman.Game.Content;
 using Marksman.Game.Economy;
 using Marksman.Platform.Core;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Screens;
 
@@ -18,7 +19,7 @@ public class EnergyBuyPopupController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();
     }

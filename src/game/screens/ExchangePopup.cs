@@ -3,6 +3,7 @@ using Marksman.Game.Content;
 using Marksman.Game.Economy;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Screens;
 
@@ -22,7 +23,7 @@ public class ExchangePopup : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         DiamondMngr = hub?.GetComponent<DiamondManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
     }

@@ -17,7 +17,7 @@ public class FailHud : LanguageFollower
 
     protected override void Awake()
     {
-        LevelsMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
+        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
         FollowLanguage();
         UpdateText();
     }

@@ -84,7 +84,7 @@ public class MainMenuController : Component
     /// <summary>A test button: one energy point less, with no lower bound and no coins spent.</summary>
     public void RemoveCoinTest()
     {
-        var energy = FindWithTag(StartupScene.HubTag)?.GetComponent<EnergyManager>();
+        var energy = FindWithTag(Tags.Hub)?.GetComponent<EnergyManager>();
         if (energy != null) energy.Energy = energy.Energy - 1;
     }
 
@@ -94,7 +94,7 @@ public class MainMenuController : Component
     /// </summary>
     public void ContinueClicked()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         var levels = hub?.GetComponent<LevelsManager>();
         var energy = hub?.GetComponent<EnergyManager>();
         if (levels == null || energy == null) return;

@@ -69,7 +69,7 @@ public class MissionScreenController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         LevelsMngr = hub?.GetComponent<LevelsManager>();
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         if (LevelsMngr == null) return;

@@ -45,7 +45,7 @@ public class ShortfallLook : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Content.StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         _coins = hub?.GetComponent<Economy.CoinManager>();
         _diamonds = hub?.GetComponent<Economy.DiamondManager>();
     }

@@ -34,7 +34,7 @@ public class SuccessHud : LanguageFollower
     protected override void Awake()
     {
         Log.Info("awaked");
-        LevelsMngr = FindWithTag("MainScripts")?.GetComponent<LevelsManager>();
+        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
         FollowLanguage();
         UpdateText();
         var mission = LevelsMngr?.ActiveMission;

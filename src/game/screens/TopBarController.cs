@@ -3,6 +3,7 @@ using Marksman.Game.Content;
 using Marksman.Game.Economy;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Screens;
 
@@ -32,7 +33,7 @@ public class TopBarController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         CoinMngr = hub?.GetComponent<CoinManager>();
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();

@@ -33,7 +33,7 @@ public class UpgradeMenuControler : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         WeaponMngr = hub?.GetComponent<WeaponsManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         CheckAvailableUpdates();

@@ -23,7 +23,7 @@ public class WeaponListController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();

@@ -4,6 +4,7 @@ using Marksman.Game.Content;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Screens;
 
@@ -32,7 +33,7 @@ public class WeaponStatHudController : Component
 
     protected override void Start()
     {
-        WeaponMngr = FindWithTag(StartupScene.HubTag)?.GetComponent<WeaponsManager>();
+        WeaponMngr = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
         FindElements();
         var selected = WeaponMngr?.SelectedWeapon;
         if (selected != null) UpdateWeaponData(selected.Name);

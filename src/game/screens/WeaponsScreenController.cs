@@ -57,7 +57,7 @@ public class WeaponsScreenController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(StartupScene.HubTag);
+        var hub = FindWithTag(Tags.Hub);
         ScreenMngr = hub?.GetComponent<ScreenManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         if (ScreenMngr != null) ScreenMngr.ActiveScreen = Enums.Screen.Weapon;

@@ -1,6 +1,7 @@
 using Marksman.Game.Localization;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Settings;
 
@@ -46,7 +47,7 @@ public class RenderScaleDropdown : LanguageFollower
     private void OnValueChanged(int index)
     {
         if (index < 0 || index >= RenderScale.Choices.Count) return;
-        var settings = FindWithTag(Content.StartupScene.HubTag)?.GetComponent<SettingsManager>();
+        var settings = FindWithTag(Tags.Hub)?.GetComponent<SettingsManager>();
         if (settings != null) settings.SetRenderScale(RenderScale.Choices[index]);
         else RenderScale.For(World).Setting = RenderScale.Choices[index];
     }

@@ -1,6 +1,7 @@
 using Marksman.Game.Content;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Settings;
 
@@ -82,7 +83,7 @@ public class SettingsPopupController : Component
     public void BloodChanged()
     {
         if (BloodSlider == null) return;
-        var settings = FindWithTag(StartupScene.HubTag)?.GetComponent<SettingsManager>();
+        var settings = FindWithTag(Tags.Hub)?.GetComponent<SettingsManager>();
         settings?.SetBloodStatus(BloodSlider.Value == 1.0f);
     }
 

@@ -6,6 +6,7 @@ using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Help;
 

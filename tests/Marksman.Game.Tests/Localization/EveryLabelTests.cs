@@ -4,6 +4,7 @@ using Marksman.Game.Localization;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Localization;
 

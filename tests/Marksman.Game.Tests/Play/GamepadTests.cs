@@ -8,6 +8,7 @@ using Marksman.Platform.Input;
 using Marksman.Platform.Physics;
 using Marksman.Platform.UI;
 using Xunit.Abstractions;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Play;
 

@@ -1,6 +1,7 @@
 using Marksman.Game.Content;
 using Marksman.Game.Play;
 using Marksman.Game.Tests.Support;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Play;
 

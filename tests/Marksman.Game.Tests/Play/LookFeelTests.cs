@@ -126,7 +126,7 @@ public class LookFeelTests
 
         g.Tap("CloseButton");
         FlatLevel.Use(g.Engine, 0, 0, 0, Level(Target(true, 0, Step(Enums.Action.Spawn, 0, 0), Step(Enums.Action.Speak, 0, 0))));
-        g.Engine.Scenes.LoadSceneNow(Marksman.Game.Content.SceneNames.PlayScene);
+        g.Engine.Scenes.LoadSceneNow(Marksman.Game.Core.SceneNames.PlayScene);
         g.Run(0.2f);
         var look = g.Engine.FindWithTag("Player")!.GetComponent<PlayerLook>()!;
         Assert.Equal(stored, look.ScopeSensitivity, 3);

@@ -1,4 +1,5 @@
 using Marksman.Game.Tests.Support;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Play;
 
@@ -33,9 +34,9 @@ public class MissingLevelTests
         g.Run(1.1f);
         // Every mission of the campaign has its level now: a mission added without one stands in.
         g.Levels.ActiveMission = new Marksman.Game.Core.Mission { Id = 99, Name = "Unbuilt" };
-        g.Engine.Scenes.LoadSceneNow(Marksman.Game.Content.SceneNames.PlayScene);
+        g.Engine.Scenes.LoadSceneNow(Marksman.Game.Core.SceneNames.PlayScene);
         g.Run(0.1f);
-        Assert.Equal(Marksman.Game.Content.SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(Marksman.Game.Core.SceneNames.MainMenu, g.Engine.Scenes.ActiveSceneName);
         Assert.Contains(g.Log.Entries, e => e.Level == Marksman.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Levels/0/0/99"));
     }
 }

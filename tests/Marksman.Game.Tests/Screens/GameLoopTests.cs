@@ -3,6 +3,7 @@ using Marksman.Game.Play;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Ads;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Screens;
 

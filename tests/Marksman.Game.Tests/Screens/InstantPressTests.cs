@@ -3,6 +3,7 @@ using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Screens;
 

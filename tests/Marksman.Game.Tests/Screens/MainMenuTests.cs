@@ -9,6 +9,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Desktop;
 using Marksman.Platform.Diagnostics;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Screens;
 
@@ -367,7 +368,7 @@ public class MainMenuTests
         g.Run(1f);
 
         Assert.Same(hub, g.Hub);
-        Assert.Single(g.Engine.FindGameObjectsWithTag(StartupScene.HubTag));
+        Assert.Single(g.Engine.FindGameObjectsWithTag(Tags.Hub));
         Assert.Equal(before, (g.Coins.Coin, g.Diamonds.Diamond, g.Energy.Energy));
         Assert.True(g.Energy.IsInvoking("AddEnergyByTime"));
         Assert.True(BottomMenu(g).GetBool(PanelAnimator.IsOpen));

@@ -5,6 +5,7 @@ using Marksman.Game.Screens;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Screens;
 

@@ -5,6 +5,7 @@ using Marksman.Game.Tests.Support;
 using Marksman.Platform.Ads;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Screens;
 

@@ -3,6 +3,7 @@ using Marksman.Game.Content;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Support;
 

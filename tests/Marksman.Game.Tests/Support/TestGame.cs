@@ -41,7 +41,7 @@ public sealed class TestGame
     public ManualClock Clock { get; }
     public Log Log { get; }
 
-    public GameObject Hub => Engine.FindWithTag(StartupScene.HubTag) ?? throw new InvalidOperationException("no hub");
+    public GameObject Hub => Engine.FindWithTag(Tags.Hub) ?? throw new InvalidOperationException("no hub");
     public LevelsManager Levels => Hub.GetComponent<LevelsManager>()!;
     public WeaponsManager Weapons => Hub.GetComponent<WeaponsManager>()!;
     public CoinManager Coins => Hub.GetComponent<CoinManager>()!;

@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Characters;
 
@@ -34,12 +35,12 @@ public sealed class Figure : Component
     protected override void Awake()
     {
         if (!Varied || _dressed || Engine == null) return;
-        if (GameObject.Tag == "Target")
+        if (GameObject.Tag == Tags.Target)
         {
             _dressed = true;
             WearTargetPieces();
         }
-        else if (GameObject.Tag == "Citizen")
+        else if (GameObject.Tag == Tags.Citizen)
         {
             _dressed = true;
             Dress(NextStranger(Engine), TargetTops());
@@ -64,7 +65,7 @@ public sealed class Figure : Component
     private List<Vector4> TargetTops()
     {
         var tops = new List<Vector4>();
-        foreach (var data in FindGameObjectsWithTag("TargetData"))
+        foreach (var data in FindGameObjectsWithTag(Tags.TargetData))
         {
             var smr = data.GetComponent<Marksman.Game.Play.TargetScript>()?.TargetObj?.GetComponent<Figure>()?.SMR;
             if (smr?.Material?.Texture is { } tex) tops.Add(Texel(tex, Outfit.Top_));

@@ -7,6 +7,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Navigation;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Characters;
 
@@ -114,7 +115,7 @@ public static class PersonModel
     /// </summary>
     public static GameObject Build(string name, Outfit outfit, Features features = Features.None, HairStyle hair = HairStyle.Short, bool varied = true)
     {
-        var root = new GameObject(name) { Tag = "Citizen", Layer = Layers.NameToLayer("PossibleTarget") };
+        var root = new GameObject(name) { Tag = Tags.Citizen, Layer = Layers.NameToLayer("PossibleTarget") };
         root.SetActive(false);
 
         var bones = new Transform[BoneNames.Length];

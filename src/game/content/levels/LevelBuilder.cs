@@ -4,6 +4,7 @@ using Marksman.Game.Play;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Resources;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Levels;
 
@@ -37,7 +38,7 @@ public static class LevelBuilder
         var street = buildStreet?.Invoke(level.Street);
         street?.Transform.SetParent(root.Transform, false);
 
-        var pos = Child(root, "PlayerPos", "PlayerPos");
+        var pos = Child(root, "PlayerPos", Tags.PlayerPos);
         pos.Transform.LocalPosition = level.Player.Position;
         pos.Transform.LocalRotation = Facing.Rotation(level.Player.Pitch, level.Player.Yaw, 0);
         var limit = pos.AddComponent<PlayerLookLimit>();
@@ -46,15 +47,15 @@ public static class LevelBuilder
         limit.up = level.Look.Up;
         limit.down = level.Look.Down;
 
-        var spawns = Child(root, "SpawnPoints", "Untagged");
-        foreach (var p in level.Spawn) Child(spawns, "Spawn", "Spawn").Transform.LocalPosition = p;
-        var initial = Child(root, "InitialSpawnPoints", "Untagged");
-        foreach (var p in level.InitialSpawn) Child(initial, "InitialS", "InitialS").Transform.LocalPosition = p;
+        var spawns = Child(root, "SpawnPoints", Tags.Untagged);
+        foreach (var p in level.Spawn) Child(spawns, "Spawn", Tags.Spawn).Transform.LocalPosition = p;
+        var initial = Child(root, "InitialSpawnPoints", Tags.Untagged);
+        foreach (var p in level.InitialSpawn) Child(initial, "InitialS", Tags.InitialSpawn).Transform.LocalPosition = p;
 
         for (int i = 0; i < level.Targets.Count; i++)
         {
             var t = level.Targets[i];
-            var data = Child(root, $"TargetData{i}", "TargetData");
+            var data = Child(root, $"TargetData{i}", Tags.TargetData);
             var script = data.AddComponent<TargetScript>();
             script.MaterialIndex = t.MaterialIndex;
             script.TargetFireNotRun = t.StandsFire;
@@ -62,7 +63,7 @@ public static class LevelBuilder
             for (int k = 0; k < t.Route.Count; k++)
             {
                 var step = t.Route[k];
-                var point = Child(data, $"{k}-{step.Type}", "Untagged");
+                var point = Child(data, $"{k}-{step.Type}", Tags.Untagged);
                 point.Transform.LocalPosition = step.At;
                 point.Transform.LocalRotation = Facing.Rotation(0, step.Yaw, 0);
                 var action = point.AddComponent<TargetActionData>();
@@ -75,7 +76,7 @@ public static class LevelBuilder
             script.Route = route;
         }
 
-        var vehicles = Child(root, "Vehicles", "Untagged");
+        var vehicles = Child(root, "Vehicles", Tags.Untagged);
         var built = new GameObject[level.Vehicles.Count];
         for (int i = 0; i < built.Length; i++) built[i] = AddVehicle(vehicles, level.Vehicles[i], i);
         for (int i = 0; i < level.Targets.Count; i++)
@@ -83,7 +84,7 @@ public static class LevelBuilder
             if (level.Targets[i].Car is not { } car) continue;
             // The target's ride: its first child, parked until the target gets in.
             var ride = built[car];
-            ride.Tag = "Car";
+            ride.Tag = Tags.Car;
             ride.Transform.SetParent(root.Transform.Find($"TargetData{i}")!, true);
             ride.Transform.SetAsFirstSibling();
             ride.GetComponent<CarPath>()!.Enabled = false;
@@ -101,7 +102,7 @@ public static class LevelBuilder
         var vehicle = VehicleModels.Build(route.Template);
         vehicle.Name = $"Vehicle{index}-{route.Template}";
         vehicle.Transform.SetParent(parent.Transform, false);
-        var nodeParent = Child(parent, $"NodeParent{index}", "Untagged");
+        var nodeParent = Child(parent, $"NodeParent{index}", Tags.Untagged);
         var path = vehicle.AddComponent<CarPath>();
         path.NodeParent = nodeParent;
         path.Repeat = route.Repeat;
@@ -111,7 +112,7 @@ public static class LevelBuilder
         for (int k = 0; k < nodes.Length; k++)
         {
             var nodeData = route.Nodes[k];
-            var go = Child(nodeParent, "Node", "Untagged");
+            var go = Child(nodeParent, "Node", Tags.Untagged);
             go.Transform.LocalPosition = nodeData.At;
             var n = go.AddComponent<NodeScript>();
             n.CurvePoint = nodeData.CurvePoint;

@@ -1,4 +1,5 @@
 using Marksman.Platform.Core;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Menus;
 

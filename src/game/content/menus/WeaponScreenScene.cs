@@ -118,7 +118,7 @@ public static class WeaponScreenScene
         var rig = engine.CreateObject("Camera", root.Transform);
         rig.Transform.Position = WeaponsScreenController.RestPosition;
         var lensGo = engine.CreateObject("WeaponCamera", rig.Transform);
-        lensGo.Tag = "MainCamera";
+        lensGo.Tag = Tags.MainCamera;
         lensGo.Transform.LocalRotation = MathUtil.Euler(0, 180, 0);
         var lens = lensGo.AddComponent<Camera>();
         lens.NearClip = 10f;
@@ -418,7 +418,7 @@ public static class WeaponScreenScene
     /// <summary>The catalogue as the weapons manager reads it, for one list entry per weapon.</summary>
     private static IEnumerable<Weapon> Catalogue(Engine engine)
     {
-        var manager = engine.FindWithTag(StartupScene.HubTag)?.GetComponent<WeaponsManager>();
+        var manager = engine.FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
         return manager?.AllWeapons ?? [];
     }
 }
@@ -438,7 +438,7 @@ internal sealed class WeaponEntryView : Component
 
     protected override void Start()
     {
-        _weapons = FindWithTag(StartupScene.HubTag)?.GetComponent<WeaponsManager>();
+        _weapons = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
         Refresh();
     }
 
@@ -500,7 +500,7 @@ internal sealed class UpgradeKindView : Component
 
     private WeaponsManager? _weapons;
 
-    protected override void Start() => _weapons = FindWithTag(StartupScene.HubTag)?.GetComponent<WeaponsManager>();
+    protected override void Start() => _weapons = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
 
     protected override void LateUpdate()
     {

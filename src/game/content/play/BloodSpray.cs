@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Play;
 
@@ -59,8 +60,8 @@ public sealed class BloodSpray : Component
 
     protected override void Start()
     {
-        _bullet = FindWithTag("BulletScript")?.GetComponent<CreateBullet>();
-        _from = FindWithTag("WeaponBarrel")?.Transform.Position ?? Transform.Position + Vector3.UnitY;
+        _bullet = FindWithTag(Tags.BulletScript)?.GetComponent<CreateBullet>();
+        _from = FindWithTag(Tags.WeaponBarrel)?.Transform.Position ?? Transform.Position + Vector3.UnitY;
         _body = Transform.Parent?.GameObject.GetComponent<Citizen>();
         // Its own numbers, from where it struck: the engine's random source belongs to the street.
         var p = Transform.Position;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Play;
 
@@ -40,7 +41,7 @@ public sealed class BulletSheen : Component
         _mesh = new Mesh("bullet-lit");
         _mesh.SetData(_vertices, _indices, _normals, _albedo);
         Jacket.Mesh = _mesh;
-        _camera = FindWithTag("BulletCam")?.GetComponent<Camera>();
+        _camera = FindWithTag(Tags.BulletCam)?.GetComponent<Camera>();
     }
 
     protected override void LateUpdate()

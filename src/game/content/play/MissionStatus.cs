@@ -4,6 +4,7 @@ using Marksman.Game.Localization;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Play;
 
@@ -59,7 +60,7 @@ public class MissionStatus : Component
     {
         // The level places its targets as the scene starts; count them once they are there.
         if (_targets.Length == 0)
-            _targets = FindGameObjectsWithTag("TargetData").Select(t => t.GetComponent<TargetScript>()).OfType<TargetScript>().ToArray();
+            _targets = FindGameObjectsWithTag(Tags.TargetData).Select(t => t.GetComponent<TargetScript>()).OfType<TargetScript>().ToArray();
 
         int down = 0;
         bool away = false;

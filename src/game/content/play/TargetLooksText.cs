@@ -25,9 +25,9 @@ public class TargetLooksText : LanguageFollower
     {
         if (Text == null) return;
         var words = LanguageManager.Instance?.ActiveLanguage?.Words;
-        var levels = FindWithTag(StartupScene.HubTag)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
+        var levels = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
         int city = levels?.ActiveCity?.Id ?? 0, group = levels?.ActiveMissionGroup?.Id ?? 0, mission = levels?.ActiveMission?.Id ?? 0;
-        var indexes = FindGameObjectsWithTag("TargetData")
+        var indexes = FindGameObjectsWithTag(Tags.TargetData)
             .Select(t => t.GetComponent<TargetScript>())
             .Where(t => t != null)
             .Select(t => t!.MaterialIndex)

@@ -3,6 +3,7 @@ using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Vehicles;
 
@@ -66,7 +67,7 @@ public static class VehicleModels
     public static GameObject Build(string name)
     {
         var design = DesignOf(name);
-        var root = new GameObject(name) { Tag = "Vehicle", Layer = Layers.NameToLayer("Vehicle") };
+        var root = new GameObject(name) { Tag = Tags.Vehicle, Layer = Layers.NameToLayer("Vehicle") };
         var body = new MeshBuilder();
         Body(body, design);
         AddMesh(root, "Body", body.ToMesh(name + " body"));

@@ -1,4 +1,4 @@
-namespace Marksman.Game.Content;
+namespace Marksman.Game.Core;
 
 public static class SceneNames
 {
