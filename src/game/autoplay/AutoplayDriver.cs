@@ -58,7 +58,7 @@ public sealed class AutoplayDriver
     /// <summary>The marksman already went to the arsenal for this mission (and will not loop back).</summary>
     public bool TriedArsenal { get; private set; }
 
-    public bool HasLevel => _engine.Resources.HasTemplate(GameController.LevelPath(City, Group, Mission));
+    public bool HasLevel => _engine.Resources.HasTemplate(ResourcePaths.Level(City, Group, Mission));
 
     public static bool TryParse(string text, out int city, out int group, out int mission)
     {

@@ -19,8 +19,8 @@ public sealed class ScreenTour : Component
 {
     private static readonly string[] PopupPaths =
     {
-        MenuContent.SettingsPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
-        MenuContent.EnergyPopupPath, MenuContent.DamageAlertPopupPath,
+        ResourcePaths.SettingsPopup, ResourcePaths.StorePopup, ResourcePaths.ExchangePopup,
+        ResourcePaths.EnergyPopup, ResourcePaths.DamageAlertPopup,
     };
 
     /// <summary>Called with each picture's label as it is asked for.</summary>

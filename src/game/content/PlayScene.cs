@@ -132,7 +132,7 @@ public static class PlayScene
         ctrl.PauseCanvas = hud.PauseCanvas;
         ctrl.ZoomSlider = hud.ZoomSlider;
         ctrl.InfoPanelPlayButtonText = hud.PlayButtonText;
-        ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(Menus.MenuContent.EnergyPopupPath);
+        ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(ResourcePaths.EnergyPopup);
         look.ZoomSlider = hud.ZoomSlider;
         look.ViewCam = main;
         look.ScopeCam = zoom;
@@ -156,9 +156,9 @@ public static class PlayScene
         effects.Player = player.Transform;
         stability.fillslider = hud.Heart;
         hud.HeartButton.OnPress.Bind(stability, nameof(WeaponStability.OffStability));
-        shooting.Bullet = e.Resources.LoadTemplate(PlayContent.CartridgePath);
+        shooting.Bullet = e.Resources.LoadTemplate(ResourcePaths.Cartridge);
         shooting.BulletHolder = hud.BulletHolder;
-        shooting.Blood = e.Resources.LoadTemplate(PlayContent.BloodPath);
+        shooting.Blood = e.Resources.LoadTemplate(ResourcePaths.Blood);
 
         // Hidden until play starts (the controller shows them on the first start).
         hud.ZoomSlider.GameObject.SetActive(false);

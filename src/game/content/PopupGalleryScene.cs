@@ -5,6 +5,7 @@ using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content;
 
@@ -51,8 +52,8 @@ public static class PopupGalleryScene
 
         private static readonly string[] Steps =
         [
-            "TopBar", MenuContent.EnergyPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
-            MenuContent.SettingsPopupPath, "LanguageList", MenuContent.DamageAlertPopupPath,
+            "TopBar", ResourcePaths.EnergyPopup, ResourcePaths.StorePopup, ResourcePaths.ExchangePopup,
+            ResourcePaths.SettingsPopup, "LanguageList", ResourcePaths.DamageAlertPopup,
         ];
 
         private int _frame;
@@ -92,7 +93,7 @@ public static class PopupGalleryScene
                 }
             }
             if (_step == 0) languages.SetLanguage(languages.Languages[_language].Id);
-            string path = Steps[_step] == "LanguageList" ? MenuContent.SettingsPopupPath : Steps[_step];
+            string path = Steps[_step] == "LanguageList" ? ResourcePaths.SettingsPopup : Steps[_step];
             var template = Resources.LoadTemplate(path);
             if (template != null) _open = Instantiate(template);
         }
@@ -101,7 +102,7 @@ public static class PopupGalleryScene
         private void Dress()
         {
             if (_open == null) return;
-            if (Steps[_step] == MenuContent.ExchangePopupPath)
+            if (Steps[_step] == ResourcePaths.ExchangePopup)
             {
                 var field = _open.GetComponentInChildren<InputField>();
                 if (field != null) field.Text = "7";

@@ -25,14 +25,6 @@ public class GameController : Component
     public int LevelId;
     private int _cityId;
 
-    public const string LevelPrefix = "Levels/";
-
-    public static string LevelPath(int city, int group, int mission) => $"{LevelPrefix}{city}/{group}/{mission}";
-
-    public static string TargetModelPath(int group, int mission, int index) => $"Citizen/Mission-{group}/Level-{mission}/ManA{index}";
-
-    public const string CitizenModelPath = "Citizen/tall-l";
-
     protected override void Awake()
     {
         var levels = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
@@ -43,9 +35,9 @@ public class GameController : Component
         LevelId = mission?.Id ?? 0;
         _cityId = city?.Id ?? 0;
 
-        var path = LevelPath(city?.Id ?? 0, GroupId, LevelId);
+        var path = ResourcePaths.Level(city?.Id ?? 0, GroupId, LevelId);
         // Each level carries its own street; a campaign keeps only the one being played (a restart reuses it).
-        Resources.ReleaseTemplates(LevelPrefix, except: path);
+        Resources.ReleaseTemplates(ResourcePaths.LevelPrefix, except: path);
         var level = Resources.LoadTemplate(path);
         if (level == null)
         {
@@ -70,7 +62,7 @@ public class GameController : Component
         Targets = FindGameObjectsWithTag(Tags.TargetData);
         Log.Info("Target Data");
         // The individual models' paths carry no city: dress them as this city's people.
-        if (GroupId == 0 && Targets.Length > 0) Content.Characters.TargetLooks.Load(Resources).Register(Resources, _cityId, TargetModelPath);
+        if (GroupId == 0 && Targets.Length > 0) Content.Characters.TargetLooks.Load(Resources).Register(Resources, _cityId, ResourcePaths.TargetModel);
         for (int i = 0; i < Targets.Length; i++)
         {
             var script = Targets[i].GetComponent<TargetScript>();
@@ -80,7 +72,7 @@ public class GameController : Component
             if (GroupId != 0)
             {
                 Log.Info("Citizen:-");
-                model = Instantiate(Template(CitizenModelPath));
+                model = Instantiate(Template(ResourcePaths.CitizenModel));
                 model.Tag = Tags.Target;
                 script?.SetTargetObject(model);
                 int m = script?.MaterialIndex ?? 0;
@@ -94,7 +86,7 @@ public class GameController : Component
             else
             {
                 Log.Info("Group id latest:-");
-                model = Instantiate(Template(TargetModelPath(GroupId, LevelId, i)));
+                model = Instantiate(Template(ResourcePaths.TargetModel(GroupId, LevelId, i)));
                 model.Tag = Tags.Target;
                 script?.SetTargetObject(model);
             }
@@ -129,7 +121,7 @@ public class GameController : Component
     public GameObject CreateCitizen(Vector3 pos)
     {
         CitizensCreated++;
-        var citizen = Instantiate(Template(CitizenModelPath));
+        var citizen = Instantiate(Template(ResourcePaths.CitizenModel));
         citizen.Transform.Position = pos;
         var smr = citizen.GetComponent<Citizen>()?.SMR;
         if (smr != null && CitizenMaterials.Length > 0) smr.Material = CitizenMaterials[World.Random.Next(CitizenMaterials.Length)];

@@ -415,7 +415,7 @@ public class PlayScreenController : Component
     {
         if (LevelMngr?.ActiveMission is not { } mission || StartGate.Next(LevelMngr.Cities, mission) is not { } next) return null;
         if (!StartGate.IsOpen(next.Group, next.Mission)) return null;
-        if (!Resources.HasTemplate(GameController.LevelPath(next.City.Id, next.Group.Id, next.Mission.Id))) return null;
+        if (!Resources.HasTemplate(ResourcePaths.Level(next.City.Id, next.Group.Id, next.Mission.Id))) return null;
         return next;
     }
 

@@ -24,8 +24,6 @@ public class MissionScreenController : Component
     public const float MapTrailOffset = 990f;
     /// <summary>The slide covers this share of the remaining distance per second of frame time.</summary>
     public const float MapSlideRate = 5f;
-    /// <summary>Each city's map template sits at this prefix followed by the city's name.</summary>
-    public const string MapPathPrefix = "Maps/";
 
     public Button? CityBack;
     public Button? CityNext;
@@ -154,7 +152,7 @@ public class MissionScreenController : Component
         MissionDetail?.SetActive(city.Id != 1);
 
         if (MapLayer == null) return;
-        string path = MapPathPrefix + city.Name;
+        string path = ResourcePaths.MapPrefix + city.Name;
         var template = Resources.LoadTemplate(path);
         if (template == null)
         {
@@ -274,7 +272,7 @@ public class MissionScreenController : Component
 
     private bool HasLevel() =>
         ActiveCity == null || ActiveMissionGroup == null || ActiveMission == null ||
-        Resources.HasTemplate(GameController.LevelPath(ActiveCity.Id, ActiveMissionGroup.Id, ActiveMission.Id));
+        Resources.HasTemplate(ResourcePaths.Level(ActiveCity.Id, ActiveMissionGroup.Id, ActiveMission.Id));
 
     public void StartGame()
     {

@@ -16,8 +16,6 @@ namespace Marksman.Game.Screens;
 /// </summary>
 public class WeaponsScreenController : Component
 {
-    public const string WeaponModelPath = "WeaponScreenWeapons/";
-
     /// <summary>Degrees per second the "Horizontal" axis turns the model at full deflection.</summary>
     private const float AxisTurnSpeed = 200f;
     /// <summary>Degrees per pixel per second of a dragging finger; negative so a drag to the right turns the model the other way round.</summary>
@@ -64,7 +62,7 @@ public class WeaponsScreenController : Component
         var selected = WeaponsMngr?.SelectedWeapon;
         if (selected != null)
         {
-            var template = Resources.LoadTemplate(WeaponModelPath + selected.Name);
+            var template = Resources.LoadTemplate(ResourcePaths.WeaponModelPrefix + selected.Name);
             if (template != null) SelectedWeapon = Instantiate(template);
         }
         BottomMenuAC?.SetBool(PanelAnimator.IsOpen, true);
@@ -166,7 +164,7 @@ public class WeaponsScreenController : Component
     {
         var rotation = SelectedWeapon != null && SelectedWeapon.IsAlive ? SelectedWeapon.Transform.Rotation : Quaternion.Identity;
         if (SelectedWeapon != null && SelectedWeapon.IsAlive) Destroy(SelectedWeapon);
-        var template = Resources.LoadTemplate(WeaponModelPath + name);
+        var template = Resources.LoadTemplate(ResourcePaths.WeaponModelPrefix + name);
         SelectedWeapon = template != null ? Instantiate(template) : null;
         if (SelectedWeapon != null) SelectedWeapon.Transform.Rotation = rotation;
         StatController?.UpdateWeaponData(name);

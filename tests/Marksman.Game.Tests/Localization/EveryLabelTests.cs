@@ -18,11 +18,11 @@ public class EveryLabelTests
         { SceneNames.MissionScreen, null },
         { SceneNames.WeaponScreen, null },
         { SceneNames.PlayScene, null },
-        { SceneNames.MainMenu, MenuContent.EnergyPopupPath },
-        { SceneNames.MainMenu, MenuContent.StorePopupPath },
-        { SceneNames.MainMenu, MenuContent.ExchangePopupPath },
-        { SceneNames.MainMenu, MenuContent.SettingsPopupPath },
-        { SceneNames.MainMenu, MenuContent.DamageAlertPopupPath },
+        { SceneNames.MainMenu, ResourcePaths.EnergyPopup },
+        { SceneNames.MainMenu, ResourcePaths.StorePopup },
+        { SceneNames.MainMenu, ResourcePaths.ExchangePopup },
+        { SceneNames.MainMenu, ResourcePaths.SettingsPopup },
+        { SceneNames.MainMenu, ResourcePaths.DamageAlertPopup },
     };
 
     [Theory]

@@ -12,7 +12,7 @@ public class LevelMemoryTests
     {
         var h = new PlayHarness(0, 0, beforeBoot: null);
         var resources = h.Engine.Resources;
-        string firstPath = GameController.LevelPath(0, 0, 0), secondPath = GameController.LevelPath(0, 0, 1);
+        string firstPath = ResourcePaths.Level(0, 0, 0), secondPath = ResourcePaths.Level(0, 0, 1);
         var first = resources.LoadTemplate(firstPath);
 
         // The same mission again (a restart): its level is not built a second time.
@@ -22,7 +22,7 @@ public class LevelMemoryTests
         // The next mission: the first one's level, street and all, is let go; only the second is kept.
         h.Game.Levels.ZeltMissionLevel(1);
         h.Engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
-        Assert.Equal(0, resources.ReleaseTemplates(GameController.LevelPrefix, except: secondPath));
+        Assert.Equal(0, resources.ReleaseTemplates(ResourcePaths.LevelPrefix, except: secondPath));
         Assert.NotSame(first, resources.LoadTemplate(firstPath));
     }
 }

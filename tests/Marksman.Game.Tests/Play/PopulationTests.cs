@@ -26,7 +26,7 @@ public class PopulationTests
     public void The_level_of_the_active_mission_is_loaded_and_the_player_stands_at_its_firing_position()
     {
         var (h, game, _) = Populate(2, 3, Still(0, 0));
-        Assert.Equal("Levels/0/2/3", GameController.LevelPath(0, game.GroupId, game.LevelId));
+        Assert.Equal("Levels/0/2/3", ResourcePaths.Level(0, game.GroupId, game.LevelId));
         Assert.Equal(new Vector3(0, 8, 30), h.Player.Transform.Position);
         Assert.Equal(2, game.SpawnPoints.Length);
     }

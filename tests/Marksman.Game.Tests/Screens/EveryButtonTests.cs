@@ -17,8 +17,8 @@ public class EveryButtonTests
 
     public static TheoryData<string> PopupPaths => new()
     {
-        MenuContent.EnergyPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
-        MenuContent.SettingsPopupPath, MenuContent.DamageAlertPopupPath,
+        ResourcePaths.EnergyPopup, ResourcePaths.StorePopup, ResourcePaths.ExchangePopup,
+        ResourcePaths.SettingsPopup, ResourcePaths.DamageAlertPopup,
     };
 
     [Theory]

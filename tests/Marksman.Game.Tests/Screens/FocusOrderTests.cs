@@ -100,11 +100,11 @@ public class FocusOrderTests
     }
 
     [Theory]
-    [InlineData(MenuContent.EnergyPopupPath, "CloseButton BuyEnergyButton WatchVideoButton")]
-    [InlineData(MenuContent.StorePopupPath, "CloseButton ExchangeButton")]
-    [InlineData(MenuContent.ExchangePopupPath, "CloseButton DiamondField ExchangeButton")]
-    [InlineData(MenuContent.DamageAlertPopupPath, "CloseButton ArsenalButton")]
-    [InlineData(MenuContent.ConfirmPopupPath, "CloseButton CancelButton ConfirmButton")]
+    [InlineData(ResourcePaths.EnergyPopup, "CloseButton BuyEnergyButton WatchVideoButton")]
+    [InlineData(ResourcePaths.StorePopup, "CloseButton ExchangeButton")]
+    [InlineData(ResourcePaths.ExchangePopup, "CloseButton DiamondField ExchangeButton")]
+    [InlineData(ResourcePaths.DamageAlertPopup, "CloseButton ArsenalButton")]
+    [InlineData(ResourcePaths.ConfirmPopup, "CloseButton CancelButton ConfirmButton")]
     public void A_popup_s_stops_are_its_own_close_first(string path, string expected)
     {
         var g = Game(1280, 720);
@@ -119,7 +119,7 @@ public class FocusOrderTests
     {
         var g = Game(1280, 720);
         Load(g, SceneNames.MainMenu);
-        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.SettingsPopupPath)!);
+        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(ResourcePaths.SettingsPopup)!);
         g.Run(0.2f);
         var ring = Ring(g);
         Assert.Equal("CloseButton", ring[0]);

@@ -19,8 +19,8 @@ public class KeyboardFocusTests
 
     public static TheoryData<string> PopupPaths => new()
     {
-        MenuContent.EnergyPopupPath, MenuContent.StorePopupPath, MenuContent.ExchangePopupPath,
-        MenuContent.SettingsPopupPath, MenuContent.DamageAlertPopupPath,
+        ResourcePaths.EnergyPopup, ResourcePaths.StorePopup, ResourcePaths.ExchangePopup,
+        ResourcePaths.SettingsPopup, ResourcePaths.DamageAlertPopup,
     };
 
     private static TestGame Rich()
@@ -175,7 +175,7 @@ public class KeyboardFocusTests
     {
         var g = Rich();
         Load(g, SceneNames.MissionScreen);
-        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.StorePopupPath)!);
+        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(ResourcePaths.StorePopup)!);
         g.Run(0.2f);
         SitOutAdvert(g);
         Assert.NotNull(g.Engine.Find("StorePopup(Clone)"));
@@ -214,7 +214,7 @@ public class KeyboardFocusTests
     {
         var g = Rich();
         Load(g, SceneNames.MainMenu);
-        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.ExchangePopupPath)!);
+        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(ResourcePaths.ExchangePopup)!);
         g.Run(0.2f);
         SitOutAdvert(g);
         TabTo(g, "ExchangePopup(Clone)/Panel/GiveRow/DiamondField");
@@ -281,7 +281,7 @@ public class KeyboardFocusTests
     {
         var g = Rich();
         Load(g, SceneNames.MainMenu);
-        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.SettingsPopupPath)!);
+        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(ResourcePaths.SettingsPopup)!);
         g.Run(0.2f);
         TabTo(g, "SettingsPopup(Clone)/Panel/MusicRow/MusicSlider");
         var slider = (Slider)Nav(g).Current!;
@@ -302,7 +302,7 @@ public class KeyboardFocusTests
     {
         var g = Rich();
         Load(g, SceneNames.MainMenu);
-        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(MenuContent.SettingsPopupPath)!);
+        g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(ResourcePaths.SettingsPopup)!);
         g.Run(0.2f);
         TabTo(g, "SettingsPopup(Clone)/Panel/LanguageRow/LanguageDropdown");
         var dd = (Dropdown)Nav(g).Current!;

@@ -5,6 +5,7 @@ using Marksman.Game.Settings;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Tests.Screens;
 
@@ -26,7 +27,7 @@ public class SettingsPopupTests
     public void Music_at_a_quarter_sets_only_the_theme_volume_and_survives_a_restart()
     {
         var g = PopupFixture.Boot();
-        g.Open(MenuContent.SettingsPopupPath);
+        g.Open(ResourcePaths.SettingsPopup);
         Assert.Equal(1f, SliderNamed(g, "MusicSlider").Value);
 
         PressAlong(g, "MusicSlider", 0.25f);
@@ -39,7 +40,7 @@ public class SettingsPopupTests
         var again = g.Restart(e => e.Scenes.Register(PopupFixture.Fixture, _ => { }));
         again.Run(1.2f);
         Assert.Equal(0.25f, again.Sound.Theme!.Volume, 3);
-        again.Open(MenuContent.SettingsPopupPath);
+        again.Open(ResourcePaths.SettingsPopup);
         Assert.Equal(0.25f, SliderNamed(again, "MusicSlider").Value, 3);
     }
 
@@ -47,7 +48,7 @@ public class SettingsPopupTests
     public void The_sounds_slider_moves_the_street_and_the_shot_together()
     {
         var g = PopupFixture.Boot();
-        g.Open(MenuContent.SettingsPopupPath);
+        g.Open(ResourcePaths.SettingsPopup);
         PressAlong(g, "SoundSlider", 0.5f);
         Assert.Equal(0.5f, g.Sound.City!.Volume, 3);
         Assert.Equal(0.5f, g.Sound.Shoot!.Volume, 3);
@@ -62,7 +63,7 @@ public class SettingsPopupTests
     public void The_blood_switch_opens_at_the_setting_in_force_and_a_tap_flips_and_stores_it(int stored, float shown, int storedAfter, bool onAfter)
     {
         var g = PopupFixture.Boot(beforeBoot: e => e.Preferences.SetInt("bloodactive", stored));
-        g.Open(MenuContent.SettingsPopupPath);
+        g.Open(ResourcePaths.SettingsPopup);
         Assert.Equal(shown, SliderNamed(g, "BloodSlider").Value);
 
         g.Tap("BloodSlider");
@@ -72,7 +73,7 @@ public class SettingsPopupTests
 
         // Closed and opened again, it shows what was chosen.
         g.Tap("CloseButton");
-        g.Open(MenuContent.SettingsPopupPath);
+        g.Open(ResourcePaths.SettingsPopup);
         Assert.Equal(1f - shown, SliderNamed(g, "BloodSlider").Value);
     }
 
@@ -80,7 +81,7 @@ public class SettingsPopupTests
     public void Dragging_the_blood_switch_across_turns_it_off()
     {
         var g = PopupFixture.Boot();
-        g.Open(MenuContent.SettingsPopupPath);
+        g.Open(ResourcePaths.SettingsPopup);
         var rect = g.Engine.Find("BloodSlider")!.GetComponent<RectTransform>()!.ScreenRect;
         g.Drag(new Vector2(rect.XMax - 8, rect.Center.Y), new Vector2(-(rect.Width - 16), 0));
         Assert.Equal(0f, SliderNamed(g, "BloodSlider").Value);
@@ -92,7 +93,7 @@ public class SettingsPopupTests
     public void A_language_chosen_in_the_dropdown_switches_every_label_and_is_stored_by_id()
     {
         var g = PopupFixture.Boot();
-        var popup = g.Open(MenuContent.SettingsPopupPath);
+        var popup = g.Open(ResourcePaths.SettingsPopup);
         var dropdown = g.Engine.Find("LanguageDropdown")!.GetComponent<Dropdown>()!;
         var languages = g.Languages.Languages;
         Assert.Equal(languages.Select(l => l.Name), dropdown.Options);
@@ -118,7 +119,7 @@ public class SettingsPopupTests
         var again = g.Restart(e => e.Scenes.Register(PopupFixture.Fixture, _ => { }));
         again.Run(1.2f);
         int loadsBefore = again.Engine.Scenes.LoadCount;
-        again.Open(MenuContent.SettingsPopupPath);
+        again.Open(ResourcePaths.SettingsPopup);
         Assert.Equal(1, again.Engine.Find("LanguageDropdown")!.GetComponent<Dropdown>()!.Value);
         Assert.Same(again.Languages.Languages[1], again.Languages.ActiveLanguage);
         Assert.Equal(loadsBefore, again.Engine.Scenes.LoadCount);
@@ -128,7 +129,7 @@ public class SettingsPopupTests
     public void The_3d_resolution_chosen_in_its_list_is_applied_at_once_stored_and_shown_after_a_restart()
     {
         var g = PopupFixture.Boot();
-        var popup = g.Open(MenuContent.SettingsPopupPath);
+        var popup = g.Open(ResourcePaths.SettingsPopup);
         var scale = RenderScale.For(g.Engine);
         Assert.Equal(RenderScale.Auto, scale.Setting);
         var dropdown = g.Engine.Find("RenderScaleDropdown")!.GetComponent<Dropdown>()!;
@@ -151,7 +152,7 @@ public class SettingsPopupTests
         var again = g.Restart(e => e.Scenes.Register(PopupFixture.Fixture, _ => { }));
         again.Run(1.2f);
         Assert.Equal(70, RenderScale.For(again.Engine).Setting);
-        again.Open(MenuContent.SettingsPopupPath);
+        again.Open(ResourcePaths.SettingsPopup);
         Assert.Equal(3, again.Engine.Find("RenderScaleDropdown")!.GetComponent<Dropdown>()!.Value);
     }
 }

@@ -187,7 +187,7 @@ public class TopBarAndPopupTests
         Assert.Equal(0, g.Count(EnergyPopup));
 
         // Opened all the same (a mission gate could), buying at full energy changes nothing.
-        g.Open(MenuContent.EnergyPopupPath);
+        g.Open(ResourcePaths.EnergyPopup);
         g.Tap("BuyEnergyButton");
         Assert.Equal(40, g.Diamonds.Diamond);
         Assert.Equal(5, g.Energy.Energy);
@@ -361,8 +361,8 @@ public class TopBarAndPopupTests
         g.TapAt(Finger.CentreOf(g.Engine, g.Engine.Find("StoreButton")!));
         g.TapAt(Finger.CentreOf(g.Engine, g.Engine.Find("EnergyButton")!));
         Assert.Equal(0, g.BehindPresses());
-        Assert.Equal(path == MenuContent.StorePopupPath ? 1 : 0, g.Count(Store));
-        Assert.Equal(path == MenuContent.EnergyPopupPath ? 1 : 0, g.Count(EnergyPopup));
+        Assert.Equal(path == ResourcePaths.StorePopup ? 1 : 0, g.Count(Store));
+        Assert.Equal(path == ResourcePaths.EnergyPopup ? 1 : 0, g.Count(EnergyPopup));
 
         g.Tap(popup.Child("CloseButton"));
         Assert.False(popup.IsAlive);
@@ -375,7 +375,7 @@ public class TopBarAndPopupTests
     public void The_weak_weapon_alert_leads_to_the_arsenal()
     {
         var g = PopupFixture.Boot();
-        g.Open(MenuContent.DamageAlertPopupPath);
+        g.Open(ResourcePaths.DamageAlertPopup);
         Assert.Equal("Your rifle is too weak", g.Text("Title"));
         g.Tap("ArsenalButton");
         g.Run(0.1f);

@@ -166,9 +166,9 @@ public class WindowShapeTests
         Load(g, SceneNames.MainMenu);
         foreach (var (path, main) in new[]
         {
-            (MenuContent.EnergyPopupPath, "BuyEnergyButton"), (MenuContent.StorePopupPath, "ExchangeButton"),
-            (MenuContent.ExchangePopupPath, "ExchangeButton"), (MenuContent.SettingsPopupPath, "LanguageDropdown"),
-            (MenuContent.DamageAlertPopupPath, "ArsenalButton"), (MenuContent.ConfirmPopupPath, "ConfirmButton"),
+            (ResourcePaths.EnergyPopup, "BuyEnergyButton"), (ResourcePaths.StorePopup, "ExchangeButton"),
+            (ResourcePaths.ExchangePopup, "ExchangeButton"), (ResourcePaths.SettingsPopup, "LanguageDropdown"),
+            (ResourcePaths.DamageAlertPopup, "ArsenalButton"), (ResourcePaths.ConfirmPopup, "ConfirmButton"),
         })
         {
             var popup = g.Engine.Instantiate(g.Engine.Resources.LoadTemplate(path)!);

@@ -6,6 +6,7 @@ using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Menus;
 
@@ -16,7 +17,7 @@ namespace Marksman.Game.Content.Menus;
 /// </summary>
 public static class CityMaps
 {
-    public const string PathPrefix = MissionScreenController.MapPathPrefix;
+    public const string PathPrefix = ResourcePaths.MapPrefix;
 
     /// <summary>The marker slots every map has; the screen's marker looks need at least five.</summary>
     public const int MarkerCount = 5;

@@ -5,6 +5,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Menus;
 
@@ -63,9 +64,9 @@ public static class MainMenuScene
         tagline.ShadowColor = new Vector4(0, 0, 0, 0.6f);
 
         var menu = root.AddComponent<MainMenuController>();
-        menu.SettingsPopup = engine.Resources.LoadTemplate(MenuContent.SettingsPopupPath);
-        menu.StorePopup = engine.Resources.LoadTemplate(MenuContent.StorePopupPath);
-        menu.EnergyBuyPopup = engine.Resources.LoadTemplate(MenuContent.EnergyPopupPath);
+        menu.SettingsPopup = engine.Resources.LoadTemplate(ResourcePaths.SettingsPopup);
+        menu.StorePopup = engine.Resources.LoadTemplate(ResourcePaths.StorePopup);
+        menu.EnergyBuyPopup = engine.Resources.LoadTemplate(ResourcePaths.EnergyPopup);
 
         // The bottom menu: a strip along the bottom edge; the layout sets its height, the animator
         // slides it in and out.

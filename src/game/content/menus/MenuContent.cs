@@ -9,12 +9,6 @@ namespace Marksman.Game.Content.Menus;
 /// </summary>
 public static class MenuContent
 {
-    public const string EnergyPopupPath = "Popups/EnergyBuyPopup";
-    public const string StorePopupPath = "Popups/StorePopup";
-    public const string ExchangePopupPath = "Popups/ExchangePopup";
-    public const string SettingsPopupPath = "Popups/SettingsPopup";
-    public const string DamageAlertPopupPath = "Popups/DamageAlertPopup";
-    public const string ConfirmPopupPath = "Popups/ConfirmPopup";
 
     /// <summary>Popups sit above every screen's canvas (and the top bar) and below the advert overlay.</summary>
     public const int PopupSortOrder = 50;

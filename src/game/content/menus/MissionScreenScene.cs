@@ -28,8 +28,8 @@ public static class MissionScreenScene
     {
         var root = engine.CreateObject("MissionScreen");
         var ctrl = root.AddComponent<MissionScreenController>();
-        ctrl.EnergyBuyPopup = engine.Resources.LoadTemplate(MenuContent.EnergyPopupPath);
-        ctrl.DamageAlertPopup = engine.Resources.LoadTemplate(MenuContent.DamageAlertPopupPath);
+        ctrl.EnergyBuyPopup = engine.Resources.LoadTemplate(ResourcePaths.EnergyPopup);
+        ctrl.DamageAlertPopup = engine.Resources.LoadTemplate(ResourcePaths.DamageAlertPopup);
 
         var canvas = MenuKit.Canvas(engine, "MissionScreenCanvas");
         var backdrop = UiFactory.Image(canvas.Transform, "Backdrop", MenuKit.Backdrop);

@@ -5,6 +5,7 @@ using Marksman.Game.Settings;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Menus;
 
@@ -26,12 +27,12 @@ public static class Popups
     public static void Register(Engine engine)
     {
         var r = engine.Resources;
-        r.RegisterTemplate(MenuContent.EnergyPopupPath, () => EnergyBuy(r.LoadTemplate(MenuContent.StorePopupPath), r.LoadTemplate(MenuContent.ConfirmPopupPath)));
-        r.RegisterTemplate(MenuContent.StorePopupPath, () => Store(r.LoadTemplate(MenuContent.ExchangePopupPath)));
-        r.RegisterTemplate(MenuContent.ExchangePopupPath, Exchange);
-        r.RegisterTemplate(MenuContent.SettingsPopupPath, SettingsPopup);
-        r.RegisterTemplate(MenuContent.DamageAlertPopupPath, DamageAlert);
-        r.RegisterTemplate(MenuContent.ConfirmPopupPath, Confirm);
+        r.RegisterTemplate(ResourcePaths.EnergyPopup, () => EnergyBuy(r.LoadTemplate(ResourcePaths.StorePopup), r.LoadTemplate(ResourcePaths.ConfirmPopup)));
+        r.RegisterTemplate(ResourcePaths.StorePopup, () => Store(r.LoadTemplate(ResourcePaths.ExchangePopup)));
+        r.RegisterTemplate(ResourcePaths.ExchangePopup, Exchange);
+        r.RegisterTemplate(ResourcePaths.SettingsPopup, SettingsPopup);
+        r.RegisterTemplate(ResourcePaths.DamageAlertPopup, DamageAlert);
+        r.RegisterTemplate(ResourcePaths.ConfirmPopup, Confirm);
     }
 
     /// <summary>The template's root is named after the last part of its path, so a copy is "Name(Clone)".</summary>
@@ -41,7 +42,7 @@ public static class Popups
 
     private static GameObject EnergyBuy(GameObject? storePopup, GameObject? confirmPopup)
     {
-        var (root, panel) = Frame(MenuContent.EnergyPopupPath, new Vector2(600, 384));
+        var (root, panel) = Frame(ResourcePaths.EnergyPopup, new Vector2(600, 384));
         var ctrl = root.AddComponent<EnergyBuyPopupController>();
         ctrl.StorePopup = storePopup;
         ctrl.ConfirmPopup = confirmPopup;
@@ -67,7 +68,7 @@ public static class Popups
 
     private static GameObject Store(GameObject? exchangePopup)
     {
-        var (root, panel) = Frame(MenuContent.StorePopupPath, new Vector2(600, 356));
+        var (root, panel) = Frame(ResourcePaths.StorePopup, new Vector2(600, 356));
         var ctrl = root.AddComponent<StorePopupController>();
         ctrl.Exchange = exchangePopup;
         Header(panel, Icons.Store, "Store", ctrl, nameof(StorePopupController.DisposePopup));
@@ -95,7 +96,7 @@ public static class Popups
 
     private static GameObject Exchange()
     {
-        var (root, panel) = Frame(MenuContent.ExchangePopupPath, new Vector2(600, 470));
+        var (root, panel) = Frame(ResourcePaths.ExchangePopup, new Vector2(600, 470));
         var ctrl = root.AddComponent<ExchangePopup>();
         Header(panel, Icons.Diamond, "ExchangeTitle", ctrl, nameof(ExchangePopup.DisposePopup));
         Body(panel, "ExchangeText", HeaderHeight + 10, 56);
@@ -128,7 +129,7 @@ public static class Popups
 
     private static GameObject SettingsPopup()
     {
-        var (root, panel) = Frame(MenuContent.SettingsPopupPath, new Vector2(620, 604));
+        var (root, panel) = Frame(ResourcePaths.SettingsPopup, new Vector2(620, 604));
         var ctrl = root.AddComponent<SettingsPopupController>();
         Header(panel, Icons.Gear, "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
 
@@ -183,7 +184,7 @@ public static class Popups
 
     private static GameObject DamageAlert()
     {
-        var (root, panel) = Frame(MenuContent.DamageAlertPopupPath, new Vector2(600, 390));
+        var (root, panel) = Frame(ResourcePaths.DamageAlertPopup, new Vector2(600, 390));
         var ctrl = root.AddComponent<DamageAlertPopupScript>();
         Header(panel, Icons.Warning, "WeakWeaponTitle", ctrl, nameof(DamageAlertPopupScript.DisposePopup));
         Body(panel, "WeakWeaponText", HeaderHeight + 14, 150);
@@ -195,7 +196,7 @@ public static class Popups
 
     private static GameObject Confirm()
     {
-        var (root, panel) = Frame(MenuContent.ConfirmPopupPath, new Vector2(580, 340));
+        var (root, panel) = Frame(ResourcePaths.ConfirmPopup, new Vector2(580, 340));
         var ctrl = root.AddComponent<ConfirmPopup>();
         Header(panel, Icons.Warning, "ConfirmTitle", ctrl, nameof(ConfirmPopup.DisposePopup));
         var question = UiFactory.Label(panel.Transform, "Question", "", 25);

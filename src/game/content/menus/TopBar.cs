@@ -4,6 +4,7 @@ using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Menus;
 
@@ -94,8 +95,8 @@ public static class TopBar
         ctrl.EnergyButton.OnClick.Bind(ctrl, nameof(TopBarController.OpenEnergyBuyPopup));
         MenuKit.Icon(more.Transform, "Icon", Icons.Plus, new Vector2(0.5f, 0.5f), new Vector2(26, 26), Vector2.Zero).Color = UiFactory.Ink;
 
-        ctrl.EnergyPopup = engine.Resources.LoadTemplate(MenuContent.EnergyPopupPath);
-        ctrl.StorePopup = engine.Resources.LoadTemplate(MenuContent.StorePopupPath);
+        ctrl.EnergyPopup = engine.Resources.LoadTemplate(ResourcePaths.EnergyPopup);
+        ctrl.StorePopup = engine.Resources.LoadTemplate(ResourcePaths.StorePopup);
         return bar.GameObject;
     }
 

@@ -42,8 +42,8 @@ public static class WeaponScreenScene
         var canvas = MenuKit.Canvas(engine, "WeaponScreenCanvas");
         var screen = root.AddComponent<WeaponsScreenController>();
         screen.Camera = rig;
-        screen.StorePopup = engine.Resources.LoadTemplate(MenuContent.StorePopupPath);
-        screen.SettingsPopup = engine.Resources.LoadTemplate(MenuContent.SettingsPopupPath);
+        screen.StorePopup = engine.Resources.LoadTemplate(ResourcePaths.StorePopup);
+        screen.SettingsPopup = engine.Resources.LoadTemplate(ResourcePaths.SettingsPopup);
 
         var layout = root.AddComponent<WeaponScreenLayout>();
         layout.Canvas = canvas;
@@ -264,7 +264,7 @@ public static class WeaponScreenScene
         var panel = BottomPanel(canvas, "WeaponList", layout);
         var list = panel.GameObject.AddComponent<WeaponListController>();
         list.WeaponScrnCtrl = screen;
-        list.StorePopup = engine.Resources.LoadTemplate(MenuContent.StorePopupPath);
+        list.StorePopup = engine.Resources.LoadTemplate(ResourcePaths.StorePopup);
 
         var entries = new List<RectTransform>();
         foreach (var weapon in Catalogue(engine))
@@ -301,7 +301,7 @@ public static class WeaponScreenScene
 
         var buy = UiFactory.Button(panel.Transform, "BuyWeaponButton", "", 30);
         buy.OnClick.Bind(list, nameof(WeaponListController.AskBuySelectedWeapon));
-        list.ConfirmPopup = engine.Resources.LoadTemplate(MenuContent.ConfirmPopupPath);
+        list.ConfirmPopup = engine.Resources.LoadTemplate(ResourcePaths.ConfirmPopup);
         var buyIcon = PriceCaption(buy, "Buy");
         Shortfall(buy).Offer = () => list.selected is { Purchased: false } w ? (w.PriceType, w.Price) : null;
         buy.GameObject.AddComponent<BuyPriceIcon>().Set(list, buyIcon);
@@ -356,7 +356,7 @@ public static class WeaponScreenScene
         var menu = panel.GameObject.AddComponent<UpgradeMenuControler>();
         menu.StatController = stats;
         menu.WeaponScreenController = screen;
-        menu.StorePopup = engine.Resources.LoadTemplate(MenuContent.StorePopupPath);
+        menu.StorePopup = engine.Resources.LoadTemplate(ResourcePaths.StorePopup);
         menu.AwmObject = UpgradeLooks.AwmObject(engine);
         menu.GameAwmObject = UpgradeLooks.GameAwmObject(engine);
         menu.AS53Object = UpgradeLooks.AS53Object(engine);

@@ -4,6 +4,7 @@ using Marksman.Game.Play;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Play;
 
@@ -242,7 +243,7 @@ public static class PlayHud
         Word(Text(pause.Transform, "Title", 38, new Vector2(0.5f, 1), new Vector2(400, 60), new Vector2(0, -30), bold: true), "Paused");
         var pauseLayer = pause.AddComponent<PauseLayer>();
         pauseLayer.Controller = ctrl;
-        pauseLayer.ConfirmTemplate = e.Resources.LoadTemplate(Menus.MenuContent.ConfirmPopupPath);
+        pauseLayer.ConfirmTemplate = e.Resources.LoadTemplate(ResourcePaths.ConfirmPopup);
         WordButton(pause.Transform, "ResumeButton", "Resume", new Vector2(0, 50), ctrl, nameof(PlayScreenController.ZeltResume));
         WordButton(pause.Transform, "RestartButton", "Restart", new Vector2(0, -40), pauseLayer, nameof(PauseLayer.AskRestart));
         WordButton(pause.Transform, "MainMenuButton", "MainMenu", new Vector2(0, -130), pauseLayer, nameof(PauseLayer.AskMainMenu));

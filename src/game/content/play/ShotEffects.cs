@@ -5,6 +5,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Play;
 
@@ -186,7 +187,7 @@ public class ShotEffects : Component
         if (Player == null) return;
         if (_flash == null)
         {
-            var template = Resources.LoadTemplate(PlayContent.MuzzleFlashPath);
+            var template = Resources.LoadTemplate(ResourcePaths.MuzzleFlash);
             if (template == null) return;
             _flash = Instantiate(template, Player);
             _flash.Name = "MuzzleFlash";

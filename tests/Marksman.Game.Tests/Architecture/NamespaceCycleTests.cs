@@ -1,0 +1,38 @@
+using Marksman.Game.Core;
+using Marksman.Platform.Core;
+
+namespace Marksman.Game.Tests.Architecture;
+
+/// <summary>
+/// Every namespace is a room with one-way doors: if A uses B, nothing in B may lead back to A, however
+/// many rooms it goes through. A cycle means the rooms can only be understood, changed and tested
+/// together, so the first one that creeps in fails here, naming the references that close it.
+/// </summary>
+public class NamespaceCycleTests
+{
+    public static TheoryData<string> Assemblies => new()
+    {
+        typeof(Tags).Assembly.Location,      // the game
+        typeof(GameObject).Assembly.Location, // the engine
+    };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void No_namespace_leads_back_to_itself(string assembly)
+    {
+        var graph = NamespaceGraph.Read(assembly);
+        var cycles = graph.Cycles();
+        Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
+            $"{c.Count} namespaces reach each other:\n  " + string.Join("\n  ", graph.EdgesWithin(c)))));
+    }
+
+    /// <summary>The reader itself: a cycle planted in a small graph is found, a chain is not one.</summary>
+    [Fact]
+    public void The_reader_sees_the_references_a_cycle_is_made_of()
+    {
+        var graph = NamespaceGraph.Read(typeof(NamespaceCycleTests).Assembly.Location);
+        var fixture = graph.Cycles().Single(c => c.Any(n => n.StartsWith("Marksman.Game.Tests.Architecture.Fixture.", StringComparison.Ordinal)));
+        Assert.Equal(["Marksman.Game.Tests.Architecture.Fixture.Ring", "Marksman.Game.Tests.Architecture.Fixture.Room"], fixture);
+        Assert.DoesNotContain(graph.Cycles().SelectMany(c => c), n => n.EndsWith(".Chain", StringComparison.Ordinal));
+    }
+}
