@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Game.Content.Menus;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Ui;
 
 namespace Marksman.App;
 

@@ -42,7 +42,7 @@ public static class Program
 
         // The installation's data is checked before anything opens the player's store, so a
         // damaged file can never be read as an empty campaign and saved over their progress.
-        var dataProblems = Marksman.Game.Core.DataCheck.Run(new Marksman.Platform.Resources.ResourceStore(Marksman.Platform.Resources.ResourceStore.DefaultDataDirectory));
+        var dataProblems = Marksman.Game.Content.DataCheck.Run(new Marksman.Platform.Resources.ResourceStore(Marksman.Platform.Resources.ResourceStore.DefaultDataDirectory));
         if (dataProblems.Count > 0) return DataDamaged(dataProblems, options);
 
         if (options.Scene != null)

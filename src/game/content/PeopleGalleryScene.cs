@@ -1,10 +1,10 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Content;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Content.Menus;
 using Marksman.Game.Content.Play;
 using Marksman.Game.Play;
@@ -7,6 +6,7 @@ using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Core;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Content;
 

@@ -4,6 +4,7 @@ using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Help;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Game.Content.Menus;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Help;
 

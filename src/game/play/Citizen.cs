@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Core;
 using Marksman.Game.Screens;
 using Marksman.Game.Weapons;
@@ -7,6 +6,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Navigation;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Play;
 
@@ -17,7 +17,14 @@ namespace Marksman.Game.Play;
 /// </summary>
 public class Citizen : Component
 {
-    public const float WalkSpeed = 1.5f;
+    public const float WalkSpeed = PersonModel.WalkSpeed;
+
+    /// <summary>Makes a person's body a member of the street: it walks, flees, is shot and falls.</summary>
+    public static GameObject Join(GameObject body)
+    {
+        body.AddComponent<Citizen>().SMR = body.GetComponent<Figure>()?.SMR;
+        return body;
+    }
     public const float RunSpeed = 3.6f;
     public const float SinkSeconds = 1.15f;
     /// <summary>Where an ordinary body ends: a fixed height below the street, whatever it stood on.</summary>

@@ -62,7 +62,7 @@ public class GameController : Component
         Targets = FindGameObjectsWithTag(Tags.TargetData);
         Log.Info("Target Data");
         // The individual models' paths carry no city: dress them as this city's people.
-        if (GroupId == 0 && Targets.Length > 0) Content.Characters.TargetLooks.Load(Resources).Register(Resources, _cityId, ResourcePaths.TargetModel);
+        if (GroupId == 0 && Targets.Length > 0) Characters.TargetLooks.Load(Resources).Register(Resources, _cityId, ResourcePaths.TargetModel, Citizen.Join);
         for (int i = 0; i < Targets.Length; i++)
         {
             var script = Targets[i].GetComponent<TargetScript>();

@@ -1,6 +1,7 @@
 using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Play;
 

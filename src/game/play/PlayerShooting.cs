@@ -125,11 +125,11 @@ public class PlayerShooting : Component
     /// </summary>
     private bool IsHeadShot(GameObject o, Vector3 local, RaycastHit precise, MeshCollider? meshCollider)
     {
-        var figure = o.GetComponent<Content.Characters.Figure>();
+        var figure = o.GetComponent<Characters.Figure>();
         // Anything else the cast met on the character, a bullet's mark, is judged by its height.
         bool head = figure != null && precise.Collider == meshCollider
             ? figure.IsHead(precise.TriangleIndex)
-            : local.Y > Content.Characters.PersonModel.ChinHeight;
+            : local.Y > Characters.PersonModel.ChinHeight;
         bool firstGroup = levelMngr?.ActiveMissionGroup?.Id == 0;
         return head || (firstGroup && local.Y > FirstGroupHeadZone);
     }

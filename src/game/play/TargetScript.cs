@@ -1,3 +1,4 @@
+using Marksman.Game.Characters;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Navigation;
@@ -9,12 +10,13 @@ namespace Marksman.Game.Play;
 /// target escaped; a shot makes it run for the last route point unless it stands fire; a death
 /// during a step that forbids it fails the mission for wrong timing.
 /// </summary>
-public class TargetScript : Component
+public class TargetScript : Component, IPersonHolder
 {
     public GameObject[] Route = Array.Empty<GameObject>();
     public int NextActionIndex;
     public bool InAction;
     public GameObject? TargetObj;
+    GameObject? IPersonHolder.HeldPerson => TargetObj;
     public bool IsStarted;
     public Citizen? CitizenScript;
     public NavMeshAgent? NaviMesh;

@@ -3,6 +3,7 @@ using Marksman.Game.Content;
 using Marksman.Game.Economy;
 using Marksman.Platform.Core;
 using Marksman.Game.Core;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Screens;
 
@@ -58,7 +59,7 @@ public class EnergyBuyPopupController : Component
         }
         string question = (Localization.LanguageManager.Instance?.Word("RefillConfirmText") ?? "RefillConfirmText")
             .Replace("{0}", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Screens.ConfirmPopup.Open(World, ConfirmPopup, question, "RefillEnergy", BuyEnergyClicked);
+        Ui.ConfirmPopup.Open(World, ConfirmPopup, question, "RefillEnergy", BuyEnergyClicked);
     }
 
     /// <summary>Starts a rewarded video; the point comes when the advert reports the reward, so the popup stays.</summary>

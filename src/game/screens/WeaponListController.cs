@@ -5,6 +5,7 @@ using Marksman.Game.Economy;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Screens;
 
@@ -91,7 +92,7 @@ public class WeaponListController : Component
         string question = (Localization.LanguageManager.Instance?.Word("BuyWeaponConfirmText") ?? "BuyWeaponConfirmText")
             .Replace("{0}", weapon.Name, StringComparison.Ordinal)
             .Replace("{1}", weapon.Price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Screens.ConfirmPopup.Open(World, ConfirmPopup, question, "Buy", () =>
+        Ui.ConfirmPopup.Open(World, ConfirmPopup, question, "Buy", () =>
         {
             // The list may have moved on while the question was up: buy what was asked about.
             if (selected != weapon) WeaponSelected(weapon.Name);

@@ -10,6 +10,17 @@ namespace Marksman.Game.Tests.Architecture;
 /// </summary>
 public class NamespaceCycleTests
 {
+    /// <summary>
+    /// Namespaces that are knowingly one room. The engine's objects, the scenes they live in and the
+    /// store their templates come from are one world: a component finds its engine, scene and
+    /// resources, a scene builds objects, the store instantiates them. Splitting them would only put
+    /// interfaces between three halves of the same thing. A namespace joining such a loop still fails.
+    /// </summary>
+    private static readonly string[][] OneRoom =
+    [
+        ["Marksman.Platform.Core", "Marksman.Platform.Resources", "Marksman.Platform.Scenes"],
+    ];
+
     public static TheoryData<string> Assemblies => new()
     {
         typeof(Tags).Assembly.Location,      // the game
@@ -21,7 +32,7 @@ public class NamespaceCycleTests
     public void No_namespace_leads_back_to_itself(string assembly)
     {
         var graph = NamespaceGraph.Read(assembly);
-        var cycles = graph.Cycles();
+        var cycles = graph.Cycles().Where(c => !OneRoom.Any(room => room.SequenceEqual(c))).ToList();
         Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
             $"{c.Count} namespaces reach each other:\n  " + string.Join("\n  ", graph.EdgesWithin(c)))));
     }

@@ -1,5 +1,6 @@
 using Marksman.Game.Core;
 using Marksman.Platform.Resources;
+using Marksman.Game.Content;
 
 namespace Marksman.Game.Tests.Boot;
 

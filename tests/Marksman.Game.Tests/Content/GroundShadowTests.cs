@@ -1,8 +1,10 @@
+using Marksman.Game.Vehicles;
 using System.Numerics;
 using Marksman.Game.Content.Streets;
 using Marksman.Game.Content.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Geometry;
 
 namespace Marksman.Game.Tests.Content;
 
@@ -26,7 +28,7 @@ public class GroundShadowTests
     [MemberData(nameof(BoxShadows))]
     public void A_box_shadow_has_the_corners_the_sun_gives_it(Vector3 sun, Vector2[] expected)
     {
-        var hull = GroundShadows.Outline(GroundShadows.Corners(Vector3.Zero, new Vector3(2, 3, 4)), Vector3.Normalize(sun), 0f);
+        var hull = SunShadows.Outline(SunShadows.Corners(Vector3.Zero, new Vector3(2, 3, 4)), Vector3.Normalize(sun), 0f);
         Assert.Equal(expected.Length, hull.Count);
         foreach (var corner in expected)
             Assert.Contains(hull, p => Vector2.Distance(p, corner) < 1e-3f);
@@ -37,7 +39,7 @@ public class GroundShadowTests
     public void A_raised_box_throws_its_shadow_clear_of_the_ground_beneath_it()
     {
         // A jib 10 m up, the sun at 45° towards +z: the shadow starts 10 m south of the jib's foot.
-        var hull = GroundShadows.Outline(GroundShadows.Corners(new Vector3(0, 10, 0), new Vector3(1, 11, 2)), Vector3.Normalize(new Vector3(0, -1, 1)), 0f);
+        var hull = SunShadows.Outline(SunShadows.Corners(new Vector3(0, 10, 0), new Vector3(1, 11, 2)), Vector3.Normalize(new Vector3(0, -1, 1)), 0f);
         var (min, max) = FlatPolygons.Bounds(hull);
         Assert.Equal(10f, min.Y, 3);
         Assert.Equal(13f, max.Y, 3);
@@ -143,7 +145,7 @@ public class GroundShadowTests
             // Back in the world, the outline's far point lies east of the car by the roof's height.
             var world = shadow.Outline.Select(p => Vector3.Transform(new Vector3(p.X, 0, p.Y), car.Transform.Rotation)).ToList();
             float east = world.Max(p => p.X);
-            float bodyEast = GroundShadows.Corners(VehicleShadows.BodyBox("car").Min, max)
+            float bodyEast = SunShadows.Corners(VehicleShadows.BodyBox("car").Min, max)
                 .Select(c => Vector3.Transform(c, car.Transform.Rotation).X).Max();
             Assert.Equal(bodyEast + max.Y, east, 2);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Tests.Content;
 

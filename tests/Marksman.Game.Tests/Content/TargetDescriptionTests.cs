@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Resources;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Tests.Content;
 

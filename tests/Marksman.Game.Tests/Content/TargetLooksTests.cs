@@ -1,8 +1,8 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Play;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Resources;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Tests.Content;
 

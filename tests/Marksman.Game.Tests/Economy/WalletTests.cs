@@ -68,7 +68,7 @@ public class WalletTests
         var h = new PlayHarness(0, 0);
         h.Run(0.1f);
         h.Game.Coins.Coin = 2147483600;
-        Assert.True(h.Ctrl.SucceedPanel!.GetComponent<Marksman.Game.Screens.SuccessHud>()!.GetTotalReward() > 47);
+        Assert.True(h.Ctrl.SucceedPanel!.GetComponent<Marksman.Game.Play.SuccessHud>()!.GetTotalReward() > 47);
 
         h.Ctrl.SucceedMission();
 

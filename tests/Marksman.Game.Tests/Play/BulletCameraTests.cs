@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Content.Play;
 using Marksman.Game.Core;
 using Marksman.Game.Play;
@@ -9,6 +8,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using static Marksman.Game.Tests.Support.FlatLevel;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Tests.Play;
 

@@ -63,7 +63,7 @@ public class CitizenTests
         h.Engine.Step(1f / 60f);
         c.Death(isBack: false, isHeadshot: true);
         Assert.Equal(Enums.GameOverType.CitizenDead, h.Ctrl.FailReason);
-        Assert.Equal(25, h.Ctrl.SucceedPanel!.GetComponent<Marksman.Game.Screens.SuccessHud>()!.headshot);
+        Assert.Equal(25, h.Ctrl.SucceedPanel!.GetComponent<Marksman.Game.Play.SuccessHud>()!.headshot);
         Assert.Equal(end, c.DeathEndPos.Y, 3);
         float lowest = float.MaxValue;
         for (float t = 0; t < 2.2f; t += 1f / 60f)
@@ -73,7 +73,7 @@ public class CitizenTests
         }
         Assert.True(lowest > height - 0.02f, $"the body went {height - lowest:0.00} m into the ground");
         Assert.Equal(height, c.LowestPoint(), 2);
-        var head = c.Transform.Find(Marksman.Game.Content.Characters.PersonClips.PathOf("Head"))!.Position;
+        var head = c.Transform.Find(Characters.PersonClips.PathOf("Head"))!.Position;
         Assert.InRange(head.Y - height, 0.02f, 0.45f); // lying, not standing, not under the ground
         var at = c.Transform.Position;
         h.Engine.Time.TimeScale = 0;

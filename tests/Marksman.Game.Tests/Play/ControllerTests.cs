@@ -146,7 +146,7 @@ public class ControllerTests
         h.Ctrl.StartGame();
         h.Run(0.5f);
         h.Ctrl.FailedMission(Enums.GameOverType.CitizenDead);
-        Assert.Equal("A passer-by", h.Ctrl.FailedPanel!.GetComponent<Marksman.Game.Screens.FailHud>()!.FailReasonText!.Text[..11]);
+        Assert.Equal("A passer-by", h.Ctrl.FailedPanel!.GetComponent<Marksman.Game.Play.FailHud>()!.FailReasonText!.Text[..11]);
         h.Run(1f);
         Assert.True(h.Ctrl.IsGameStarted);
         var c = h.Targets.Single().CitizenScript!;

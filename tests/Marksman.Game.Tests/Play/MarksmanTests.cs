@@ -2,6 +2,7 @@ using Marksman.Game.Screens;
 using Marksman.Game.Tests.Support;
 using Xunit.Abstractions;
 using Plan = Marksman.Game.Autoplay.Marksman.Plan;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Tests.Play;
 

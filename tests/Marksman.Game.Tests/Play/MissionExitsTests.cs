@@ -8,6 +8,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
 using static Marksman.Game.Tests.Support.FlatLevel;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Tests.Play;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Core;
 using Marksman.Game.Play;
@@ -7,6 +6,7 @@ using Marksman.Game.Tests.Support;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using static Marksman.Game.Tests.Support.FlatLevel;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Tests.Play;
 

@@ -2,6 +2,7 @@ using Marksman.Game.Screens;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Tests.Screens;
 

@@ -6,6 +6,7 @@ using Marksman.Platform.Ads;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Tests.Screens;
 

@@ -9,6 +9,7 @@ using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.UI;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Tests.Screens;
 

@@ -4,6 +4,7 @@ using Marksman.Game.Content.Menus;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Tests.Support;
 

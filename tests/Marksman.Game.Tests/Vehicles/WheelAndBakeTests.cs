@@ -1,8 +1,8 @@
 using System.Numerics;
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Tests.Vehicles;
 

@@ -5,6 +5,8 @@ using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Play;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Menus;
 

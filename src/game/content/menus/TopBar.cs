@@ -5,6 +5,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Menus;
 

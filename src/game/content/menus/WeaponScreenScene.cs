@@ -8,6 +8,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Menus;
 

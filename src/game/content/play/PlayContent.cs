@@ -1,9 +1,9 @@
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Content.Streets;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Game.Core;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Content.Play;
 
@@ -18,9 +18,9 @@ public static class PlayContent
         r.RegisterTemplate(ResourcePaths.Blood, PlayTemplates.Blood);
         r.RegisterTemplate(ResourcePaths.MuzzleFlash, PlayTemplates.MuzzleFlash);
         r.RegisterTemplate(ResourcePaths.Cartridge, PlayTemplates.Cartridge);
-        r.RegisterTemplate(ResourcePaths.CitizenModel, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
+        r.RegisterTemplate(ResourcePaths.CitizenModel, () => Citizen.Join(PersonModel.Build("tall-l", Outfit.StreetClothes[0])));
         // The first city's people until a mission of another city asks for its own (the play scene does).
-        TargetLooks.Load(r).Register(r, 0, ResourcePaths.TargetModel);
+        TargetLooks.Load(r).Register(r, 0, ResourcePaths.TargetModel, Citizen.Join);
         // A city's street is built once and every level of it gets a copy sharing its meshes,
         // textures and colliders' shapes, so going from mission to mission uploads nothing new.
         var built = new Dictionary<string, GameObject>(StringComparer.Ordinal);

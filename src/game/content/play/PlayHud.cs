@@ -5,6 +5,7 @@ using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Play;
 
@@ -256,12 +257,12 @@ public static class PlayHud
         Word(Text(success.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionComplete")
             .Color = UiFactory.Accent;
         sHud.SuccessMessage = Text(success.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 90), new Vector2(0, -96));
-        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Menus.Icons.Coin);
-        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Menus.Icons.Coin);
-        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Menus.Icons.Coin, bold: true);
+        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Ui.Icons.Coin);
+        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Ui.Icons.Coin);
+        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Ui.Icons.Coin, bold: true);
         // The first win that completes a mission group also pays diamonds; the panel shows the row then only.
         var diamondRow = UiFactory.Element(success.Transform, "GroupDiamondsRow").Stretch().GameObject;
-        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Menus.Icons.Diamond, bold: true);
+        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Ui.Icons.Diamond, bold: true);
         sHud.DiamondRewardRow = diamondRow;
         sHud.ShotLineText = ShotLine(success.Transform, -372);
         var next = ResultButtons(success.Transform, ctrl, withNext: true);

@@ -3,6 +3,7 @@ using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Play;
 

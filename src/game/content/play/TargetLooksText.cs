@@ -1,8 +1,8 @@
-using Marksman.Game.Content.Characters;
 using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Game.Play;
 using Marksman.Platform.UI;
+using Marksman.Game.Characters;
 
 namespace Marksman.Game.Content.Play;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Core;
+using Marksman.Game.Geometry;
 using Marksman.Platform.Rendering;
 
 namespace Marksman.Game.Content.Streets;
@@ -29,45 +30,12 @@ public static class GroundShadows
     /// </summary>
     private const float MinReceiverWidth = 1.5f;
 
-    /// <summary>The plane the outlines are projected onto: the road, a hand below the sidewalks.</summary>
-    private const float ProjectionPlane = 0f;
-
-    /// <summary>The sun never sits lower than this (the y of its direction): a sun on the horizon would throw endless shadows.</summary>
-    private const float LowestSun = -0.12f;
-
     /// <summary>A thin block standing this little above a ground surface is paint on it (a lane mark, a zebra stripe, a rail).</summary>
     private const float MaxMarking = 0.05f;
 
-    /// <summary>A piece of shadow or of the ground under it: a convex polygon (x, z) at height <paramref name="Y"/>.</summary>
-    public sealed record Piece(List<Vector2> Polygon, float Y);
-
-    /// <summary>Where a point's shadow falls on the plane at height <paramref name="planeY"/>, seen from above as (x, z).</summary>
-    public static Vector2 Project(Vector3 point, Vector3 sunDirection, float planeY)
-    {
-        var d = SafeSun(sunDirection);
-        float y = MathF.Max(point.Y, planeY);
-        float t = (planeY - y) / d.Y;
-        return new Vector2(point.X + d.X * t, point.Z + d.Z * t);
-    }
-
-    /// <summary>
-    /// The shadow outline of a convex solid given by its corner points: the hull of the corners'
-    /// shadows (a corner on the ground is its own shadow, so a standing box's footprint is inside;
-    /// a crane's jib throws its shadow clear of the ground under it).
-    /// </summary>
-    public static List<Vector2> Outline(IEnumerable<Vector3> points, Vector3 sunDirection, float planeY = ProjectionPlane) =>
-        FlatPolygons.ConvexHull(points.Select(p => Project(p, sunDirection, planeY)));
-
-    /// <summary>The corners of an axis-aligned box.</summary>
-    public static IEnumerable<Vector3> Corners(Vector3 min, Vector3 max)
-    {
-        for (int i = 0; i < 8; i++)
-            yield return new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-    }
-
     /// <summary>Whether a block stands up out of the ground far enough to throw a shadow.</summary>
     public static bool Casts(Block block) =>
-        block.Style is not (BlockStyle.Ground or BlockStyle.Road or BlockStyle.Water) && block.Max.Y - MathF.Max(block.Min.Y, ProjectionPlane) >= MinCasterHeight;
+        block.Style is not (BlockStyle.Ground or BlockStyle.Road or BlockStyle.Water) && block.Max.Y - MathF.Max(block.Min.Y, SunShadows.ProjectionPlane) >= MinCasterHeight;
 
     /// <summary>Every shadow outline of the street, by the name of what throws it.</summary>
     public static List<(string Name, List<Vector2> Outline)> Casters(StreetLayout layout)
@@ -77,13 +45,13 @@ public static class GroundShadows
         foreach (var block in layout.Blocks)
         {
             if (!Casts(block)) continue;
-            var hull = Outline(RoofPoints(block), sun);
+            var hull = SunShadows.Outline(RoofPoints(block), sun);
             if (hull.Count > 0) result.Add((block.Name, hull));
         }
         foreach (var prop in layout.Props)
             foreach (var solid in PropSolids(prop))
             {
-                var hull = Outline(solid, sun);
+                var hull = SunShadows.Outline(solid, sun);
                 if (hull.Count > 0) result.Add((prop.Kind, hull));
             }
         return result;
@@ -93,7 +61,7 @@ public static class GroundShadows
     /// The ground surfaces shadows lie on, cut so that none overlaps another (where two overlap, the
     /// higher one shows), each at the height of its top or of the highest marking painted on it.
     /// </summary>
-    public static List<Piece> Receivers(StreetLayout layout)
+    public static List<SunShadows.Piece> Receivers(StreetLayout layout)
     {
         var grounds = layout.Blocks
             .Where(b => b.Style is BlockStyle.Ground or BlockStyle.Road && b.Max.Y >= -0.5f
@@ -101,7 +69,7 @@ public static class GroundShadows
             .OrderByDescending(b => b.Max.Y)
             .ToList();
         var taken = new List<IReadOnlyList<Vector2>>();
-        var result = new List<Piece>();
+        var result = new List<SunShadows.Piece>();
         foreach (var g in grounds)
         {
             var rect = FlatPolygons.Rectangle(g.Min.X, g.Min.Z, g.Max.X, g.Max.Z);
@@ -112,24 +80,24 @@ public static class GroundShadows
                 .Where(m => !grounds.Contains(m) && !Casts(m) && m.Max.Y > g.Max.Y && m.Max.Y <= g.Max.Y + MaxMarking
                     && m.Min.X < g.Max.X && g.Min.X < m.Max.X && m.Min.Z < g.Max.Z && g.Min.Z < m.Max.Z)
                 .Select(m => m.Max.Y).DefaultIfEmpty(g.Max.Y).Max();
-            result.AddRange(parts.Select(p => new Piece(p, top)));
+            result.AddRange(parts.Select(p => new SunShadows.Piece(p, top)));
             taken.Add(rect);
         }
         return result;
     }
 
     /// <summary>All the street's shadow, in pieces that do not overlap, each on the surface under it.</summary>
-    public static List<Piece> Pieces(StreetLayout layout)
+    public static List<SunShadows.Piece> Pieces(StreetLayout layout)
     {
         var union = FlatPolygons.DisjointUnion(Casters(layout).Select(c => (IReadOnlyList<Vector2>)c.Outline));
         var receivers = Receivers(layout);
-        var result = new List<Piece>();
+        var result = new List<SunShadows.Piece>();
         foreach (var shadow in union)
             foreach (var ground in receivers)
             {
                 if (!FlatPolygons.BoundsOverlap(shadow, ground.Polygon)) continue;
                 var part = FlatPolygons.Intersect(shadow, ground.Polygon);
-                if (part.Count >= 3) result.Add(new Piece(part, ground.Y + Lift));
+                if (part.Count >= 3) result.Add(new SunShadows.Piece(part, ground.Y + Lift));
             }
         return result;
     }
@@ -138,55 +106,22 @@ public static class GroundShadows
     /// How much of the light a shadow takes away: the sun's share of what lights the ground, so a
     /// shadow leaves the ambient light and no more (a low sun's share is small, a high sun's large).
     /// </summary>
-    public static float Darkness(StreetLayout layout) => Darkness(layout.SunDirection, layout.SunColor, layout.Ambient);
+    public static float Darkness(StreetLayout layout) => SunShadows.Darkness(layout.SunDirection, layout.SunColor, layout.Ambient);
 
-    /// <summary>As <see cref="Darkness(StreetLayout)"/>, from the light's parts.</summary>
-    public static float Darkness(Vector3 sunDirection, Vector4 sunColor, Vector4 ambient)
-    {
-        float cos = -SafeSun(sunDirection).Y;
-        float sky = Luminance(ambient);
-        float direct = Luminance(sunColor) * cos;
-        return Math.Clamp(direct / (sky + direct), 0.25f, 0.62f);
-    }
-
-    /// <summary>Adds the shadow pieces to the builders chosen by <paramref name="target"/> (by the piece's middle x), facing up.</summary>
-    public static void AddTo(IEnumerable<Piece> pieces, Func<float, MeshBuilder> target)
-    {
-        var black = new Vector4(0, 0, 0, 1);
-        foreach (var piece in pieces)
-        {
-            var p = piece.Polygon;
-            var (min, max) = FlatPolygons.Bounds(p);
-            var b = target((min.X + max.X) * 0.5f);
-            // The polygon winds with a positive cross in (x, z), which faces down: fan it the other way.
-            var a = new Vector3(p[0].X, piece.Y, p[0].Y);
-            for (int i = 1; i + 1 < p.Count; i++)
-                b.Triangle(a, new Vector3(p[i + 1].X, piece.Y, p[i + 1].Y), new Vector3(p[i].X, piece.Y, p[i].Y), black);
-        }
-    }
-
-    private static Vector3 SafeSun(Vector3 sun)
-    {
-        var d = sun.LengthSquared() > 1e-12f ? Vector3.Normalize(sun) : -Vector3.UnitY;
-        if (d.Y > LowestSun) d = Vector3.Normalize(new Vector3(d.X, 0, d.Z) * MathF.Sqrt(1 - LowestSun * LowestSun) + new Vector3(0, LowestSun, 0));
-        return d;
-    }
-
-    private static float Luminance(Vector4 c) => c.X * 0.2126f + c.Y * 0.7152f + c.Z * 0.0722f;
 
     /// <summary>The points of a block's solid that reach highest: its box, and the parapet, ridge or crown the architecture puts on it.</summary>
     private static IEnumerable<Vector3> RoofPoints(Block block)
     {
         var min = block.Min;
         var max = block.Max;
-        foreach (var c in Corners(min, max)) yield return c;
+        foreach (var c in SunShadows.Corners(min, max)) yield return c;
         var size = max - min;
         float cz = (min.Z + max.Z) * 0.5f;
         switch (block.Style)
         {
             case BlockStyle.Building:
             case BlockStyle.Palazzo:
-                foreach (var c in Corners(min, max with { Y = max.Y + Architecture.ParapetHeight })) yield return c;
+                foreach (var c in SunShadows.Corners(min, max with { Y = max.Y + Architecture.ParapetHeight })) yield return c;
                 break;
             case BlockStyle.Warehouse:
                 yield return new Vector3(min.X, max.Y + size.Z * Architecture.WarehouseRidge, cz);
@@ -200,7 +135,7 @@ public static class GroundShadows
             case BlockStyle.Tower:
                 var mid = (min + max) * 0.5f;
                 var half = new Vector3(size.X * 0.35f, 0, size.Z * 0.35f);
-                foreach (var c in Corners(new Vector3(mid.X, max.Y, mid.Z) - half, new Vector3(mid.X, max.Y + 1.6f, mid.Z) + half)) yield return c;
+                foreach (var c in SunShadows.Corners(new Vector3(mid.X, max.Y, mid.Z) - half, new Vector3(mid.X, max.Y + 1.6f, mid.Z) + half)) yield return c;
                 break;
         }
     }
@@ -209,7 +144,7 @@ public static class GroundShadows
     private static IEnumerable<IEnumerable<Vector3>> PropSolids(Prop prop)
     {
         var place = Matrix4x4.CreateScale(prop.Scale) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0, -prop.YawRight, 0)) * Matrix4x4.CreateTranslation(prop.Position);
-        IEnumerable<Vector3> Box(Vector3 min, Vector3 max) => Corners(min, max).Select(c => Vector3.Transform(c, place));
+        IEnumerable<Vector3> Box(Vector3 min, Vector3 max) => SunShadows.Corners(min, max).Select(c => Vector3.Transform(c, place));
         if (prop.Kind.StartsWith(Props.ParkedPrefix, StringComparison.Ordinal))
         {
             string name = prop.Kind[Props.ParkedPrefix.Length..];

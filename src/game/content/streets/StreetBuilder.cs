@@ -1,3 +1,4 @@
+using Marksman.Game.Geometry;
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
@@ -59,7 +60,7 @@ public static class StreetBuilder
         // The sun's shadows on the ground, in chunks of their own: they are drawn after the
         // opaque street, blended over it.
         var shadows = new Dictionary<int, MeshBuilder>();
-        GroundShadows.AddTo(GroundShadows.Pieces(layout), x =>
+        SunShadows.AddTo(GroundShadows.Pieces(layout), x =>
         {
             int k = (int)MathF.Floor(x / ChunkSize);
             if (!shadows.TryGetValue(k, out var b)) shadows[k] = b = new MeshBuilder();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Menus.Maps;
 

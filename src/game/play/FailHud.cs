@@ -2,8 +2,9 @@ using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Screens;
 
-namespace Marksman.Game.Screens;
+namespace Marksman.Game.Play;
 
 /// <summary>The fail panel: the mission's fail message, and the reason label the mission controller fills.</summary>
 public class FailHud : LanguageFollower

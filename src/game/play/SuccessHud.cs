@@ -3,8 +3,9 @@ using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Screens;
 
-namespace Marksman.Game.Screens;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// The success panel: the mission's success message and its coin reward with the head-shot bonus.

@@ -1,9 +1,10 @@
+using Marksman.Platform.Core;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Marksman.Platform.Resources;
 
-namespace Marksman.Game.Content.Characters;
+namespace Marksman.Game.Characters;
 
 /// <summary>
 /// The individual people of the first mission group of every city, read from data/targets.json:
@@ -72,9 +73,10 @@ public sealed class TargetLooks
     /// <summary>
     /// Registers the individual models of one city's first-group missions at the paths the play scene
     /// loads them from. The paths carry no city, so they are registered again whenever a mission of
-    /// another city is played (registering drops the template built before).
+    /// another city is played (registering drops the template built before). Each body is handed to
+    /// <paramref name="complete"/>, which gives it what it does in the street.
     /// </summary>
-    public void Register(ResourceStore resources, int city, Func<int, int, int, string> path)
+    public void Register(ResourceStore resources, int city, Func<int, int, int, string> path, Func<GameObject, GameObject> complete)
     {
         if (!Group0.TryGetValue(city, out var missions)) return;
         foreach (var (mission, names) in missions)
@@ -82,7 +84,7 @@ public sealed class TargetLooks
             {
                 var (outfit, features, hair) = For(city, mission, i)!.Value;
                 int index = i;
-                resources.RegisterTemplate(path(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features, hair, varied: false));
+                resources.RegisterTemplate(path(0, mission, index), () => complete(PersonModel.Build($"ManA{index}", outfit, features, hair, varied: false)));
             }
     }
 

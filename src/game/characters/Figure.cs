@@ -6,7 +6,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Core;
 
-namespace Marksman.Game.Content.Characters;
+namespace Marksman.Game.Characters;
 
 /// <summary>
 /// A person's build and hair, and which parts of the mesh are the head (the shot asks). A passer-by
@@ -67,7 +67,7 @@ public sealed class Figure : Component
         var tops = new List<Vector4>();
         foreach (var data in FindGameObjectsWithTag(Tags.TargetData))
         {
-            var smr = data.GetComponent<Marksman.Game.Play.TargetScript>()?.TargetObj?.GetComponent<Figure>()?.SMR;
+            var smr = data.GetComponent<IPersonHolder>()?.HeldPerson?.GetComponent<Figure>()?.SMR;
             if (smr?.Material?.Texture is { } tex) tops.Add(Texel(tex, Outfit.Top_));
         }
         return tops;

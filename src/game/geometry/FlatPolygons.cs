@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marksman.Game.Content.Streets;
 
-namespace Marksman.Game.Content.Streets;
+namespace Marksman.Game.Geometry;
 
 /// <summary>
 /// Convex polygons on the ground plane, as (x, z) points. Every polygon here winds with a positive

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Content.Menus;
 
-namespace Marksman.Game.Content.Menus;
+namespace Marksman.Game.Ui;
 
 /// <summary>
 /// The menus' icons, drawn in code once and shared: a gold coin, a blue diamond, an energy bolt,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
 
-namespace Marksman.Game.Content.Characters;
+namespace Marksman.Game.Characters;
 
 /// <summary>
 /// What a person wears, as one small palette texture: each body part of the model samples one

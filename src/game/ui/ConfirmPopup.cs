@@ -1,8 +1,9 @@
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Screens;
 
-namespace Marksman.Game.Screens;
+namespace Marksman.Game.Ui;
 
 /// <summary>
 /// Asks before a step that cannot be taken back (leaving a mission that cost energy, spending

@@ -3,8 +3,10 @@ using Marksman.Game.Content.Levels;
 using Marksman.Game.Localization;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Resources;
+using Marksman.Game.Core;
+using Marksman.Game.Characters;
 
-namespace Marksman.Game.Core;
+namespace Marksman.Game.Content;
 
 /// <summary>
 /// Checks the data files the game ships before any manager reads them: the language tables, the
@@ -58,7 +60,7 @@ public static class DataCheck
 
     private static void CheckTargetLooks(ResourceStore resources, List<string> problems)
     {
-        var name = Content.Characters.TargetLooks.ResourceName;
+        var name = Characters.TargetLooks.ResourceName;
         var text = Load(resources, name, problems, out var unreadable);
         if (unreadable) return;
         if (text == null)
@@ -68,7 +70,7 @@ public static class DataCheck
         }
         try
         {
-            Content.Characters.TargetLooks.Parse(text);
+            Characters.TargetLooks.Parse(text);
         }
         catch (InvalidDataException e)
         {

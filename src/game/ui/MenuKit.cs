@@ -3,8 +3,9 @@ using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Content.Menus;
 
-namespace Marksman.Game.Content.Menus;
+namespace Marksman.Game.Ui;
 
 /// <summary>
 /// The pieces every menu screen is made of, in one look: a canvas scaled from 1280x720, buttons

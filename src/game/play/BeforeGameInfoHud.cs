@@ -2,8 +2,9 @@ using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Screens;
 
-namespace Marksman.Game.Screens;
+namespace Marksman.Game.Play;
 
 /// <summary>The briefing: the active mission's name, goal and description, following language changes.</summary>
 public class BeforeGameInfoHud : LanguageFollower

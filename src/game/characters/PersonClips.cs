@@ -3,7 +3,7 @@ using Marksman.Platform.Animation;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 
-namespace Marksman.Game.Content.Characters;
+namespace Marksman.Game.Characters;
 
 /// <summary>
 /// The person's gaits, falls and seated pose: the walk, run and idle sampled from smooth cycles, the falls keyed

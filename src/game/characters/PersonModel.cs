@@ -9,7 +9,7 @@ using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Core;
 
-namespace Marksman.Game.Content.Characters;
+namespace Marksman.Game.Characters;
 
 /// <summary>The pieces and builds that make a person recognisable from a rooftop.</summary>
 [Flags]
@@ -108,8 +108,12 @@ public static class PersonModel
     /// <summary>The shared gait controller: "Walk", "Escape" (run), "DeathF", "DeathB".</summary>
     public static AnimatorController Controller => _controller ??= PersonClips.BuildController();
 
+    /// <summary>Metres a second of an unhurried walk, the gait the walk clip is timed for.</summary>
+    public const float WalkSpeed = 1.5f;
+
     /// <summary>
-    /// A detached, inactive person tagged "Citizen", ready to be a template. A <paramref name="varied"/>
+    /// A detached, inactive person tagged "Citizen": the body, its colliders, gait and look, ready to
+    /// be a template; the street's behaviour is added by whoever puts it in a street. A <paramref name="varied"/>
     /// person is a face in the crowd: each copy picks its own build, height, hair and colours when it
     /// first runs (see <see cref="Figure"/>); an individual (a first-group target) stays as described.
     /// </summary>
@@ -154,7 +158,7 @@ public static class PersonModel
         capsule.Radius = (features & Features.Broad) != 0 ? 0.42f : 0.36f;
 
         var agent = root.AddComponent<NavMeshAgent>();
-        agent.Speed = Citizen.WalkSpeed;
+        agent.Speed = WalkSpeed;
         agent.Acceleration = 6f;
         agent.AngularSpeed = 360f;
         agent.StoppingDistance = 0.3f;
@@ -168,9 +172,6 @@ public static class PersonModel
         figure.Hair = hair;
         figure.Shape = shape;
         figure.Varied = varied;
-
-        var citizen = root.AddComponent<Citizen>();
-        citizen.SMR = smr;
         return root;
     }
 

@@ -1,7 +1,8 @@
 using Marksman.Game.Core;
 using Marksman.Game.Localization;
+using Marksman.Game.Screens;
 
-namespace Marksman.Game.Screens;
+namespace Marksman.Game.Play;
 
 /// <summary>The one line that tells how a mission was played: shots, hits, head shots and time, in the active language.</summary>
 public static class ResultLine
