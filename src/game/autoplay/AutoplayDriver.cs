@@ -1,5 +1,4 @@
 using System.Globalization;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
 using Marksman.Game.Play;
@@ -214,9 +213,9 @@ public sealed class PictureDirector : Component
     private readonly HashSet<string> _taken = new();
     private PlayScreenController? _ctrl;
     private CreateBullet? _bullet;
-    private Content.Play.ShotEffects? _effects;
-    private Content.Play.ShotCallout? _callout;
-    private Content.Play.MissionStatus? _status;
+    private Play.ShotEffects? _effects;
+    private Play.ShotCallout? _callout;
+    private Play.MissionStatus? _status;
     private float _headshotSince = -1f, _warningSince = -1f, _downSince = -1f;
     private float _started;
     private float _endAt = -1f;
@@ -225,7 +224,7 @@ public sealed class PictureDirector : Component
     {
         _ctrl = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
         _bullet = FindWithTag(Tags.BulletScript)?.GetComponent<CreateBullet>();
-        _effects = _ctrl?.GetComponent<Content.Play.ShotEffects>();
+        _effects = _ctrl?.GetComponent<Play.ShotEffects>();
         if (_bullet != null) _bullet.Arrived += _ => _arrivedAt = Time.UnscaledTime;
         _started = Time.UnscaledTime;
     }
@@ -267,8 +266,8 @@ public sealed class PictureDirector : Component
         if (_effects is { FlashShowing: true } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("muzzle-flash");
         if (_ctrl.PlyrShooting?.PlayerAnimController is { CycleProgress: > 0.5f and < 0.75f } && _ctrl.MainCam is { Enabled: true } && !_ctrl.BulletCamActive) Shot("bolt-cycle");
         // The moment's words, once they have come fully in (the in-play layer is found once it is up).
-        _callout ??= World.Find("Bgmission")?.GetComponent<Content.Play.ShotCallout>();
-        _status ??= _callout?.GetComponent<Content.Play.MissionStatus>();
+        _callout ??= World.Find("Bgmission")?.GetComponent<Play.ShotCallout>();
+        _status ??= _callout?.GetComponent<Play.MissionStatus>();
         float now = Time.UnscaledTime;
         _headshotSince = _callout is { HeadshotShowing: true } ? (_headshotSince < 0 ? now : _headshotSince) : -1f;
         if (_headshotSince >= 0 && now - _headshotSince > 0.35f) Shot("headshot");

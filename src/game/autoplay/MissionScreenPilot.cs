@@ -1,8 +1,6 @@
 using Marksman.Game.Ads;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
-using Marksman.Game.Play;
 using Marksman.Platform.UI;
 
 namespace Marksman.Game.Autoplay;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Marksman.Game.Content;
 using Marksman.Game.Content.Menus;
 using Marksman.Game.Localization;
 using Marksman.Platform.Ads;

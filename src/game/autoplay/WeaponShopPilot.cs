@@ -1,9 +1,7 @@
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
 using Marksman.Game.Screens;
 using Marksman.Game.Weapons;
-using Marksman.Game.Ui;
 
 namespace Marksman.Game.Autoplay;
 

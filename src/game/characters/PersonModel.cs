@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Marksman.Game.Play;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;

@@ -4,7 +4,6 @@ using Marksman.Game.Localization;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Resources;
 using Marksman.Game.Core;
-using Marksman.Game.Characters;
 
 namespace Marksman.Game.Content;
 

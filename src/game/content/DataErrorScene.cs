@@ -1,3 +1,4 @@
+using Marksman.Game.Screens;
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
@@ -34,11 +35,5 @@ public static class DataErrorScene
         var quit = UiFactory.Button(canvas.Transform, "QuitButton", "Quit", 28);
         quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(260, 70), new Vector2(0, 50));
         quit.OnClick.Bind(canvas.GameObject.AddComponent<Quitter>(), nameof(Quitter.Quit));
-    }
-
-    /// <summary>Ends the run from the message screen's button.</summary>
-    public sealed class Quitter : Component
-    {
-        public void Quit() => World.Quit();
     }
 }

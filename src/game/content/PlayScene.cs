@@ -85,7 +85,7 @@ public static class PlayScene
         // picks the selected one.
         foreach (var w in WeaponsManager.Instance?.AllWeapons ?? new List<Weapon>())
         {
-            var template = e.Resources.LoadTemplate(WeaponModels.PlayPathPrefix + w.Name);
+            var template = e.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + w.Name);
             if (template == null) continue;
             var model = e.Instantiate(template, holder.Transform);
             model.Name = w.Name;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Content.Menus;
 using Marksman.Game.Localization;
-using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;

@@ -56,7 +56,7 @@ public static class RifleGalleryScene
         foreach (var kind in Enum.GetValues<Enums.Upgrade>()) everything[kind] = 1;
         foreach (var name in all)
         {
-            var template = engine.Resources.LoadTemplate(RifleTemplates.ScreenPrefix + name);
+            var template = engine.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + name);
             if (template != null) tour.Add(name, engine.Instantiate(template));
             tour.Add(name + " upgraded", engine.Add(RifleModel.Build(name, RifleView.WeaponScreen, everything)));
         }
@@ -65,7 +65,7 @@ public static class RifleGalleryScene
         var lineUp = engine.CreateObject("Line-up");
         for (int i = 0; i < all.Count; i++)
         {
-            var template = engine.Resources.LoadTemplate(RifleTemplates.ScreenPrefix + all[i]);
+            var template = engine.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + all[i]);
             if (template == null) continue;
             var rifle = engine.Instantiate(template, lineUp.Transform);
             rifle.Transform.LocalPosition = new Vector3(i % 2 == 0 ? 520 : -520, 420 - (i / 2) * 420, 0);

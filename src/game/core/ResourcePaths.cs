@@ -21,7 +21,10 @@ public static class ResourcePaths
     public const string MapPrefix = "Maps/";
 
     /// <summary>The arsenal's rifle models: the prefix and the rifle's name.</summary>
-    public const string WeaponModelPrefix = "WeaponScreenWeapons/";
+    public const string ArsenalRiflePrefix = "WeaponScreenWeapons/";
+
+    /// <summary>The rifle in the player's hands in a mission: the prefix and the rifle's name.</summary>
+    public const string PlayRiflePrefix = "PlayWeapons/";
 
     public const string EnergyPopup = "Popups/EnergyBuyPopup";
     public const string StorePopup = "Popups/StorePopup";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 

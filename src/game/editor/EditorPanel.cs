@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Marksman.Game.Core;
-using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Streets;
 
 namespace Marksman.Game.Geometry;
 

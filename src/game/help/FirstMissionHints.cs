@@ -1,6 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content;
-using Marksman.Game.Content.Play;
 using Marksman.Game.Localization;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
@@ -62,7 +60,7 @@ public class FirstMissionHints : Component
         hints.Shooting = shooting;
         var plate = UiFactory.Image(hud.Transform, "HintPlate", new Vector4(0.02f, 0.03f, 0.05f, 0.75f), 20);
         plate.RaycastTarget = false;
-        plate.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(PlateWidth, PlateHeight), new Vector2(0, -PlayHud.TopBand));
+        plate.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(PlateWidth, PlateHeight), new Vector2(0, -HudBands.Top));
         var label = UiFactory.Label(plate.Transform, "Text", "", 26);
         label.Color = UiFactory.Accent;
         label.Bold = true;
@@ -115,11 +113,11 @@ public class FirstMissionHints : Component
     /// <summary>Centred on the window when it fits between the left and right bands of controls, else as wide as the room between them.</summary>
     public static void Place(RectTransform plate, float canvasWidth)
     {
-        float left = PlayHud.LeftBand, right = canvasWidth - PlayHud.RightBand;
+        float left = HudBands.Left, right = canvasWidth - HudBands.Right;
         float width = MathF.Max(0, MathF.Min(PlateWidth, right - left));
         float x = Math.Clamp((canvasWidth - width) / 2f, left, MathF.Max(left, right - width));
         plate.AnchorMin = plate.AnchorMax = plate.Pivot = new Vector2(0, 1);
-        plate.AnchoredPosition = new Vector2(x, -PlayHud.TopBand);
+        plate.AnchoredPosition = new Vector2(x, -HudBands.Top);
         plate.SizeDelta = new Vector2(width, width < PlateWidth ? NarrowPlateHeight : PlateHeight);
     }
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content;
-using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Menus;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Ui;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
@@ -16,7 +15,7 @@ namespace Marksman.Game.Help;
 public static class HelpOverlay
 {
     public const string RootName = "HelpOverlay";
-    public const int SortOrder = MenuContent.PopupSortOrder + 20;
+    public const int SortOrder = MenuKit.PopupSortOrder + 20;
     public const string KeyboardPage = "KeyboardPage";
     public const string PadPage = "PadPage";
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marksman.Game.Core;
-using Marksman.Game.Screens;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;

@@ -2,7 +2,6 @@ using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
-using Marksman.Game.Screens;
 
 namespace Marksman.Game.Play;
 

@@ -1,5 +1,4 @@
 using Marksman.Game.Localization;
-using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Game.Ui;
 

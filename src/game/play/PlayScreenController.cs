@@ -1,10 +1,8 @@
 using System.Collections;
 using Marksman.Game.Ads;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
 using Marksman.Game.Localization;
-using Marksman.Game.Screens;
 using Marksman.Game.Settings;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;

@@ -1,6 +1,5 @@
 using Marksman.Game.Core;
 using Marksman.Game.Localization;
-using Marksman.Game.Screens;
 
 namespace Marksman.Game.Play;
 

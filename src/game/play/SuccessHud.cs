@@ -3,7 +3,6 @@ using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
-using Marksman.Game.Screens;
 
 namespace Marksman.Game.Play;
 

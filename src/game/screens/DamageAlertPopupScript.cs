@@ -1,4 +1,3 @@
-using Marksman.Game.Content;
 using Marksman.Platform.Core;
 using Marksman.Game.Core;
 

@@ -1,9 +1,7 @@
 using Marksman.Game.Ads;
-using Marksman.Game.Content;
 using Marksman.Game.Economy;
 using Marksman.Platform.Core;
 using Marksman.Game.Core;
-using Marksman.Game.Ui;
 
 namespace Marksman.Game.Screens;
 

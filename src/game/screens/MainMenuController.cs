@@ -1,6 +1,5 @@
 using System.Collections;
 using Marksman.Game.Ads;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
 using Marksman.Game.Localization;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
@@ -9,6 +8,10 @@ namespace Marksman.Game.Screens;
 /// <summary>The group markers of one city map: a press selects that group and names it on the map.</summary>
 public class MapController : Component
 {
+    /// <summary>The size every city's map picture is painted at; the screen fits it by this shape.</summary>
+    public const int PictureWidth = 1024;
+    public const int PictureHeight = 720;
+
     public LevelsManager? LevelsMngr;
     public Label? Soon;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Marksman.Game.Ads;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Game.Play;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Marksman.Game.Content;
 using Marksman.Game.Economy;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
 using Marksman.Game.Weapons;

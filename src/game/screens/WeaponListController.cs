@@ -1,11 +1,9 @@
 using System.Globalization;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Economy;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
-using Marksman.Game.Ui;
 
 namespace Marksman.Game.Screens;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Marksman.Game.Content;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;

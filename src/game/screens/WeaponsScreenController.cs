@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Marksman.Game.Content;
 using Marksman.Game.Core;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Animation;
@@ -62,7 +61,7 @@ public class WeaponsScreenController : Component
         var selected = WeaponsMngr?.SelectedWeapon;
         if (selected != null)
         {
-            var template = Resources.LoadTemplate(ResourcePaths.WeaponModelPrefix + selected.Name);
+            var template = Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + selected.Name);
             if (template != null) SelectedWeapon = Instantiate(template);
         }
         BottomMenuAC?.SetBool(PanelAnimator.IsOpen, true);
@@ -164,7 +163,7 @@ public class WeaponsScreenController : Component
     {
         var rotation = SelectedWeapon != null && SelectedWeapon.IsAlive ? SelectedWeapon.Transform.Rotation : Quaternion.Identity;
         if (SelectedWeapon != null && SelectedWeapon.IsAlive) Destroy(SelectedWeapon);
-        var template = Resources.LoadTemplate(ResourcePaths.WeaponModelPrefix + name);
+        var template = Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + name);
         SelectedWeapon = template != null ? Instantiate(template) : null;
         if (SelectedWeapon != null) SelectedWeapon.Transform.Rotation = rotation;
         StatController?.UpdateWeaponData(name);

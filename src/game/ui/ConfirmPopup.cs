@@ -1,7 +1,6 @@
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
-using Marksman.Game.Screens;
 
 namespace Marksman.Game.Ui;
 

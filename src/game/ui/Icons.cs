@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
-using Marksman.Game.Content.Menus;
 
 namespace Marksman.Game.Ui;
 

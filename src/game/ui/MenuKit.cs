@@ -3,7 +3,6 @@ using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
-using Marksman.Game.Content.Menus;
 
 namespace Marksman.Game.Ui;
 
@@ -14,6 +13,9 @@ namespace Marksman.Game.Ui;
 /// </summary>
 public static class MenuKit
 {
+    /// <summary>Popups sit above every screen's canvas (and the top bar) and below the advert overlay.</summary>
+    public const int PopupSortOrder = 50;
+
     public const float TopBarHeight = 88f;
 
     public static readonly Vector4 Backdrop = new(0.05f, 0.06f, 0.08f, 1f);

@@ -5,6 +5,7 @@ using Marksman.Game.Core;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Navigation;
 using Marksman.Platform.Resources;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Tests.Content;
 

@@ -19,7 +19,7 @@ public class RifleModelTests
     public void The_weapons_screen_model_is_900_long_centred_muzzle_toward_minus_x_right_side_toward_the_camera(string name)
     {
         var g = new TestGame();
-        var model = g.Engine.Resources.LoadTemplate(WeaponModels.PathPrefix + name)!;
+        var model = g.Engine.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + name)!;
 
         Assert.Equal(name, model.Name);
         Assert.Equal(Quaternion.Identity, model.Transform.LocalRotation);
@@ -41,7 +41,7 @@ public class RifleModelTests
     public void The_play_model_is_real_sized_in_metres_with_the_muzzle_ahead(string name)
     {
         var g = new TestGame();
-        var model = g.Engine.Resources.LoadTemplate(WeaponModels.PlayPathPrefix + name)!;
+        var model = g.Engine.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + name)!;
 
         Assert.Equal(name, model.Name);
         AssertHasParts(model);
@@ -118,7 +118,7 @@ public class RifleModelTests
 
         var restarted = g.Restart();
         restarted.Run(0.1f);
-        foreach (var prefix in new[] { WeaponModels.PathPrefix, WeaponModels.PlayPathPrefix })
+        foreach (var prefix in new[] { ResourcePaths.ArsenalRiflePrefix, ResourcePaths.PlayRiflePrefix })
         {
             var model = restarted.Engine.Resources.LoadTemplate(prefix + name)!;
             Assert.False(Part(model, "Scope").GameObject.ActiveSelf, $"{prefix}{name}: the standard scope is put away");

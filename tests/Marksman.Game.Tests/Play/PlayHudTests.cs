@@ -7,6 +7,7 @@ using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using static Marksman.Game.Tests.Support.FlatLevel;
 using Marksman.Game.Characters;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Tests.Play;
 

@@ -4,6 +4,7 @@ using Marksman.Game.Help;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Tests.Play;
 

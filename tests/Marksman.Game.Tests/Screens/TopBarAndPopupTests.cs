@@ -355,7 +355,7 @@ public class TopBarAndPopupTests
         var popup = g.Open(path);
         string name = path[(path.LastIndexOf('/') + 1)..] + "(Clone)";
         Assert.Equal(name, popup.Name);
-        Assert.Equal(MenuContent.PopupSortOrder, popup.GetComponent<Canvas>()!.SortOrder);
+        Assert.Equal(MenuKit.PopupSortOrder, popup.GetComponent<Canvas>()!.SortOrder);
 
         // The middle of the window, under the panel, and the top bar's buttons, under the backdrop.
         g.TapAt(Finger.CentreOf(g.Engine, g.Engine.Find("BehindButton")!));

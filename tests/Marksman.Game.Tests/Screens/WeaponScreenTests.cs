@@ -263,12 +263,12 @@ public class WeaponScreenTests
     [Fact]
     public void Buying_the_awm_scope_swaps_the_scope_on_both_awm_models_and_remakes_the_shown_one()
     {
-        var awm = new Func<Engine, GameObject>(e => e.Resources.LoadTemplate(WeaponModels.PathPrefix + "AWM")!);
+        var awm = new Func<Engine, GameObject>(e => e.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + "AWM")!);
         var g = Open(e => e.Preferences.SetInt("UserCoin", 1000),
             // The play scene's rifle, with the menu model's child order.
-            beforeScene: e => e.Resources.RegisterTemplate(WeaponModels.PlayPathPrefix + "AWM", () => TwinModel("AWM")));
+            beforeScene: e => e.Resources.RegisterTemplate(ResourcePaths.PlayRiflePrefix + "AWM", () => TwinModel("AWM")));
         var menuModel = awm(g.Engine);
-        var playModel = g.Engine.Resources.LoadTemplate(WeaponModels.PlayPathPrefix + "AWM")!;
+        var playModel = g.Engine.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + "AWM")!;
         foreach (var model in new[] { menuModel, playModel }) model.Transform.GetChild(3).GameObject.SetActive(false);
         OpenUpgrades(g);
         var before = Screen(g).SelectedWeapon;
@@ -293,7 +293,7 @@ public class WeaponScreenTests
     public void Buying_ammo_on_the_awm_changes_no_look_but_remakes_the_model()
     {
         var g = Open(e => e.Preferences.SetInt("UserCoin", 1000));
-        var template = g.Engine.Resources.LoadTemplate(WeaponModels.PathPrefix + "AWM")!;
+        var template = g.Engine.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + "AWM")!;
         var looks = Looks(template);
         OpenUpgrades(g);
         var before = Screen(g).SelectedWeapon;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Marksman.Game.Content.Menus.Maps;
-using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
@@ -18,13 +17,9 @@ namespace Marksman.Game.Content.Menus;
 /// </summary>
 public static class CityMaps
 {
-    public const string PathPrefix = ResourcePaths.MapPrefix;
 
     /// <summary>The marker slots every map has; the screen's marker looks need at least five.</summary>
     public const int MarkerCount = 5;
-
-    public const int PictureWidth = 1024;
-    public const int PictureHeight = 720;
 
     private const float MarkerSize = 66f;
 
@@ -39,7 +34,7 @@ public static class CityMaps
         {
             string cityName = name;
             int cityId = id, groupCount = groups;
-            engine.Resources.RegisterTemplate(PathPrefix + cityName, () => Build(cityName, cityId, groupCount));
+            engine.Resources.RegisterTemplate(ResourcePaths.MapPrefix + cityName, () => Build(cityName, cityId, groupCount));
         }
         WarmUp();
     }
@@ -108,9 +103,9 @@ public static class CityMaps
             if (Pictures.TryGetValue(look, out var t)) return t;
             var painter = look switch
             {
-                0 => BrackwaterMap.Paint(PictureWidth, PictureHeight),
-                1 => ValmoraMap.Paint(PictureWidth, PictureHeight),
-                _ => MeridianMap.Paint(PictureWidth, PictureHeight),
+                0 => BrackwaterMap.Paint(MapController.PictureWidth, MapController.PictureHeight),
+                1 => ValmoraMap.Paint(MapController.PictureWidth, MapController.PictureHeight),
+                _ => MeridianMap.Paint(MapController.PictureWidth, MapController.PictureHeight),
             };
             t = painter.ToTexture("map-" + look);
             Pictures[look] = t;

@@ -17,10 +17,7 @@ namespace Marksman.Game.Content.Menus;
 /// </summary>
 public static class MainMenuScene
 {
-    /// <summary>Height of the small buttons: Quit, the outside links, the developer's test button.</summary>
-    internal const float SmallHeight = 52f;
-    /// <summary>Height of the main row on a wide window.</summary>
-    internal const float MainHeight = 128f;
+    private const float SmallHeight = MainMenuLayout.SmallHeight;
     /// <summary>The title keeps this far from either side: the help button's width and its margins.</summary>
     private const float TitleMargin = 96f;
 
@@ -128,7 +125,7 @@ public static class MainMenuScene
 
     private static Button Big(Transform parent, string name, string word, float width, Component target, string method, bool secondary)
     {
-        var b = MenuKit.WordButton(parent, name, word, Vector2.Zero, new Vector2(width, MainHeight), Vector2.Zero, target, method,
+        var b = MenuKit.WordButton(parent, name, word, Vector2.Zero, new Vector2(width, MainMenuLayout.MainHeight), Vector2.Zero, target, method,
             fontSize: 38, secondary: secondary);
         b.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Bold = true;
         return b;
@@ -137,7 +134,7 @@ public static class MainMenuScene
     /// <summary>A square button: the icon above, its word below.</summary>
     private static Button IconButton(Transform parent, string name, string word, Texture icon, Component target, string method)
     {
-        var b = MenuKit.WordButton(parent, name, word, Vector2.Zero, new Vector2(116, MainHeight), Vector2.Zero, target, method,
+        var b = MenuKit.WordButton(parent, name, word, Vector2.Zero, new Vector2(116, MainMenuLayout.MainHeight), Vector2.Zero, target, method,
             fontSize: 20, secondary: true);
         var caption = b.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;
         caption.AnchorMin = new Vector2(0, 0);
@@ -151,117 +148,3 @@ public static class MainMenuScene
     }
 }
 
-/// <summary>
-/// Lays the bottom menu out for the window: one row of main actions under a row of small buttons
-/// when the window is wide enough, and on a narrow or tall window four rows that fill its width.
-/// </summary>
-internal sealed class MainMenuLayout : Component
-{
-    private const float Margin = 20f;
-    private const float Gap = 12f;
-    private const float RowGap = 14f;
-    /// <summary>Space kept between the left and the right group of a wide row.</summary>
-    private const float GroupGap = 24f;
-    private const float TallMainHeight = 120f;
-    private const float TallIconHeight = 116f;
-    /// <summary>The most the one-row layout may be condensed before the rows stack instead.</summary>
-    private const float MinWideScale = 0.85f;
-
-    public Canvas? Canvas;
-    public RectTransform? Quit, Test, FollowUs, Facebook, Twitter, MoreGames, Settings, Store, Video, Missions, Weapons, Continue;
-
-    private readonly Dictionary<RectTransform, float> _widths = new();
-    private Vector2 _arrangedFor = new(-1, -1);
-
-    /// <summary>True when the last arrangement was the one-row layout of wide windows.</summary>
-    public bool Wide { get; private set; }
-
-    protected override void LateUpdate()
-    {
-        if (Canvas != null && Canvas.Size != _arrangedFor) Arrange();
-    }
-
-    public void Arrange()
-    {
-        if (Canvas == null) return;
-        _arrangedFor = Canvas.Size;
-        var panel = GetComponent<RectTransform>()!;
-        float inner = Canvas.Size.X + panel.SizeDelta.X - 2 * Margin;
-
-        RectTransform[] topLeft = Visible(Quit, Test), topRight = Visible(FollowUs, Facebook, Twitter, MoreGames);
-        RectTransform[] icons = Visible(Settings, Store, Video), main = Visible(Missions, Weapons, Continue);
-        float wideNeeds = MathF.Max(Width(topLeft) + Width(topRight), Width(icons) + Width(main)) + GroupGap;
-        // A little narrower than the reference (4:3, 5:4) still takes one row, slightly condensed.
-        float shrink = MathF.Min(1f, inner / wideNeeds);
-        Wide = shrink >= MinWideScale;
-
-        float y = Margin;
-        if (Wide)
-        {
-            Row(icons, Margin, y, MainMenuScene.MainHeight, Width(icons) * shrink);
-            Row(main, Margin + inner - Width(main) * shrink, y, MainMenuScene.MainHeight, Width(main) * shrink);
-            y += MainMenuScene.MainHeight + RowGap;
-            Row(topLeft, Margin, y, MainMenuScene.SmallHeight, Width(topLeft) * shrink);
-            Row(topRight, Margin + inner - Width(topRight) * shrink, y, MainMenuScene.SmallHeight, Width(topRight) * shrink);
-            y += MainMenuScene.SmallHeight;
-        }
-        else
-        {
-            // Bottom up: Continue and the icons, the two main actions, the links, Quit.
-            Row(Visible(Continue, Settings, Store, Video), Margin, y, TallIconHeight, inner);
-            y += TallIconHeight + Gap;
-            Row(Visible(Missions, Weapons), Margin, y, TallMainHeight, inner);
-            y += TallMainHeight + RowGap;
-            Row(topRight, Margin, y, MainMenuScene.SmallHeight, inner);
-            y += MainMenuScene.SmallHeight + Gap;
-            Row(topLeft, Margin, y, MainMenuScene.SmallHeight, Width(topLeft));
-            y += MainMenuScene.SmallHeight;
-        }
-        panel.SizeDelta = new Vector2(panel.SizeDelta.X, y + Margin);
-    }
-
-    private RectTransform[] Visible(params RectTransform?[] items) =>
-        items.Where(r => r != null && r.GameObject.ActiveSelf).Select(r => r!).ToArray();
-
-    /// <summary>The width the items were built with (kept, since rows may stretch them).</summary>
-    private float NaturalWidth(RectTransform r)
-    {
-        if (!_widths.TryGetValue(r, out var w)) _widths[r] = w = r.SizeDelta.X;
-        return w;
-    }
-
-    private float Width(RectTransform[] items) =>
-        items.Length == 0 ? 0 : items.Sum(NaturalWidth) + Gap * (items.Length - 1);
-
-    /// <summary>Places the items side by side from <paramref name="x"/>, scaled to fill <paramref name="width"/>.</summary>
-    private void Row(RectTransform[] items, float x, float y, float height, float width)
-    {
-        if (items.Length == 0) return;
-        float natural = items.Sum(NaturalWidth);
-        float scale = (width - Gap * (items.Length - 1)) / natural;
-        foreach (var r in items)
-        {
-            float w = NaturalWidth(r) * scale;
-            r.AnchorMin = r.AnchorMax = Vector2.Zero;
-            r.Pivot = Vector2.Zero;
-            r.SizeDelta = new Vector2(w, height);
-            r.AnchoredPosition = new Vector2(x, y);
-            x += w + Gap;
-        }
-    }
-}
-
-/// <summary>A slow sideways drift of the menu camera, back and forth.</summary>
-public class Drift : Component
-{
-    private Vector3 _start;
-
-    protected override void Start() => _start = Transform.Position;
-
-    protected override void Update()
-    {
-        float t = Time.UnscaledTime;
-        Transform.Position = _start + new Vector3(MathF.Sin(t * 0.05f) * 12f, 0, 0);
-        Transform.LookAt(new Vector3(4 + MathF.Sin(t * 0.05f) * 6f, 0, 14));
-    }
-}

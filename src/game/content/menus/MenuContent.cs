@@ -10,9 +10,6 @@ namespace Marksman.Game.Content.Menus;
 public static class MenuContent
 {
 
-    /// <summary>Popups sit above every screen's canvas (and the top bar) and below the advert overlay.</summary>
-    public const int PopupSortOrder = 50;
-
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);

@@ -223,7 +223,7 @@ public static class Popups
     private static (GameObject Root, Image Panel) Frame(string path, Vector2 panelSize)
     {
         var root = new GameObject(NameOf(path));
-        root.AddComponent<Canvas>().SortOrder = MenuContent.PopupSortOrder;
+        root.AddComponent<Canvas>().SortOrder = MenuKit.PopupSortOrder;
         var backdrop = UiFactory.Image(root.Transform, "Backdrop", BackdropColor);
         backdrop.RaycastTarget = true;
         backdrop.GetComponent<RectTransform>()!.Stretch();
@@ -388,24 +388,3 @@ public static class Popups
     }
 }
 
-/// <summary>Makes a 0/1 slider behave and read as a switch: a tap flips it, and the word of its position is lit.</summary>
-internal sealed class OnOffSwitch : Component
-{
-    public Slider? Slider;
-    public Label? OffWord;
-    public Label? OnWord;
-
-    public void Flip()
-    {
-        if (Slider == null || !Slider.CanTakePresses) return;
-        Slider.Value = Slider.Value >= Slider.MaxValue ? Slider.MinValue : Slider.MaxValue;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (Slider == null) return;
-        bool isOn = Slider.Value >= Slider.MaxValue;
-        if (OnWord != null) OnWord.Color = isOn ? UiFactory.Accent : MenuKit.Muted;
-        if (OffWord != null) OffWord.Color = isOn ? MenuKit.Muted : UiFactory.White;
-    }
-}

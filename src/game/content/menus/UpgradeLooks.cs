@@ -1,6 +1,7 @@
 using Marksman.Game.Content.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Core;
 
 namespace Marksman.Game.Content.Menus;
 
@@ -20,8 +21,8 @@ public static class UpgradeLooks
     public static readonly Material AS53Muzzle = RifleLooks.As53Muzzle;
     public static readonly Material AS53ScopeHandle = RifleLooks.As53ScopeHandle;
 
-    public static GameObject? AwmObject(Engine e) => e.Resources.LoadTemplate(RifleTemplates.ScreenPrefix + "AWM");
-    public static GameObject? GameAwmObject(Engine e) => e.Resources.LoadTemplate(RifleTemplates.PlayPrefix + "AWM");
-    public static GameObject? AS53Object(Engine e) => e.Resources.LoadTemplate(RifleTemplates.ScreenPrefix + "AS53");
-    public static GameObject? GameAS53Object(Engine e) => e.Resources.LoadTemplate(RifleTemplates.PlayPrefix + "AS53");
+    public static GameObject? AwmObject(Engine e) => e.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + "AWM");
+    public static GameObject? GameAwmObject(Engine e) => e.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + "AWM");
+    public static GameObject? AS53Object(Engine e) => e.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + "AS53");
+    public static GameObject? GameAS53Object(Engine e) => e.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + "AS53");
 }

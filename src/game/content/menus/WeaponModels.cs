@@ -6,8 +6,5 @@ namespace Marksman.Game.Content.Menus;
 /// <summary>The weapons screen's rifle models, "WeaponScreenWeapons/" + the weapon's name, and their twins for the play scene.</summary>
 public static class WeaponModels
 {
-    public const string PathPrefix = RifleTemplates.ScreenPrefix;
-    public const string PlayPathPrefix = RifleTemplates.PlayPrefix;
-
     public static void Register(Engine engine) => RifleTemplates.Register(engine);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Content.Play;
 

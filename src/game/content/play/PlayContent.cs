@@ -1,5 +1,4 @@
 using Marksman.Game.Content.Levels;
-using Marksman.Game.Content.Streets;
 using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Game.Core;

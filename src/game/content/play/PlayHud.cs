@@ -1,11 +1,9 @@
 using System.Numerics;
 using Marksman.Game.Localization;
 using Marksman.Game.Play;
-using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
-using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Play;
 
@@ -36,12 +34,6 @@ public static class PlayHud
     /// </summary>
     public static readonly Vector2 PortraitOffset = new(-24, -54);
 
-    /// <summary>How far the controls along the left edge reach into the window, in canvas units, a gap included.</summary>
-    public const float LeftBand = 156f;
-    /// <summary>How far the controls along the right edge reach into the window, in canvas units, a gap included.</summary>
-    public const float RightBand = 224f;
-    /// <summary>The cartridges along the top edge reach this far down, a gap included.</summary>
-    public const float TopBand = 96f;
 
     private static readonly Vector4 Dim = new(0.02f, 0.03f, 0.05f, 0.55f);
     /// <summary>The controls sit on this dark ground with the accent on top, so nothing competes with the accent.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Marksman.Game.Content.Menus;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Ui;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Content.Play;
 

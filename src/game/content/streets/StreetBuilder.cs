@@ -2,6 +2,7 @@ using Marksman.Game.Geometry;
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Play;
 
 namespace Marksman.Game.Content.Streets;
 

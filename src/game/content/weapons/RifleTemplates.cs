@@ -11,15 +11,13 @@ namespace Marksman.Game.Content.Weapons;
 /// </summary>
 public static class RifleTemplates
 {
-    public const string ScreenPrefix = "WeaponScreenWeapons/";
-    public const string PlayPrefix = "PlayWeapons/";
 
     public static void Register(Engine engine)
     {
         foreach (var name in CatalogueNames(engine))
         {
-            engine.Resources.RegisterTemplate(ScreenPrefix + name, () => RifleModel.Build(name, RifleView.WeaponScreen, OwnedLevels(engine, name)));
-            engine.Resources.RegisterTemplate(PlayPrefix + name, () => RifleModel.Build(name, RifleView.Play, OwnedLevels(engine, name)));
+            engine.Resources.RegisterTemplate(ResourcePaths.ArsenalRiflePrefix + name, () => RifleModel.Build(name, RifleView.WeaponScreen, OwnedLevels(engine, name)));
+            engine.Resources.RegisterTemplate(ResourcePaths.PlayRiflePrefix + name, () => RifleModel.Build(name, RifleView.Play, OwnedLevels(engine, name)));
         }
     }
 

@@ -1,11 +1,10 @@
 using System.Globalization;
 using Marksman.Game.Localization;
-using Marksman.Game.Play;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// The words a shot earns, in the player's language: "Miss" under the crosshair for a moment when

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marksman.Game.Play;
 using Marksman.Game.Settings;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
@@ -7,7 +6,7 @@ using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// What a shot looks like, after its rules have run: a flash and a wisp of smoke at the rifle's

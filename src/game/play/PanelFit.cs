@@ -2,7 +2,7 @@ using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// Keeps a play-scene panel inside the window: the canvas keeps the reference height, so a tall or

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// The four strokes round the centre of the view that flash when a shot strikes a body, and fade

@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Marksman.Game.Localization;
-using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// How the mission stands, at a glance: with several targets, how many are down of how many

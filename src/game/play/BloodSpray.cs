@@ -1,10 +1,9 @@
 using System.Numerics;
-using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Core;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// Blood where a bullet went into a body, at the moment it went in: a burst of droplets thrown out

@@ -3,7 +3,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Core;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// Lights the bullet's jacket as polished metal: the scene's sun and sky, the sky and street

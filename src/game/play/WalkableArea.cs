@@ -2,7 +2,7 @@ using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Navigation;
 
-namespace Marksman.Game.Content.Streets;
+namespace Marksman.Game.Play;
 
 /// <summary>The street's walkable polygons; while in the scene they are the navigation mesh people walk on.</summary>
 public sealed class WalkableArea : Component

@@ -1,7 +1,6 @@
-using Marksman.Game.Play;
 using Marksman.Platform.Core;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>Offers the win panel's "Next mission" only when there is one to play: not after the campaign's last, nor onto a street not built yet.</summary>
 public class NextMissionOffer : Component

@@ -1,6 +1,6 @@
 using Marksman.Platform.Core;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// A small dot where the rifle points in the open view, so a shot from the hip lands where the

@@ -1,10 +1,9 @@
 using Marksman.Game.Core;
 using Marksman.Game.Localization;
-using Marksman.Game.Play;
 using Marksman.Platform.UI;
 using Marksman.Game.Characters;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// The briefing's lines about the targets' clothes ("Target: red jacket, dark cap, shoulder bag"),

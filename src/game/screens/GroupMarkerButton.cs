@@ -1,7 +1,6 @@
-using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 
-namespace Marksman.Game.Content.Menus.Maps;
+namespace Marksman.Game.Screens;
 
 /// <summary>One marker on a city map: a press picks its group through the map's controller.</summary>
 public class GroupMarkerButton : Component

@@ -1,10 +1,9 @@
 using System.Globalization;
-using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 
-namespace Marksman.Game.Content.Play;
+namespace Marksman.Game.Play;
 
 /// <summary>
 /// The magnification under the lens ("4.0x"): how much larger than the plain view the scope shows
