@@ -5,6 +5,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Raylib;
 using Marksman.Platform.Storage;
+using Marksman.Gallery;
 
 namespace Marksman.App;
 

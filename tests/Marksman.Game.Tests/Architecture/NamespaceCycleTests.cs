@@ -37,6 +37,25 @@ public class NamespaceCycleTests
             $"{c.Count} namespaces reach each other:\n  " + string.Join("\n  ", graph.EdgesWithin(c)))));
     }
 
+    /// <summary>
+    /// Content builds scenes and templates; what runs in them must not need the builders, or a
+    /// component could only be understood (and tested) together with the screen that builds it.
+    /// Only the rooms that start and drive the game reach into content.
+    /// </summary>
+    [Fact]
+    public void Only_the_rooms_that_start_the_game_use_content()
+    {
+        string[] starters = ["Marksman.Game.Content", "Marksman.Game.Editor", "Marksman.Game.Autoplay"];
+        static bool In(string ns, string room) => ns == room || ns.StartsWith(room + ".", StringComparison.Ordinal);
+        var graph = NamespaceGraph.Read(typeof(Tags).Assembly.Location);
+        var wrong = from user in graph.Uses
+                    where !starters.Any(s => In(user.Key, s))
+                    from used in user.Value
+                    where In(used.Key, "Marksman.Game.Content")
+                    select $"{user.Key} -> {used.Key} ({used.Value})";
+        Assert.Empty(wrong);
+    }
+
     /// <summary>The reader itself: a cycle planted in a small graph is found, a chain is not one.</summary>
     [Fact]
     public void The_reader_sees_the_references_a_cycle_is_made_of()

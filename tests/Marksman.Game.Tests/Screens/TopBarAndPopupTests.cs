@@ -7,6 +7,7 @@ using Marksman.Platform.Input;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 using Marksman.Game.Ui;
+using Marksman.Gallery;
 
 namespace Marksman.Game.Tests.Screens;
 

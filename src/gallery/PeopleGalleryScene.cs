@@ -5,8 +5,9 @@ using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 using Marksman.Game.Characters;
+using Marksman.Game.Content;
 
-namespace Marksman.Game.Content;
+namespace Marksman.Gallery;
 
 /// <summary>
 /// A development scene (<c>--scene PeopleGallery</c>): every first-group target's look in a row

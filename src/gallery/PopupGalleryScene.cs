@@ -6,8 +6,9 @@ using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 using Marksman.Game.Ui;
+using Marksman.Game.Content;
 
-namespace Marksman.Game.Content;
+namespace Marksman.Gallery;
 
 /// <summary>
 /// A development scene (<c>--scene PopupGallery</c>): a menu backdrop with the top bar and a

@@ -4,8 +4,9 @@ using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Content;
 
-namespace Marksman.Game.Content;
+namespace Marksman.Gallery;
 
 /// <summary>
 /// A development scene (<c>--scene RifleGallery</c>): every catalogue rifle as the weapons screen

@@ -5,8 +5,9 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Content;
 
-namespace Marksman.Game.Content;
+namespace Marksman.Gallery;
 
 /// <summary>
 /// A development scene (<c>--scene Gallery</c>): every interface control in each of its states,
