@@ -95,7 +95,7 @@ public class PlayScreenController : Component
 
     protected override void Awake()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         SoundMngr = hub?.GetComponent<SoundManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         Invoke(nameof(SetTimeScaleToZero), FreezeAfter);
@@ -117,7 +117,7 @@ public class PlayScreenController : Component
         SucceedPanel?.SetActive(false);
         BackBtn?.SetActive(false);
 
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         DiamondWallet = hub?.GetComponent<DiamondManager>();

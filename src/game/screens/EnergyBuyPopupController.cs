@@ -19,7 +19,7 @@ public class EnergyBuyPopupController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();
     }

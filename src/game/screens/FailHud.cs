@@ -17,7 +17,7 @@ public class FailHud : LanguageFollower
 
     protected override void Awake()
     {
-        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        LevelsMngr = Hub.Get<LevelsManager>(World);
         FollowLanguage();
         UpdateText();
     }

@@ -84,7 +84,7 @@ public class MainMenuController : Component
     /// <summary>A test button: one energy point less, with no lower bound and no coins spent.</summary>
     public void RemoveCoinTest()
     {
-        var energy = FindWithTag(Tags.Hub)?.GetComponent<EnergyManager>();
+        var energy = Hub.Get<EnergyManager>(World);
         if (energy != null) energy.Energy = energy.Energy - 1;
     }
 
@@ -94,7 +94,7 @@ public class MainMenuController : Component
     /// </summary>
     public void ContinueClicked()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         var levels = hub?.GetComponent<LevelsManager>();
         var energy = hub?.GetComponent<EnergyManager>();
         if (levels == null || energy == null) return;

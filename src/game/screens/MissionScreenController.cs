@@ -69,7 +69,7 @@ public class MissionScreenController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         LevelsMngr = hub?.GetComponent<LevelsManager>();
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         if (LevelsMngr == null) return;

@@ -45,7 +45,7 @@ public class ShortfallLook : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         _coins = hub?.GetComponent<Economy.CoinManager>();
         _diamonds = hub?.GetComponent<Economy.DiamondManager>();
     }

@@ -34,7 +34,7 @@ public class SuccessHud : LanguageFollower
     protected override void Awake()
     {
         Log.Info("awaked");
-        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        LevelsMngr = Hub.Get<LevelsManager>(World);
         FollowLanguage();
         UpdateText();
         var mission = LevelsMngr?.ActiveMission;

@@ -23,7 +23,7 @@ public class WeaponListController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();

@@ -47,7 +47,7 @@ public class RenderScaleDropdown : LanguageFollower
     private void OnValueChanged(int index)
     {
         if (index < 0 || index >= RenderScale.Choices.Count) return;
-        var settings = FindWithTag(Tags.Hub)?.GetComponent<SettingsManager>();
+        var settings = Hub.Get<SettingsManager>(World);
         if (settings != null) settings.SetRenderScale(RenderScale.Choices[index]);
         else RenderScale.For(World).Setting = RenderScale.Choices[index];
     }

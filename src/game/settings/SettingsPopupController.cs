@@ -83,7 +83,7 @@ public class SettingsPopupController : Component
     public void BloodChanged()
     {
         if (BloodSlider == null) return;
-        var settings = FindWithTag(Tags.Hub)?.GetComponent<SettingsManager>();
+        var settings = Hub.Get<SettingsManager>(World);
         settings?.SetBloodStatus(BloodSlider.Value == 1.0f);
     }
 

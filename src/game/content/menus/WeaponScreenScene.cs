@@ -418,7 +418,7 @@ public static class WeaponScreenScene
     /// <summary>The catalogue as the weapons manager reads it, for one list entry per weapon.</summary>
     private static IEnumerable<Weapon> Catalogue(Engine engine)
     {
-        var manager = engine.FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        var manager = Hub.Get<WeaponsManager>(engine);
         return manager?.AllWeapons ?? [];
     }
 }
@@ -438,7 +438,7 @@ internal sealed class WeaponEntryView : Component
 
     protected override void Start()
     {
-        _weapons = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        _weapons = Hub.Get<WeaponsManager>(World);
         Refresh();
     }
 
@@ -500,7 +500,7 @@ internal sealed class UpgradeKindView : Component
 
     private WeaponsManager? _weapons;
 
-    protected override void Start() => _weapons = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+    protected override void Start() => _weapons = Hub.Get<WeaponsManager>(World);
 
     protected override void LateUpdate()
     {

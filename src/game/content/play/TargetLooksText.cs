@@ -25,7 +25,7 @@ public class TargetLooksText : LanguageFollower
     {
         if (Text == null) return;
         var words = LanguageManager.Instance?.ActiveLanguage?.Words;
-        var levels = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(World) ?? LevelsManager.Instance;
         int city = levels?.ActiveCity?.Id ?? 0, group = levels?.ActiveMissionGroup?.Id ?? 0, mission = levels?.ActiveMission?.Id ?? 0;
         var indexes = FindGameObjectsWithTag(Tags.TargetData)
             .Select(t => t.GetComponent<TargetScript>())

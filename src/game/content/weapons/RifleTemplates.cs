@@ -41,7 +41,7 @@ public static class RifleTemplates
     /// </summary>
     private static IReadOnlyDictionary<Enums.Upgrade, int>? OwnedLevels(Engine engine, string name)
     {
-        var manager = engine.FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>() ?? WeaponsManager.Instance;
+        var manager = Hub.Get<WeaponsManager>(engine) ?? WeaponsManager.Instance;
         return manager?.GetWeaponWithName(name)?.UpgradeLevels;
     }
 }
