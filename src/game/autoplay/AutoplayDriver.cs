@@ -77,7 +77,7 @@ public sealed class AutoplayDriver
     /// </summary>
     public bool Begin()
     {
-        var levels = LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(_engine);
         if (levels == null) return Fail("no campaign");
         if (_named)
         {

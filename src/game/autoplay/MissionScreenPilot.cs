@@ -89,7 +89,7 @@ public sealed class MissionScreenPilot : Pilot
         var diamonds = Hub.Get<DiamondManager>(World);
         if (diamonds != null && diamonds.Diamond >= 15) return Press("BuyEnergyButton");
         // A video pays one point once it has loaded; until then the button only asks for one.
-        if (RewardedAds.Instance?.rewardBasedVideo?.IsLoaded() == true) return Press("WatchVideoButton");
+        if (Hub.Get<RewardedAds>(Engine)?.rewardBasedVideo?.IsLoaded() == true) return Press("WatchVideoButton");
         return false;
     }
 

@@ -35,7 +35,7 @@ public class GameController : Component
 
     protected override void Awake()
     {
-        var levels = Hub.Get<LevelsManager>(World) ?? LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(World);
         var city = levels?.ActiveCity;
         var group = levels?.ActiveMissionGroup;
         var mission = levels?.ActiveMission;

@@ -230,7 +230,7 @@ public class PlayScreenController : Component
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
         Time.TimeScale = 0f;
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void ZeltPause()
@@ -331,7 +331,7 @@ public class PlayScreenController : Component
         SoundMngr?.Play(Cue.Win);
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void FailedMission(Enums.GameOverType type)
@@ -362,7 +362,7 @@ public class PlayScreenController : Component
         ZoomSlider?.GameObject.SetActive(false);
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     /// <summary>Closes the scope and the target portrait for good: a result panel is coming up.</summary>
@@ -400,7 +400,7 @@ public class PlayScreenController : Component
     public void RestartMissions()
     {
         int energy = EnergyMngr?.Energy ?? 0;
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
         if (energy <= 0)
         {
             if (EnergyBuyPopup != null) Instantiate(EnergyBuyPopup);
@@ -439,5 +439,5 @@ public class PlayScreenController : Component
         Scenes.LoadScene(SceneNames.PlayScene);
     }
 
-    private static string Word(string key) => LanguageManager.Instance?.Word(key) ?? key;
+    private string Word(string key) => Hub.Get<LanguageManager>(Engine)?.Word(key) ?? key;
 }

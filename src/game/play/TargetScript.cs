@@ -42,7 +42,7 @@ public class TargetScript : Component
         CitizenScript = targetObj.GetComponent<Citizen>();
         NaviMesh = targetObj.GetComponent<NavMeshAgent>();
         IsStarted = true;
-        var mission = Hub.Get<LevelsManager>(Engine)?.ActiveMission ?? LevelsManager.Instance?.ActiveMission;
+        var mission = Hub.Get<LevelsManager>(Engine)?.ActiveMission;
         if (CitizenScript != null && mission != null) CitizenScript.Health = mission.Health;
     }
 

@@ -56,13 +56,13 @@ public class EnergyBuyPopupController : Component
             BuyEnergyClicked();
             return;
         }
-        string question = (Localization.LanguageManager.Instance?.Word("RefillConfirmText") ?? "RefillConfirmText")
+        string question = (Hub.Get<Localization.LanguageManager>(Engine)?.Word("RefillConfirmText") ?? "RefillConfirmText")
             .Replace("{0}", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Screens.ConfirmPopup.Open(World, ConfirmPopup, question, "RefillEnergy", BuyEnergyClicked);
     }
 
     /// <summary>Starts a rewarded video; the point comes when the advert reports the reward, so the popup stays.</summary>
-    public void WatchVideoClicked() => RewardedAds.Instance?.Show();
+    public void WatchVideoClicked() => Hub.Get<RewardedAds>(Engine)?.Show();
 
     public void DisposePopup() => Destroy(GameObject);
 }

@@ -59,13 +59,13 @@ public class MainMenuController : Component
     {
         BottomMenuAC?.SetBool(PanelAnimator.IsOpen, false);
         StartCoroutine(GoToWeaponScreen(0.5f));
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void OpenSettingsPopup()
     {
         if (SettingsPopup != null) Instantiate(SettingsPopup);
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void OpenStorePopup()
@@ -73,7 +73,7 @@ public class MainMenuController : Component
         if (StorePopup != null) Instantiate(StorePopup);
     }
 
-    public void WatchVideoClicked() => RewardedAds.Instance?.Show();
+    public void WatchVideoClicked() => Hub.Get<RewardedAds>(Engine)?.Show();
 
     public void Facebook() => OpenLink(FacebookLink);
 

@@ -203,11 +203,11 @@ public class MissionScreenController : Component
         if (LevelNext != null) LevelNext.Interactable = ActiveMission.Id + 1 < (ActiveMissionGroup?.Missions?.Count ?? 0);
         if (DamageRecommendedBtn != null)
         {
-            var weapon = WeaponsManager.Instance?.SelectedWeapon;
+            var weapon = Hub.Get<WeaponsManager>(Engine)?.SelectedWeapon;
             var active = LevelsMngr.ActiveMission;
             DamageRecommendedBtn.GameObject.SetActive(weapon != null && active != null && weapon.Damage < active.Health);
         }
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     protected override void Update()

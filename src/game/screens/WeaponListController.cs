@@ -88,7 +88,7 @@ public class WeaponListController : Component
             BuySelectedWeapon();
             return;
         }
-        string question = (Localization.LanguageManager.Instance?.Word("BuyWeaponConfirmText") ?? "BuyWeaponConfirmText")
+        string question = (Hub.Get<Localization.LanguageManager>(Engine)?.Word("BuyWeaponConfirmText") ?? "BuyWeaponConfirmText")
             .Replace("{0}", weapon.Name, StringComparison.Ordinal)
             .Replace("{1}", weapon.Price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Screens.ConfirmPopup.Open(World, ConfirmPopup, question, "Buy", () =>

@@ -32,7 +32,7 @@ public class RenderScaleDropdown : LanguageFollower
         if (_dropdown == null) return;
         int value = _dropdown.Value;
         _dropdown.ClearOptions();
-        string auto = LanguageManager.Instance?.Word(AutoWord) ?? "Auto";
+        string auto = Hub.Get<LanguageManager>(Engine)?.Word(AutoWord) ?? "Auto";
         _dropdown.AddOptions(RenderScale.Choices.Select(c => c == RenderScale.Auto ? auto : RenderScale.Describe(c)));
         _dropdown.SetValueWithoutNotify(value);
     }
