@@ -41,11 +41,11 @@ public class PlayBenchmarks
         engine.Services.Set(new AdvertSdk(engine, new AdvertSdkOptions { LoadLatencySeconds = 3600 }));
         GameContent.Boot(engine);
         engine.RunFor(1.1f);
-        var levels = LevelsManager.Instance!;
+        var levels = Hub.Get<LevelsManager>(engine)!;
         levels.ZeltMissionLevel(0);
         engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         engine.Step(1f / 60f);
-        var ctrl = engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!;
+        var ctrl = engine.FindWithTag(Tags.PlayScreenController)!.GetComponent<PlayScreenController>()!;
         ctrl.StartGame();
         var game = engine.Find("GameController")!.GetComponent<GameController>()!;
         var rng = new Random(3);
@@ -58,7 +58,7 @@ public class PlayBenchmarks
         }
         engine.RunFor(0.5f);
         game.CancelInvoke();
-        shooting = engine.FindWithTag("WeaponBarrel")!.GetComponent<PlayerShooting>()!;
+        shooting = engine.FindWithTag(Tags.WeaponBarrel)!.GetComponent<PlayerShooting>()!;
         return engine;
     }
 

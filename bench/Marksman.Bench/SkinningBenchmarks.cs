@@ -43,12 +43,12 @@ public class SkinningBenchmarks
         _engine.Services.Set(new AdvertSdk(_engine, new AdvertSdkOptions { LoadLatencySeconds = 3600 }));
         GameContent.Boot(_engine);
         _engine.RunFor(1.1f);
-        LevelsManager.Instance!.ZeltMissionLevel(0);
+        Hub.Get<LevelsManager>(_engine)!.ZeltMissionLevel(0);
         _engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         _engine.Step(1f / 60f);
-        _engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!.StartGame();
+        _engine.FindWithTag(Tags.PlayScreenController)!.GetComponent<PlayScreenController>()!.StartGame();
         _game = _engine.Find("GameController")!.GetComponent<GameController>()!;
-        _camera = _engine.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        _camera = _engine.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
         TopUp();
         _engine.RunFor(0.5f);
         _game.CancelInvoke(); // the crowd stays as the bench made it

@@ -32,14 +32,14 @@ public class VehicleBenchmarks
         _engine.Services.Set(new AdvertSdk(_engine, new AdvertSdkOptions { LoadLatencySeconds = 3600 }));
         GameContent.Boot(_engine);
         _engine.RunFor(1.1f);
-        var levels = LevelsManager.Instance!;
+        var levels = Hub.Get<LevelsManager>(_engine)!;
         var at = Mission.Split('/').Select(int.Parse).ToArray();
         for (int c = 0; c < at[0]; c++) levels.NextCity();
         levels.ChangeMissionGroup(at[1]);
         levels.ZeltMissionLevel(at[2]);
         _engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         _engine.Step(1f / 60f);
-        _engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!.StartGame();
+        _engine.FindWithTag(Tags.PlayScreenController)!.GetComponent<PlayScreenController>()!.StartGame();
         _paths = _engine.FindGameObjectsWithTag("Vehicle").Concat(_engine.FindGameObjectsWithTag("Car"))
             .Select(v => v.GetComponent<CarPath>()!).ToArray();
         foreach (var p in _paths) p.Enabled = true;

@@ -25,7 +25,7 @@ internal static class BenchStreet
         engine.Services.Set(new AdvertSdk(engine, new AdvertSdkOptions { LoadLatencySeconds = 3600 }));
         GameContent.Boot(engine);
         engine.RunFor(1.1f);
-        var levels = LevelsManager.Instance!;
+        var levels = Hub.Get<LevelsManager>(engine)!;
         var city = levels.GetCityWithId(mission.City) ?? throw new ArgumentException($"There is no city {mission.City}.");
         levels.ActiveCity = city;
         levels.ActiveMissionGroup = levels.GetMissionGroupWithId(mission.Group) ?? throw new ArgumentException($"City {mission.City} has no group {mission.Group}.");
@@ -33,7 +33,7 @@ internal static class BenchStreet
         levels.ZeltMissionLevel(mission.Mission);
         engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         engine.Step(1f / 60f);
-        engine.FindWithTag("PlayScreenController")!.GetComponent<PlayScreenController>()!.StartGame();
+        engine.FindWithTag(Tags.PlayScreenController)!.GetComponent<PlayScreenController>()!.StartGame();
         // The crowd of the mission's first seconds, walking.
         engine.RunFor(3f);
         engine.CreateObject("BenchScope").AddComponent<ScopeAtHalfway>().AtFrame = frames / 2;
@@ -48,7 +48,7 @@ internal static class BenchStreet
         protected override void Update()
         {
             if (++_frame != AtFrame) return;
-            var ctrl = FindWithTag("PlayScreenController")?.GetComponent<PlayScreenController>();
+            var ctrl = FindWithTag(Tags.PlayScreenController)?.GetComponent<PlayScreenController>();
             if (ctrl?.ZoomSlider != null) ctrl.ZoomSlider.Value = 20;
         }
     }

@@ -306,7 +306,7 @@ public static class Program
                     Console.Error.WriteLine($"--bench --mission {name}: {ex.Message}");
                     return UsageExitCode;
                 }
-                int people = engine.FindGameObjectsWithTag("Citizen").Length;
+                int people = engine.FindGameObjectsWithTag(Marksman.Game.Core.Tags.Citizen).Length;
                 var r = FrameBench.Run(engine, log, options.Width, options.Height, frames, options.Msaa, scale);
                 string Line(string what, FrameBench.Series s) => string.Create(inv, $"bench {name}: {what} p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms");
                 Console.WriteLine(string.Create(inv, $"bench {name}: {people} people at the start, {r.DrawsPerFrame:0} draws a frame, {r.Frames} frames at {options.Width}x{options.Height} (half of them in the scope), 3D at {r.ScalePercent} %{(scale == 0 ? " (auto)" : "")}, MSAA {(r.Multisampled ? "4x" : "off")}, renderer {r.Renderer ?? "unknown"}"));

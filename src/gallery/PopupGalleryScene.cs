@@ -1,10 +1,10 @@
 using System.Numerics;
 using Marksman.Game.Content.Menus;
+using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
-using Marksman.Game.Core;
 using Marksman.Game.Ui;
 using Marksman.Game.Content;
 
@@ -63,11 +63,11 @@ public static class PopupGalleryScene
         private int? _restoreLanguage;
         private GameObject? _open;
 
-        protected override void Start() => _restoreLanguage = LanguageManager.Instance?.ActiveLanguage?.Id;
+        protected override void Start() => _restoreLanguage = Hub.Get<LanguageManager>(Engine)?.ActiveLanguage?.Id;
 
         protected override void Update()
         {
-            var languages = LanguageManager.Instance;
+            var languages = Hub.Get<LanguageManager>(Engine);
             if (languages == null || languages.Languages.Count == 0) return;
             if (_language >= languages.Languages.Count) return;
 

@@ -1,3 +1,4 @@
+using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Ads;
 
@@ -14,7 +15,7 @@ public class AdvertWords : LanguageFollower
 
     public override void UpdateText()
     {
-        var lang = LanguageManager.Instance;
+        var lang = Hub.Get<LanguageManager>(Engine);
         if (lang == null) return;
         AdvertSdk.For(World).Texts = new AdvertTexts(lang.Word("Advertisement"), lang.Word("RewardedVideo"), lang.Word("AdvertCanClose"), lang.Word("Close"));
     }

@@ -76,7 +76,7 @@ public sealed class AutoplayDriver
     /// </summary>
     public bool Begin()
     {
-        var levels = LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(_engine);
         if (levels == null) return Fail("no campaign");
         if (_named)
         {
@@ -89,7 +89,7 @@ public sealed class AutoplayDriver
             if (!HasLevel) return Fail(NoLevel);
         }
         // Every way into a mission spends a point; without a refill plan, an empty gauge ends the run here.
-        var energy = _engine.FindWithTag(Tags.Hub)?.GetComponent<EnergyManager>();
+        var energy = Hub.Get<EnergyManager>(_engine);
         if (!Campaign && energy != null && energy.Energy <= 0)
             return Fail($"no energy to start a mission ({energy.Energy} of {energy.MaxEnergy}); the next point comes in {EnergyTimerController.GetTimeText(Math.Max(0, EnergyManager.RemainingTime))}");
         _engine.Scenes.SceneLoaded += OnSceneLoaded;

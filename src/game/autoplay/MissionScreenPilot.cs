@@ -18,7 +18,7 @@ public sealed class MissionScreenPilot : Pilot
     protected override void Start()
     {
         base.Start();
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         _levels = hub?.GetComponent<LevelsManager>();
         _energy = hub?.GetComponent<EnergyManager>();
     }
@@ -84,10 +84,10 @@ public sealed class MissionScreenPilot : Pilot
             Driver.Stop("no energy to start the mission");
             return false;
         }
-        var diamonds = FindWithTag(Tags.Hub)?.GetComponent<DiamondManager>();
+        var diamonds = Hub.Get<DiamondManager>(World);
         if (diamonds != null && diamonds.Diamond >= 15) return Press("BuyEnergyButton");
         // A video pays one point once it has loaded; until then the button only asks for one.
-        if (RewardedAds.Instance?.rewardBasedVideo?.IsLoaded() == true) return Press("WatchVideoButton");
+        if (Hub.Get<RewardedAds>(Engine)?.rewardBasedVideo?.IsLoaded() == true) return Press("WatchVideoButton");
         return false;
     }
 

@@ -37,11 +37,11 @@ public sealed class ScreenTour : Component
     {
         // Past the splash first, as a player arrives.
         while (Scenes.ActiveSceneName == SceneNames.Startup) yield return null;
-        var languages = LanguageManager.Instance?.Languages.Select(l => l.Id).ToArray() ?? new[] { 0 };
+        var languages = Hub.Get<LanguageManager>(Engine)?.Languages.Select(l => l.Id).ToArray() ?? new[] { 0 };
         foreach (int id in languages)
         {
-            LanguageManager.Instance?.ChangeLanguage(id);
-            string lang = (LanguageManager.Instance?.ActiveLanguage?.LevelJsonName ?? "levels-" + id).Replace("levels-", "");
+            Hub.Get<LanguageManager>(Engine)?.ChangeLanguage(id);
+            string lang = (Hub.Get<LanguageManager>(Engine)?.ActiveLanguage?.LevelJsonName ?? "levels-" + id).Replace("levels-", "");
 
             yield return Load(SceneNames.MainMenu, 1.2f);
             yield return Picture($"{lang}-main-menu");
@@ -89,7 +89,7 @@ public sealed class ScreenTour : Component
             }
 
             // The briefing of the first mission, which has its street.
-            var levels = Core.LevelsManager.Instance;
+            var levels = Hub.Get<Core.LevelsManager>(Engine);
             if (levels?.GetCityWithId(0) is { } first)
             {
                 levels.ActiveCity = first;

@@ -20,7 +20,7 @@ public sealed class WeaponShopPilot : Pilot
     protected override void Start()
     {
         base.Start();
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         _weapons = hub?.GetComponent<WeaponsManager>();
         _coins = hub?.GetComponent<CoinManager>();
         _diamonds = hub?.GetComponent<DiamondManager>();

@@ -39,7 +39,7 @@ public static class PlayScene
         var look = player.AddComponent<PlayerLook>();
         look.PlayScreenCtrl = ctrl;
         var anims = player.AddComponent<PlayerAnimations>();
-        var action = Weapons.RifleDesign.For(WeaponsManager.Instance?.SelectedWeapon?.Name ?? "").Action;
+        var action = Weapons.RifleDesign.For(Hub.Get<WeaponsManager>(e)?.SelectedWeapon?.Name ?? "").Action;
         anims.HandCycled = action != Weapons.RifleAction.SemiAuto;
         anims.BoltTurns = action == Weapons.RifleAction.Bolt;
 
@@ -83,7 +83,7 @@ public static class PlayScene
         // One rifle per catalogue weapon, copied from its template so that a finish the upgrade
         // panel put on the template shows here; named as the weapon, which is how the controller
         // picks the selected one.
-        foreach (var w in WeaponsManager.Instance?.AllWeapons ?? new List<Weapon>())
+        foreach (var w in Hub.Get<WeaponsManager>(e)?.AllWeapons ?? new List<Weapon>())
         {
             var template = e.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + w.Name);
             if (template == null) continue;

@@ -103,7 +103,7 @@ public class FirstMissionHints : Component
     {
         if (Controller == null || !Controller.IsGameStarted || Controller.BulletCamActive || Controller.PauseCanvas is { ActiveSelf: true })
             return (Hint.None, "");
-        var help = FindWithTag(Tags.Hub)?.GetComponent<HelpManager>();
+        var help = Hub.Get<HelpManager>(World);
         if (help is { IsOpen: true }) return (Hint.None, "");
         foreach (var (hint, word) in Order)
             if ((Done & hint) == 0) return (hint, help is { UsingPad: true } ? word + "Pad" : word);

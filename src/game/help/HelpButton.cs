@@ -22,5 +22,5 @@ public class HelpButton : Component
         return b;
     }
 
-    public void Open() => FindWithTag(Tags.Hub)?.GetComponent<HelpManager>()?.Open();
+    public void Open() => Hub.Get<HelpManager>(World)?.Open();
 }

@@ -1,3 +1,4 @@
+using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 
@@ -11,7 +12,7 @@ public class LanguageDropdown : Component
     protected override void Start()
     {
         _dropdown = GetComponent<Dropdown>();
-        var lang = LanguageManager.Instance;
+        var lang = Hub.Get<LanguageManager>(Engine);
         if (_dropdown == null || lang == null) return;
         _dropdown.AddOptions(lang.Languages.Select(l => l.Name));
         _dropdown.Value = lang.GetIndexOfLanguage();
@@ -21,7 +22,7 @@ public class LanguageDropdown : Component
 
     private void OnValueChanged(int v)
     {
-        var lang = LanguageManager.Instance;
+        var lang = Hub.Get<LanguageManager>(Engine);
         if (lang == null || v < 0 || v >= lang.Languages.Count) return;
         lang.ChangeLanguage(lang.Languages[v].Id);
     }

@@ -1,3 +1,4 @@
+using Marksman.Game.Core;
 using Marksman.Platform.Core;
 
 namespace Marksman.Game.Localization;
@@ -11,7 +12,7 @@ public abstract class LanguageFollower : Component
     protected void FollowLanguage()
     {
         if (_language != null) return;
-        _language = LanguageManager.Instance;
+        _language = Hub.Get<LanguageManager>(Engine);
         if (_language != null) _language.LanguageChanged += UpdateText;
     }
 

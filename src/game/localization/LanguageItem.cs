@@ -1,3 +1,4 @@
+using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
 
@@ -17,7 +18,7 @@ public class LanguageItem : LanguageFollower
     public override void UpdateText()
     {
         var label = GetComponent<Label>();
-        var lang = LanguageManager.Instance;
+        var lang = Hub.Get<LanguageManager>(Engine);
         if (label == null || lang == null) return;
         label.Text = lang.Word(Id);
     }

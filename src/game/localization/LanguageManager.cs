@@ -114,7 +114,7 @@ public class LanguageManager : Component
 
     public void UpdateLevelData()
     {
-        var levels = LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(Engine);
         if (levels == null || !levels.IsAlive || ActiveLanguage == null) return;
         levels.ParseAllLevels(ActiveLanguage.LevelJsonName);
         levels.UpdateActiveDatas();

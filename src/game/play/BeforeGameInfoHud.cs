@@ -15,7 +15,7 @@ public class BeforeGameInfoHud : LanguageFollower
 
     protected override void Start()
     {
-        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        LevelsMngr = Hub.Get<LevelsManager>(World);
         FollowLanguage();
         UpdateText();
     }

@@ -208,7 +208,7 @@ public class Citizen : Component
 
     public void Hit(bool isBack, bool isHeadshot)
     {
-        var weapon = WeaponsManager.Instance?.SelectedWeapon;
+        var weapon = Hub.Get<WeaponsManager>(Engine)?.SelectedWeapon;
         Health -= weapon?.Damage ?? 0;
         if (Health <= 0) Death(isBack, isHeadshot);
     }
@@ -227,7 +227,7 @@ public class Citizen : Component
         Log.Info(isBack.ToString());
         IsDead = true;
         if (NavAgent != null) NavAgent.Enabled = false;
-        Settings.SoundManager.Instance?.Play(Settings.Cue.BodyFall, Settings.SoundManager.BodyFallDelaySeconds);
+        Hub.Get<Settings.SoundManager>(Engine)?.Play(Settings.Cue.BodyFall, Settings.SoundManager.BodyFallDelaySeconds);
         if (isBack) AnimCtrl?.SetBool("DeathF", true);
         else AnimCtrl?.SetBool("DeathB", true);
         if (GameObject.Tag == Tags.Citizen) PlayScrnCtrl?.FailedMission(Enums.GameOverType.CitizenDead);

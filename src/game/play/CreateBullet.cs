@@ -90,7 +90,7 @@ public class CreateBullet : Component
 
         Distance = Vector3.Distance(start, target);
         StartToTargetTime = Distance / FlightSpeed;
-        Settings.SoundManager.Instance?.PlayFor(Settings.Cue.Rush, CreepSeconds + StartToTargetTime);
+        Hub.Get<Settings.SoundManager>(Engine)?.PlayFor(Settings.Cue.Rush, CreepSeconds + StartToTargetTime);
         PlaceCamera(CreepWide, lookAtRound: true, CreepFov);
 
         IsFired = true;
@@ -259,7 +259,7 @@ public class CreateBullet : Component
     {
         _victim = StruckBody();
         Arrived?.Invoke(TargetPos);
-        Settings.SoundManager.Instance?.Play(Settings.Cue.Impact);
+        Hub.Get<Settings.SoundManager>(Engine)?.Play(Settings.Cue.Impact);
         Time.TimeScale = 1f;
         Model?.GameObject.SetActive(false);
         PlayScreenCtrl?.Invoke(nameof(PlayScreenController.BulletCamDeactivated), 0.5f);

@@ -17,7 +17,7 @@ public class FailHud : LanguageFollower
 
     protected override void Awake()
     {
-        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        LevelsMngr = Hub.Get<LevelsManager>(World);
         FollowLanguage();
         UpdateText();
     }
@@ -31,6 +31,6 @@ public class FailHud : LanguageFollower
     public override void UpdateText()
     {
         if (FailMessage != null) FailMessage.Text = LevelsMngr?.ActiveMission?.FailMessage ?? "";
-        if (ShotLineText != null) ShotLineText.Text = _result == null ? "" : ResultLine.Of(_result);
+        if (ShotLineText != null) ShotLineText.Text = _result == null ? "" : ResultLine.Of(Engine, _result);
     }
 }

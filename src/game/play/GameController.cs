@@ -27,7 +27,7 @@ public class GameController : Component
 
     protected override void Awake()
     {
-        var levels = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(World);
         var city = levels?.ActiveCity;
         var group = levels?.ActiveMissionGroup;
         var mission = levels?.ActiveMission;

@@ -81,7 +81,7 @@ public class MissionStatus : Component
         if (away && !_wasGettingAway)
         {
             _warnedAt = now;
-            if (Warning != null) Warning.Text = LanguageManager.Instance?.Word("GettingAway") ?? "GettingAway";
+            if (Warning != null) Warning.Text = Hub.Get<LanguageManager>(Engine)?.Word("GettingAway") ?? "GettingAway";
         }
         _wasGettingAway = away;
         float age = now - _warnedAt;

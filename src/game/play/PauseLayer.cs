@@ -1,3 +1,4 @@
+using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Game.Ui;
@@ -28,5 +29,5 @@ public class PauseLayer : Component
         Controller.RestartMissions();
     }
 
-    private static string Word(string key) => LanguageManager.Instance?.Word(key) ?? key;
+    private string Word(string key) => Hub.Get<LanguageManager>(Engine)?.Word(key) ?? key;
 }

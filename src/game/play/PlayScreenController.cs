@@ -93,7 +93,7 @@ public class PlayScreenController : Component
 
     protected override void Awake()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         SoundMngr = hub?.GetComponent<SoundManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         Invoke(nameof(SetTimeScaleToZero), FreezeAfter);
@@ -115,7 +115,7 @@ public class PlayScreenController : Component
         SucceedPanel?.SetActive(false);
         BackBtn?.SetActive(false);
 
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         DiamondWallet = hub?.GetComponent<DiamondManager>();
@@ -228,7 +228,7 @@ public class PlayScreenController : Component
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
         Time.TimeScale = 0f;
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void ZeltPause()
@@ -329,7 +329,7 @@ public class PlayScreenController : Component
         SoundMngr?.Play(Cue.Win);
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void FailedMission(Enums.GameOverType type)
@@ -360,7 +360,7 @@ public class PlayScreenController : Component
         ZoomSlider?.GameObject.SetActive(false);
         BulletBaseContainer?.SetActive(false);
         InfoButton?.SetActive(false);
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     /// <summary>Closes the scope and the target portrait for good: a result panel is coming up.</summary>
@@ -398,7 +398,7 @@ public class PlayScreenController : Component
     public void RestartMissions()
     {
         int energy = EnergyMngr?.Energy ?? 0;
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
         if (energy <= 0)
         {
             if (EnergyBuyPopup != null) Instantiate(EnergyBuyPopup);
@@ -437,5 +437,5 @@ public class PlayScreenController : Component
         Scenes.LoadScene(SceneNames.PlayScene);
     }
 
-    private static string Word(string key) => LanguageManager.Instance?.Word(key) ?? key;
+    private string Word(string key) => Hub.Get<LanguageManager>(Engine)?.Word(key) ?? key;
 }

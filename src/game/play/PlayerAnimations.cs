@@ -61,7 +61,7 @@ public class PlayerAnimations : Component
 
     protected override void Start()
     {
-        WeaponsMngr = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        WeaponsMngr = Hub.Get<WeaponsManager>(World);
         Weapon = FindWithTag(Tags.Weapon);
         if (Weapon == null) return;
         DefaultPos = Weapon.Transform.LocalPosition;

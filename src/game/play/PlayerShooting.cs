@@ -46,12 +46,12 @@ public class PlayerShooting : Component
     {
         shootableMask = Layers.GetMask("Shootable");
         possibleTargetMask = Layers.GetMask("PossibleTarget");
-        levelMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        levelMngr = Hub.Get<LevelsManager>(World);
     }
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         SoundMngr = hub?.GetComponent<SoundManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         int clip = Math.Max(0, WeaponsMngr?.SelectedWeapon?.ClipSize ?? 0);

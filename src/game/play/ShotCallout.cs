@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marksman.Game.Core;
 using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
@@ -93,5 +94,5 @@ public class ShotCallout : Component
     /// <summary>The head-shot line lands a little large and settles, over its first fifth of a second.</summary>
     private static float Pop(float age) => age is < 0 or > 0.2f ? 0f : 1f - age / 0.2f;
 
-    private static string Word(string key) => LanguageManager.Instance?.Word(key) ?? key;
+    private string Word(string key) => Hub.Get<LanguageManager>(Engine)?.Word(key) ?? key;
 }

@@ -34,7 +34,7 @@ public class SuccessHud : LanguageFollower
     protected override void Awake()
     {
         Log.Info("awaked");
-        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        LevelsMngr = Hub.Get<LevelsManager>(World);
         FollowLanguage();
         UpdateText();
         var mission = LevelsMngr?.ActiveMission;
@@ -82,6 +82,6 @@ public class SuccessHud : LanguageFollower
     {
         if (SuccessMessage != null) SuccessMessage.Text = LevelsMngr?.ActiveMission?.SuccessMessage ?? "";
         if (ShotLineText != null)
-            ShotLineText.Text = _result == null ? "" : ResultLine.Of(_result) + (_newBest ? "  ·  " + ResultLine.Word("NewBest") : "");
+            ShotLineText.Text = _result == null ? "" : ResultLine.Of(Engine, _result) + (_newBest ? "  ·  " + ResultLine.Word(Engine, "NewBest") : "");
     }
 }

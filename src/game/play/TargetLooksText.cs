@@ -23,8 +23,8 @@ public class TargetLooksText : LanguageFollower
     public override void UpdateText()
     {
         if (Text == null) return;
-        var words = LanguageManager.Instance?.ActiveLanguage?.Words;
-        var levels = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>() ?? LevelsManager.Instance;
+        var words = Hub.Get<LanguageManager>(Engine)?.ActiveLanguage?.Words;
+        var levels = Hub.Get<LevelsManager>(World);
         int city = levels?.ActiveCity?.Id ?? 0, group = levels?.ActiveMissionGroup?.Id ?? 0, mission = levels?.ActiveMission?.Id ?? 0;
         var indexes = FindGameObjectsWithTag(Tags.TargetData)
             .Select(t => t.GetComponent<TargetScript>())

@@ -44,7 +44,7 @@ public class TargetScript : Component, IPersonHolder
         CitizenScript = targetObj.GetComponent<Citizen>();
         NaviMesh = targetObj.GetComponent<NavMeshAgent>();
         IsStarted = true;
-        var mission = Engine?.FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>()?.ActiveMission ?? LevelsManager.Instance?.ActiveMission;
+        var mission = Hub.Get<LevelsManager>(Engine)?.ActiveMission;
         if (CitizenScript != null && mission != null) CitizenScript.Health = mission.Health;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game.Core;
 using Marksman.Game.Weapons;
 using Marksman.Platform.Core;
 using Marksman.Platform.UI;
@@ -20,7 +21,7 @@ public class WeaponStability : Component
 
     protected override void Start()
     {
-        stabilityFactor = WeaponsManager.Instance?.SelectedWeapon?.Stability ?? 5;
+        stabilityFactor = Hub.Get<WeaponsManager>(Engine)?.SelectedWeapon?.Stability ?? 5;
         if (fillslider != null) fillslider.FillAmount = 1f;
     }
 

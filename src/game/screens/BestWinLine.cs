@@ -15,14 +15,14 @@ internal sealed class BestWinLine : Component
 
     protected override void Update()
     {
-        var levels = LevelsManager.Instance;
+        var levels = Hub.Get<LevelsManager>(Engine);
         var mission = levels?.ActiveMission;
-        var now = (mission, mission?.Completed == true, LanguageManager.Instance?.ActiveLanguage?.Name ?? "");
+        var now = (mission, mission?.Completed == true, Hub.Get<LanguageManager>(Engine)?.ActiveLanguage?.Name ?? "");
         if (Text == null || now == _shownFor) return;
         _shownFor = now;
         var best = levels?.ActiveCity is { } city && levels.ActiveMissionGroup is { } group && mission is { Completed: true }
             ? MissionBest.Read(Prefs, city.Id, group.Id, mission.Id)
             : null;
-        Text.Text = best == null ? "" : ResultLine.Word("BestResult") + ":  " + ResultLine.Of(best);
+        Text.Text = best == null ? "" : ResultLine.Word(Engine, "BestResult") + ":  " + ResultLine.Of(Engine, best);
     }
 }

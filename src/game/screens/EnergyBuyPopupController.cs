@@ -18,7 +18,7 @@ public class EnergyBuyPopupController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();
     }
@@ -55,13 +55,13 @@ public class EnergyBuyPopupController : Component
             BuyEnergyClicked();
             return;
         }
-        string question = (Localization.LanguageManager.Instance?.Word("RefillConfirmText") ?? "RefillConfirmText")
+        string question = (Hub.Get<Localization.LanguageManager>(Engine)?.Word("RefillConfirmText") ?? "RefillConfirmText")
             .Replace("{0}", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Ui.ConfirmPopup.Open(World, ConfirmPopup, question, "RefillEnergy", BuyEnergyClicked);
     }
 
     /// <summary>Starts a rewarded video; the point comes when the advert reports the reward, so the popup stays.</summary>
-    public void WatchVideoClicked() => RewardedAds.Instance?.Show();
+    public void WatchVideoClicked() => Hub.Get<RewardedAds>(Engine)?.Show();
 
     public void DisposePopup() => Destroy(GameObject);
 }

@@ -22,7 +22,7 @@ public class ExchangePopup : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         DiamondMngr = hub?.GetComponent<DiamondManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
     }

@@ -58,13 +58,13 @@ public class MainMenuController : Component
     {
         BottomMenuAC?.SetBool(PanelAnimator.IsOpen, false);
         StartCoroutine(GoToWeaponScreen(0.5f));
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void OpenSettingsPopup()
     {
         if (SettingsPopup != null) Instantiate(SettingsPopup);
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     public void OpenStorePopup()
@@ -72,7 +72,7 @@ public class MainMenuController : Component
         if (StorePopup != null) Instantiate(StorePopup);
     }
 
-    public void WatchVideoClicked() => RewardedAds.Instance?.Show();
+    public void WatchVideoClicked() => Hub.Get<RewardedAds>(Engine)?.Show();
 
     public void Facebook() => OpenLink(FacebookLink);
 
@@ -83,7 +83,7 @@ public class MainMenuController : Component
     /// <summary>A test button: one energy point less, with no lower bound and no coins spent.</summary>
     public void RemoveCoinTest()
     {
-        var energy = FindWithTag(Tags.Hub)?.GetComponent<EnergyManager>();
+        var energy = Hub.Get<EnergyManager>(World);
         if (energy != null) energy.Energy = energy.Energy - 1;
     }
 
@@ -93,7 +93,7 @@ public class MainMenuController : Component
     /// </summary>
     public void ContinueClicked()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         var levels = hub?.GetComponent<LevelsManager>();
         var energy = hub?.GetComponent<EnergyManager>();
         if (levels == null || energy == null) return;

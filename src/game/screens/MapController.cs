@@ -22,7 +22,7 @@ public class MapController : Component
 
     protected override void Start()
     {
-        LevelsMngr = FindWithTag(Tags.Hub)?.GetComponent<LevelsManager>();
+        LevelsMngr = Hub.Get<LevelsManager>(World);
         // Until a marker is pressed the banner names the group the screen opened on.
         var group = LevelsMngr?.ActiveMissionGroup;
         if (Soon != null && group != null) Soon.Text = MissionCaption(group.Id);

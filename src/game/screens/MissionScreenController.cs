@@ -66,7 +66,7 @@ public class MissionScreenController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         LevelsMngr = hub?.GetComponent<LevelsManager>();
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         if (LevelsMngr == null) return;
@@ -200,11 +200,11 @@ public class MissionScreenController : Component
         if (LevelNext != null) LevelNext.Interactable = ActiveMission.Id + 1 < (ActiveMissionGroup?.Missions?.Count ?? 0);
         if (DamageRecommendedBtn != null)
         {
-            var weapon = WeaponsManager.Instance?.SelectedWeapon;
+            var weapon = Hub.Get<WeaponsManager>(Engine)?.SelectedWeapon;
             var active = LevelsMngr.ActiveMission;
             DamageRecommendedBtn.GameObject.SetActive(weapon != null && active != null && weapon.Damage < active.Health);
         }
-        InterAds.Instance?.Show();
+        Hub.Get<InterAds>(Engine)?.Show();
     }
 
     protected override void Update()

@@ -12,7 +12,7 @@ internal sealed class RewardCaption : Component
     protected override void Update()
     {
         var item = GetComponent<LanguageItem>();
-        var mission = LevelsManager.Instance?.ActiveMission;
+        var mission = Hub.Get<LevelsManager>(Engine)?.ActiveMission;
         if (item == null || mission == null) return;
         string word = mission.Completed ? "ReplayReward" : "Reward";
         if (item.Id == word) return;

@@ -45,7 +45,7 @@ public class ShortfallLook : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         _coins = hub?.GetComponent<Economy.CoinManager>();
         _diamonds = hub?.GetComponent<Economy.DiamondManager>();
     }
@@ -59,7 +59,7 @@ public class ShortfallLook : Component
         if (Ground != null) Ground.Color = IsShort ? ShortGround : _ground;
         for (int i = 0; i < Ink.Length; i++) Ink[i].Color = IsShort ? ShortInk : _ink[i];
         if (Caption == null) return;
-        string text = IsShort ? Missing(currency, missing) : "";
+        string text = IsShort ? Missing(World, currency, missing) : "";
         if (text == _shown) return;
         _shown = text;
         if (IsShort)
@@ -78,10 +78,10 @@ public class ShortfallLook : Component
         currency == Enums.CoinType.Diamond ? _diamonds?.Diamond ?? 0 : _coins?.Coin ?? 0;
 
     /// <summary>"120 more coins needed", in the active language.</summary>
-    public static string Missing(Enums.CoinType currency, int amount)
+    public static string Missing(Engine world, Enums.CoinType currency, int amount)
     {
         string key = currency == Enums.CoinType.Diamond ? "DiamondsMissing" : "CoinsMissing";
-        string pattern = LanguageManager.Instance?.Word(key) ?? key;
+        string pattern = Hub.Get<LanguageManager>(world)?.Word(key) ?? key;
         return pattern.Replace("{0}", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }

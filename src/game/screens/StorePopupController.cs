@@ -15,7 +15,7 @@ public class StorePopupController : Component
     {
         if (template == null) return;
         var store = engine.Instantiate(template).GetComponent<StorePopupController>();
-        if (store?.Reason != null && missing > 0) store.Reason.Text = ShortfallLook.Missing(currency, missing);
+        if (store?.Reason != null && missing > 0) store.Reason.Text = ShortfallLook.Missing(engine, currency, missing);
     }
 
     public void GoExchange()

@@ -32,7 +32,7 @@ public class TopBarController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         CoinMngr = hub?.GetComponent<CoinManager>();
         EnergyMngr = hub?.GetComponent<EnergyManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();

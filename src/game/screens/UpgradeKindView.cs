@@ -18,7 +18,7 @@ internal sealed class UpgradeKindView : Component
 
     private WeaponsManager? _weapons;
 
-    protected override void Start() => _weapons = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+    protected override void Start() => _weapons = Hub.Get<WeaponsManager>(World);
 
     protected override void LateUpdate()
     {

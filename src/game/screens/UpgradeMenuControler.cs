@@ -32,7 +32,7 @@ public class UpgradeMenuControler : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         WeaponMngr = hub?.GetComponent<WeaponsManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         CheckAvailableUpdates();

@@ -23,7 +23,7 @@ internal sealed class WeaponEntryView : Component
 
     protected override void Start()
     {
-        _weapons = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        _weapons = Hub.Get<WeaponsManager>(World);
         Refresh();
     }
 

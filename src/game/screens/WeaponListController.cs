@@ -22,7 +22,7 @@ public class WeaponListController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         CoinMngr = hub?.GetComponent<CoinManager>();
         DiamondMngr = hub?.GetComponent<DiamondManager>();
@@ -87,7 +87,7 @@ public class WeaponListController : Component
             BuySelectedWeapon();
             return;
         }
-        string question = (Localization.LanguageManager.Instance?.Word("BuyWeaponConfirmText") ?? "BuyWeaponConfirmText")
+        string question = (Hub.Get<Localization.LanguageManager>(Engine)?.Word("BuyWeaponConfirmText") ?? "BuyWeaponConfirmText")
             .Replace("{0}", weapon.Name, StringComparison.Ordinal)
             .Replace("{1}", weapon.Price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Ui.ConfirmPopup.Open(World, ConfirmPopup, question, "Buy", () =>

@@ -32,7 +32,7 @@ public class WeaponStatHudController : Component
 
     protected override void Start()
     {
-        WeaponMngr = FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        WeaponMngr = Hub.Get<WeaponsManager>(World);
         FindElements();
         var selected = WeaponMngr?.SelectedWeapon;
         if (selected != null) UpdateWeaponData(selected.Name);

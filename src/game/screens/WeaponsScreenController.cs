@@ -54,7 +54,7 @@ public class WeaponsScreenController : Component
 
     protected override void Start()
     {
-        var hub = FindWithTag(Tags.Hub);
+        var hub = Hub.Find(World);
         ScreenMngr = hub?.GetComponent<ScreenManager>();
         WeaponsMngr = hub?.GetComponent<WeaponsManager>();
         if (ScreenMngr != null) ScreenMngr.ActiveScreen = Enums.Screen.Weapon;

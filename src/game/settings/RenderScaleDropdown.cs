@@ -32,7 +32,7 @@ public class RenderScaleDropdown : LanguageFollower
         if (_dropdown == null) return;
         int value = _dropdown.Value;
         _dropdown.ClearOptions();
-        string auto = LanguageManager.Instance?.Word(AutoWord) ?? "Auto";
+        string auto = Hub.Get<LanguageManager>(Engine)?.Word(AutoWord) ?? "Auto";
         _dropdown.AddOptions(RenderScale.Choices.Select(c => c == RenderScale.Auto ? auto : RenderScale.Describe(c)));
         _dropdown.SetValueWithoutNotify(value);
     }
@@ -47,7 +47,7 @@ public class RenderScaleDropdown : LanguageFollower
     private void OnValueChanged(int index)
     {
         if (index < 0 || index >= RenderScale.Choices.Count) return;
-        var settings = FindWithTag(Tags.Hub)?.GetComponent<SettingsManager>();
+        var settings = Hub.Get<SettingsManager>(World);
         if (settings != null) settings.SetRenderScale(RenderScale.Choices[index]);
         else RenderScale.For(World).Setting = RenderScale.Choices[index];
     }

@@ -40,7 +40,7 @@ public class SettingsPopupController : Component
 
     protected override void Start()
     {
-        var sound = SoundManager.Instance;
+        var sound = Hub.Get<SoundManager>(Engine);
         if (sound != null)
         {
             MusicSlider?.SetValueWithoutNotify(sound.musicVolume);
@@ -71,18 +71,18 @@ public class SettingsPopupController : Component
 
     public void MusicVolumeChanged()
     {
-        if (SoundManager.Instance != null && MusicSlider != null) SoundManager.Instance.MusicVolume = MusicSlider.Value;
+        if (Hub.Get<SoundManager>(Engine) is { } sound && MusicSlider != null) sound.MusicVolume = MusicSlider.Value;
     }
 
     public void SoundVolumeChanged()
     {
-        if (SoundManager.Instance != null && SoundSlider != null) SoundManager.Instance.OtherVolume = SoundSlider.Value;
+        if (Hub.Get<SoundManager>(Engine) is { } sound && SoundSlider != null) sound.OtherVolume = SoundSlider.Value;
     }
 
     public void BloodChanged()
     {
         if (BloodSlider == null) return;
-        var settings = FindWithTag(Tags.Hub)?.GetComponent<SettingsManager>();
+        var settings = Hub.Get<SettingsManager>(World);
         settings?.SetBloodStatus(BloodSlider.Value == 1.0f);
     }
 

@@ -419,7 +419,7 @@ public static class WeaponScreenScene
     /// <summary>The catalogue as the weapons manager reads it, for one list entry per weapon.</summary>
     private static IEnumerable<Weapon> Catalogue(Engine engine)
     {
-        var manager = engine.FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>();
+        var manager = Hub.Get<WeaponsManager>(engine);
         return manager?.AllWeapons ?? [];
     }
 }

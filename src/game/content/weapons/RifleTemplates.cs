@@ -34,12 +34,12 @@ public static class RifleTemplates
     }
 
     /// <summary>
-    /// The levels the player owns: from this engine's own hub when it has one (tests and tools run
-    /// several engines, and the static instance is the last one made), else from the instance.
+    /// The levels the player owns, from this engine's own hub; none in a world without a hub, where
+    /// the rifles are built without upgrades.
     /// </summary>
     private static IReadOnlyDictionary<Enums.Upgrade, int>? OwnedLevels(Engine engine, string name)
     {
-        var manager = engine.FindWithTag(Tags.Hub)?.GetComponent<WeaponsManager>() ?? WeaponsManager.Instance;
+        var manager = Hub.Get<WeaponsManager>(engine);
         return manager?.GetWeaponWithName(name)?.UpgradeLevels;
     }
 }
