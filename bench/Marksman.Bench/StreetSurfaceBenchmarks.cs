@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Marksman.Game.Content.Streets;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Bench;
 
@@ -21,7 +22,7 @@ public class StreetSurfaceBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _layout = Streets.Layout(Street);
+        _layout = CityLooks.Street(Street);
         _ = SurfaceAtlas.Texture;
     }
 

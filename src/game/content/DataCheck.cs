@@ -1,3 +1,4 @@
+using Marksman.Game.Content.Cities;
 using System.Text.Json;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Localization;
@@ -150,6 +151,8 @@ public static class DataCheck
         }
         foreach (var city in cities)
         {
+            if (CityLooks.Named(city.Name) == null)
+                problems.Add($"{file}: city {city.Id}, \"{city.Name}\", has no street and map (the game draws {string.Join(", ", CityLooks.All.Select(c => c.Name))})");
             if (city.MissionGroups!.Count == 0)
                 problems.Add($"{file}: city {city.Id} has no mission groups");
             foreach (var group in city.MissionGroups)

@@ -6,6 +6,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Editor;
 
@@ -59,7 +60,7 @@ public static class EditorScene
 
         // The vehicles stand still until the preview is started.
         engine.Time.TimeScale = 0f;
-        var street = engine.Add(Streets.Build(level.Street));
+        var street = engine.Add(CityLooks.BuildStreet(level.Street));
         // From high above the fog would wash the whole street out; the firing view turns it back on.
         var lighting = street.GetComponent<SceneLighting>();
 

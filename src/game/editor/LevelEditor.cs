@@ -6,6 +6,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Editor;
 
@@ -643,7 +644,7 @@ public sealed class LevelEditor : Component
     /// </summary>
     private string? OffTheGround(LevelFile level)
     {
-        _walkable ??= new Platform.Navigation.NavMesh(Content.Streets.Streets.Layout(level.Street).Walkable.Select(p => (IReadOnlyList<Vector3>)p));
+        _walkable ??= new Platform.Navigation.NavMesh(CityLooks.Street(level.Street).Walkable.Select(p => (IReadOnlyList<Vector3>)p));
         bool On(Vector3 p) => _walkable.SamplePosition(p, 1f, out var hit)
             && new Vector2(hit.Position.X - p.X, hit.Position.Z - p.Z).Length() < WalkableSlack
             && MathF.Abs(hit.Position.Y - p.Y) < 0.3f;

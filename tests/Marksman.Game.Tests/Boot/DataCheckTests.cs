@@ -30,6 +30,17 @@ public sealed class DataCheckTests : IDisposable
         Assert.Empty(DataCheck.Run(new ResourceStore(ResourceStore.DefaultDataDirectory)));
     }
 
+    /// <summary>A campaign city the game cannot draw is named at start, not shown with another city's map.</summary>
+    [Fact]
+    public void A_city_without_a_street_and_map_is_named()
+    {
+        var path = Path.Combine(_data, "levels-es.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"Valmora\"", "\"Atlantis\"", StringComparison.Ordinal));
+
+        var problem = Assert.Single(DataCheck.Run(new ResourceStore(_data)));
+        Assert.Contains("levels-es.json: city 1, \"Atlantis\", has no street and map", problem, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string?, string> Damages => new()
     {
         // file, new content (null: deleted), what the problem says

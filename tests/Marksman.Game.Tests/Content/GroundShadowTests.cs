@@ -5,13 +5,14 @@ using Marksman.Game.Content.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Geometry;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Tests.Content;
 
 /// <summary>The sun's shadows baked on the street's ground, and the one that drives with each vehicle.</summary>
 public class GroundShadowTests
 {
-    public static IEnumerable<object[]> StreetNames() => Streets.Names.Select(n => new object[] { n });
+    public static IEnumerable<object[]> StreetNames() => CityLooks.StreetNames.Select(n => new object[] { n });
 
     /// <summary>A box from (0, 0, 0) to (2, 3, 4) under three suns, and the corners its shadow must have.</summary>
     public static IEnumerable<object[]> BoxShadows() => new[]
@@ -63,7 +64,7 @@ public class GroundShadowTests
     [MemberData(nameof(StreetNames))]
     public void Every_building_throws_a_shadow_on_the_ground_where_the_sun_says(string street)
     {
-        var layout = Streets.Layout(street);
+        var layout = CityLooks.Street(street);
         var pieces = GroundShadows.Pieces(layout);
         var receivers = GroundShadows.Receivers(layout);
         bool Inside(IReadOnlyList<Vector2> poly, Vector2 p) =>
@@ -103,7 +104,7 @@ public class GroundShadowTests
     [MemberData(nameof(StreetNames))]
     public void A_street_shadow_never_lies_twice_over_one_spot(string street)
     {
-        var pieces = GroundShadows.Pieces(Streets.Layout(street));
+        var pieces = GroundShadows.Pieces(CityLooks.Street(street));
         Assert.NotEmpty(pieces);
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
@@ -115,7 +116,7 @@ public class GroundShadowTests
     [MemberData(nameof(StreetNames))]
     public void The_built_street_draws_its_shadows_facing_up_in_a_translucent_material(string street)
     {
-        var root = Streets.Build(street);
+        var root = CityLooks.BuildStreet(street);
         var shadows = root.Transform.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("Shadows", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(shadows);
         foreach (var go in shadows)

@@ -6,6 +6,7 @@ using Marksman.Game.Tests.Support;
 using Marksman.Platform.Navigation;
 using Marksman.Platform.Resources;
 using Marksman.Game.Play;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Tests.Content;
 
@@ -15,7 +16,7 @@ public class LevelValidatorTests
     public static IEnumerable<object[]> AllLevels() => LevelFiles.All();
 
     private static NavMesh MeshOf(string street) =>
-        new(Streets.Layout(street).Walkable.Select(p => (IReadOnlyList<Vector3>)p));
+        new(CityLooks.Street(street).Walkable.Select(p => (IReadOnlyList<Vector3>)p));
 
     private static bool OnMesh(NavMesh mesh, Vector3 p) =>
         mesh.SamplePosition(p, 1f, out var hit) && new Vector2(hit.Position.X - p.X, hit.Position.Z - p.Z).Length() < 0.05f
@@ -88,17 +89,17 @@ public class LevelValidatorTests
     {
         Assert.Contains((city, group, mission), LevelFiles.Ids());
         var level = LevelFiles.Load(city, group, mission);
-        Assert.Contains(level.Street, Streets.Names);
+        Assert.Contains(level.Street, CityLooks.StreetNames);
     }
 
-    public static IEnumerable<object[]> StreetNames() => Streets.Names.Select(n => new object[] { n });
+    public static IEnumerable<object[]> StreetNames() => CityLooks.StreetNames.Select(n => new object[] { n });
 
     [Theory]
     [MemberData(nameof(StreetNames))]
     public void A_street_builds_and_its_walkable_ground_is_one_piece(string name)
     {
         // Building it places every prop: an unknown kind throws.
-        var street = Streets.Build(name);
+        var street = CityLooks.BuildStreet(name);
         Assert.NotNull(street.GetComponent<WalkableArea>());
         // A sidewalk cut off from the rest would strand whoever is spawned on it.
         Assert.Equal(1, MeshOf(name).RegionCount);

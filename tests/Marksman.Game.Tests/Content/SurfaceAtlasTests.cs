@@ -1,13 +1,14 @@
 using System.Numerics;
 using Marksman.Game.Content.Streets;
 using Marksman.Platform.Rendering;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Tests.Content;
 
 /// <summary>The street atlas and the texture coordinates the street meshes take from it.</summary>
 public class SurfaceAtlasTests
 {
-    public static IEnumerable<object[]> StreetNames() => Streets.Names.Select(n => new object[] { n });
+    public static IEnumerable<object[]> StreetNames() => CityLooks.StreetNames.Select(n => new object[] { n });
 
     [Fact]
     public void Every_tile_fits_the_atlas_inside_its_border_and_no_two_share_pixels()
@@ -62,7 +63,7 @@ public class SurfaceAtlasTests
     [MemberData(nameof(StreetNames))]
     public void Every_street_vertex_samples_inside_one_tile_of_the_atlas(string street)
     {
-        var root = Streets.Build(street);
+        var root = CityLooks.BuildStreet(street);
         var rects = Enum.GetValues<SurfaceTile>().Select(SurfaceAtlas.Uv).ToList();
         int meshes = 0, laid = 0;
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))

@@ -7,6 +7,7 @@ using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Resources;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Tests.Vehicles;
 
@@ -41,9 +42,9 @@ public class VehiclePathDataTests
     public void Every_vehicle_path_is_drivable_and_never_meets_a_building(string key)
     {
         var level = LevelFile.Parse(File.ReadAllText(Path.Combine(LevelRoot, key + ".json")), key);
-        var layout = Streets.Layout(level.Street);
+        var layout = CityLooks.Street(level.Street);
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
-        var root = engine.Instantiate(LevelBuilder.Build(level, "Levels/" + key, Streets.Build));
+        var root = engine.Instantiate(LevelBuilder.Build(level, "Levels/" + key, CityLooks.BuildStreet));
         // In the level's order: a ride hangs under its target, away from the rest.
         var paths = root.GetComponentsInChildren<CarPath>(includeInactive: true)
             .OrderBy(p => int.Parse(p.GameObject.Name["Vehicle".Length..p.GameObject.Name.IndexOf('-')])).ToList();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Marksman.Game.Core;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Content.Levels;
 
@@ -78,8 +79,8 @@ public sealed class LevelFile
     private void Validate(string name)
     {
         if (Street.Length == 0) throw new InvalidDataException($"Level {name} names no street.");
-        if (!Streets.Streets.Names.Contains(Street, StringComparer.Ordinal))
-            throw new InvalidDataException($"Level {name}: the street \"{Street}\" is none of {string.Join(", ", Streets.Streets.Names)}.");
+        if (!CityLooks.StreetNames.Contains(Street, StringComparer.Ordinal))
+            throw new InvalidDataException($"Level {name}: the street \"{Street}\" is none of {string.Join(", ", CityLooks.StreetNames)}.");
         if (Spawn.Count == 0) throw new InvalidDataException($"Level {name} has no spawn point.");
         if (Targets.Count == 0) throw new InvalidDataException($"Level {name} has no target.");
         for (int i = 0; i < Targets.Count; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Marksman.Game.Content.Cities;
 using Marksman.Game.Content.Menus.Maps;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
@@ -23,18 +24,21 @@ public static class CityMaps
 
     private const float MarkerSize = 66f;
 
-    private static readonly Dictionary<int, Texture> Pictures = new();
+    private static readonly Dictionary<string, Texture> Pictures = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
     private static int _warming;
 
-    /// <summary>Registers a map for each city found in the campaigns named by the language table (and "levels-en").</summary>
+    /// <summary>
+    /// Registers a map for each city found in the campaigns named by the language table (and
+    /// "levels-en") that has a look; a city without one gets no map (the start-up check names it).
+    /// </summary>
     public static void Register(Engine engine)
     {
-        foreach (var (name, id, groups) in CitiesOf(engine))
+        foreach (var (name, _, groups) in CitiesOf(engine))
         {
-            string cityName = name;
-            int cityId = id, groupCount = groups;
-            engine.Resources.RegisterTemplate(ResourcePaths.MapPrefix + cityName, () => Build(cityName, cityId, groupCount));
+            if (CityLooks.Named(name) is not { } look) continue;
+            int groupCount = groups;
+            engine.Resources.RegisterTemplate(ResourcePaths.MapPrefix + name, () => Build(look, groupCount));
         }
         WarmUp();
     }
@@ -49,7 +53,7 @@ public static class CityMaps
         if (Interlocked.Exchange(ref _warming, 1) == 1) return;
         Task.Run(() =>
         {
-            for (int look = 0; look < 3; look++) Picture(look);
+            foreach (var look in CityLooks.All) Picture(look);
         });
     }
 
@@ -94,36 +98,22 @@ public static class CityMaps
         return found;
     }
 
-    /// <summary>The picture of the city at campaign position <paramref name="look"/>; made once, shared by every copy.</summary>
-    public static Texture Picture(int look)
+    /// <summary>The picture of a city's map; made once, shared by every copy.</summary>
+    internal static Texture Picture(CityLook look)
     {
-        look = ((look % 3) + 3) % 3;
         lock (Gate)
         {
-            if (Pictures.TryGetValue(look, out var t)) return t;
-            var painter = look switch
-            {
-                0 => BrackwaterMap.Paint(MapController.PictureWidth, MapController.PictureHeight),
-                1 => ValmoraMap.Paint(MapController.PictureWidth, MapController.PictureHeight),
-                _ => MeridianMap.Paint(MapController.PictureWidth, MapController.PictureHeight),
-            };
-            t = painter.ToTexture("map-" + look);
-            Pictures[look] = t;
+            if (Pictures.TryGetValue(look.Name, out var t)) return t;
+            t = look.PaintMap(MapController.PictureWidth, MapController.PictureHeight).ToTexture("map-" + look.Name);
+            Pictures[look.Name] = t;
             return t;
         }
     }
 
-    private static Vector2[] MarkerSpots(int look) => (((look % 3) + 3) % 3) switch
-    {
-        0 => BrackwaterMap.Markers,
-        1 => ValmoraMap.Markers,
-        _ => MeridianMap.Markers,
-    };
-
     /// <summary>The map template of one city; markers past its group count are grey, show "coming soon" and take no presses.</summary>
-    public static GameObject Build(string cityName, int look, int groupCount)
+    internal static GameObject Build(CityLook look, int groupCount)
     {
-        var root = new GameObject(cityName + "Map");
+        var root = new GameObject(look.Name + "Map");
         root.AddComponent<RectTransform>().Stretch();
         var picture = root.AddComponent<Image>();
         picture.Texture = Picture(look);
@@ -141,7 +131,7 @@ public static class CityMaps
         soon.GetComponent<RectTransform>()!.Stretch().SizeDelta = new Vector2(-20, -6);
         map.Soon = soon;
 
-        var spots = MarkerSpots(look);
+        var spots = look.MapMarkers;
         var open = new GameObject[MarkerCount];
         var done = new GameObject[MarkerCount];
         for (int k = 0; k < MarkerCount; k++)

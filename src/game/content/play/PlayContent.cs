@@ -3,6 +3,7 @@ using Marksman.Game.Play;
 using Marksman.Platform.Core;
 using Marksman.Game.Core;
 using Marksman.Game.Characters;
+using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Content.Play;
 
@@ -25,7 +26,7 @@ public static class PlayContent
         var built = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         LevelBuilder.RegisterAll(r, name =>
         {
-            if (!built.TryGetValue(name, out var street)) built[name] = street = Streets.Streets.Build(name);
+            if (!built.TryGetValue(name, out var street)) built[name] = street = CityLooks.BuildStreet(name);
             var copy = ObjectCloner.Clone(street);
             copy.Name = street.Name;
             return copy;
