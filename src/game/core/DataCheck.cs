@@ -2,6 +2,7 @@ using System.Text.Json;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Localization;
 using Marksman.Game.Weapons;
+using Marksman.Platform.Json;
 using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Core;
@@ -90,7 +91,7 @@ public static class DataCheck
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = DataJson.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problems.Add($"{file}: is not an object of sections");
@@ -229,16 +230,8 @@ public static class DataCheck
     /// <summary>A name given twice in one object leaves the file's meaning to the reader's whim: it is a problem.</summary>
     private static void CheckRepeats(string file, string text, List<string> problems)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var repeat in Platform.Json.JsonNames.Repeats(doc.RootElement, "at the top"))
-                problems.Add($"{file}: {repeat}");
-        }
-        catch (JsonException)
-        {
-            // Not JSON: the file's own reader says so in its words.
-        }
+        foreach (var repeat in DataJson.Repeats(text, "at the top"))
+            problems.Add($"{file}: {repeat}");
     }
 
     private static string FileOf(ResourceStore resources, string name) => Path.Combine(resources.DataDirectory, name + ".json");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Marksman.Platform.Core;
+using Marksman.Platform.Json;
 
 namespace Marksman.Platform.Desktop;
 
@@ -48,7 +49,7 @@ public sealed class AppSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = DataJson.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             var sections = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
             foreach (var section in doc.RootElement.EnumerateObject())
