@@ -91,23 +91,13 @@ public static class DataCheck
         }
         try
         {
-            using var doc = DataJson.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var leftOut = new List<string>();
+            if (!Platform.Desktop.AppSettings.TryParseSections(text, out _, leftOut))
             {
                 problems.Add($"{file}: is not an object of sections");
                 return;
             }
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problems.Add($"{file}: the section \"{section.Name}\" is not an object of texts");
-                    continue;
-                }
-                foreach (var entry in section.Value.EnumerateObject())
-                    if (entry.Value.ValueKind != JsonValueKind.String)
-                        problems.Add($"{file}: \"{section.Name}\".\"{entry.Name}\" is not a text");
-            }
+            problems.AddRange(leftOut.Select(p => $"{file}: {p}"));
         }
         catch (JsonException e)
         {
