@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Physics;
@@ -32,10 +33,12 @@ public class RaycastBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The people here are built by hand, not by game code, so nothing has loaded the game's layers yet.
+        GameLayers.Register();
         _engine = new Engine(new EngineOptions { Log = new Log() });
         _physics = Physics.For(_engine);
-        _possibleTarget = Layers.GetMask("PossibleTarget");
-        _shootable = Layers.GetMask("Shootable");
+        _possibleTarget = Layers.GetMask(GameLayers.PossibleTarget);
+        _shootable = Layers.GetMask(GameLayers.Shootable);
         (_poses, _triangles) = BodyPoses();
 
         var rng = new Random(7);
@@ -45,7 +48,7 @@ public class RaycastBenchmarks
             float x = i % 20 == 0 ? 0f : (i % 2 == 0 ? 3.5f : -3.5f) + (float)(rng.NextDouble() - 0.5);
             var person = _engine.CreateObject("Citizen " + i);
             person.Tag = "Citizen";
-            person.Layer = Layers.NameToLayer("PossibleTarget");
+            person.Layer = Layers.NameToLayer(GameLayers.PossibleTarget);
             person.Transform.Position = new Vector3(x, 0f, -4f - 2f * i);
             person.Transform.EulerAngles = new Vector3(0f, (float)rng.NextDouble() * 360f, 0f);
             var capsule = person.AddComponent<CapsuleCollider>();
@@ -54,7 +57,7 @@ public class RaycastBenchmarks
             capsule.Center = new Vector3(0f, 0.9f, 0f);
 
             var body = _engine.CreateObject("Body", person.Transform);
-            body.Layer = Layers.NameToLayer("Shootable");
+            body.Layer = Layers.NameToLayer(GameLayers.Shootable);
             var mesh = body.AddComponent<MeshCollider>();
             mesh.SetMesh(_poses[0], _triangles);
             mesh.Enabled = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Content.Menus;
+using Marksman.Game.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Ui;
@@ -39,7 +40,7 @@ public static class DesktopIcon
         {
             // The tile darkens a little downwards, as lit from above.
             float shade = 0.88f + 0.12f * (y + 1f) / 2f;
-            var a = UiFactory.Accent;
+            var a = GamePalette.Colors.Accent;
             return new Vector4(a.X * shade, a.Y * shade, a.Z * shade, 1);
         }
         if (r > LensRadius) return Rim;

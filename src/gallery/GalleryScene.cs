@@ -1,11 +1,11 @@
 using System.Numerics;
-using System.Text.Json;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 using Marksman.Game.Content;
+using Marksman.Game.Localization;
 
 namespace Marksman.Gallery;
 
@@ -187,21 +187,10 @@ public static class GalleryScene
         note.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(560, 40), new Vector2(20, 10));
     }
 
-    private static List<(string Name, Dictionary<string, string> Words)> LoadLanguages(Engine engine)
-    {
-        var list = new List<(string, Dictionary<string, string>)>();
-        var text = engine.Resources.LoadText("languages");
-        if (text == null) return list;
-        using var doc = JsonDocument.Parse(text);
-        foreach (var lang in doc.RootElement.GetProperty("Languages").EnumerateArray())
-        {
-            var words = new Dictionary<string, string>();
-            if (lang.TryGetProperty("Words", out var w))
-                foreach (var p in w.EnumerateObject()) words[p.Name] = p.Value.GetString() ?? "";
-            list.Add((lang.GetProperty("Name").GetString() ?? "?", words));
-        }
-        return list;
-    }
+    private static List<(string Name, Dictionary<string, string> Words)> LoadLanguages(Engine engine) =>
+        LanguageManager.TryReadTables(engine.Resources.LoadText("languages"), out var languages, out _)
+            ? languages.Select(l => (l.Name, l.Words)).ToList()
+            : [];
 
     private static void BuildControlColumn(Engine engine, Transform root, Controller controller)
     {

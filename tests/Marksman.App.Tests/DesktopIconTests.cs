@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Marksman.Platform.UI;
+using Marksman.Game.Core;
 
 namespace Marksman.App.Tests;
 
@@ -24,7 +24,7 @@ public class DesktopIconTests
         // Between the tile's edge and the scope: the menus' accent orange, fully opaque.
         var tile = At(px, 128, 14);
         Assert.Equal(255, tile.A);
-        Assert.InRange(tile.R, (byte)(UiFactory.Accent.X * 255 * 0.8f), (byte)255);
+        Assert.InRange(tile.R, (byte)(GamePalette.Colors.Accent.X * 255 * 0.8f), (byte)255);
         Assert.True(tile.R > tile.G && tile.G > tile.B, $"the tile is not orange: {tile}");
         // The centre dot is red; the glass around it is dark.
         var dot = At(px, 128, 128);

@@ -1,3 +1,4 @@
+using Marksman.Platform.Ads;
 using Marksman.Platform.Core;
 using Marksman.Platform.Desktop;
 
@@ -10,6 +11,9 @@ namespace Marksman.Game.Ads;
 public static class AdSettings
 {
     public const string Section = "Adverts";
+
+    /// <summary>What a rewarded video pays: one energy point.</summary>
+    public static AdvertReward VideoReward { get; } = new(1.0, "energy");
 
     public static string? InterstitialUnitId(Engine engine) => AppSettings.For(engine).Get(Section, "InterstitialUnitId");
 

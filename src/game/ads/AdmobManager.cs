@@ -49,6 +49,7 @@ public class AdmobManager : Component
         }
         RequestInterstitial();
         rewardBasedVideo = sdk.RewardedVideo;
+        rewardBasedVideo.Reward = AdSettings.VideoReward;
         rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
         rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
         rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;

@@ -18,6 +18,7 @@ public class RewardedAds : Component
     {
         EnergyMngr = GetComponent<EnergyManager>();
         rewardBasedVideo = AdvertSdk.For(World).RewardedVideo;
+        rewardBasedVideo.Reward = AdSettings.VideoReward;
         rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
         rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
         rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;

@@ -246,7 +246,7 @@ public sealed class Marksman : Component
         var d = point - eye;
         float len = d.Length();
         if (len < 0.5f) return true;
-        return !Physics.For(World).Raycast(eye, d / len, out _, len - 0.4f, Layers.GetMask("Building"));
+        return !Physics.For(World).Raycast(eye, d / len, out _, len - 0.4f, Layers.GetMask(GameLayers.Building));
     }
 
     /// <summary>
@@ -259,13 +259,13 @@ public sealed class Marksman : Component
         var d = point - eye;
         float len = d.Length();
         if (len < 0.5f) return false;
-        return Physics.For(World).Raycast(eye, d / len, out _, len - 0.3f, Layers.GetMask("Shootable"));
+        return Physics.For(World).Raycast(eye, d / len, out _, len - 0.3f, Layers.GetMask(GameLayers.Shootable));
     }
 
     /// <summary>The first character on the line, as the picture through the scope shows it.</summary>
     private GameObject? NearestOnLine(Vector3 origin, Vector3 direction)
     {
-        var hits = Physics.For(World).RaycastAll(origin, direction, 100000f, Layers.GetMask("PossibleTarget"));
+        var hits = Physics.For(World).RaycastAll(origin, direction, 100000f, Layers.GetMask(GameLayers.PossibleTarget));
         GameObject? nearest = null;
         float best = float.MaxValue;
         foreach (var h in hits)

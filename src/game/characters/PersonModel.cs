@@ -118,7 +118,7 @@ public static class PersonModel
     /// </summary>
     public static GameObject Build(string name, Outfit outfit, Features features = Features.None, HairStyle hair = HairStyle.Short, bool varied = true)
     {
-        var root = new GameObject(name) { Tag = Tags.Citizen, Layer = Layers.NameToLayer("PossibleTarget") };
+        var root = new GameObject(name) { Tag = Tags.Citizen, Layer = Layers.NameToLayer(GameLayers.PossibleTarget) };
         root.SetActive(false);
 
         var bones = new Transform[BoneNames.Length];
@@ -134,7 +134,7 @@ public static class PersonModel
         }
 
         var shape = Shape(features, hair);
-        var body = new GameObject("Body") { Layer = Layers.NameToLayer("Shootable") };
+        var body = new GameObject("Body") { Layer = Layers.NameToLayer(GameLayers.Shootable) };
         body.Transform.SetParent(root.Transform, false);
         var smr = body.AddComponent<SkinnedMeshRenderer>();
         smr.SharedMesh = shape.Mesh;

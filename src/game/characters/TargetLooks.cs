@@ -2,6 +2,7 @@ using Marksman.Platform.Core;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Marksman.Platform.Json;
 using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Characters;
@@ -22,13 +23,8 @@ public sealed class TargetLooks
     /// <summary>City id → mission id → the look names of its targets, in the order of the level's targets.</summary>
     public Dictionary<int, Dictionary<int, List<string>>> Group0 { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter<Features>(), new JsonStringEnumConverter<HairStyle>() },
-    };
+    private static readonly JsonSerializerOptions Options =
+        DataJson.SerializerOptions(new JsonStringEnumConverter<Features>(), new JsonStringEnumConverter<HairStyle>());
 
     /// <summary>Reads the looks; a missing colour, an unknown feature or a look nobody defined is an error.</summary>
     public static TargetLooks Parse(string text)
@@ -36,7 +32,7 @@ public sealed class TargetLooks
         TargetLooks? looks;
         try
         {
-            looks = JsonSerializer.Deserialize<TargetLooks>(text, Options);
+            looks = DataJson.Deserialize<TargetLooks>(text, Options);
         }
         catch (JsonException ex)
         {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Localization;
 using Marksman.Game.Weapons;
+using Marksman.Platform.Json;
 using Marksman.Platform.Resources;
 using Marksman.Game.Core;
 
@@ -92,23 +93,13 @@ public static class DataCheck
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var leftOut = new List<string>();
+            if (!Platform.Desktop.AppSettings.TryParseSections(text, out _, leftOut))
             {
                 problems.Add($"{file}: is not an object of sections");
                 return;
             }
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problems.Add($"{file}: the section \"{section.Name}\" is not an object of texts");
-                    continue;
-                }
-                foreach (var entry in section.Value.EnumerateObject())
-                    if (entry.Value.ValueKind != JsonValueKind.String)
-                        problems.Add($"{file}: \"{section.Name}\".\"{entry.Name}\" is not a text");
-            }
+            problems.AddRange(leftOut.Select(p => $"{file}: {p}"));
         }
         catch (JsonException e)
         {
@@ -233,16 +224,8 @@ public static class DataCheck
     /// <summary>A name given twice in one object leaves the file's meaning to the reader's whim: it is a problem.</summary>
     private static void CheckRepeats(string file, string text, List<string> problems)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var repeat in Platform.Json.JsonNames.Repeats(doc.RootElement, "at the top"))
-                problems.Add($"{file}: {repeat}");
-        }
-        catch (JsonException)
-        {
-            // Not JSON: the file's own reader says so in its words.
-        }
+        foreach (var repeat in DataJson.Repeats(text, "at the top"))
+            problems.Add($"{file}: {repeat}");
     }
 
     private static string FileOf(ResourceStore resources, string name) => Path.Combine(resources.DataDirectory, name + ".json");

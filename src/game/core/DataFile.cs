@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Marksman.Platform.Json;
 
 namespace Marksman.Game.Core;
 
@@ -24,7 +25,7 @@ public static class DataFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = DataJson.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object ||
                 !doc.RootElement.TryGetProperty(arrayKey, out var array) || array.ValueKind != JsonValueKind.Array)
             {

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
+using Marksman.Platform.Json;
 
 namespace Marksman.Game.Localization;
 
@@ -62,32 +62,14 @@ public class LanguageManager : Component
     private static Language ReadLanguage(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object) throw new DataFile.BadRecord("has a language that is not an object");
-        var lang = new Language
-        {
-            LevelJsonName = TextOf(item, "LevelJsonName"),
-            Name = TextOf(item, "Name"),
-            Id = IntOf(item, "Id"),
-            Words = new Dictionary<string, string>(StringComparer.Ordinal),
-        };
+        // Name, Id and LevelJsonName as every catalogue's fields are read: an Id plain or quoted.
+        var lang = RecordFiller.Fill<Language>(item);
         if (item.TryGetProperty("Words", out var words) && words.ValueKind == JsonValueKind.Object)
         {
             foreach (var w in words.EnumerateObject())
                 lang.Words[w.Name] = w.Value.ValueKind == JsonValueKind.String ? w.Value.GetString()! : w.Value.GetRawText();
         }
         return lang;
-    }
-
-    private static string TextOf(JsonElement obj, string key) =>
-        obj.TryGetProperty(key, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText()) : "";
-
-    /// <summary>An integer, plain or quoted; anything else reads as 0.</summary>
-    private static int IntOf(JsonElement obj, string key)
-    {
-        if (!obj.TryGetProperty(key, out var v)) return 0;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return n;
-        if (v.ValueKind == JsonValueKind.String &&
-            int.TryParse(v.GetString()!.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
-        return 0;
     }
 
     public bool SetLanguage(int id)

@@ -122,7 +122,7 @@ public class CreateBullet : Component
         var d = wanted - round;
         float length = d.Length();
         if (length < 1e-4f) return wanted;
-        if (_walls < 0) _walls = Layers.GetMask("Building");
+        if (_walls < 0) _walls = Layers.GetMask(GameLayers.Building);
         var dir = d / length;
         if (!Physics.For(World).Raycast(round, dir, out var hit, length, _walls)) return wanted;
         return round + dir * Math.Max(CloseBehind, hit.Distance - WallMargin);

@@ -44,8 +44,8 @@ public class PlayerShooting : Component
 
     protected override void Awake()
     {
-        shootableMask = Layers.GetMask("Shootable");
-        possibleTargetMask = Layers.GetMask("PossibleTarget");
+        shootableMask = Layers.GetMask(GameLayers.Shootable);
+        possibleTargetMask = Layers.GetMask(GameLayers.PossibleTarget);
         levelMngr = Hub.Get<LevelsManager>(World);
     }
 

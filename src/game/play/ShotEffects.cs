@@ -1,10 +1,11 @@
 using System.Numerics;
+using Marksman.Game.Core;
+using Marksman.Game.Play;
 using Marksman.Game.Settings;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
-using Marksman.Game.Core;
 
 namespace Marksman.Game.Play;
 
@@ -146,9 +147,9 @@ public class ShotEffects : Component
     public static Strike? StrikeOf(Physics physics, Vector3 origin, Vector3 direction)
     {
         const float reach = 2000f;
-        int water = Layers.NameToLayer("Water");
-        bool struck = physics.Raycast(origin, direction, out var hit, reach, Layers.GetMask("Building", "Water"));
-        bool metal = physics.Raycast(origin, direction, out var hull, reach, Layers.GetMask("Shootable")) && (!struck || hull.Distance < hit.Distance);
+        int water = Layers.NameToLayer(GameLayers.Water);
+        bool struck = physics.Raycast(origin, direction, out var hit, reach, Layers.GetMask(GameLayers.Building, GameLayers.Water));
+        bool metal = physics.Raycast(origin, direction, out var hull, reach, Layers.GetMask(GameLayers.Shootable)) && (!struck || hull.Distance < hit.Distance);
         if (metal)
         {
             struck = true;

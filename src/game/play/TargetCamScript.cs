@@ -51,7 +51,7 @@ public class TargetCamScript : Component
     /// <summary>The first place round the face, from straight ahead outwards, with nothing solid between it and the face.</summary>
     private Vector3 ClearEye(Transform t, Vector3 face)
     {
-        if (_blockers < 0) _blockers = Layers.GetMask("Building", "Shootable");
+        if (_blockers < 0) _blockers = Layers.GetMask(GameLayers.Building, GameLayers.Shootable);
         var physics = Physics.For(World);
         Vector3 first = default;
         for (int i = 0; i < Around.Length; i++)

@@ -193,6 +193,9 @@ public sealed class RewardedVideoAd
 
     internal RewardedVideoAd(AdvertSdk sdk) => _sdk = sdk;
 
+    /// <summary>What a video watched to the end pays, as its ad unit would name it; the game sets its own.</summary>
+    public AdvertReward Reward { get; set; } = AdvertReward.Unnamed;
+
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdOpening;
@@ -227,7 +230,7 @@ public sealed class RewardedVideoAd
 
     internal void ReportClosed(bool watchedToEnd)
     {
-        if (watchedToEnd) OnAdRewarded?.Invoke(1.0, "energy");
+        if (watchedToEnd) OnAdRewarded?.Invoke(Reward.Amount, Reward.Type);
         OnAdClosed?.Invoke();
     }
 }

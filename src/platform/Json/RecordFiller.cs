@@ -39,7 +39,7 @@ public static class RecordFiller
     public static T FromJson<T>(string text) where T : new()
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var document = JsonDocument.Parse(text);
+        using var document = DataJson.Parse(text);
         return Fill<T>(document.RootElement);
     }
 

@@ -14,7 +14,7 @@ public sealed class Physics
     public const int AllLayers = ~0;
 
     /// <summary>The layer that casts leave out unless a mask names it.</summary>
-    public const int IgnoreRaycastLayer = 2;
+    public const int IgnoreRaycastLayer = Layers.IgnoreRaycast;
 
     /// <summary>The mask casts use when none is given: every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Marksman.Platform.Core;
+using Marksman.Platform.Json;
 
 namespace Marksman.Platform.Desktop;
 
@@ -48,23 +49,56 @@ public sealed class AppSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            var sections = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object) continue;
-                var entries = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (var entry in section.Value.EnumerateObject())
-                    if (entry.Value.ValueKind == JsonValueKind.String) entries[entry.Name] = entry.Value.GetString()!;
-                sections[section.Name] = entries;
-            }
+            if (!TryParseSections(text, out var sections)) throw new JsonException("the top level is not an object");
             return new AppSettings(sections, log);
         }
         catch (JsonException ex)
         {
             log.Error($"settings: the resource '{ResourceName}' is damaged ({ex.Message}); what depends on it stays off");
             return new AppSettings(null, log);
+        }
+    }
+
+    /// <summary>
+    /// The sections of a settings text, or false when its top level is not an object. A section that
+    /// is not an object of texts, and an entry that is not a text, are left out, each with a line in
+    /// <paramref name="leftOut"/> when it is given; of a name given twice, the last is kept.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON.</exception>
+    public static bool TryParseSections(string text, out Dictionary<string, Dictionary<string, string>> sections, List<string>? leftOut = null)
+    {
+        sections = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        using var doc = DataJson.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                leftOut?.Add($"the section \"{section.Name}\" is not an object of texts");
+                continue;
+            }
+            var entries = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                if (TextOf(entry.Value) is { } value) entries[entry.Name] = value;
+                else leftOut?.Add($"\"{section.Name}\".\"{entry.Name}\" is not a text");
+            }
+            sections[section.Name] = entries;
+        }
+        return true;
+    }
+
+    /// <summary>A string's text; null for anything else, and for an escaped lone surrogate, which no .NET string can hold.</summary>
+    private static string? TextOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -5,16 +5,30 @@ using Marksman.Platform.Core;
 namespace Marksman.Platform.UI;
 
 /// <summary>
-/// Builds interface objects with the child hierarchy each control expects, in the house style:
-/// dark translucent panels, white text, one warm accent colour.
+/// Builds interface objects with the child hierarchy each control expects, in the colours of
+/// <see cref="Palette"/>.
 /// </summary>
 public static class UiFactory
 {
-    public static readonly Vector4 Accent = new(1f, 0.66f, 0.16f, 1f);
-    public static readonly Vector4 PanelColor = new(0.08f, 0.09f, 0.11f, 0.86f);
-    public static readonly Vector4 TrackColor = new(0.22f, 0.24f, 0.28f, 1f);
-    public static readonly Vector4 White = new(1, 1, 1, 1);
-    public static readonly Vector4 Ink = new(0.1f, 0.1f, 0.12f, 1f);
+    /// <summary>
+    /// The colours of every control built from here on, for the whole process: a game sets its own
+    /// once at boot, before it builds anything.
+    /// </summary>
+    public static UiPalette Palette
+    {
+        get => Volatile.Read(ref _palette);
+        set => Volatile.Write(ref _palette, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    private static UiPalette _palette = UiPalette.Neutral;
+
+    /// <summary>The palette's accent (see <see cref="UiPalette"/> for each colour's use).</summary>
+    public static Vector4 Accent => Palette.Accent;
+    public static Vector4 PanelColor => Palette.Panel;
+    public static Vector4 TrackColor => Palette.Track;
+    /// <summary>The palette's text colour, white in every palette so far.</summary>
+    public static Vector4 White => Palette.Text;
+    public static Vector4 Ink => Palette.Ink;
 
     public static Canvas Canvas(Engine engine, string name, int sortOrder = 0)
     {
@@ -110,7 +124,7 @@ public static class UiFactory
 
     public static Dropdown Dropdown(Transform parent, string name, IEnumerable<string> options)
     {
-        var img = Image(parent, name, new Vector4(0.97f, 0.97f, 0.98f, 1f), 8);
+        var img = Image(parent, name, Palette.Field, 8);
         var dd = img.GameObject.AddComponent<Dropdown>();
         dd.AddOptions(options);
         return dd;
@@ -118,7 +132,7 @@ public static class UiFactory
 
     public static InputField InputField(Transform parent, string name, string placeholder, InputContentType type = InputContentType.Standard)
     {
-        var img = Image(parent, name, new Vector4(0.97f, 0.97f, 0.98f, 1f), 8);
+        var img = Image(parent, name, Palette.Field, 8);
         var field = img.GameObject.AddComponent<InputField>();
         field.Placeholder = placeholder;
         field.ContentType = type;

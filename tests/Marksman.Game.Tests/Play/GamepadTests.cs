@@ -212,7 +212,7 @@ public class GamepadTests(ITestOutputHelper output)
 
         private GameObject? NearestOnLine(Vector3 origin, Vector3 direction)
         {
-            var hits = Physics.For(e).RaycastAll(origin, direction, 100000f, Layers.GetMask("PossibleTarget"));
+            var hits = Physics.For(e).RaycastAll(origin, direction, 100000f, Layers.GetMask(GameLayers.PossibleTarget));
             GameObject? nearest = null;
             float best = float.MaxValue;
             foreach (var h in hits)

@@ -45,7 +45,7 @@ public class LevelSightTests
         var baseAngles = Facing.Angles(h.Player.Transform.Rotation);
         var physics = Physics.For(h.Engine);
         var mesh = h.Engine.Services.Get<NavMesh>()!;
-        int buildings = Layers.GetMask("Building"), hulls = Layers.GetMask("Shootable");
+        int buildings = Layers.GetMask(GameLayers.Building), hulls = Layers.GetMask(GameLayers.Shootable);
         var problems = new List<(string Where, Vector3 Ground, string Why)>();
 
         string? Blocked(Vector3 ground, float height)

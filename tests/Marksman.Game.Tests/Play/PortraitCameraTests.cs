@@ -39,7 +39,7 @@ public class PortraitCameraTests
         var face = target.TransformPoint(Facing.Local(0, TargetCamScript.FaceHeight, 0));
         var toCam = cam - face;
         Assert.InRange(toCam.Length(), TargetCamScript.Ahead - 0.1f, TargetCamScript.Ahead + 0.3f);
-        bool blocked = Physics.For(h.Engine).Raycast(face + Vector3.Normalize(toCam) * 0.35f, Vector3.Normalize(toCam), out var hit, toCam.Length() - 0.35f, Layers.GetMask("Building"));
+        bool blocked = Physics.For(h.Engine).Raycast(face + Vector3.Normalize(toCam) * 0.35f, Vector3.Normalize(toCam), out var hit, toCam.Length() - 0.35f, Layers.GetMask(GameLayers.Building));
         Assert.False(blocked, blocked ? $"the {hit.GameObject.Name} stands between the portrait camera at {cam} and the face at {face}" : "");
         // With nothing in the way it stands straight in front of him; the wall sends it round to a side.
         float ahead = Facing.Ahead(target.InverseTransformPoint(cam));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Game.Content;
+using Marksman.Game.Core;
 using Marksman.Game.Play;
 using Marksman.Game.Tests.Support;
 using Marksman.Platform.Core;
@@ -35,7 +36,7 @@ public class VantageTests(ITestOutputHelper output)
                 float sx = ((i + 0.5f) / n * 2f - 1f) * tanH, sy = ((j + 0.5f) / n * 2f - 1f) * tanV;
                 var dir = Vector3.Normalize(Vector3.Transform(new Vector3(sx, sy, -1f), rotation));
                 all++;
-                bool near = physics.Raycast(eye, dir, out _, Near, Layers.GetMask("Building"));
+                bool near = physics.Raycast(eye, dir, out _, Near, Layers.GetMask(GameLayers.Building));
                 if (near) blocked++;
             }
         return blocked / (float)all;
@@ -64,7 +65,7 @@ public class VantageTests(ITestOutputHelper output)
                 float sx = (left ? across * 2f - 1f : 1f - across * 2f) * tanH, sy = ((j + 0.5f) / rows * 2f - 1f) * tanV;
                 var dir = Vector3.Normalize(Vector3.Transform(new Vector3(sx, sy, -1f), rotation));
                 all++;
-                if (physics.Raycast(eye, dir, out var hit, Beside, Layers.GetMask("Building")) && MathF.Abs(hit.Normal.Y) < 0.5f) wall++;
+                if (physics.Raycast(eye, dir, out var hit, Beside, Layers.GetMask(GameLayers.Building)) && MathF.Abs(hit.Normal.Y) < 0.5f) wall++;
             }
         return wall / (float)all;
     }

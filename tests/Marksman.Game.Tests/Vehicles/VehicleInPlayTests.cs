@@ -123,9 +123,9 @@ public class VehicleInPlayTests
             Assert.Equal(0f, wheels[i].rot_speed_z);
         }
         var hull = vehicle.GetComponentsInChildren<BoxCollider>().Single();
-        Assert.Equal(Layers.NameToLayer("Shootable"), hull.GameObject.Layer);
+        Assert.Equal(Layers.NameToLayer(GameLayers.Shootable), hull.GameObject.Layer);
         var physics = Physics.For(engine);
-        Assert.True(physics.Raycast(new Vector3(-10, 0.9f, 0), Vector3.UnitX, out var hit, 20f, Layers.GetMask("Shootable")));
+        Assert.True(physics.Raycast(new Vector3(-10, 0.9f, 0), Vector3.UnitX, out var hit, 20f, Layers.GetMask(GameLayers.Shootable)));
         Assert.Same(hull, hit.Collider);
         Assert.NotEqual("Citizen", vehicle.Tag);
         Assert.NotEqual("Target", vehicle.Tag);

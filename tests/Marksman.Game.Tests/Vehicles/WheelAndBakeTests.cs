@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game.Core;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Physics;
@@ -40,10 +41,10 @@ public class WheelAndBakeTests
         // A ray at shin height, straight at the left leg from in front.
         var origin = new Vector3(0.095f, 0.3f, -3f);
         bake.UpdateCollider();
-        Assert.True(physics.Raycast(origin, Vector3.UnitZ, out _, 10f, Layers.GetMask("Shootable")));
+        Assert.True(physics.Raycast(origin, Vector3.UnitZ, out _, 10f, Layers.GetMask(GameLayers.Shootable)));
         person.Transform.Find("Hips/UpperLeg.L")!.LocalRotation = MathUtil.Euler(80, 0, 0); // the leg swung up and forward
-        Assert.True(physics.Raycast(origin, Vector3.UnitZ, out _, 10f, Layers.GetMask("Shootable"))); // not baked yet
+        Assert.True(physics.Raycast(origin, Vector3.UnitZ, out _, 10f, Layers.GetMask(GameLayers.Shootable))); // not baked yet
         bake.UpdateCollider();
-        Assert.False(physics.Raycast(origin, Vector3.UnitZ, out _, 10f, Layers.GetMask("Shootable")));
+        Assert.False(physics.Raycast(origin, Vector3.UnitZ, out _, 10f, Layers.GetMask(GameLayers.Shootable)));
     }
 }

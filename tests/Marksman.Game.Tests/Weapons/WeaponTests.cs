@@ -140,12 +140,12 @@ public class WeaponsManagerTests
         Assert.StartsWith("{\"Weapons\":[ {\"Name\":\"AWM\"", game.Prefs.GetString("UserUpgrades"));
     }
 
-    // A catalogue that does not parse stops the boot earlier, in the weapon-model registration, so
-    // the manager's own refusal of broken text is covered by the data check's cases.
     [Theory]
     [InlineData("""{"Weapons":[]}""")]
     [InlineData("""{"Weapons":[  ]}""")]
-    public void An_empty_weapon_catalogue_never_rewrites_the_saved_weapons(string catalogue)
+    [InlineData("""{"Weapons": 12""")]
+    [InlineData("""{"Weapons":[ {"Name":"AWM", "PriceType":7} ]}""")]
+    public void An_empty_or_broken_weapon_catalogue_never_rewrites_the_saved_weapons(string catalogue)
     {
         const string saved = """{"Weapons":[ {"Name":"AWM", "Ammo":"2", "Body":"0", "Clip":"0", "Grip":"0", "Muzzle":"0", "Scope":"0", "Purchased":"true"} ]}""";
         var game = new TestGame(beforeBoot: e =>

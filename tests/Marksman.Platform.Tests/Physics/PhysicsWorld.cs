@@ -7,6 +7,8 @@ namespace Marksman.Platform.Tests.Raycasting;
 /// <summary>An engine with helpers to place collider-carrying objects.</summary>
 public sealed class PhysicsWorld
 {
+    public PhysicsWorld() => FixtureLayers.Register();
+
     public Engine Engine { get; } = new(new EngineOptions { RethrowExceptions = true });
 
     public Marksman.Platform.Physics.Physics Physics => Marksman.Platform.Physics.Physics.For(Engine);

@@ -25,10 +25,10 @@ public class QueryTests
     }
 
     [Theory]
-    [InlineData("Default", new[] { "Shootable" }, false)]
-    [InlineData("Shootable", new[] { "Shootable" }, true)]
-    [InlineData("PossibleTarget", new[] { "Shootable" }, false)]
-    [InlineData("PossibleTarget", new[] { "Shootable", "PossibleTarget" }, true)]
+    [InlineData("Default", new[] { FixtureLayers.Crates }, false)]
+    [InlineData(FixtureLayers.Crates, new[] { FixtureLayers.Crates }, true)]
+    [InlineData(FixtureLayers.Sensors, new[] { FixtureLayers.Crates }, false)]
+    [InlineData(FixtureLayers.Sensors, new[] { FixtureLayers.Crates, FixtureLayers.Sensors }, true)]
     [InlineData("Default", new string[0], false)]
     public void Only_colliders_on_the_masked_layers_are_struck(string layer, string[] maskLayers, bool struck)
     {
@@ -58,13 +58,13 @@ public class QueryTests
     {
         var world = new PhysicsWorld();
         // Made far to near, and of every kind, so neither creation order nor kind decides.
-        var far = world.Add<CapsuleCollider>(new Vector3(0, 0, -30), layer: "Shootable");
+        var far = world.Add<CapsuleCollider>(new Vector3(0, 0, -30), layer: FixtureLayers.Crates);
         var mesh = world.Add<MeshCollider>(new Vector3(0, 0, -5), c => { var (v, t) = PhysicsWorld.Cube(); c.SetMesh(v, t); });
-        var middle = world.Add<BoxCollider>(new Vector3(0, 0, -20), layer: "Shootable");
-        var near = world.Add<SphereCollider>(new Vector3(0, 0, -10), layer: "Shootable");
-        world.Add<BoxCollider>(new Vector3(5, 0, -15), layer: "Shootable"); // off the line
+        var middle = world.Add<BoxCollider>(new Vector3(0, 0, -20), layer: FixtureLayers.Crates);
+        var near = world.Add<SphereCollider>(new Vector3(0, 0, -10), layer: FixtureLayers.Crates);
+        world.Add<BoxCollider>(new Vector3(5, 0, -15), layer: FixtureLayers.Crates); // off the line
 
-        Assert.True(world.Physics.Raycast(Vector3.Zero, Ahead, out var first, 100f, Layers.GetMask("Shootable")));
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Ahead, out var first, 100f, Layers.GetMask(FixtureLayers.Crates)));
         Assert.Same(near, first.Collider);
         Assert.Equal(9.5f, first.Distance, 4);
         Assert.Same(near.GameObject, first.GameObject);

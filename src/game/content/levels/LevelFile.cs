@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Marksman.Game.Core;
 using Marksman.Game.Content.Cities;
+using Marksman.Platform.Json;
 
 namespace Marksman.Game.Content.Levels;
 
@@ -50,14 +51,8 @@ public sealed class LevelFile
     public List<TargetRoute> Targets { get; set; } = new();
     public List<VehicleRoute> Vehicles { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new Vector3ArrayConverter(), new JsonStringEnumConverter<Enums.Action>() },
-    };
+    private static readonly JsonSerializerOptions Options =
+        DataJson.SerializerOptions(new Vector3ArrayConverter(), new JsonStringEnumConverter<Enums.Action>());
 
     /// <summary>Reads a level; a malformed file is an error that names the file and the problem.</summary>
     public static LevelFile Parse(string text, string name)
@@ -65,7 +60,7 @@ public sealed class LevelFile
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(text, Options);
+            level = DataJson.Deserialize<LevelFile>(text, Options);
         }
         catch (JsonException ex)
         {

@@ -2,11 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using Marksman.Game.Content.Cities;
 using Marksman.Game.Content.Menus.Maps;
+using Marksman.Game.Core;
+using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
-using Marksman.Game.Core;
 using Marksman.Game.Ui;
 
 namespace Marksman.Game.Content.Menus;
@@ -61,39 +62,20 @@ public static class CityMaps
     private static IEnumerable<(string Name, int Id, int Groups)> CitiesOf(Engine engine)
     {
         var sources = new List<string> { "levels-en" };
-        var languages = engine.Resources.LoadText("languages");
-        if (languages != null)
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(languages);
-                if (doc.RootElement.TryGetProperty("Languages", out var list) && list.ValueKind == JsonValueKind.Array)
-                    foreach (var l in list.EnumerateArray())
-                        if (l.TryGetProperty("LevelJsonName", out var n) && n.ValueKind == JsonValueKind.String && !sources.Contains(n.GetString()!))
-                            sources.Add(n.GetString()!);
-            }
-            catch (JsonException) { }
-        }
+        if (LanguageManager.TryReadTables(engine.Resources.LoadText("languages"), out var languages, out _))
+            foreach (var l in languages)
+                if (l.LevelJsonName.Length > 0 && !sources.Contains(l.LevelJsonName)) sources.Add(l.LevelJsonName);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var found = new List<(string, int, int)>();
         foreach (var source in sources)
         {
-            var text = engine.Resources.LoadText(source);
-            if (text == null) continue;
-            try
+            if (!LevelsManager.TryReadCatalogue(engine.Resources.LoadText(source), out var cities, out _)) continue;
+            int position = 0;
+            foreach (var c in cities)
             {
-                using var doc = JsonDocument.Parse(text);
-                if (!doc.RootElement.TryGetProperty("Cities", out var cities) || cities.ValueKind != JsonValueKind.Array) continue;
-                int position = 0;
-                foreach (var c in cities.EnumerateArray())
-                {
-                    string name = c.TryGetProperty("Name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
-                    int groups = c.TryGetProperty("MissionGroups", out var g) && g.ValueKind == JsonValueKind.Array ? g.GetArrayLength() : 0;
-                    if (seen.Add(name)) found.Add((name, position, groups));
-                    position++;
-                }
+                if (seen.Add(c.Name)) found.Add((c.Name, position, c.MissionGroups!.Count));
+                position++;
             }
-            catch (JsonException) { }
         }
         return found;
     }

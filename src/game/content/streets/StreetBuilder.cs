@@ -1,5 +1,6 @@
 using Marksman.Game.Geometry;
 using System.Numerics;
+using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Play;
@@ -71,13 +72,13 @@ public static class StreetBuilder
 
         // The architecture also stands in the way of sight lines (the scripted marksman and the level
         // checks look along them); bullets are not stopped by it.
-        var solids = new GameObject("Solids") { Layer = Layers.NameToLayer("Building") };
+        var solids = new GameObject("Solids") { Layer = Layers.NameToLayer(GameLayers.Building) };
         solids.Transform.SetParent(root.Transform, false);
         foreach (var block in layout.Blocks)
         {
             if (block.Style is BlockStyle.Ground or BlockStyle.Road) continue;
             // Water blocks no sight line; it is there so that a shot can tell it struck water.
-            var box = new GameObject(block.Name) { Layer = block.Style == BlockStyle.Water ? Layers.NameToLayer("Water") : solids.Layer };
+            var box = new GameObject(block.Name) { Layer = block.Style == BlockStyle.Water ? Layers.NameToLayer(GameLayers.Water) : solids.Layer };
             box.Transform.SetParent(solids.Transform, false);
             box.Transform.LocalPosition = (block.Min + block.Max) * 0.5f;
             box.AddComponent<Marksman.Platform.Physics.BoxCollider>().Size = block.Max - block.Min;

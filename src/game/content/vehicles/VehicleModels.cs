@@ -67,7 +67,7 @@ public static class VehicleModels
     public static GameObject Build(string name)
     {
         var design = DesignOf(name);
-        var root = new GameObject(name) { Tag = Tags.Vehicle, Layer = Layers.NameToLayer("Vehicle") };
+        var root = new GameObject(name) { Tag = Tags.Vehicle, Layer = Layers.NameToLayer(GameLayers.Vehicle) };
         var body = new MeshBuilder();
         Body(body, design);
         AddMesh(root, "Body", body.ToMesh(name + " body"));
@@ -85,7 +85,7 @@ public static class VehicleModels
 
         var half = HalfExtent(name);
         float height = Height(design.Shape);
-        var hull = new GameObject("Hull") { Layer = Layers.NameToLayer("Shootable") };
+        var hull = new GameObject("Hull") { Layer = Layers.NameToLayer(GameLayers.Shootable) };
         hull.Transform.SetParent(root.Transform, false);
         var box = hull.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, (height + 0.15f) * 0.5f, 0);

@@ -21,16 +21,11 @@ public static class RifleTemplates
         }
     }
 
-    /// <summary>The weapon names of the shipped catalogue, in its order.</summary>
+    /// <summary>The weapon names of the shipped catalogue, in its order; none when the catalogue cannot be read (its manager says why).</summary>
     public static IReadOnlyList<string> CatalogueNames(Engine engine)
     {
-        var text = engine.Resources.LoadText("weapons");
-        if (text == null) return [];
-        using var doc = System.Text.Json.JsonDocument.Parse(text);
-        return doc.RootElement.GetProperty("Weapons").EnumerateArray()
-            .Select(w => w.GetProperty("Name").GetString() ?? "")
-            .Where(n => n.Length > 0)
-            .ToList();
+        if (!WeaponsManager.TryReadCatalogue(engine.Resources.LoadText("weapons"), out var weapons, out _)) return [];
+        return weapons.Select(w => w.Name).Where(n => n.Length > 0).ToList();
     }
 
     /// <summary>
