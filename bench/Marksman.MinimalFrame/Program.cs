@@ -29,28 +29,38 @@ public static class Program
     {
         int width = 1280, height = 720, frames = 600, scale = 100;
         string? mission = null, pictures = null;
-        for (int i = 0; i < args.Length; i++)
+        (int City, int Group, int Mission)? only = null;
+        try
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            switch (args[i])
+            for (int i = 0; i < args.Length; i++)
             {
-                case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--render-scale": scale = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--mission": mission = Next(); break;
-                case "--screenshot": pictures = Next(); break;
-                default:
-                    Console.Error.WriteLine($"Unknown option {args[i]}. Options: --width W --height H --frames N --mission C/G/M --render-scale P");
-                    return 2;
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+                switch (args[i])
+                {
+                    case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--render-scale": scale = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--mission": mission = Next(); break;
+                    case "--screenshot": pictures = Next(); break;
+                    default:
+                        Console.Error.WriteLine($"Unknown option {args[i]}. Options: --width W --height H --frames N --mission C/G/M --render-scale P");
+                        return 2;
+                }
             }
+            if (mission != null) only = ParseMission(mission);
+        }
+        catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
         }
         if (scale is < 50 or > 100 || frames <= 2 * WarmUpFrames || width <= 0 || height <= 0)
         {
             Console.Error.WriteLine("The scale goes from 50 to 100, the frames from 21 on, the size must be positive.");
             return 2;
         }
-        var streets = mission == null ? BenchStreet.Busiest : [ParseMission(mission)];
+        var streets = only is { } one ? [one] : BenchStreet.Busiest;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, "Marksman floor");
@@ -71,7 +81,16 @@ public static class Program
             foreach (var street in streets)
             {
                 string name = string.Create(inv, $"{street.City}/{street.Group}/{street.Mission}");
-                var engine = BenchStreet.Build(new Log(), 7, frames, street);
+                Engine engine;
+                try
+                {
+                    engine = BenchStreet.Build(new Log(), 7, frames, street);
+                }
+                catch (ArgumentException ex)
+                {
+                    Console.Error.WriteLine($"--mission {name}: {ex.Message}");
+                    return 2;
+                }
                 using var open = SceneSnapshot.Take(engine, w, h);
                 for (int i = 0; i < frames / 2 + ScopeSettleFrames; i++) engine.Step(1f / 60f);
                 using var scope = SceneSnapshot.Take(engine, w, h);
