@@ -19,6 +19,9 @@ public sealed class WindowMemory : IWindowMemory
     public const string YKey = "WindowY";
     public const string FullscreenKey = "WindowFullscreen";
 
+    /// <summary>Every key the memory keeps.</summary>
+    public static readonly IReadOnlyList<string> Keys = [WidthKey, HeightKey, XKey, YKey, FullscreenKey];
+
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     /// <summary>The smallest window the host allows; a smaller stored size is not the player's.</summary>

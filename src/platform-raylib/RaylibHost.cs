@@ -17,7 +17,9 @@ namespace Marksman.Platform.Raylib;
 /// </summary>
 public sealed class RaylibHost
 {
-    private readonly Engine _engine;
+    private Engine _engine = null!;
+    /// <summary>Asked for the engine once the window, renderer and fonts are up; none when the engine came with the host.</summary>
+    private readonly Func<Engine?>? _engineWhenOpen;
     private readonly WindowOptions _options;
     private readonly Log _log;
     private SceneRenderer? _renderer;
@@ -28,7 +30,7 @@ public sealed class RaylibHost
     private RenderScaleKeeper? _scaleKeeper;
     private RenderScale? _scale;
     private readonly InputFeeder _input = new();
-    private readonly ScreenshotRequests _shots;
+    private ScreenshotRequests _shots = null!;
     private string? _sceneShotLabel;
     private int _sceneShotDelay;
     private int _shotCounter;
@@ -37,13 +39,30 @@ public sealed class RaylibHost
 
     public RaylibHost(Engine engine, WindowOptions options, Log log)
     {
-        _engine = engine;
         _options = options;
         _log = log;
+        Attach(engine);
+    }
+
+    /// <summary>
+    /// A window that opens, with its renderer and fonts, before its engine is ready (which is
+    /// booted elsewhere meanwhile): <paramref name="engineWhenOpen"/> is asked on this thread once
+    /// they are, and may wait for it; null closes the window without a frame.
+    /// </summary>
+    public RaylibHost(Func<Engine?> engineWhenOpen, WindowOptions options, Log log)
+    {
+        _options = options;
+        _log = log;
+        _engineWhenOpen = engineWhenOpen;
+    }
+
+    private void Attach(Engine engine)
+    {
+        _engine = engine;
         _shots = ScreenshotRequests.For(engine);
-        if (options.ScreenshotDirectory != null)
+        if (_options.ScreenshotDirectory != null)
         {
-            Directory.CreateDirectory(options.ScreenshotDirectory);
+            Directory.CreateDirectory(_options.ScreenshotDirectory);
             // The scene is built at the end of a frame; its first picture settles a few frames later.
             engine.Scenes.SceneLoaded += name =>
             {
@@ -99,6 +118,11 @@ public sealed class RaylibHost
             _renderer = new SceneRenderer(_textures, _log) { WindowMultisampled = Multisampled };
             _fonts = new FontSet(_options.FontDirectory);
             _painter = new UiPainter(_fonts, _textures);
+            if (_engineWhenOpen != null)
+            {
+                if (_engineWhenOpen() is not { } engine) return 0;
+                Attach(engine);
+            }
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _scale = RenderScale.For(_engine);
             if (_options.RenderScale is int forced) _scale.Forced = forced;
@@ -114,7 +138,7 @@ public sealed class RaylibHost
         finally
         {
             if (_windowed != null) _options.Memory?.Closed(Placement());
-            _engine.Rendering -= Draw;
+            if (_engine != null) _engine.Rendering -= Draw;
             _fonts?.Dispose();
             _renderer?.Dispose();
             _textures?.Dispose();
