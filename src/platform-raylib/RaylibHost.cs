@@ -59,7 +59,7 @@ public sealed class RaylibHost
     /// <summary>Runs after every frame of the loop, outside its timing (the bench's bare blocks).</summary>
     internal Action<SceneRenderer, FontSet>? AfterFrame { get; init; }
 
-    /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
+    /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame); without a frame budget, of the last few minutes (see <see cref="KeptFrames"/>), as are the two series below.</summary>
     public List<double> FrameTimes { get; } = new();
 
     /// <summary>Per frame, the milliseconds from its start to just before the swap: the work, without the wait for the rasteriser or the pacing.</summary>
@@ -95,6 +95,7 @@ public sealed class RaylibHost
             PlaceWindow();
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
+            var memory = MemoryReport.For(_engine);
             _textures = new GpuTextures();
             _renderer = new SceneRenderer(_textures, _log) { WindowMultisampled = Multisampled };
             _fonts = new FontSet(_options.FontDirectory);
@@ -104,6 +105,8 @@ public sealed class RaylibHost
             if (_options.RenderScale is int forced) _scale.Forced = forced;
             _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
+            memory.Add(NativeHeap.Describe);
+            memory.Add(DescribeGpu);
             _input.Attach(_log);
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
@@ -115,6 +118,9 @@ public sealed class RaylibHost
         {
             if (_windowed != null) _options.Memory?.Closed(Placement());
             _engine.Rendering -= Draw;
+            var report = MemoryReport.For(_engine);
+            report.Remove(NativeHeap.Describe);
+            report.Remove(DescribeGpu);
             _fonts?.Dispose();
             _renderer?.Dispose();
             _textures?.Dispose();
@@ -122,6 +128,17 @@ public sealed class RaylibHost
             // After the window: it goes at once, while the last sounds take a moment to die away.
             _sound?.Dispose();
         }
+    }
+
+    private int _trims;
+
+    /// <summary>What the window holds on the GPU, for the memory line of the log.</summary>
+    private string? DescribeGpu()
+    {
+        if (_renderer == null || _textures == null) return null;
+        var m = _renderer.Meshes;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; trims {_trims}");
     }
 
     /// <summary>The 3D view's scale of the last frame drawn (percent of the window).</summary>
@@ -195,9 +212,25 @@ public sealed class RaylibHost
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
+            if (_options.Frames == null && FrameTimes.Count >= KeptFrames) ForgetOlderFrames();
             AfterFrame?.Invoke(_renderer, _fonts!);
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Frames whose figures an open-ended run keeps (ten minutes at 60 a second): a session of
+    /// hours would otherwise grow the lists by 24 bytes a frame for as long as it lasts.
+    /// </summary>
+    private const int KeptFrames = 36_000;
+
+    /// <summary>Drops the older half of the frame figures, so the lists stay bounded at little cost a frame.</summary>
+    private void ForgetOlderFrames()
+    {
+        int half = KeptFrames / 2;
+        FrameTimes.RemoveRange(0, Math.Min(half, FrameTimes.Count));
+        WorkTimes.RemoveRange(0, Math.Min(half, WorkTimes.Count));
+        AllocatedBytes.RemoveRange(0, Math.Min(half, AllocatedBytes.Count));
     }
 
     private static double SinceStart()
@@ -274,6 +307,7 @@ public sealed class RaylibHost
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         int percent = _scaleKeeper!.Begin(_scale!);
+        int texturesGone = _textures!.BeginFrame();
         RL.BeginDrawing();
         // The renderer clears the window once; a second clear here would fill every pixel again.
         _renderer!.Render(engine, w, h, percent);
@@ -281,6 +315,7 @@ public sealed class RaylibHost
         _painter.Paint(engine, w, h);
         _renderer.KeepFrame();
         TakeScreenshots(w, h);
+        if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0 && NativeHeap.Trim()) _trims++;
         double work = _clock.Elapsed.TotalSeconds;
         WorkTimes.Add((work - _frameStart) * 1000.0);
         if (_scaleKeeper.Timing)
