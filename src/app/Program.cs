@@ -127,6 +127,7 @@ public static class Program
         engine.Services.Set(notice);
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
         var memory = MemoryReport.For(engine);
+        memory.Add(NativeHeap.Describe);
         engine.Scenes.SceneLoaded += name => log.Info($"memory at {name} (load {engine.Scenes.LoadCount}): {memory.Describe()}");
         engine.Services.Set<Marksman.Platform.Desktop.IBrowser>(new Marksman.Platform.Desktop.ProcessBrowser(log));
 

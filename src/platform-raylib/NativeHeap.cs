@@ -9,7 +9,7 @@ namespace Marksman.Platform.Raylib;
 /// allocator keeping freed memory (what is free climbs while in use stays flat). Elsewhere (another
 /// C library, another system) it says nothing.
 /// </summary>
-internal static partial class NativeHeap
+public static partial class NativeHeap
 {
     private const double Mib = 1024.0 * 1024.0;
 

@@ -105,7 +105,6 @@ public sealed class RaylibHost
             if (_options.RenderScale is int forced) _scale.Forced = forced;
             _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
-            memory.Add(NativeHeap.Describe);
             memory.Add(DescribeGpu);
             _input.Attach(_log);
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
@@ -119,7 +118,6 @@ public sealed class RaylibHost
             if (_windowed != null) _options.Memory?.Closed(Placement());
             _engine.Rendering -= Draw;
             var report = MemoryReport.For(_engine);
-            report.Remove(NativeHeap.Describe);
             report.Remove(DescribeGpu);
             _fonts?.Dispose();
             _renderer?.Dispose();
@@ -131,6 +129,7 @@ public sealed class RaylibHost
     }
 
     private int _trims;
+    private TimeSpan _trimTime;
 
     /// <summary>What the window holds on the GPU, for the memory line of the log.</summary>
     private string? DescribeGpu()
@@ -138,7 +137,7 @@ public sealed class RaylibHost
         if (_renderer == null || _textures == null) return null;
         var m = _renderer.Meshes;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; trims {_trims}");
+            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; C heap handed back {_trims} times in {_trimTime.TotalMilliseconds:0} ms");
     }
 
     /// <summary>The 3D view's scale of the last frame drawn (percent of the window).</summary>
@@ -315,7 +314,14 @@ public sealed class RaylibHost
         _painter.Paint(engine, w, h);
         _renderer.KeepFrame();
         TakeScreenshots(w, h);
-        if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0 && NativeHeap.Trim()) _trims++;
+        // Unloading a scene's copies frees their C heap blocks (the driver's, raylib's), which glibc
+        // would keep, page after page, mission after mission; hand them back while it is cheap.
+        if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0)
+        {
+            long before = Stopwatch.GetTimestamp();
+            if (NativeHeap.Trim()) _trims++;
+            _trimTime += Stopwatch.GetElapsedTime(before);
+        }
         double work = _clock.Elapsed.TotalSeconds;
         WorkTimes.Add((work - _frameStart) * 1000.0);
         if (_scaleKeeper.Timing)
