@@ -40,15 +40,24 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>raylib meshes the last <see cref="BeginFrame"/> unloaded, having gone unused.</summary>
     public int ReleasedThisFrame { get; private set; }
 
+    /// <summary>Frames begun so far: a mark for <see cref="ReleaseNotDrawnSince"/>.</summary>
+    public long Frame => _frame;
+
     public void BeginFrame()
     {
         _frame++;
         ReleasedThisFrame = 0;
         if (_frame % 300 != 0) return;
+        ReleasedThisFrame = ReleaseNotDrawnSince(_frame - UnusedFramesBeforeRelease);
+    }
+
+    /// <summary>Unloads every mesh no frame has drawn since the frame <paramref name="mark"/>; returns how many raylib meshes went.</summary>
+    public int ReleaseNotDrawnSince(long mark)
+    {
         int before = Unloaded;
         _stale.Clear();
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(mesh);
+            if (e.LastUsed < mark) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
             Release(_entries[mesh]);
@@ -56,14 +65,14 @@ internal sealed class GpuMeshes : IDisposable
         }
         _stale.Clear();
         foreach (var (mesh, e) in _skinned)
-            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(mesh);
+            if (e.LastUsed < mark) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
             Release(_skinned[mesh]);
             _skinned.Remove(mesh);
         }
         _stale.Clear();
-        ReleasedThisFrame = Unloaded - before;
+        return Unloaded - before;
     }
 
     /// <summary>A bind mesh on the GPU with each vertex's bone beside its other streams, sent once and drawn by every figure that shares it.</summary>

@@ -26,6 +26,12 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Once a frame, before anything is drawn: unloads the textures gone unused.</summary>
     public int BeginFrame() => _entries.BeginFrame();
 
+    /// <inheritdoc cref="GpuCopies{TKey, TCopy}.Frame"/>
+    public long Frame => _entries.Frame;
+
+    /// <inheritdoc cref="GpuCopies{TKey, TCopy}.ReleaseNotDrawnSince"/>
+    public int ReleaseNotDrawnSince(long mark) => _entries.ReleaseNotDrawnSince(mark);
+
     /// <summary>raylib's 1x1 white texture, for untextured surfaces.</summary>
     public static Texture2D White => new()
     {

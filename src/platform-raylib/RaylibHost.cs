@@ -105,6 +105,7 @@ public sealed class RaylibHost
             if (_options.RenderScale is int forced) _scale.Forced = forced;
             _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
+            _engine.Scenes.SceneLoaded += OnSceneLoaded;
             memory.Add(DescribeGpu);
             _input.Attach(_log);
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
@@ -117,6 +118,7 @@ public sealed class RaylibHost
         {
             if (_windowed != null) _options.Memory?.Closed(Placement());
             _engine.Rendering -= Draw;
+            _engine.Scenes.SceneLoaded -= OnSceneLoaded;
             var report = MemoryReport.For(_engine);
             report.Remove(DescribeGpu);
             _fonts?.Dispose();
@@ -131,13 +133,59 @@ public sealed class RaylibHost
     private int _trims;
     private TimeSpan _trimTime;
 
+    /// <summary>
+    /// Frames a new scene draws before what the last one left on the GPU is let go: by then it has
+    /// drawn all it shows at its start (half a second, while a briefing or a menu comes up).
+    /// </summary>
+    private const int SettleFrames = 30;
+
+    private int _settleIn;
+    private long _meshMark, _textureMark;
+    private int _settled;
+    private TimeSpan _settleTime;
+
+    /// <summary>A scene was built: what the last one had on the GPU goes once the new one has drawn a little.</summary>
+    private void OnSceneLoaded(string scene)
+    {
+        if (_renderer == null || _textures == null) return;
+        // Marks of the next frame: a copy the new scene draws is stamped with it or a later one.
+        _meshMark = _renderer.Meshes.Frame + 1;
+        _textureMark = _textures.Frame + 1;
+        _settleIn = SettleFrames;
+    }
+
+    /// <summary>
+    /// Unloads the GPU copies the new scene has not drawn, then gathers the managed heap (the old
+    /// scene's streets and people are garbage now, many of them large arrays that only a
+    /// compacting collection moves together) and hands the C heap's free pages back. Done once per
+    /// scene, at its start, so play itself never waits for a full collection.
+    /// </summary>
+    private void LetGoOfLastScene()
+    {
+        long before = Stopwatch.GetTimestamp();
+        _renderer!.Meshes.ReleaseNotDrawnSince(_meshMark);
+        _textures!.ReleaseNotDrawnSince(_textureMark);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        TrimNativeHeap();
+        _settled++;
+        _settleTime += Stopwatch.GetElapsedTime(before);
+    }
+
+    private void TrimNativeHeap()
+    {
+        long before = Stopwatch.GetTimestamp();
+        if (NativeHeap.Trim()) _trims++;
+        _trimTime += Stopwatch.GetElapsedTime(before);
+    }
+
     /// <summary>What the window holds on the GPU, for the memory line of the log.</summary>
     private string? DescribeGpu()
     {
         if (_renderer == null || _textures == null) return null;
         var m = _renderer.Meshes;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; C heap handed back {_trims} times in {_trimTime.TotalMilliseconds:0} ms");
+            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; C heap handed back {_trims} times in {_trimTime.TotalMilliseconds:0} ms; {_settled} scenes let go of in {_settleTime.TotalMilliseconds:0} ms");
     }
 
     /// <summary>The 3D view's scale of the last frame drawn (percent of the window).</summary>
@@ -314,14 +362,10 @@ public sealed class RaylibHost
         _painter.Paint(engine, w, h);
         _renderer.KeepFrame();
         TakeScreenshots(w, h);
-        // Unloading a scene's copies frees their C heap blocks (the driver's, raylib's), which glibc
-        // would keep, page after page, mission after mission; hand them back while it is cheap.
-        if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0)
-        {
-            long before = Stopwatch.GetTimestamp();
-            if (NativeHeap.Trim()) _trims++;
-            _trimTime += Stopwatch.GetElapsedTime(before);
-        }
+        if (_settleIn > 0 && --_settleIn == 0) LetGoOfLastScene();
+        // Unloading copies frees their C heap blocks (the driver's, raylib's), which glibc would
+        // keep, page after page, mission after mission; hand them back while it is cheap.
+        else if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0) TrimNativeHeap();
         double work = _clock.Elapsed.TotalSeconds;
         WorkTimes.Add((work - _frameStart) * 1000.0);
         if (_scaleKeeper.Timing)

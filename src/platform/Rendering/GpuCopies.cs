@@ -67,14 +67,26 @@ public sealed class GpuCopies<TKey, TCopy> where TKey : class
         Created++;
     }
 
+    /// <summary>Frames begun so far: a mark for <see cref="ReleaseNotDrawnSince"/>.</summary>
+    public long Frame => _frame;
+
     /// <summary>Starts a frame; now and then unloads the copies that have gone unused. Returns how many went.</summary>
     public int BeginFrame()
     {
         _frame++;
         if (_frame % SweepInterval != 0) return 0;
+        return ReleaseNotDrawnSince(_frame - UnusedFramesBeforeRelease);
+    }
+
+    /// <summary>
+    /// Unloads every copy no frame has drawn since the frame <paramref name="mark"/> (a scene load's
+    /// <see cref="Frame"/>, once the new scene has drawn what it shows). Returns how many went.
+    /// </summary>
+    public int ReleaseNotDrawnSince(long mark)
+    {
         _stale.Clear();
         foreach (var (key, e) in _entries)
-            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(key);
+            if (e.LastUsed < mark) _stale.Add(key);
         foreach (var key in _stale)
         {
             _unload(_entries[key].Copy);

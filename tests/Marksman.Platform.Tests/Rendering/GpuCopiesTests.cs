@@ -67,6 +67,27 @@ public class GpuCopiesTests
     }
 
     [Fact]
+    public void Once_a_new_scene_has_drawn_a_little_what_only_the_last_one_drew_goes_at_once()
+    {
+        var unloaded = new List<int>();
+        var copies = new GpuCopies<Texture, int>(unloaded.Add, Keep);
+        int ids = 0;
+        var shared = Pictures("both", 2);
+        var old = Pictures("old", 4);
+        for (int f = 0; f < 50; f++) Frame(copies, shared.Concat(old), ref ids);
+        long mark = copies.Frame + 1; // the scene changes at the end of this frame
+        var fresh = Pictures("new", 3);
+        for (int f = 0; f < 30; f++) Frame(copies, shared.Concat(fresh), ref ids);
+
+        Assert.Equal(old.Length, copies.ReleaseNotDrawnSince(mark));
+        Assert.All(old, t => Assert.False(copies.TryGet(t, out _)));
+        Assert.All(shared.Concat(fresh), t => Assert.True(copies.TryGet(t, out _)));
+        Assert.Equal(old.Length, unloaded.Count);
+        // The copies both scenes drew were made once, not again for the new one.
+        Assert.Equal(shared.Length + old.Length + fresh.Length, copies.Created);
+    }
+
+    [Fact]
     public void A_copy_refreshed_in_place_is_not_unloaded_and_closing_unloads_every_copy_once()
     {
         var unloaded = new List<int>();
