@@ -185,7 +185,7 @@ public sealed class RaylibHost
         if (_renderer == null || _textures == null) return null;
         var m = _renderer.Meshes;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; C heap handed back {_trims} times in {_trimTime.TotalMilliseconds:0} ms; {_settled} scenes let go of in {_settleTime.TotalMilliseconds:0} ms");
+            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; C heap handed back {_trims} times in {_trimTime.TotalMilliseconds:0} ms; let go of the scene before {_settled} times in {_settleTime.TotalMilliseconds:0} ms");
     }
 
     /// <summary>The 3D view's scale of the last frame drawn (percent of the window).</summary>
@@ -362,10 +362,6 @@ public sealed class RaylibHost
         _painter.Paint(engine, w, h);
         _renderer.KeepFrame();
         TakeScreenshots(w, h);
-        if (_settleIn > 0 && --_settleIn == 0) LetGoOfLastScene();
-        // Unloading copies frees their C heap blocks (the driver's, raylib's), which glibc would
-        // keep, page after page, mission after mission; hand them back while it is cheap.
-        else if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0) TrimNativeHeap();
         double work = _clock.Elapsed.TotalSeconds;
         WorkTimes.Add((work - _frameStart) * 1000.0);
         if (_scaleKeeper.Timing)
@@ -378,6 +374,11 @@ public sealed class RaylibHost
             _scaleKeeper.Measured((done - _frameStart) * 1000.0, done);
         }
         RL.EndDrawing();
+        // After the frame is shown and timed, so the view's scale does not answer the housekeeping.
+        if (_settleIn > 0 && --_settleIn == 0) LetGoOfLastScene();
+        // Unloading copies frees their C heap blocks (the driver's, raylib's), which glibc would
+        // keep, page after page, mission after mission; hand them back while it is cheap.
+        else if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0) TrimNativeHeap();
     }
 
     /// <summary>The time a frame may take: the display's refresh, or the target rate where that is lower or unknown.</summary>
