@@ -1,3 +1,4 @@
+using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Raylib;
@@ -30,7 +31,7 @@ public static class BenchRun
                     Console.Error.WriteLine($"--bench --mission {name}: {ex.Message}");
                     return Program.UsageExitCode;
                 }
-                int people = engine.FindGameObjectsWithTag("Citizen").Length;
+                int people = engine.FindGameObjectsWithTag(Tags.Citizen).Length;
                 var r = FrameBench.Run(engine, log, options.Width, options.Height, frames, options.Msaa, scale);
                 string Line(string what, FrameBench.Series s) => string.Create(inv, $"bench {name}: {what} p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms");
                 Console.WriteLine(string.Create(inv, $"bench {name}: {people} people at the start, {r.DrawsPerFrame:0} draws a frame, {r.Frames} frames at {options.Width}x{options.Height} (half of them in the scope), 3D at {r.ScalePercent} %{(scale == 0 ? " (auto)" : "")}, MSAA {(r.Multisampled ? "4x" : "off")}, renderer {r.Renderer ?? "unknown"}"));

@@ -21,7 +21,7 @@ public sealed class DataCheckStage
     public static DataCheckStage Start() => Start(ResourceStore.DefaultDataDirectory);
 
     public static DataCheckStage Start(string dataDirectory) =>
-        Start(() => Marksman.Game.Core.DataCheck.Run(new ResourceStore(dataDirectory)));
+        Start(() => Marksman.Game.Content.DataCheck.Run(new ResourceStore(dataDirectory)));
 
     /// <param name="check">What the check finds wrong (nothing: passed).</param>
     public static DataCheckStage Start(Func<IReadOnlyList<string>> check) => new(check);

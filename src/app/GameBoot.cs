@@ -1,3 +1,5 @@
+using Marksman.Platform.Raylib;
+using Marksman.Gallery;
 using Marksman.Game.Autoplay;
 using Marksman.Game.Content;
 using Marksman.Platform.Core;
@@ -32,6 +34,9 @@ public sealed class GameBoot
         });
         engine.Services.Set(profile.Notice);
         engine.Scenes.SceneLoaded += name => log.Info($"scene loaded: {name}");
+        var memory = engine.Services.GetOrAdd(() => new MemoryReport());
+        memory.Add(NativeHeap.Describe);
+        engine.Scenes.SceneLoaded += name => log.Info($"memory at {name} (load {engine.Scenes.LoadCount}): {memory.Describe()}");
         engine.Services.Set<Marksman.Platform.Desktop.IBrowser>(new Marksman.Platform.Desktop.ProcessBrowser(log));
 
         // Development scenes live beside the game's own; the game itself never names them.

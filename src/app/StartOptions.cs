@@ -1,3 +1,4 @@
+using Marksman.Gallery;
 using Marksman.Game.Content;
 using Marksman.Platform.Core;
 using Marksman.Platform.Storage;

@@ -33,13 +33,31 @@ internal sealed class GpuMeshes : IDisposable
     public int Count => _entries.Count + _skinned.Count;
     public int Uploads { get; private set; }
 
+    /// <summary>raylib meshes made and unloaded so far (a mesh of many vertices is several); the difference is what the GPU holds.</summary>
+    public int Created { get; private set; }
+    public int Unloaded { get; private set; }
+
+    /// <summary>raylib meshes the last <see cref="BeginFrame"/> unloaded, having gone unused.</summary>
+    public int ReleasedThisFrame { get; private set; }
+
+    /// <summary>Frames begun so far: a mark for <see cref="ReleaseNotDrawnSince"/>.</summary>
+    public long Frame => _frame;
+
     public void BeginFrame()
     {
         _frame++;
+        ReleasedThisFrame = 0;
         if (_frame % 300 != 0) return;
+        ReleasedThisFrame = ReleaseNotDrawnSince(_frame - UnusedFramesBeforeRelease);
+    }
+
+    /// <summary>Unloads every mesh no frame has drawn since the frame <paramref name="mark"/>; returns how many raylib meshes went.</summary>
+    public int ReleaseNotDrawnSince(long mark)
+    {
+        int before = Unloaded;
         _stale.Clear();
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(mesh);
+            if (e.LastUsed < mark) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
             Release(_entries[mesh]);
@@ -47,13 +65,14 @@ internal sealed class GpuMeshes : IDisposable
         }
         _stale.Clear();
         foreach (var (mesh, e) in _skinned)
-            if (_frame - e.LastUsed > UnusedFramesBeforeRelease) _stale.Add(mesh);
+            if (e.LastUsed < mark) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
             Release(_skinned[mesh]);
             _skinned.Remove(mesh);
         }
         _stale.Clear();
+        return Unloaded - before;
     }
 
     /// <summary>A bind mesh on the GPU with each vertex's bone beside its other streams, sent once and drawn by every figure that shares it.</summary>
@@ -99,6 +118,7 @@ internal sealed class GpuMeshes : IDisposable
         var all = new int[mesh.VertexCount];
         for (int i = 0; i < all.Length; i++) all[i] = i;
         e.Gpu = Build(mesh, all, mesh.Indices);
+        Created++;
         var bones = new float[mesh.VertexCount];
         int highest = -1;
         for (int i = 0; i < bones.Length; i++)
@@ -122,10 +142,11 @@ internal sealed class GpuMeshes : IDisposable
 
     private const int GlFloat = 0x1406;
 
-    private static void Release(SkinnedEntry e)
+    private void Release(SkinnedEntry e)
     {
         if (!e.Uploaded) return;
         RL.UnloadMesh(e.Gpu);
+        Unloaded++;
         Rlgl.UnloadVertexBuffer(e.BoneBuffer);
         e.Gpu = default;
         e.BoneBuffer = 0;
@@ -155,6 +176,7 @@ internal sealed class GpuMeshes : IDisposable
             {
                 Release(e);
                 Upload(mesh, e);
+                Created += e.Parts.Count;
             }
             e.Version = mesh.Version;
             e.ShapeVersion = mesh.ShapeVersion;
@@ -193,13 +215,14 @@ internal sealed class GpuMeshes : IDisposable
     // raylib's buffer slots of a mesh.
     private const int VboPositions = 0, VboNormals = 2, VboColors = 3;
 
-    private static void Release(Entry e)
+    private void Release(Entry e)
     {
         foreach (var m in e.Parts) RL.UnloadMesh(m);
+        Unloaded += e.Parts.Count;
         e.Parts.Clear();
     }
 
-    private static void Upload(PMesh mesh, Entry e)
+    private void Upload(PMesh mesh, Entry e)
     {
         if (mesh.TriangleCount == 0) return;
         if (mesh.VertexCount <= MaxIndexedVertices)
@@ -221,8 +244,16 @@ internal sealed class GpuMeshes : IDisposable
         }
     }
 
+    /// <summary>
+    /// The vertex streams of the mesh being sent, kept for the next one: the GPU copies them at
+    /// once, and a fresh block of the C heap for every mesh (a street sends hundreds) left that heap
+    /// full of holes, which it keeps.
+    /// </summary>
+    private float[] _positions = [], _normals = [], _uvs = [];
+    private byte[] _colors = [];
+
     /// <summary>A raylib mesh of the given source vertices (and triangles over them, or none for unindexed).</summary>
-    private static unsafe Mesh Build(PMesh src, int[] vertexMap, IReadOnlyList<int>? indices)
+    private unsafe Mesh Build(PMesh src, int[] vertexMap, IReadOnlyList<int>? indices)
     {
         int n = vertexMap.Length;
         var m = new Mesh
@@ -230,10 +261,14 @@ internal sealed class GpuMeshes : IDisposable
             VertexCount = n,
             TriangleCount = indices != null ? indices.Count / 3 : n / 3,
         };
-        m.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
-        m.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        if (_positions.Length < n * 3)
+        {
+            _positions = new float[n * 3];
+            _normals = new float[n * 3];
+            _uvs = new float[n * 2];
+            _colors = new byte[n * 4];
+        }
+        var vs = _positions; var ns = _normals; var uvs = _uvs; var cs = _colors;
         for (int i = 0; i < n; i++)
         {
             int s = vertexMap[i];
@@ -241,23 +276,26 @@ internal sealed class GpuMeshes : IDisposable
             var nn = src.Normals[s];
             var uv = src.Uvs[s];
             var c = Colors.ToColor(src.Colors[s]);
-            m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
-            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
-            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
-            m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            vs[i * 3] = v.X; vs[i * 3 + 1] = v.Y; vs[i * 3 + 2] = v.Z;
+            ns[i * 3] = nn.X; ns[i * 3 + 1] = nn.Y; ns[i * 3 + 2] = nn.Z;
+            uvs[i * 2] = uv.X; uvs[i * 2 + 1] = uv.Y;
+            cs[i * 4] = c.R; cs[i * 4 + 1] = c.G; cs[i * 4 + 2] = c.B; cs[i * 4 + 3] = c.A;
         }
         if (indices != null)
         {
+            // Kept with the mesh: raylib draws it as indexed only while this pointer is set, and
+            // UnloadMesh frees it from the C heap.
             m.Indices = (ushort*)NativeMemory.Alloc((nuint)(indices.Count * sizeof(ushort)));
             for (int i = 0; i < indices.Count; i++) m.Indices[i] = (ushort)indices[i];
         }
-        RL.UploadMesh(ref m, false);
-        // The GPU has its copy, so the CPU arrays can go, except the indices: raylib draws a mesh
-        // as indexed only while that pointer is set (UnloadMesh frees it; both use the C heap).
-        NativeMemory.Free(m.Vertices); m.Vertices = null;
-        NativeMemory.Free(m.Normals); m.Normals = null;
-        NativeMemory.Free(m.TexCoords); m.TexCoords = null;
-        NativeMemory.Free(m.Colors); m.Colors = null;
+        fixed (float* pv = vs, pn = ns, pt = uvs)
+        fixed (byte* pc = cs)
+        {
+            m.Vertices = pv; m.Normals = pn; m.TexCoords = pt; m.Colors = pc;
+            RL.UploadMesh(ref m, false);
+            // The GPU has its copy; the streams stay ours, for the next mesh.
+            m.Vertices = null; m.Normals = null; m.TexCoords = null; m.Colors = null;
+        }
         return m;
     }
 

@@ -1,13 +1,36 @@
+using Marksman.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using PTexture = Marksman.Platform.Rendering.Texture;
 
 namespace Marksman.Platform.Raylib;
 
-/// <summary>GPU copies of the game's textures, refreshed when a texture's version changes.</summary>
+/// <summary>
+/// GPU copies of the game's textures, refreshed when a texture's version changes, and unloaded once
+/// nothing has drawn them for a while: a mission dresses its people in textures of its own, and a
+/// long session would otherwise keep every one it ever showed (and the textures themselves).
+/// </summary>
 internal sealed class GpuTextures : IDisposable
 {
-    private readonly Dictionary<PTexture, (Texture2D Tex, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Ten seconds at 60 frames a second, as for meshes: a screen visited in between finds its pictures still there.</summary>
+    private const int UnusedFramesBeforeRelease = 600;
+
+    private readonly GpuCopies<PTexture, (Texture2D Tex, int Version)> _entries = new(e => RL.UnloadTexture(e.Tex), UnusedFramesBeforeRelease);
+
+    public int Count => _entries.Count;
+
+    /// <summary>Textures made on the GPU and unloaded so far.</summary>
+    public int Created => _entries.Created;
+    public int Unloaded => _entries.Unloaded;
+
+    /// <summary>Once a frame, before anything is drawn: unloads the textures gone unused.</summary>
+    public int BeginFrame() => _entries.BeginFrame();
+
+    /// <inheritdoc cref="GpuCopies{TKey, TCopy}.Frame"/>
+    public long Frame => _entries.Frame;
+
+    /// <inheritdoc cref="GpuCopies{TKey, TCopy}.ReleaseNotDrawnSince"/>
+    public int ReleaseNotDrawnSince(long mark) => _entries.ReleaseNotDrawnSince(mark);
 
     /// <summary>raylib's 1x1 white texture, for untextured surfaces.</summary>
     public static Texture2D White => new()
@@ -21,7 +44,7 @@ internal sealed class GpuTextures : IDisposable
 
     public unsafe Texture2D Get(PTexture texture)
     {
-        if (_entries.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Tex;
+        if (_entries.TryGet(texture, out var e) && e.Version == texture.Version) return e.Tex;
         fixed (byte* p = texture.Pixels)
         {
             if (e.Tex.Id != 0)
@@ -46,13 +69,9 @@ internal sealed class GpuTextures : IDisposable
                 RL.SetTextureFilter(e.Tex, filter);
             }
         }
-        _entries[texture] = (e.Tex, texture.Version);
+        _entries.Set(texture, (e.Tex, texture.Version));
         return e.Tex;
     }
 
-    public void Dispose()
-    {
-        foreach (var (tex, _) in _entries.Values) RL.UnloadTexture(tex);
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Clear();
 }

@@ -78,7 +78,7 @@ public sealed class RaylibHost
     /// <summary>Runs after every frame of the loop, outside its timing (the bench's bare blocks).</summary>
     internal Action<SceneRenderer, FontSet>? AfterFrame { get; init; }
 
-    /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
+    /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame); without a frame budget, of the last few minutes (see <see cref="KeptFrames"/>), as are the two series below.</summary>
     public List<double> FrameTimes { get; } = new();
 
     /// <summary>Per frame, the milliseconds from its start to just before the swap: the work, without the wait for the rasteriser or the pacing.</summary>
@@ -128,6 +128,8 @@ public sealed class RaylibHost
             if (_options.RenderScale is int forced) _scale.Forced = forced;
             _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
+            _engine.Scenes.SceneLoaded += OnSceneLoaded;
+            _engine.Services.GetOrAdd(() => new MemoryReport()).Add(DescribeGpu);
             _input.Attach(_log);
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
@@ -138,7 +140,13 @@ public sealed class RaylibHost
         finally
         {
             if (_windowed != null) _options.Memory?.Closed(Placement());
-            if (_engine != null) _engine.Rendering -= Draw;
+            // A staged start can end before the game's engine exists (the data check failed).
+            if (_engine != null)
+            {
+                _engine.Rendering -= Draw;
+                _engine.Scenes.SceneLoaded -= OnSceneLoaded;
+                _engine.Services.GetOrAdd(() => new MemoryReport()).Remove(DescribeGpu);
+            }
             _fonts?.Dispose();
             _renderer?.Dispose();
             _textures?.Dispose();
@@ -146,6 +154,64 @@ public sealed class RaylibHost
             // After the window: it goes at once, while the last sounds take a moment to die away.
             _sound?.Dispose();
         }
+    }
+
+    private int _trims;
+    private TimeSpan _trimTime;
+
+    /// <summary>
+    /// Frames a new scene draws before what the last one left on the GPU is let go: by then it has
+    /// drawn all it shows at its start (half a second, while a briefing or a menu comes up).
+    /// </summary>
+    private const int SettleFrames = 30;
+
+    private int _settleIn;
+    private long _meshMark, _textureMark;
+    private int _settled;
+    private TimeSpan _settleTime;
+
+    /// <summary>A scene was built: what the last one had on the GPU goes once the new one has drawn a little.</summary>
+    private void OnSceneLoaded(string scene)
+    {
+        if (_renderer == null || _textures == null) return;
+        // Marks of the next frame: a copy the new scene draws is stamped with it or a later one.
+        _meshMark = _renderer.Meshes.Frame + 1;
+        _textureMark = _textures.Frame + 1;
+        _settleIn = SettleFrames;
+    }
+
+    /// <summary>
+    /// Unloads the GPU copies the new scene has not drawn, then gathers the managed heap (the old
+    /// scene's streets and people are garbage now, many of them large arrays that only a
+    /// compacting collection moves together) and hands the C heap's free pages back. Done once per
+    /// scene, at its start, so play itself never waits for a full collection.
+    /// </summary>
+    private void LetGoOfLastScene()
+    {
+        long before = Stopwatch.GetTimestamp();
+        _renderer!.Meshes.ReleaseNotDrawnSince(_meshMark);
+        _textures!.ReleaseNotDrawnSince(_textureMark);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        TrimNativeHeap();
+        _settled++;
+        _settleTime += Stopwatch.GetElapsedTime(before);
+    }
+
+    private void TrimNativeHeap()
+    {
+        long before = Stopwatch.GetTimestamp();
+        if (NativeHeap.Trim()) _trims++;
+        _trimTime += Stopwatch.GetElapsedTime(before);
+    }
+
+    /// <summary>What the window holds on the GPU, for the memory line of the log.</summary>
+    private string? DescribeGpu()
+    {
+        if (_renderer == null || _textures == null) return null;
+        var m = _renderer.Meshes;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"GPU: meshes {m.Created - m.Unloaded} ({m.Created} made, {m.Unloaded} unloaded), textures {_textures.Created - _textures.Unloaded} ({_textures.Created} made, {_textures.Unloaded} unloaded), render targets {_renderer.RenderTargets}; C heap handed back {_trims} times in {_trimTime.TotalMilliseconds:0} ms; let go of the scene before {_settled} times in {_settleTime.TotalMilliseconds:0} ms");
     }
 
     /// <summary>The 3D view's scale of the last frame drawn (percent of the window).</summary>
@@ -219,9 +285,25 @@ public sealed class RaylibHost
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
+            if (_options.Frames == null && FrameTimes.Count >= KeptFrames) ForgetOlderFrames();
             AfterFrame?.Invoke(_renderer, _fonts!);
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Frames whose figures an open-ended run keeps (ten minutes at 60 a second): a session of
+    /// hours would otherwise grow the lists by 24 bytes a frame for as long as it lasts.
+    /// </summary>
+    private const int KeptFrames = 36_000;
+
+    /// <summary>Drops the older half of the frame figures, so the lists stay bounded at little cost a frame.</summary>
+    private void ForgetOlderFrames()
+    {
+        int half = KeptFrames / 2;
+        FrameTimes.RemoveRange(0, Math.Min(half, FrameTimes.Count));
+        WorkTimes.RemoveRange(0, Math.Min(half, WorkTimes.Count));
+        AllocatedBytes.RemoveRange(0, Math.Min(half, AllocatedBytes.Count));
     }
 
     private static double SinceStart()
@@ -298,6 +380,7 @@ public sealed class RaylibHost
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         int percent = _scaleKeeper!.Begin(_scale!);
+        int texturesGone = _textures!.BeginFrame();
         RL.BeginDrawing();
         // The renderer clears the window once; a second clear here would fill every pixel again.
         _renderer!.Render(engine, w, h, percent);
@@ -317,6 +400,11 @@ public sealed class RaylibHost
             _scaleKeeper.Measured((done - _frameStart) * 1000.0, done);
         }
         RL.EndDrawing();
+        // After the frame is shown and timed, so the view's scale does not answer the housekeeping.
+        if (_settleIn > 0 && --_settleIn == 0) LetGoOfLastScene();
+        // Unloading copies frees their C heap blocks (the driver's, raylib's), which glibc would
+        // keep, page after page, mission after mission; hand them back while it is cheap.
+        else if (texturesGone + _renderer.Meshes.ReleasedThisFrame > 0) TrimNativeHeap();
     }
 
     /// <summary>The time a frame may take: the display's refresh, or the target rate where that is lower or unknown.</summary>

@@ -75,6 +75,9 @@ internal sealed class SceneRenderer : IDisposable
     public int CamerasDrawn { get; private set; }
     public GpuMeshes Meshes => _meshes;
 
+    /// <summary>Offscreen pictures held (the scaled frame's, while the view is drawn below full size).</summary>
+    public int RenderTargets => _scaled.Id != 0 ? 1 : 0;
+
     /// <summary>When set, every frame's draw list is kept here (the bench replays them in a bare loop).</summary>
     public List<FrameRecord>? Recording { get; set; }
 

@@ -27,7 +27,7 @@ public sealed class StagedStartTests
         var check = DataCheckStage.Start(() =>
         {
             windowOpen.Wait(TimeSpan.FromSeconds(30));
-            var problems = Marksman.Game.Core.DataCheck.Run(new ResourceStore(dataDirectory));
+            var problems = Marksman.Game.Content.DataCheck.Run(new ResourceStore(dataDirectory));
             Volatile.Write(ref checkDone, true);
             return problems;
         });
