@@ -399,14 +399,8 @@ public sealed class LevelEditor : Component
             var data = route.Nodes[k];
             var n = scripts[k];
             nodes[k].Transform.Position = data.At;
-            n.CurvePoint = data.CurvePoint;
-            n.StopPoint = data.StopPoint;
-            n.SmoothStopping = data.SmoothStopping;
-            n.StopTime = data.StopTime;
-            n.EntryDistance = data.EntryDistance;
-            n.ExitDistance = data.ExitDistance;
             // The follower writes its live speed into the node (a smooth stop slows it down); the designed one goes back.
-            n.Speed = data.Speed ?? route.Speed;
+            LevelBuilder.SetNode(n, data, route.Speed);
             if (n.ThisNodeClass != null) n.ThisNodeClass.Speed = n.Speed;
             int before = k > 0 ? k - 1 : path.Repeat ? scripts.Count - 1 : -1;
             int after = k < scripts.Count - 1 ? k + 1 : path.Repeat ? 0 : -1;
