@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marksman.Game.Content.Levels;
-using Marksman.Game.Core;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
