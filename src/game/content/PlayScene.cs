@@ -31,9 +31,33 @@ public static class PlayScene
         ctrlGo.Tag = Tags.PlayScreenController;
         var ctrl = ctrlGo.AddComponent<PlayScreenController>();
 
-        // The player stands with its pivot at the eye (the firing position is an eye point): turning
-        // the root turns the view; the aim object sways under it and carries the cameras and the
-        // muzzle, so the sway moves what is seen and where the bullet goes.
+        var rig = PlayerRig(e, ctrl);
+        var targetCam = TargetCamera(e);
+        var bulletCam = BulletCamera(e);
+        var bulletScript = BulletScript(e, ctrl);
+        Population(e);
+
+        var hud = PlayHud.Build(e, ctrl);
+        ConnectController(e, ctrl, hud);
+        ConnectViews(rig, hud, targetCam, ctrl);
+        ShotFeedback(ctrlGo, ctrl, rig, hud, bulletScript);
+        ConnectRifle(e, rig, hud);
+        HideUntilPlay(hud);
+        AddCinematicView(ctrlGo, rig, hud, bulletCam, targetCam);
+        AddDesktopControls(ctrlGo, ctrl, hud);
+        Help.FirstMissionHints.AddTo(ctrlGo, hud.Canvas, ctrl, rig.Look, rig.Stability, rig.Shooting);
+    }
+
+    /// <summary>The player's parts the rest of the scene is wired to.</summary>
+    private sealed record Rig(GameObject Player, PlayerLook Look, WeaponStability Stability, Camera View, Camera Scope, PlayerShooting Shooting, GameObject Holder);
+
+    /// <summary>
+    /// The player stands with its pivot at the eye (the firing position is an eye point): turning
+    /// the root turns the view; the aim object sways under it and carries the cameras and the
+    /// muzzle, so the sway moves what is seen and where the bullet goes.
+    /// </summary>
+    private static Rig PlayerRig(Engine e, PlayScreenController ctrl)
+    {
         var player = e.CreateObject("Player");
         player.Tag = Tags.Player;
         var look = player.AddComponent<PlayerLook>();
@@ -45,14 +69,26 @@ public static class PlayScene
 
         var aim = e.CreateObject("Aim", player.Transform);
         var stability = aim.AddComponent<WeaponStability>();
+        var main = ViewCamera(e, aim);
+        var zoom = ScopeCamera(e, aim);
+        var shooting = Muzzle(e, aim, ctrl, anims);
+        var holder = RifleHolder(e, player);
+        return new Rig(player, look, stability, main, zoom, shooting, holder);
+    }
 
+    private static Camera ViewCamera(Engine e, GameObject aim)
+    {
         var mainCam = e.CreateObject("MainCamera", aim.Transform);
         mainCam.Tag = Tags.MainCamera;
         var main = mainCam.AddComponent<Camera>();
         main.FieldOfView = NormalFieldOfView;
         main.NearClip = 0.05f;
         main.FarClip = 600f;
+        return main;
+    }
 
+    private static Camera ScopeCamera(Engine e, GameObject aim)
+    {
         var zoomCam = e.CreateObject("ZoomCam", aim.Transform);
         zoomCam.Tag = Tags.ZoomCam;
         var zoom = zoomCam.AddComponent<Camera>();
@@ -64,19 +100,29 @@ public static class PlayScene
         // scope draws only that square (the HUD's portrait window places it with the lens), not
         // the rest of the window the bars and the lens's rim hide.
         zoom.ViewportAspect = 1f;
+        return zoom;
+    }
 
+    private static PlayerShooting Muzzle(Engine e, GameObject aim, PlayScreenController ctrl, PlayerAnimations anims)
+    {
         var muzzle = e.CreateObject("Muzzle", aim.Transform);
         muzzle.Tag = Tags.WeaponBarrel;
         var shooting = muzzle.AddComponent<PlayerShooting>();
         shooting.PlayScreenCtrl = ctrl;
         shooting.PlayerAnimController = anims;
+        return shooting;
+    }
 
+    /// <summary>
+    /// Held low and to the right, the barrel angled in toward the centre of the view. The rifles
+    /// are real-sized, so they are drawn smaller and close enough that even the longest muzzle
+    /// (about 1 m ahead of the holder's pivot at full size) stays nearer than the scope camera's
+    /// near clip, and so never shows in the scope picture, while the butt stays in front of the eye.
+    /// </summary>
+    private static GameObject RifleHolder(Engine e, GameObject player)
+    {
         var holder = e.CreateObject("WeaponHolder", player.Transform);
         holder.Tag = Tags.Weapon;
-        // Held low and to the right, the barrel angled in toward the centre of the view. The rifles
-        // are real-sized, so they are drawn smaller and close enough that even the longest muzzle
-        // (about 1 m ahead of the holder's pivot at full size) stays nearer than the scope camera's
-        // near clip, and so never shows in the scope picture, while the butt stays in front of the eye.
         holder.Transform.LocalPosition = new Vector3(0.22f, -0.2f, -0.48f);
         holder.Transform.LocalRotation = Facing.Rotation(-2f, -4f, 0f);
         holder.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
@@ -91,7 +137,12 @@ public static class PlayScene
             model.Name = w.Name;
             model.SetActive(false);
         }
+        return holder;
+    }
 
+    /// <summary>The target's portrait camera, drawn into the HUD's portrait window.</summary>
+    private static Camera TargetCamera(Engine e)
+    {
         var targetCamGo = e.CreateObject("TargetCam");
         targetCamGo.Tag = Tags.TargetCam;
         var targetCam = targetCamGo.AddComponent<Camera>();
@@ -103,23 +154,39 @@ public static class PlayScene
         targetCam.Depth = 3;
         targetCam.Rect = PlayHud.PortraitRect;
         targetCamGo.AddComponent<TargetCamScript>();
+        return targetCam;
+    }
 
+    private static Camera BulletCamera(Engine e)
+    {
         var bulletCamGo = e.CreateObject("BulletCam");
         bulletCamGo.Tag = Tags.BulletCam;
         var bulletCam = bulletCamGo.AddComponent<Camera>();
         bulletCam.FieldOfView = 50f;
         bulletCam.NearClip = 0.01f;
         bulletCam.Depth = 4; // over the target portrait: the replay fills the window
+        return bulletCam;
+    }
 
+    private static GameObject BulletScript(Engine e, PlayScreenController ctrl)
+    {
         var bulletScript = e.CreateObject("BulletScript");
         bulletScript.Tag = Tags.BulletScript;
         bulletScript.AddComponent<CreateBullet>().PlayScreenCtrl = ctrl;
+        return bulletScript;
+    }
 
+    /// <summary>The population controller, with the street clothes passers-by wear.</summary>
+    private static void Population(Engine e)
+    {
         var population = e.CreateObject("GameController");
         var game = population.AddComponent<GameController>();
         game.Materials = Outfit.StreetClothes.Select(o => (Material?)o.ToMaterial()).ToArray();
+    }
 
-        var hud = PlayHud.Build(e, ctrl);
+    /// <summary>The mission controller's panels and controls.</summary>
+    private static void ConnectController(Engine e, PlayScreenController ctrl, PlayHud.Parts hud)
+    {
         ctrl.SucceedPanel = hud.SucceedPanel;
         ctrl.FailedPanel = hud.FailedPanel;
         ctrl.InfoPanel = hud.InfoPanel;
@@ -133,52 +200,75 @@ public static class PlayScene
         ctrl.ZoomSlider = hud.ZoomSlider;
         ctrl.InfoPanelPlayButtonText = hud.PlayButtonText;
         ctrl.EnergyBuyPopup = e.Resources.LoadTemplate(ResourcePaths.EnergyPopup);
-        look.ZoomSlider = hud.ZoomSlider;
-        look.ViewCam = main;
-        look.ScopeCam = zoom;
+    }
+
+    /// <summary>The look, the scope's picture and readout, the portrait window and the marks a shot leaves on the HUD.</summary>
+    private static void ConnectViews(Rig rig, PlayHud.Parts hud, Camera targetCam, PlayScreenController ctrl)
+    {
+        rig.Look.ZoomSlider = hud.ZoomSlider;
+        rig.Look.ViewCam = rig.View;
+        rig.Look.ScopeCam = rig.Scope;
         hud.Portrait.TargetCam = targetCam;
-        hud.Portrait.ZoomCam = zoom;
+        hud.Portrait.ZoomCam = rig.Scope;
         var readout = hud.ZoomImage.AddComponent<ScopeReadout>();
-        readout.ZoomCam = zoom;
+        readout.ZoomCam = rig.Scope;
         readout.Controller = ctrl;
         readout.Text = hud.Magnification;
-        hud.HitMarker.Shooting = shooting;
-        hud.Callout.Shooting = shooting;
+        hud.HitMarker.Shooting = rig.Shooting;
+        hud.Callout.Shooting = rig.Shooting;
+    }
+
+    /// <summary>What follows a shot: the mission's tally and the shot's effects (the kick, the bullet camera).</summary>
+    private static void ShotFeedback(GameObject ctrlGo, PlayScreenController ctrl, Rig rig, PlayHud.Parts hud, GameObject bulletScript)
+    {
         var tally = ctrlGo.AddComponent<MissionTally>();
         tally.Controller = ctrl;
-        tally.Shooting = shooting;
+        tally.Shooting = rig.Shooting;
         var effects = ctrlGo.AddComponent<ShotEffects>();
-        effects.Shooting = shooting;
-        effects.Look = look;
+        effects.Shooting = rig.Shooting;
+        effects.Look = rig.Look;
         effects.ZoomSlider = hud.ZoomSlider;
         effects.BulletCam = bulletScript.GetComponent<CreateBullet>();
-        effects.WeaponHolder = holder.Transform;
-        effects.Player = player.Transform;
-        stability.fillslider = hud.Heart;
-        hud.HeartButton.OnPress.Bind(stability, nameof(WeaponStability.OffStability));
-        shooting.Bullet = e.Resources.LoadTemplate(ResourcePaths.Cartridge);
-        shooting.BulletHolder = hud.BulletHolder;
-        shooting.Blood = e.Resources.LoadTemplate(ResourcePaths.Blood);
+        effects.WeaponHolder = rig.Holder.Transform;
+        effects.Player = rig.Player.Transform;
+    }
 
-        // Hidden until play starts (the controller shows them on the first start).
+    /// <summary>The breath gauge on the rifle's sway, and the cartridges and blood the rifle's shots use.</summary>
+    private static void ConnectRifle(Engine e, Rig rig, PlayHud.Parts hud)
+    {
+        rig.Stability.fillslider = hud.Heart;
+        hud.HeartButton.OnPress.Bind(rig.Stability, nameof(WeaponStability.OffStability));
+        rig.Shooting.Bullet = e.Resources.LoadTemplate(ResourcePaths.Cartridge);
+        rig.Shooting.BulletHolder = hud.BulletHolder;
+        rig.Shooting.Blood = e.Resources.LoadTemplate(ResourcePaths.Blood);
+    }
+
+    /// <summary>Hidden until play starts (the controller shows them on the first start).</summary>
+    private static void HideUntilPlay(PlayHud.Parts hud)
+    {
         hud.ZoomSlider.GameObject.SetActive(false);
         hud.Bgmission.SetActive(false);
         hud.BulletBase.SetActive(false);
         hud.InfoButton.SetActive(false);
+    }
 
+    private static void AddCinematicView(GameObject ctrlGo, Rig rig, PlayHud.Parts hud, Camera bulletCam, Camera targetCam)
+    {
         var cinematic = ctrlGo.AddComponent<CinematicView>();
         cinematic.BulletCam = bulletCam;
         cinematic.Hud = hud.Canvas;
-        cinematic.Rifle = holder;
+        cinematic.Rifle = rig.Holder;
         cinematic.PortraitFrame = hud.PortraitFrame;
         cinematic.TargetCam = targetCam;
+    }
 
+    private static void AddDesktopControls(GameObject ctrlGo, PlayScreenController ctrl, PlayHud.Parts hud)
+    {
         var desktop = ctrlGo.AddComponent<DesktopControls>();
         desktop.Controller = ctrl;
         desktop.FireButton = hud.Fire;
         desktop.ZoomSlider = hud.ZoomSlider;
         desktop.HeartButton = hud.HeartButton;
         desktop.Heart = hud.Heart;
-        Help.FirstMissionHints.AddTo(ctrlGo, hud.Canvas, ctrl, look, stability, shooting);
     }
 }

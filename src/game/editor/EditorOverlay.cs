@@ -69,9 +69,9 @@ internal sealed class EditorOverlay
             case HandleKind.InitialSpawn: return EditorMarks.InitialSpawnPoint;
             case HandleKind.RouteStep: return EditorMarks.Step(Level.Targets[h.Owner].Route[h.Index].Type);
             default:
-                var path = Paths[h.Owner];
+                var route = Level.Vehicles[h.Owner];
                 var n = _editor.NodeOf(h)!;
-                int first = path.ReverseDirections ? path.Nodes.Count - 1 : 0;
+                int first = route.ReverseDirections ? route.Nodes.Count - 1 : 0;
                 if (h.Index == first) return EditorMarks.StartNode;
                 return n.CurvePoint ? EditorMarks.CurveNode : n.StopPoint ? EditorMarks.StopNode : EditorMarks.PlainNode;
         }

@@ -185,7 +185,7 @@ public sealed class EditorPanel : Component
             HandleKind.Spawn => $"Spawn point {s.Index + 1} of {e.Level.Spawn.Count}",
             HandleKind.InitialSpawn => $"Initial spawn point {s.Index + 1} of {e.Level.InitialSpawn.Count}",
             HandleKind.RouteStep => $"Target {s.Owner} · step {s.Index} {e.Level.Targets[s.Owner].Route[s.Index].Type}",
-            _ => $"Vehicle {s.Owner} ({e.Level.Vehicles[s.Owner].Template}) · node {s.Index + 1} of {e.Paths[s.Owner].Nodes.Count}",
+            _ => $"Vehicle {s.Owner} ({e.Level.Vehicles[s.Owner].Template}) · node {s.Index + 1} of {e.Level.Vehicles[s.Owner].Nodes.Count}",
         };
         return what + "\n" + at;
     }
@@ -208,11 +208,11 @@ public sealed class EditorPanel : Component
                     Number("Entry distance", () => F($"{n.EntryDistance:0} m"), () => e.EditNode(x => x.EntryDistance = Math.Max(0, x.EntryDistance - 1)), () => e.EditNode(x => x.EntryDistance = Math.Min(100, x.EntryDistance + 1)));
                     Number("Exit distance", () => F($"{n.ExitDistance:0} m"), () => e.EditNode(x => x.ExitDistance = Math.Max(0, x.ExitDistance - 1)), () => e.EditNode(x => x.ExitDistance = Math.Min(100, x.ExitDistance + 1)));
                 }
-                Number("Node speed", () => F($"{e.DesignedSpeed(n):0} m/s"),
-                    () => e.EditNode(x => e.SetNodeSpeed(x, e.DesignedSpeed(x) - 1)), () => e.EditNode(x => e.SetNodeSpeed(x, e.DesignedSpeed(x) + 1)));
-                var path = e.Paths[s.Owner];
-                Switch("Path loops", () => path.Repeat, () => e.EditVehicle((r, c) => c.Repeat = r.Repeat = !c.Repeat));
-                Switch("Driven backwards", () => path.ReverseDirections, () => e.EditVehicle((r, c) => c.ReverseDirections = r.ReverseDirections = !c.ReverseDirections));
+                Number("Node speed", () => F($"{e.Document.NodeSpeed(s):0} m/s"),
+                    () => e.SetNodeSpeed(e.Document.NodeSpeed(s) - 1), () => e.SetNodeSpeed(e.Document.NodeSpeed(s) + 1));
+                var route = e.Level.Vehicles[s.Owner];
+                Switch("Path loops", () => route.Repeat, () => e.EditVehicle(r => r.Repeat = !r.Repeat));
+                Switch("Driven backwards", () => route.ReverseDirections, () => e.EditVehicle(r => r.ReverseDirections = !r.ReverseDirections));
                 break;
             case HandleKind.RouteStep:
                 var target = e.Level.Targets[s.Owner];

@@ -82,9 +82,7 @@ public static class EditorScene
 
         var editorGo = engine.CreateObject("LevelEditor");
         var editor = editorGo.AddComponent<LevelEditor>();
-        editor.Level = level;
-        editor.LevelKey = key;
-        editor.FilePath = filePath;
+        editor.Document = new LevelDocument(level, key, filePath);
         editor.Paths = paths;
         editor.View = view;
         editor.Panel = EditorPanel.Build(engine, editor);

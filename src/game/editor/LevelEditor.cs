@@ -1,21 +1,20 @@
 using System.Numerics;
 using Marksman.Game.Content.Levels;
-using Marksman.Game.Core;
 using Marksman.Game.Vehicles;
 using Marksman.Platform.Core;
 using Marksman.Platform.Input;
 using Marksman.Platform.Rendering;
 using Marksman.Platform.UI;
-using Marksman.Game.Content.Cities;
 
 namespace Marksman.Game.Editor;
 
 /// <summary>
-/// The level editor's working state and its controls. The level's people, spawn points and firing
-/// position are edited in the level's own records; each vehicle path lives as the node chain the
-/// game drives (a <see cref="CarPath"/> with its <see cref="NodeScript"/> nodes), edited with the
-/// path's own operations, so what the preview shows is what a mission will drive. Saving turns it
-/// all back into a level file, but only a level the game's level checks accept.
+/// The level editor's view and controls over a <see cref="LevelDocument"/>: the pointer and keys,
+/// what is selected, the markers and lines, the vehicles' preview and the quit guard. Every edit
+/// goes to the document; each vehicle path also lives as the node chain the game drives (a
+/// <see cref="CarPath"/> with its <see cref="NodeScript"/> nodes), added to and taken from with the
+/// path's own operations and given the document's values after every change, so what the preview
+/// shows is what a mission will drive.
 /// </summary>
 public sealed class LevelEditor : Component
 {
@@ -30,17 +29,18 @@ public sealed class LevelEditor : Component
     /// <summary>Keyboard panning of the top view, in window pixels per second.</summary>
     private const float KeyPanPixelsPerSecond = 600f;
 
-    public LevelFile Level = new();
-    /// <summary>"0/2/1": the mission the level belongs to.</summary>
-    public string LevelKey = "";
-    /// <summary>The level file saving writes.</summary>
-    public string FilePath = "";
+    /// <summary>The level being edited, its edits and its save.</summary>
+    public LevelDocument Document = new(new LevelFile(), "", "");
+    /// <summary>The driven node chain of each of the level's vehicles, in the level's order.</summary>
     public List<CarPath> Paths = new();
     public EditorCamera? View;
     public EditorPanel? Panel;
 
+    public LevelFile Level => Document.Level;
+    /// <summary>"0/2/1": the mission the level belongs to.</summary>
+    public string LevelKey => Document.Key;
+    public bool Dirty => Document.Dirty;
     public EditorHandle? Selected { get; private set; }
-    public bool Dirty { get; private set; }
     /// <summary>Set by N or the Add button: the next click on the ground adds a point after the selected one.</summary>
     public bool Adding { get; private set; }
     public bool Previewing => Time.TimeScale > 0;
@@ -55,8 +55,8 @@ public sealed class LevelEditor : Component
     private List<EditorHandle> _stack = new();
     private bool _pressedSelected;
     private Vector3 _grabOffset;
-    /// <summary>A node added beside others takes its place in the chain when it starts; then its path is rebuilt.</summary>
-    private (CarPath Path, GameObject Node)? _joining;
+    /// <summary>A node added beside others takes its place in the chain when it starts; then its path is driven again.</summary>
+    private (int Vehicle, GameObject Node)? _joining;
     private EditorOverlay? _overlay;
 
     protected override void Start()
@@ -65,12 +65,6 @@ public sealed class LevelEditor : Component
         World.CloseGuard = MayClose;
         EventSystem.For(World).Navigator.Suspended = () => true;
         _overlay = new EditorOverlay(this, World.CreateObject("EditorMarkers"));
-        for (int v = 0; v < Paths.Count && v < Level.Vehicles.Count; v++)
-        {
-            var route = Level.Vehicles[v];
-            for (int k = 0; k < Paths[v].Nodes.Count && k < route.Nodes.Count; k++)
-                _speeds[Paths[v].Nodes[k]] = route.Nodes[k].Speed ?? route.Speed;
-        }
         foreach (var path in Paths) PutAtStart(path);
         _overlay?.Rebuild();
         if (View != null)
@@ -89,51 +83,13 @@ public sealed class LevelEditor : Component
 
     // ----- what is where -----
 
-    public IEnumerable<EditorHandle> AllHandles()
-    {
-        yield return EditorHandle.Player;
-        for (int i = 0; i < Level.Spawn.Count; i++) yield return new EditorHandle(HandleKind.Spawn, 0, i);
-        for (int i = 0; i < Level.InitialSpawn.Count; i++) yield return new EditorHandle(HandleKind.InitialSpawn, 0, i);
-        for (int t = 0; t < Level.Targets.Count; t++)
-            for (int k = 0; k < Level.Targets[t].Route.Count; k++) yield return new EditorHandle(HandleKind.RouteStep, t, k);
-        for (int v = 0; v < Paths.Count; v++)
-            for (int k = 0; k < Paths[v].Nodes.Count; k++) yield return new EditorHandle(HandleKind.VehicleNode, v, k);
-    }
+    public IEnumerable<EditorHandle> AllHandles() => Document.Handles();
 
-    public bool Exists(EditorHandle h) => h.Kind switch
-    {
-        HandleKind.Player => true,
-        HandleKind.Spawn => h.Index < Level.Spawn.Count,
-        HandleKind.InitialSpawn => h.Index < Level.InitialSpawn.Count,
-        HandleKind.RouteStep => h.Owner < Level.Targets.Count && h.Index < Level.Targets[h.Owner].Route.Count,
-        HandleKind.VehicleNode => h.Owner < Paths.Count && h.Index < Paths[h.Owner].Nodes.Count,
-        _ => false,
-    };
+    public bool Exists(EditorHandle h) => Document.Exists(h);
 
-    public Vector3 PositionOf(EditorHandle h) => h.Kind switch
-    {
-        HandleKind.Player => Level.Player.Position,
-        HandleKind.Spawn => Level.Spawn[h.Index],
-        HandleKind.InitialSpawn => Level.InitialSpawn[h.Index],
-        HandleKind.RouteStep => Level.Targets[h.Owner].Route[h.Index].At,
-        HandleKind.VehicleNode => Paths[h.Owner].Nodes[h.Index].Transform.Position,
-        _ => Vector3.Zero,
-    };
+    public Vector3 PositionOf(EditorHandle h) => Document.PositionOf(h);
 
-    private void SetPosition(EditorHandle h, Vector3 p)
-    {
-        switch (h.Kind)
-        {
-            case HandleKind.Player: Level.Player.Position = p; if (View != null) View.Player = Level.Player; break;
-            case HandleKind.Spawn: Level.Spawn[h.Index] = p; break;
-            case HandleKind.InitialSpawn: Level.InitialSpawn[h.Index] = p; break;
-            case HandleKind.RouteStep: Level.Targets[h.Owner].Route[h.Index].At = p; break;
-            case HandleKind.VehicleNode: Paths[h.Owner].Nodes[h.Index].Transform.Position = p; break;
-        }
-    }
-
-    public NodeScript? NodeOf(EditorHandle h) =>
-        h.Kind == HandleKind.VehicleNode && Exists(h) ? Paths[h.Owner].Nodes[h.Index].GetComponent<NodeScript>() : null;
+    public VehicleNode? NodeOf(EditorHandle h) => Document.NodeOf(h);
 
     /// <summary>Where a point shows in the window (pixels, origin bottom left), or null when it is behind the camera or out of the view.</summary>
     public Vector2? ScreenPointOf(EditorHandle h)
@@ -171,7 +127,6 @@ public sealed class LevelEditor : Component
     /// <summary>Points this close on screen to the nearest one count as one stack, which clicks go through in turn.</summary>
     public const float StackPixels = 3f;
 
-    // ----- the frame -----
     // ----- the frame -----
 
     protected override void Update()
@@ -280,8 +235,9 @@ public sealed class LevelEditor : Component
         var to = ground + _grabOffset;
         to = new Vector3(Snapped(to.X), p.Y, Snapped(to.Z));
         if (Vector3.Distance(to, p) < 1e-4f) return;
-        SetPosition(h, to);
-        Changed(h.Kind == HandleKind.VehicleNode ? Paths[h.Owner] : null);
+        Document.Move(h, to);
+        if (h.Kind == HandleKind.Player && View != null) View.Player = Level.Player;
+        Changed(h.Kind == HandleKind.VehicleNode ? h.Owner : null);
     }
 
     private static float Snapped(float v) => MathF.Round(v / Snap) * Snap;
@@ -310,7 +266,7 @@ public sealed class LevelEditor : Component
     /// <summary>Every vehicle back on its first point, with the speeds it was given (a smooth stop in the preview changes them).</summary>
     public void Rewind()
     {
-        foreach (var path in Paths) Recalculate(path);
+        for (int v = 0; v < Paths.Count; v++) Drive(v);
         Say("Vehicles back at their start.", false);
     }
 
@@ -337,33 +293,16 @@ public sealed class LevelEditor : Component
             return;
         }
         var at = new Vector3(Snapped(g.X), from.Y, Snapped(g.Z));
-        switch (s.Kind)
-        {
-            case HandleKind.Spawn:
-                Level.Spawn.Insert(s.Index + 1, at);
-                Select(s with { Index = s.Index + 1 });
-                break;
-            case HandleKind.InitialSpawn:
-                Level.InitialSpawn.Insert(s.Index + 1, at);
-                Select(s with { Index = s.Index + 1 });
-                break;
-            case HandleKind.RouteStep:
-                var route = Level.Targets[s.Owner].Route;
-                route.Insert(s.Index + 1, new RouteStep { Type = Enums.Action.Walk, At = at, CanDie = route[s.Index].CanDie });
-                Select(s with { Index = s.Index + 1 });
-                break;
-            case HandleKind.VehicleNode:
-                AddNode(s, at);
-                break;
-        }
+        if (s.Kind == HandleKind.VehicleNode) AddNode(s, at);
+        Select(Document.InsertAfter(s, at));
         Changed(null);
         _overlay?.Rebuild();
     }
 
     /// <summary>
-    /// A node after the selected one: at the path's end the path's own AddNode appends it; inside
-    /// the path a node is put beside the selected one with its neighbours named, and takes its place
-    /// in the chain when it starts, as a node copied in beside the others does.
+    /// The driven chain's node after the selected one: at the path's end the path's own AddNode
+    /// appends it; inside the path a node is put beside the selected one with its neighbours named,
+    /// and takes its place in the chain when it starts, as a node copied in beside the others does.
     /// </summary>
     private void AddNode(EditorHandle s, Vector3 at)
     {
@@ -375,10 +314,8 @@ public sealed class LevelEditor : Component
             path.AddNode();
             var added = path.Nodes[^1];
             added.Transform.Position = at;
-            var script = added.GetComponent<NodeScript>()!;
-            script.Speed = speed;
-            _speeds[added] = speed;
-            _joining = (path, added);
+            added.GetComponent<NodeScript>()!.Speed = speed;
+            _joining = (s.Owner, added);
         }
         else
         {
@@ -388,22 +325,21 @@ public sealed class LevelEditor : Component
             node.Transform.Position = at;
             var script = node.AddComponent<NodeScript>();
             script.Speed = speed;
-            _speeds[node] = speed;
             script.Car = path.GameObject;
             script.BefNode = selected;
             script.AftNode = selected.GetComponent<NodeScript>()!.AftNode;
-            _joining = (path, node);
+            _joining = (s.Owner, node);
         }
-        Selected = s with { Index = s.Index + 1 };
     }
 
-    /// <summary>Once a new node has started (and so joined its chain), its path is relinked and redrawn.</summary>
+    /// <summary>Once a new node has started (and so joined its chain), its path is driven again and redrawn.</summary>
     private void FinishJoining()
     {
-        if (_joining is not var (path, node)) return;
+        if (_joining is not var (vehicle, node)) return;
+        var path = Paths[vehicle];
         if (!path.Nodes.Contains(node) || node.GetComponent<NodeScript>()!.ThisNodeClass == null) return;
         _joining = null;
-        Recalculate(path);
+        Drive(vehicle);
         _overlay?.Rebuild();
     }
 
@@ -414,32 +350,19 @@ public sealed class LevelEditor : Component
             Say("Nothing selected to delete.", true);
             return;
         }
-        switch (s.Kind)
+        // The chain's node goes with the path's own operations; the document says whether it may go at all.
+        GameObject? node = s.Kind == HandleKind.VehicleNode && s.Index < Paths[s.Owner].Nodes.Count ? Paths[s.Owner].Nodes[s.Index] : null;
+        if (Document.Delete(s) is { } refused)
         {
-            case HandleKind.Player:
-                Say("The firing position cannot be deleted; drag it where it belongs.", true);
-                return;
-            case HandleKind.Spawn:
-                Level.Spawn.RemoveAt(s.Index);
-                break;
-            case HandleKind.InitialSpawn:
-                Level.InitialSpawn.RemoveAt(s.Index);
-                break;
-            case HandleKind.RouteStep:
-                if (s.Index == 0)
-                {
-                    Say("A route begins with its Spawn step; it cannot be deleted.", true);
-                    return;
-                }
-                Level.Targets[s.Owner].Route.RemoveAt(s.Index);
-                break;
-            case HandleKind.VehicleNode:
-                var path = Paths[s.Owner];
-                var node = path.Nodes[s.Index];
-                if (s.Index == path.Nodes.Count - 1) path.RemoveNode();
-                else node.GetComponent<NodeScript>()!.RemoveNode();
-                Recalculate(path);
-                break;
+            Say(refused, true);
+            return;
+        }
+        if (node != null)
+        {
+            var path = Paths[s.Owner];
+            if (s.Index == path.Nodes.Count - 1) path.RemoveNode();
+            else node.GetComponent<NodeScript>()!.RemoveNode();
+            Drive(s.Owner);
         }
         Selected = null;
         Changed(null);
@@ -447,37 +370,42 @@ public sealed class LevelEditor : Component
         Say("Deleted.", false);
     }
 
-    /// <summary>Something of the level changed: it needs saving, and the lines are redrawn (a vehicle's path rebuilt).</summary>
-    public void Changed(CarPath? path)
+    /// <summary>Something of the level changed: leaving warns again, and the lines are redrawn (a vehicle's chain driven again).</summary>
+    private void Changed(int? vehicle)
     {
-        Dirty = true;
         _quitArmed = false;
         _overlay?.Stale();
-        if (path != null) Recalculate(path);
+        if (vehicle is { } v) Drive(v);
     }
 
     /// <summary>
-    /// Keeps the path's links as the follower needs them after an edit (neighbours in list order, a
-    /// loop closed on itself, an open path with loose ends and no curve there), derives the curve
-    /// points, then rebuilds the path and puts the vehicle back on its start.
+    /// Gives a vehicle's driven chain the document's values: each node's place, flags and designed
+    /// speed, the links as the follower needs them (neighbours in list order, a loop closed on
+    /// itself, an open path with loose ends), the curve points; then rebuilds the path and puts the
+    /// vehicle back on its start. A chain still waiting for a new node to join is left until it has.
     /// </summary>
-    public void Recalculate(CarPath path)
+    private void Drive(int vehicle)
     {
+        var path = Paths[vehicle];
+        var route = Level.Vehicles[vehicle];
         var nodes = path.Nodes;
+        if (nodes.Count != route.Nodes.Count) return;
+        path.Repeat = route.Repeat;
+        path.ReverseDirections = route.ReverseDirections;
         var scripts = nodes.Select(n => n.GetComponent<NodeScript>()!).ToList();
         for (int k = 0; k < scripts.Count; k++)
         {
+            var data = route.Nodes[k];
+            var n = scripts[k];
+            nodes[k].Transform.Position = data.At;
+            // The follower writes its live speed into the node (a smooth stop slows it down); the designed one goes back.
+            LevelBuilder.SetNode(n, data, route.Speed);
+            if (n.ThisNodeClass != null) n.ThisNodeClass.Speed = n.Speed;
             int before = k > 0 ? k - 1 : path.Repeat ? scripts.Count - 1 : -1;
             int after = k < scripts.Count - 1 ? k + 1 : path.Repeat ? 0 : -1;
-            scripts[k].BefNode = before >= 0 && before != k ? nodes[before] : null;
-            scripts[k].AftNode = after >= 0 && after != k ? nodes[after] : null;
+            n.BefNode = before >= 0 && before != k ? nodes[before] : null;
+            n.AftNode = after >= 0 && after != k ? nodes[after] : null;
         }
-        if (!path.Repeat && scripts.Count > 0)
-        {
-            scripts[0].CurvePoint = false;
-            scripts[^1].CurvePoint = false;
-        }
-        RestoreSpeeds(path);
         foreach (var s in scripts) s.UpdateCurvePoints(_ => { });
         path.RecalculatePath();
         PutAtStart(path);
@@ -495,58 +423,37 @@ public sealed class LevelEditor : Component
 
     // ----- fields of the selected point (the panel's rows) -----
 
-    public void EditNode(Action<NodeScript> edit)
+    public void EditNode(Action<VehicleNode> edit)
     {
-        if (Selected is not { } s || NodeOf(s) is not { } node) return;
-        edit(node);
-        // A node is a curve or a stop, never both: the flag just set wins.
-        node.OnValidate();
-        Changed(Paths[s.Owner]);
+        if (Selected is not { Kind: HandleKind.VehicleNode } s || !Exists(s)) return;
+        Document.EditNode(s, edit);
+        Changed(s.Owner);
     }
 
-    /// <summary>
-    /// Each node's speed as the level gives it. The follower writes its live speed into the node
-    /// (a smooth stop slows it down), so the editor keeps the designed one apart, and saves that.
-    /// </summary>
-    private readonly Dictionary<GameObject, float> _speeds = new(ReferenceEqualityComparer.Instance);
-
-    public void SetNodeSpeed(NodeScript node, float speed)
+    public void SetNodeSpeed(float speed)
     {
-        _speeds[node.GameObject] = Math.Clamp(speed, 1f, 120f);
-    }
-
-    public float DesignedSpeed(NodeScript node) =>
-        _speeds.TryGetValue(node.GameObject, out var s) ? s : node.Speed;
-
-    /// <summary>The designed speeds back onto the nodes and the vehicle's list, before the path is rebuilt.</summary>
-    private void RestoreSpeeds(CarPath path)
-    {
-        foreach (var go in path.Nodes)
-        {
-            var n = go.GetComponent<NodeScript>()!;
-            n.Speed = DesignedSpeed(n);
-            if (n.ThisNodeClass != null) n.ThisNodeClass.Speed = n.Speed;
-        }
+        if (Selected is not { Kind: HandleKind.VehicleNode } s || !Exists(s)) return;
+        Document.SetNodeSpeed(s, speed);
+        Changed(s.Owner);
     }
 
     public void EditStep(Action<TargetRoute, RouteStep> edit)
     {
         if (Selected is not { Kind: HandleKind.RouteStep } s || !Exists(s)) return;
-        var target = Level.Targets[s.Owner];
-        edit(target, target.Route[s.Index]);
+        Document.EditStep(s, edit);
         Changed(null);
     }
 
-    public void EditVehicle(Action<VehicleRoute, CarPath> edit)
+    public void EditVehicle(Action<VehicleRoute> edit)
     {
         if (Selected is not { Kind: HandleKind.VehicleNode } s || !Exists(s)) return;
-        edit(Level.Vehicles[s.Owner], Paths[s.Owner]);
-        Changed(Paths[s.Owner]);
+        Document.EditVehicle(s.Owner, edit);
+        Changed(s.Owner);
     }
 
     public void EditPlayer(Action<FiringPosition, LookLimits> edit)
     {
-        edit(Level.Player, Level.Look);
+        Document.EditPlayer(edit);
         if (View != null)
         {
             View.Player = Level.Player;
@@ -557,109 +464,14 @@ public sealed class LevelEditor : Component
 
     // ----- saving and leaving -----
 
-    /// <summary>The level as it stands in the editor, as a file would hold it.</summary>
-    public LevelFile Snapshot()
-    {
-        var level = new LevelFile
-        {
-            Street = Level.Street,
-            Player = Level.Player,
-            Look = Level.Look,
-            Spawn = Level.Spawn.ToList(),
-            InitialSpawn = Level.InitialSpawn.ToList(),
-            Targets = Level.Targets,
-        };
-        for (int v = 0; v < Paths.Count; v++)
-        {
-            var route = Level.Vehicles[v];
-            var path = Paths[v];
-            var saved = new VehicleRoute
-            {
-                Template = route.Template,
-                Speed = route.Speed,
-                Repeat = path.Repeat,
-                ReverseDirections = path.ReverseDirections,
-            };
-            foreach (var go in path.Nodes)
-            {
-                var n = go.GetComponent<NodeScript>()!;
-                float speed = DesignedSpeed(n);
-                saved.Nodes.Add(new VehicleNode
-                {
-                    At = go.Transform.Position,
-                    Speed = MathF.Abs(speed - route.Speed) > 1e-4f ? speed : null,
-                    CurvePoint = n.CurvePoint,
-                    EntryDistance = n.EntryDistance,
-                    ExitDistance = n.ExitDistance,
-                    StopPoint = n.StopPoint,
-                    StopTime = n.StopTime,
-                    SmoothStopping = n.SmoothStopping,
-                });
-            }
-            level.Vehicles.Add(saved);
-        }
-        return level;
-    }
-
     /// <summary>Writes the level file if the game would load it; otherwise says what is wrong and writes nothing.</summary>
     public bool Save()
     {
-        var level = Snapshot();
-        try
-        {
-            // The same checks the game runs when it loads the level.
-            LevelFile.Parse(LevelWriter.Write(level), LevelKey);
-        }
-        catch (Exception ex) when (ex is InvalidDataException or ArgumentException)
-        {
-            Say("Not saved: " + ex.Message, true);
-            return false;
-        }
-        if (OffTheGround(level) is { } stray)
-        {
-            Say($"Not saved: {stray} is off the walkable ground (people only walk the sidewalks, crossings and squares).", true);
-            return false;
-        }
-        try
-        {
-            LevelWriter.Save(level, FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Say($"Not saved: {FilePath} cannot be written ({ex.Message}).", true);
-            return false;
-        }
-        Dirty = false;
-        _quitArmed = false;
-        Say($"Saved {FilePath}.", false);
-        return true;
+        var result = Document.Save();
+        if (result.Saved) _quitArmed = false;
+        Say(result.Message, !result.Saved);
+        return result.Saved;
     }
-
-    /// <summary>The street's walkable ground, made the first time a save needs it.</summary>
-    private Platform.Navigation.NavMesh? _walkable;
-
-    /// <summary>
-    /// The first point a person would have to stand on off the walkable ground, or null: a
-    /// passer-by or a target placed there could never walk its route.
-    /// </summary>
-    private string? OffTheGround(LevelFile level)
-    {
-        _walkable ??= new Platform.Navigation.NavMesh(CityLooks.Street(level.Street).Walkable.Select(p => (IReadOnlyList<Vector3>)p));
-        bool On(Vector3 p) => _walkable.SamplePosition(p, 1f, out var hit)
-            && new Vector2(hit.Position.X - p.X, hit.Position.Z - p.Z).Length() < WalkableSlack
-            && MathF.Abs(hit.Position.Y - p.Y) < 0.3f;
-        for (int i = 0; i < level.Spawn.Count; i++)
-            if (!On(level.Spawn[i])) return $"spawn point {i + 1}";
-        for (int i = 0; i < level.InitialSpawn.Count; i++)
-            if (!On(level.InitialSpawn[i])) return $"initial spawn point {i + 1}";
-        for (int t = 0; t < level.Targets.Count; t++)
-            for (int k = 0; k < level.Targets[t].Route.Count; k++)
-                if (!On(level.Targets[t].Route[k].At)) return $"target {t} step {k} ({level.Targets[t].Route[k].Type})";
-        return null;
-    }
-
-    /// <summary>How far beside the walkable ground a point may stand: the level checks allow as little.</summary>
-    private const float WalkableSlack = 0.05f;
 
     /// <summary>Escape: cancels an add, else quits; with unsaved changes the first press only warns.</summary>
     public void RequestQuit()

@@ -92,6 +92,18 @@ public static class LevelBuilder
         return root;
     }
 
+    /// <summary>A node of the driven chain takes a level node's flags, times, distances and speed (the vehicle's unless it has its own).</summary>
+    public static void SetNode(NodeScript node, VehicleNode data, float vehicleSpeed)
+    {
+        node.CurvePoint = data.CurvePoint;
+        node.StopPoint = data.StopPoint;
+        node.SmoothStopping = data.SmoothStopping;
+        node.StopTime = data.StopTime;
+        node.EntryDistance = data.EntryDistance;
+        node.ExitDistance = data.ExitDistance;
+        node.Speed = data.Speed ?? vehicleSpeed;
+    }
+
     /// <summary>
     /// A vehicle and its node chain as a path editor would have left them: the nodes linked to
     /// their neighbours, the curve points derived, each node listed with its speed, and the vehicle
@@ -115,13 +127,7 @@ public static class LevelBuilder
             var go = Child(nodeParent, "Node", Tags.Untagged);
             go.Transform.LocalPosition = nodeData.At;
             var n = go.AddComponent<NodeScript>();
-            n.CurvePoint = nodeData.CurvePoint;
-            n.StopPoint = nodeData.StopPoint;
-            n.SmoothStopping = nodeData.SmoothStopping;
-            n.StopTime = nodeData.StopTime;
-            n.EntryDistance = nodeData.EntryDistance;
-            n.ExitDistance = nodeData.ExitDistance;
-            n.Speed = nodeData.Speed ?? route.Speed;
+            SetNode(n, nodeData, route.Speed);
             n.Car = vehicle;
             nodes[k] = n;
             path.Nodes.Add(go);

@@ -75,7 +75,44 @@ public static class PlayHud
         canvas.MatchShorterSide = true;
         var root = canvas.Transform;
 
-        // Scope mask: a square lens mask as large as the window's shorter side, black bars round it.
+        var scope = ScopeMask(root);
+
+        // In-play controls.
+        var bg = UiFactory.Element(root, "Bgmission").Stretch().GameObject;
+        var fire = FireButton(bg.Transform, ctrl);
+        var (heart, heartButton) = BreathGauge(bg.Transform);
+        var marker = HitMark(bg.Transform);
+        CentreDot(bg, scope.Zoom);
+        var callout = Callouts(bg.Transform, ctrl);
+        var status = Status(bg.Transform);
+
+        var (bulletBase, holder) = Cartridges(root);
+        var slider = ZoomSlider(root, ctrl);
+        var infoButton = InfoButton(root, ctrl);
+        var back = BackButton(root);
+        var (frame, portrait) = PortraitFrame(root, scope, infoButton, status);
+        var fade = Fade(root);
+        var (info, play, playText) = BriefingPanel(root, ctrl);
+        var pause = PausePanel(root, e, ctrl);
+        var success = SuccessPanel(root, ctrl);
+        var fail = FailPanel(root, ctrl);
+
+        return new Parts
+        {
+            Canvas = canvas, ZoomSlider = slider, Fire = fire, Heart = heart, HeartButton = heartButton,
+            BulletHolder = holder, BulletBase = bulletBase, InfoPanel = info, PlayButton = play, PlayButtonText = playText,
+            InfoButton = infoButton.GameObject, PauseCanvas = pause, SucceedPanel = success, FailedPanel = fail,
+            ZoomImage = scope.Zoom, Fade = fade.GameObject, Bgmission = bg, BackBtn = back.GameObject, PortraitFrame = frame,
+            Magnification = scope.Magnification, Portrait = portrait, HitMarker = marker, Callout = callout, Status = status,
+        };
+    }
+
+    /// <summary>The scope's mask and what the portrait window lays out over it each frame.</summary>
+    private readonly record struct Scope(GameObject Zoom, Image Lens, RectTransform[] MaskPieces, Label Magnification);
+
+    /// <summary>The scope mask: a square lens mask as large as the window's shorter side, black bars round it, and the magnification beside it.</summary>
+    private static Scope ScopeMask(Transform root)
+    {
         var zoom = UiFactory.Element(root, "ZoomImage").Stretch().GameObject;
         var lens = UiFactory.Image(zoom.Transform, "Lens", Vector4.One);
         lens.Texture = PlayTemplates.ScopeTexture();
@@ -104,69 +141,106 @@ public static class PlayHud
         // stays clear of the fire button in a square-ish window.
         magnification.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(-290, 40));
         zoom.SetActive(false);
+        return new Scope(zoom, lens, bars.ToArray(), magnification);
+    }
 
-        // In-play controls.
-        var bg = UiFactory.Element(root, "Bgmission").Stretch().GameObject;
-        var fire = UiFactory.Button(bg.Transform, "FireButton", "", 30);
+    /// <summary>The fire button in the bottom right corner, a crosshair on it.</summary>
+    private static Button FireButton(Transform bg, PlayScreenController ctrl)
+    {
+        var fire = UiFactory.Button(bg, "FireButton", "", 30);
         fire.GetComponent<Image>()!.CornerRadius = 75;
         fire.GetComponent<Image>()!.Color = ControlGround;
         fire.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(150, 150), new Vector2(-40, 40));
         Crosshair(fire.Transform);
         // A trigger fires when it is pulled, not when it is let go.
         fire.OnPress.Bind(ctrl, nameof(PlayScreenController.AttemptShoot));
+        return fire;
+    }
 
-        // The breath gauge is a heart that empties as the breath runs out: a dark heart behind, the
-        // accent heart filled from the bottom in front; the front one is also the button.
-        var heartGround = UiFactory.Image(bg.Transform, "HeartGround", ControlGround, 50);
+    /// <summary>
+    /// The breath gauge is a heart that empties as the breath runs out: a dark heart behind, the
+    /// accent heart filled from the bottom in front; the front one is also the button.
+    /// </summary>
+    private static (Image Heart, Button Button) BreathGauge(Transform bg)
+    {
+        var heartGround = UiFactory.Image(bg, "HeartGround", ControlGround, 50);
         heartGround.RaycastTarget = false;
         heartGround.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-65, 240));
-        var heartBack = UiFactory.Image(bg.Transform, "HeartBack", new Vector4(1, 1, 1, 0.18f));
+        var heartBack = UiFactory.Image(bg, "HeartBack", new Vector4(1, 1, 1, 0.18f));
         heartBack.Texture = PlayTemplates.HeartTexture();
         heartBack.RaycastTarget = false;
         heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
-        var heart = UiFactory.Image(bg.Transform, "Heart", UiFactory.Accent);
+        var heart = UiFactory.Image(bg, "Heart", UiFactory.Accent);
         heart.Texture = PlayTemplates.HeartTexture();
         heart.Fill = FillMethod.Vertical;
         heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heartButton = heart.GameObject.AddComponent<Button>();
-        var heartLabel = UiFactory.Label(bg.Transform, "HeartLabel", "", 16);
+        var heartLabel = UiFactory.Label(bg, "HeartLabel", "", 16);
         heartLabel.Color = Soft;
         heartLabel.ShadowColor = Shadow;
         // Room for two lines: the longer languages say "hold your breath" in more than one short word.
         heartLabel.MinFontSize = PanelFit.ReadableFontSize;
         heartLabel.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(190, 40), new Vector2(-20, 196));
         heartLabel.GameObject.AddComponent<LanguageItem>().Id = "HoldBreath";
+        return (heart, heartButton);
+    }
 
-        var hitMarker = UiFactory.Image(bg.Transform, "HitMarker", UiFactory.Accent);
+    /// <summary>The mark a hit flashes at the centre of the view.</summary>
+    private static HitMarker HitMark(Transform bg)
+    {
+        var hitMarker = UiFactory.Image(bg, "HitMarker", UiFactory.Accent);
         hitMarker.Texture = PlayTemplates.HitMarkerTexture();
         hitMarker.RaycastTarget = false;
         hitMarker.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         var marker = hitMarker.GameObject.AddComponent<HitMarker>();
         marker.Marker = hitMarker;
-        CentreDot(bg, zoom);
-        var callout = Callouts(bg.Transform, ctrl);
-        var status = Status(bg.Transform);
+        return marker;
+    }
 
-        // The top left corner: the back button that shares it is not shown in a mission.
+    /// <summary>The cartridges along the top edge, from the top left corner: the back button that shares it is not shown in a mission.</summary>
+    private static (GameObject Base, GameObject Holder) Cartridges(Transform root)
+    {
         var bulletBase = UiFactory.Element(root, "BulletBaseContainer").Place(new Vector2(0, 1), new Vector2(360, 60), new Vector2(24, -26)).GameObject;
         var holder = UiFactory.Element(bulletBase.Transform, "BulletHolder").Stretch().GameObject;
         holder.AddComponent<RowLayout>().Spacing = 8f;
+        return (bulletBase, holder);
+    }
 
+    /// <summary>The zoom slider in the left band, its caption on top.</summary>
+    private static Slider ZoomSlider(Transform root, PlayScreenController ctrl)
+    {
         var slider = UiFactory.Slider(root, "ZoomSlider", 1f, ZoomMax, 1f, direction: SliderDirection.BottomToTop);
         slider.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(90, 460), new Vector2(32, -20));
         slider.OnValueChanged.Bind(ctrl, nameof(PlayScreenController.UpdateZoom));
         var zoomLabel = UiFactory.Label(slider.Transform, "ZoomLabel", "", 18);
         zoomLabel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(140, 30), new Vector2(0, 34));
         zoomLabel.GameObject.AddComponent<LanguageItem>().Id = "Zoom";
+        return slider;
+    }
 
+    /// <summary>The information button in the top right corner: it pauses and shows the briefing.</summary>
+    private static Button InfoButton(Transform root, PlayScreenController ctrl)
+    {
         var infoButton = UiFactory.Button(root, "InfoButton", "i", 34);
         infoButton.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(64, 64), new Vector2(-24, -24));
         infoButton.OnClick.Bind(ctrl, nameof(PlayScreenController.PauseMenu));
+        return infoButton;
+    }
 
+    private static Button BackButton(Transform root)
+    {
         var back = UiFactory.Button(root, "BackBtn", "<", 30);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(64, 64), new Vector2(24, -24));
+        return back;
+    }
 
-        // A frame round the target portrait (the portrait camera draws into the same window area).
+    /// <summary>
+    /// A frame round the target portrait (the portrait camera draws into the same window area) with
+    /// its caption, and the portrait window that lays out the frame, the scope's mask and the
+    /// information button beside it each frame.
+    /// </summary>
+    private static (GameObject Frame, PortraitWindow Portrait) PortraitFrame(Transform root, Scope scope, Button infoButton, MissionStatus status)
+    {
         var frame = UiFactory.Element(root, "PortraitFrame").GameObject;
         var fr = frame.GetComponent<RectTransform>()!;
         fr.Place(new Vector2(1, 1), PortraitSize, PortraitOffset);
@@ -199,17 +273,25 @@ public static class PlayHud
         frame.SetActive(false);
         var portrait = root.GameObject.AddComponent<PortraitWindow>();
         portrait.Frame = fr;
-        portrait.MaskPieces = bars.ToArray();
-        portrait.Lens = lens.GetComponent<RectTransform>();
+        portrait.MaskPieces = scope.MaskPieces;
+        portrait.Lens = scope.Lens.GetComponent<RectTransform>();
         portrait.InfoButton = infoButton.GetComponent<RectTransform>();
         status.Beside = portrait.InfoButton;
+        return (frame, portrait);
+    }
 
-        // Dimming overlay, under the panels.
+    /// <summary>The dimming overlay, under the panels.</summary>
+    private static Image Fade(Transform root)
+    {
         var fade = UiFactory.Image(root, "Fade", Dim);
         fade.RaycastTarget = false;
         fade.GetComponent<RectTransform>()!.Stretch();
+        return fade;
+    }
 
-        // Briefing / information panel.
+    /// <summary>The briefing (information) panel: the mission's name, goal, description, the targets' looks and the play button.</summary>
+    private static (GameObject Panel, Button Play, Label PlayText) BriefingPanel(Transform root, PlayScreenController ctrl)
+    {
         var info = Panel(root, "InfoPanel", new Vector2(760, 530));
         var hud = info.AddComponent<BeforeGameInfoHud>();
         hud.MainHeader = Text(info.Transform, "Header", 40, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -30), bold: true);
@@ -230,8 +312,12 @@ public static class PlayHud
         playText.MinFontSize = PanelFit.ReadableFontSize;
         playText.GameObject.AddComponent<LanguageItem>().Id = "Play";
         play.OnClick.Bind(ctrl, nameof(PlayScreenController.StartGame));
+        return (info, play, playText);
+    }
 
-        // Pause layer.
+    /// <summary>The pause layer: resume, restart and the main menu (the last two asked again), and help.</summary>
+    private static GameObject PausePanel(Transform root, Engine e, PlayScreenController ctrl)
+    {
         var pause = Panel(root, "PauseCanvas", new Vector2(460, 420));
         Word(Text(pause.Transform, "Title", 38, new Vector2(0.5f, 1), new Vector2(400, 60), new Vector2(0, -30), bold: true), "Paused");
         var pauseLayer = pause.AddComponent<PauseLayer>();
@@ -242,8 +328,12 @@ public static class PlayHud
         WordButton(pause.Transform, "MainMenuButton", "MainMenu", new Vector2(0, -130), pauseLayer, nameof(PauseLayer.AskMainMenu));
         Help.HelpButton.Add(pause.Transform, new Vector2(1, 1), new Vector2(-16, -16));
         pause.SetActive(false);
+        return pause;
+    }
 
-        // Success panel.
+    /// <summary>The success panel: the message, the reward rows (the group's diamonds only when a win pays them), the shot line and the buttons.</summary>
+    private static GameObject SuccessPanel(Transform root, PlayScreenController ctrl)
+    {
         var success = Panel(root, "SucceedPanel", new Vector2(760, 500));
         var sHud = success.AddComponent<SuccessHud>();
         Word(Text(success.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionComplete")
@@ -261,8 +351,12 @@ public static class PlayHud
         var offer = success.AddComponent<NextMissionOffer>();
         offer.Controller = ctrl;
         offer.Button = next;
+        return success;
+    }
 
-        // Fail panel.
+    /// <summary>The fail panel: why, the message, the shot line and the buttons.</summary>
+    private static GameObject FailPanel(Transform root, PlayScreenController ctrl)
+    {
         var fail = Panel(root, "FailedPanel", new Vector2(760, 500));
         var fHud = fail.AddComponent<FailHud>();
         Word(Text(fail.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionFailed")
@@ -272,15 +366,7 @@ public static class PlayHud
         fHud.FailMessage = Text(fail.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 110), new Vector2(0, -160));
         fHud.ShotLineText = ShotLine(fail.Transform, -300);
         ResultButtons(fail.Transform, ctrl);
-
-        return new Parts
-        {
-            Canvas = canvas, ZoomSlider = slider, Fire = fire, Heart = heart, HeartButton = heartButton,
-            BulletHolder = holder, BulletBase = bulletBase, InfoPanel = info, PlayButton = play, PlayButtonText = playText,
-            InfoButton = infoButton.GameObject, PauseCanvas = pause, SucceedPanel = success, FailedPanel = fail,
-            ZoomImage = zoom, Fade = fade.GameObject, Bgmission = bg, BackBtn = back.GameObject, PortraitFrame = frame,
-            Magnification = magnification, Portrait = portrait, HitMarker = marker, Callout = callout, Status = status,
-        };
+        return fail;
     }
 
     /// <summary>

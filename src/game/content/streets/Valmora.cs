@@ -27,7 +27,23 @@ public static class Valmora
             Ambient = Rgb(132, 124, 112),
         };
 
-        // Ground: the town west of the river, the river, the bridge.
+        Ground(s);
+        RailsAndCrossings(s);
+        WalkableGround(s);
+        NorthRow(s);
+        Cathedral(s);
+        SouthRow(s);
+        FarTown(s);
+        Riverside(s);
+        TramLine(s);
+        Square(s);
+        TramStreetProps(s);
+        return s;
+    }
+
+    /// <summary>The ground: the town west of the river, the river, the far bank, the bridge, the tram street and its sidewalks, the square, the arcade walk.</summary>
+    private static void Ground(StreetLayout s)
+    {
         s.Box("Town", -200, -0.4f, -200, 100, -0.05f, 200, Rgb(168, 150, 122), BlockStyle.Ground);
         s.Box("River", 100, -4f, -200, 200, -3f, 200, Rgb(70, 100, 92), BlockStyle.Water);
         s.Box("FarBank", 150, -3f, -200, 200, Walk - 0.02f, 200, Rgb(120, 128, 96), BlockStyle.Ground);
@@ -39,15 +55,21 @@ public static class Valmora
         s.Box("ArcadeFloor", -60, -0.4f, 9, 20, Walk + 0.01f, 13, Rgb(182, 150, 118), BlockStyle.Ground);
         // Paving circles round the fountain, darker stone.
         s.Box("Paving", -8, Walk, -33, 8, Walk + 0.01f, -17, Rgb(180, 158, 124), BlockStyle.Ground);
+    }
 
-        // Rails of the two tracks, flush with the setts, and the zebra crossings.
+    /// <summary>The rails of the two tracks, flush with the setts, and the zebra crossings.</summary>
+    private static void RailsAndCrossings(StreetLayout s)
+    {
         foreach (float z in new[] { -2.6f, -1.2f, 1.2f, 2.6f })
             s.Box("Rail", -200, 0f, z - 0.06f, 150, 0.03f, z + 0.06f, Rgb(64, 62, 60), BlockStyle.Road);
         foreach (float cx in new[] { -30f, 0f, 40f })
             for (int i = 0; i < 9; i++)
                 s.Box("Zebra", cx - 2, 0.005f, -4.6f + i * 1.05f, cx + 2, 0.025f, -4.1f + i * 1.05f, Rgb(236, 232, 220), BlockStyle.Ground);
+    }
 
-        // Walkable: both sidewalks (over the bridge too), the arcade walk, the square, three crossings.
+    /// <summary>Where people walk: both sidewalks (over the bridge too), the arcade walk, the square, three crossings.</summary>
+    private static void WalkableGround(StreetLayout s)
+    {
         s.Walk(-95, -9, 125, -5, Walk);
         s.Walk(-95, 5, 125, 9, Walk);
         s.Walk(-60, 9, 20, 13, Walk);
@@ -55,8 +77,11 @@ public static class Valmora
         s.Walk(-32, -5, -28, 5, Walk);
         s.Walk(-2, -5, 2, 5, Walk);
         s.Walk(38, -5, 42, 5, Walk);
+    }
 
-        // North row, facing the tram street; the square breaks it.
+    /// <summary>The north row facing the tram street, broken by the square, and the houses round the square behind its corners.</summary>
+    private static void NorthRow(StreetLayout s)
+    {
         var north = new (float X0, float X1, float H, int R, int G, int B, BlockStyle Style, string Name)[]
         {
             (-95, -75, 12, 214, 168, 112, BlockStyle.Townhouse, "House"),
@@ -73,8 +98,11 @@ public static class Valmora
         // Houses round the square, behind the north row's corners.
         s.Box("House", -40, Walk, -52, -22.2f, 15, -30, Rgb(206, 160, 110), BlockStyle.Townhouse);
         s.Box("House", 22.2f, Walk, -52, 40, 14, -30, Rgb(214, 186, 140), BlockStyle.Townhouse);
+    }
 
-        // The cathedral closes the square: nave, two bell towers, a gable and the steps.
+    /// <summary>The cathedral that closes the square: nave, two bell towers, a gable, the portal and the steps.</summary>
+    private static void Cathedral(StreetLayout s)
+    {
         var stone = Rgb(226, 214, 188);
         s.Box("Cathedral", -14, Walk, -85, 14, 22, -50, stone);
         s.Box("BellTower", -18, Walk, -62, -10, 38, -50, Architecture.Darker(stone, 0.95f));
@@ -93,8 +121,11 @@ public static class Valmora
             s.Box("BellOpening", x, 31, -50.05f, x + 1, 35, -50, Rgb(40, 34, 30));
         for (int i = 0; i < 3; i++)
             s.Box("Steps", -12 + i, Walk, -50, 12 - i, Walk + 0.2f + i * 0.2f, -46 - i * 1.3f, Rgb(214 - i * 6, 202 - i * 6, 176 - i * 6), BlockStyle.Ground);
+    }
 
-        // South row: the arcade houses stand on columns over the arcade walk; then the cafés.
+    /// <summary>The south row: the arcade houses on columns over the arcade walk, then the cafés.</summary>
+    private static void SouthRow(StreetLayout s)
+    {
         var south = new (float X0, float X1, float H, int R, int G, int B, BlockStyle Style, string Name)[]
         {
             (-95, -60, 13, 196, 146, 96, BlockStyle.Townhouse, "House"),
@@ -121,22 +152,35 @@ public static class Valmora
                 s.Box(b.Name, b.X0 + 0.15f, Walk, 9.2f, b.X1 - 0.15f, b.H, 28, Rgb(b.R, b.G, b.B), b.Style);
         }
         for (float x = -58.5f; x <= 19f; x += 3.5f) s.Place("Column", x, Walk, 9.5f);
-        // The far town seen through the haze over the roofs.
+    }
+
+    /// <summary>The far town seen through the haze over the roofs.</summary>
+    private static void FarTown(StreetLayout s)
+    {
         s.Box("FarTown", -160, Walk, 40, 100, 20, 80, Rgb(196, 170, 132));
         s.Box("FarTown", -160, Walk, -120, 100, 18, -90, Rgb(190, 166, 130));
+    }
 
-        // The bridge's parapets and the river bank walls.
+    /// <summary>The bridge's parapets and the river bank walls.</summary>
+    private static void Riverside(StreetLayout s)
+    {
         s.Box("Parapet", 100, Walk, -9.6f, 150, 1.1f, -9.2f, Rgb(200, 186, 160));
         s.Box("Parapet", 100, Walk, 9.2f, 150, 1.1f, 9.6f, Rgb(200, 186, 160));
         s.Box("BankWall", 98.5f, -3f, -200, 100, Walk, -9.6f, Rgb(150, 136, 114));
         s.Box("BankWall", 98.5f, -3f, 9.6f, 100, Walk, 200, Rgb(150, 136, 114));
+    }
 
-        // The trams themselves run in the levels' traffic, under the wire.
+    /// <summary>The tram line's overhead wire and its poles; the trams themselves run in the levels' traffic, under the wire.</summary>
+    private static void TramLine(StreetLayout s)
+    {
         s.Box("OverheadWire", -200, 6.1f, -1.95f, 150, 6.14f, -1.85f, Rgb(40, 40, 40), BlockStyle.Road);
         s.Box("OverheadWire", -200, 6.1f, 1.85f, 150, 6.14f, 1.95f, Rgb(40, 40, 40), BlockStyle.Road);
         for (float x = -90; x <= 120; x += 25) s.Place("CatenaryPole", x, Walk, -5.6f);
+    }
 
-        // The square: fountain, market stalls, a café terrace with parasols on its east side.
+    /// <summary>The square: fountain, market stalls, a café terrace with parasols, trees along its sides.</summary>
+    private static void Square(StreetLayout s)
+    {
         s.Place("StoneFountain", 0, Walk, -25);
         foreach (var (x, z) in new[] { (-14f, -36f), (-14f, -28f), (-14f, -20f), (-8f, -40f) })
             s.Place("MarketStall", x, Walk, z, 90);
@@ -145,8 +189,11 @@ public static class Valmora
                 s.Place(j == 0 ? "ParasolRed" : "Parasol", 12 + j * 4, Walk, -34 + i * 5);
         foreach (float x in new[] { -20f, 20f })
             for (float z = -42; z <= -12; z += 10) s.Place("Tree", x, Walk, z);
+    }
 
-        // Tram street: shelters at the stops, the flower seller under the arcade, café terraces.
+    /// <summary>Along the tram street: shelters at the stops, the flower seller, café terraces, lamps, benches, bollards and the kiosk.</summary>
+    private static void TramStreetProps(StreetLayout s)
+    {
         s.Place("TramShelter", 8, Walk, -7.6f, 180);
         s.Place("TramShelter", 30, Walk, -7.6f, 180);
         s.Place("FlowerStall", -32, Walk, 11.8f);
@@ -161,6 +208,5 @@ public static class Valmora
         foreach (float x in new[] { -70f, -46f, 64f, 86f }) s.Place("Bench", x, Walk, -8.4f, 180);
         foreach (float x in new[] { -84f, 76f, 110f }) s.Place("Bollard", x, Walk, 5.4f);
         s.Place("Kiosk", -78, Walk, -7.4f, 180);
-        return s;
     }
 }
