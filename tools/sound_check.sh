@@ -20,13 +20,22 @@
 # (a sandbox without sockets, no package source), it says so in one line and exits 0: that is the
 # machine's fault, not the game's. Once a server runs, any fault counts.
 # Usage: tools/sound_check.sh [--keep]   (--keep leaves the recordings and logs in the work folder)
+#        tools/sound_check.sh --measure DIR   (measures again the recordings a --keep run left in DIR)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 keep=false
+measure=""
 [ "${1:-}" = "--keep" ] && keep=true
-work=$(mktemp -d /tmp/marksman-sound.XXXXXX)
+if [ "${1:-}" = "--measure" ]; then
+  measure=${2:?"--measure needs the folder a --keep run left"}
+  [ -f "$measure/A.raw" ] || { echo "sound check: no recordings in $measure"; exit 2; }
+  keep=true
+  work=$measure
+else
+  work=$(mktemp -d /tmp/marksman-sound.XXXXXX)
+fi
 rate=44100
 server_pid=""
 failures=0
@@ -34,7 +43,8 @@ failures=0
 cleanup() {
   for f in "$work"/*.parec.pid; do [ -f "$f" ] && kill "$(cat "$f")" 2>/dev/null; done
   [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null
-  if $keep; then echo "sound check: recordings and logs kept in $work"; else rm -rf "$work"; fi
+  if [ -n "$measure" ]; then :
+  elif $keep; then echo "sound check: recordings and logs kept in $work"; else rm -rf "$work"; fi
 }
 trap cleanup EXIT
 trap 'exit 1' TERM INT
@@ -43,6 +53,7 @@ skip() { echo "sound check skipped: $1 (not a fault of the game's sound)"; exit 
 pass() { echo "ok: $1"; }
 fail() { echo "FAILED: $1"; failures=$((failures + 1)); }
 
+if [ -z "$measure" ]; then
 need=()
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
@@ -125,6 +136,7 @@ else
 fi
 sleep 0.5
 for run in A B C D; do kill "$(cat "$work/$run.parec.pid")" 2>/dev/null; wait "$(cat "$work/$run.perl.pid")" 2>/dev/null; done
+fi
 
 for run in A B C; do
   grep -q "^won 0/0/0$" "$work/$run.out" && [ "$(cat "$work/$run.rc")" = 0 ] \
@@ -155,6 +167,18 @@ max_step() { samples "$@" | awk 'NR > 1 { d = $1 - p; if (d < 0) d = -d; if (d >
 first_sound() { samples "$@" | awk -v r=$rate -v th="${THRESHOLD:-4}" '{ v = $1 < 0 ? -$1 : $1; if (v > th / 32768) { printf "%.6f", (NR - 1) / r; f = 1; exit } } END { if (!f) print "none" }'; }
 last_sound() { samples "$@" | awk -v r=$rate '{ v = $1 < 0 ? -$1 : $1; if (v > 4 / 32768) l = NR } END { if (l) printf "%.6f", (l - 1) / r; else print "none" }'; }
 plus() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.6f", a + b }'; }
+# The largest step between neighbouring samples of a stretch, leaving out each click of that run
+# (0.01 s before its logged start to 0.15 s after: the click is heard 15-30 ms after the log and
+# lasts 90 ms). A click is a knock, not a jump: its attack steps by 0.0135 at a quarter volume.
+max_step_apart() { # run from length
+  local cl; cl=$(clicks_in "$1" | tr '\n' ' ')
+  samples "$1" "$2" "$3" | awk -v r=$rate -v from="$2" -v cl="$cl" '
+    BEGIN { n = split(cl, c, " ") }
+    { t = from + (NR - 1) / r; out = 0; for (i = 1; i <= n; i++) if (t >= c[i] - 0.01 && t < c[i] + 0.15) out = 1
+      if (!out && had) { d = $1 - p; if (d < 0) d = -d; if (d > m) m = d; k++ }
+      had = !out; p = $1 }
+    END { printf "%.4f %d", m + 0, k + 0 }'
+}
 # RMS in dB of a stretch leaving out 0.12 s from each click of that run.
 quiet_level() { # run from length
   local cl; cl=$(clicks_in "$1" | tr '\n' ' ')
@@ -312,18 +336,25 @@ else
   fi
 fi
 # ...and the street (C, music 0) rises from silence; at a quarter volume its steps count four times.
-# Its first tenth of a second only: a cut would step there at once, while later in its fade the
-# street's own hiss (gulls, heels, air) steps by more than 0.02 sample to sample at a quarter of its
-# level, and would be taken for a jump.
+# Its first 0.3 s, where a proper fade keeps its steps below 0.002 at full volume and a cut would
+# step at once, leaving out the click of the button that entered the mission: the scene loads in
+# 40-120 ms, so that click is often still ringing when the street starts, and its own attack
+# (0.054 at full volume) would be taken for the street's jump.
 city_c=$(started C City)
 c=$(offset C "$city_c")
 f=$(first_sound C "$c" 3)
 if [ "$f" = none ]; then fail "menu -> mission: the street starts without a jump (no street heard)"
 else
-  at=$(plus "$c" "$f")
-  j=$(max_step C "$(plus "$at" -0.02)" 0.12 | awk '{ printf "%.4f", $1 * 4 }')
-  if jump_ok "$j"; then pass "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.1 s)"
-  else fail "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.1 s; want below 0.02)"; fi
+  read -r j measured <<<"$(max_step_apart C "$(plus "$c" -0.02)" 0.32)"
+  j=$(awk -v j="$j" 'BEGIN { printf "%.4f", j * 4 }')
+  secs=$(awk -v n="$measured" -v r=$rate 'BEGIN { printf "%.2f", n / r }')
+  # A cut can begin where the street's wave is small and step little; its level tells it: a fade
+  # holds the first 0.15 s some 40 dB under the street's own level, a cut is the street at once.
+  rise=$(quiet_level C "$c" 0.15)
+  under=$(awk -v a="$rise" -v b="$cc" 'BEGIN { printf "%.1f", a - b }')
+  if jump_ok "$j" && awk -v s="$secs" -v u="$under" 'BEGIN { exit !(s >= 0.15 && u <= -20) }'; then
+    pass "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.3 s, $secs s of it apart from the clicks; its first 0.15 s at $under dB against its level)"
+  else fail "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.3 s, $secs s of it apart from the clicks, its first 0.15 s at $under dB against its level; want below 0.02 over 0.15 s or more, and -20 dB or less)"; fi
 fi
 
 # A click at every button pressed in the menus (C: music 0, so the menus are silent but for them).
