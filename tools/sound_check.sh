@@ -89,9 +89,9 @@ dotnet build src/app -v quiet -nologo >"$work/build.log" 2>&1 || { cat "$work/bu
 # Records a sink's monitor until parec is stopped. Each read is stamped with the monotonic clock,
 # so the moment of the recording's first sample is the earliest "read time − audio so far"; the
 # game logs its sound moments on the same clock.
-record() { # run
-  local run=$1
-  mkfifo "$work/$run.fifo"
+record() { # run [name]   (a second name records the same sink again, into files of that name)
+  local run=$1 name=${2:-$1}
+  mkfifo "$work/$name.fifo"
   perl -MTime::HiRes=clock_gettime,CLOCK_MONOTONIC -e '
     my ($out, $stamp, $rate) = @ARGV;
     open(my $o, ">", $out) or die "$out: $!"; binmode $o; binmode STDIN;
@@ -103,10 +103,10 @@ record() { # run
       $start = $first if !defined $start || $first < $start;
     }
     open(my $s, ">", $stamp) or die; printf $s "%.6f\n", $start // 0;
-  ' "$work/$run.raw" "$work/$run.start" "$rate" <"$work/$run.fifo" &
-  echo $! >"$work/$run.perl.pid"
-  parec -d "sink$run.monitor" --raw --format=s16le --rate=$rate --channels=1 --latency-msec=5 >"$work/$run.fifo" &
-  echo $! >"$work/$run.parec.pid"
+  ' "$work/$name.raw" "$work/$name.start" "$rate" <"$work/$name.fifo" &
+  echo $! >"$work/$name.perl.pid"
+  parec -d "sink$run.monitor" --raw --format=s16le --rate=$rate --channels=1 --latency-msec=5 >"$work/$name.fifo" &
+  echo $! >"$work/$name.parec.pid"
 }
 
 play() { # run music other [game options...]
@@ -121,7 +121,11 @@ play() { # run music other [game options...]
   echo $? >"$work/$run.rc"
 }
 
+# A's sink twice: a recorder starved by a busy machine loses a few samples now and then (the
+# server drops what a late reader has not taken), and the loop check compares two passes sample
+# for sample. The game's sound is the same in both recordings; a recorder's loss is in one.
 for run in A B C D; do record $run; done
+record A A2
 sleep 0.5
 # Side by side where the machine has the cores (a minute), else one after another (under three).
 if [ "$(nproc)" -ge 12 ]; then
@@ -135,7 +139,7 @@ else
   play A 1 1; play B 0.25 0; play C 0 0.25; play D 1 0 --lose citizen
 fi
 sleep 0.5
-for run in A B C D; do kill "$(cat "$work/$run.parec.pid")" 2>/dev/null; wait "$(cat "$work/$run.perl.pid")" 2>/dev/null; done
+for run in A A2 B C D; do kill "$(cat "$work/$run.parec.pid")" 2>/dev/null; wait "$(cat "$work/$run.perl.pid")" 2>/dev/null; done
 fi
 
 for run in A B C; do
@@ -252,10 +256,14 @@ rec_city=$(offset A "$city_a")
 lead=2
 from=$(awk -v c="$rec_city" -v d=$lead 'BEGIN { printf "%.6f", c + d }')
 len=$(awk -v c="$rec_city" -v s="$rec_shot" -v l=$loop -v d=$lead 'BEGIN { x = s - 0.2 - (c + d + l); if (x > l - 1) x = l - 1; printf "%.3f", x }')
-if awk -v l="$len" 'BEGIN { exit !(l < 2) }'; then fail "the street played a whole loop before the shot ($len s to compare)"
-else
-  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/A.raw" "$work/pass1.wav" trim "$from" "$len"
-  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/A.raw" "$work/pass2.wav" trim "$(awk -v f="$from" -v l=$loop 'BEGIN { printf "%.6f", f + l }')" "$len"
+# One recording's two passes: sets ratio (their difference against the street, dB), at_seam and
+# elsewhere (runs of digital silence at a loop point and away from one) and longest (samples).
+loop_compare() { # recording
+  local r=$1 f
+  f=$(awk -v c="$(offset "$r" "$city_a")" -v d=$lead 'BEGIN { printf "%.6f", c + d }')
+  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$r.raw" "$work/pass1.wav" trim "$f" "$len"
+  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$r.raw" "$work/pass2.wav" trim "$(awk -v f="$f" -v l=$loop 'BEGIN { printf "%.6f", f + l }')" "$len"
+  local street diff
   street=$(sox "$work/pass1.wav" -n stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
   diff=$(sox -m -v 1 "$work/pass1.wav" -v -1 "$work/pass2.wav" -n stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
   ratio=$(awk -v d="$diff" -v s="$street" 'BEGIN { if (d <= 0) print -200; else printf "%.1f", 20 * log(d / s) / log(10) }')
@@ -263,7 +271,8 @@ else
   # its own. One within a few frames of a loop point is the loop's fault; one elsewhere is a
   # dropout of the whole output (a machine too busy to feed the server), which also shifts the
   # second pass against the first.
-  gaps=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/A.raw" -t dat - trim "$from" "$(awk -v l="$len" -v p=$loop 'BEGIN { printf "%.3f", l + p }')" 2>/dev/null \
+  local gaps
+  gaps=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$r.raw" -t dat - trim "$f" "$(awk -v l="$len" -v p=$loop 'BEGIN { printf "%.3f", l + p }')" 2>/dev/null \
     | awk -v rate=$rate -v lead=$lead -v loop=$loop '
         /^;/ { next }
         { n++; if ($2 == 0) { z++; next } if (z >= 16) report(n - 1 - z, z); z = 0 }
@@ -274,15 +283,22 @@ else
         }
         END { printf "%d %d %d", seam + 0, other + 0, longest + 0 }')
   read -r at_seam elsewhere longest <<<"$gaps"
-  if [ "$at_seam" -gt 0 ]; then
-    fail "the street loop repeats without a gap at its loop point ($at_seam gaps of silence at a loop point, the longest $longest samples)"
-  elif between "$ratio" -200 -30; then
-    pass "the street loop repeats without a gap at its loop point (passes differ by $ratio dB over $len s)"
-  elif [ "$elsewhere" -gt 0 ]; then
-    pass "the street loop repeats without a gap at its loop point (none there; $elsewhere dropouts elsewhere, the longest $longest samples: the machine was too busy to feed the server)"
-  else
-    fail "the street loop repeats without a gap at its loop point (passes differ by $ratio dB over $len s with no gap to explain it; want below -30)"
-  fi
+}
+# A verdict on one recording: "ok ...", "gap ..." or "differs ...".
+loop_verdict() {
+  if [ "$at_seam" -gt 0 ]; then echo "gap $at_seam gaps of silence at a loop point, the longest $longest samples"
+  elif between "$ratio" -200 -30; then echo "ok passes differ by $ratio dB over $len s"
+  elif [ "$elsewhere" -gt 0 ]; then echo "ok none there; $elsewhere dropouts elsewhere, the longest $longest samples: the machine was too busy to feed the server"
+  else echo "differs passes differ by $ratio dB over $len s with no gap to explain it; want below -30"; fi
+}
+if awk -v l="$len" 'BEGIN { exit !(l < 2) }'; then fail "the street played a whole loop before the shot ($len s to compare)"
+else
+  loop_compare A; first=$(loop_verdict)
+  if [ -f "$work/A2.raw" ]; then loop_compare A2; second=$(loop_verdict); else second="differs (no second recording)"; fi
+  # The game's sound is in both recordings; what only one of them shows is its recorder's loss.
+  if [ "${first%% *}" = ok ]; then pass "the street loop repeats without a gap at its loop point (${first#* })"
+  elif [ "${second%% *}" = ok ]; then pass "the street loop repeats without a gap at its loop point (${second#* }, in the second recording of the same sink; the first lost samples: ${first#* })"
+  else fail "the street loop repeats without a gap at its loop point (both recordings of the sink: ${first#* }; ${second#* })"; fi
   # And its level either side of the loop point, a quarter second each.
   seam=$(awk -v c="$rec_city" -v l=$loop 'BEGIN { printf "%.6f", c + l }')
   before=$(level A "$(awk -v s="$seam" 'BEGIN { printf "%.6f", s - 0.3 }')" 0.25); after=$(level A "$(awk -v s="$seam" 'BEGIN { printf "%.6f", s + 0.05 }')" 0.25)
