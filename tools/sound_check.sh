@@ -5,7 +5,8 @@
 # recordings up with the game's log on the monotonic clock, and measures them with sox:
 #   A: music 1,    effects 1     the theme rises from silence without a jump; the shot is heard
 #                                within 50 ms of the fire press; the street loop runs on without a
-#                                gap at its loop point (one pass matches the next sample for sample);
+#                                gap at its loop point (one pass matches the next sample for sample,
+#                                in one of two recordings of the sink: a starved recorder loses samples);
 #                                the advert over the mission screen silences the theme; the bullet
 #                                camera's rush and the impact stand out of the street; the body's fall
 #   B: music 0.25, effects 0     the theme is about 12 dB below A's; street and shot are silent;
