@@ -399,9 +399,12 @@ else
   e=$(last_sound A "$m" 1.5)
   if [ "$e" = none ]; then fail "the theme falls silent under the advert without a jump (it was silent at once: a cut)"
   else
-    j=$(max_step A "$(plus "$(plus "$m" "$e")" -0.2)" 0.3)
-    if jump_ok "$j"; then pass "the theme falls silent under the advert without a jump (silent $e s after it opened, largest step $j in the last 0.2 s)"
-    else fail "the theme falls silent under the advert without a jump (largest step $j in its last 0.2 s; want below 0.02)"; fi
+    # Its last tenth of a second: the mute's quarter-second fade has passed 0.4 there, and a cut
+    # would step by the theme's level. Earlier, the theme's own brushes step by up to 0.013 still
+    # at 0.8 of its level, which says nothing of how it ends.
+    j=$(max_step A "$(plus "$(plus "$m" "$e")" -0.1)" 0.2)
+    if jump_ok "$j"; then pass "the theme falls silent under the advert without a jump (silent $e s after it opened, largest step $j in the last 0.1 s)"
+    else fail "the theme falls silent under the advert without a jump (largest step $j in its last 0.1 s; want below 0.02)"; fi
   fi
   back=$(quiet_level A "$(plus "$u" 0.5)" 0.4)
   if between "$back" -45 0; then pass "the theme comes back after the advert ($back dB)"; else fail "the theme comes back after the advert ($back dB)"; fi
