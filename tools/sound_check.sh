@@ -5,7 +5,8 @@
 # recordings up with the game's log on the monotonic clock, and measures them with sox:
 #   A: music 1,    effects 1     the theme rises from silence without a jump; the shot is heard
 #                                within 50 ms of the fire press; the street loop runs on without a
-#                                gap at its loop point (one pass matches the next sample for sample);
+#                                gap at its loop point (one pass matches the next sample for sample,
+#                                in one of two recordings of the sink: a starved recorder loses samples);
 #                                the advert over the mission screen silences the theme; the bullet
 #                                camera's rush and the impact stand out of the street; the body's fall
 #   B: music 0.25, effects 0     the theme is about 12 dB below A's; street and shot are silent;
@@ -20,13 +21,22 @@
 # (a sandbox without sockets, no package source), it says so in one line and exits 0: that is the
 # machine's fault, not the game's. Once a server runs, any fault counts.
 # Usage: tools/sound_check.sh [--keep]   (--keep leaves the recordings and logs in the work folder)
+#        tools/sound_check.sh --measure DIR   (measures again the recordings a --keep run left in DIR)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 keep=false
+measure=""
 [ "${1:-}" = "--keep" ] && keep=true
-work=$(mktemp -d /tmp/marksman-sound.XXXXXX)
+if [ "${1:-}" = "--measure" ]; then
+  measure=${2:?"--measure needs the folder a --keep run left"}
+  [ -f "$measure/A.raw" ] || { echo "sound check: no recordings in $measure"; exit 2; }
+  keep=true
+  work=$measure
+else
+  work=$(mktemp -d /tmp/marksman-sound.XXXXXX)
+fi
 rate=44100
 server_pid=""
 failures=0
@@ -34,7 +44,8 @@ failures=0
 cleanup() {
   for f in "$work"/*.parec.pid; do [ -f "$f" ] && kill "$(cat "$f")" 2>/dev/null; done
   [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null
-  if $keep; then echo "sound check: recordings and logs kept in $work"; else rm -rf "$work"; fi
+  if [ -n "$measure" ]; then :
+  elif $keep; then echo "sound check: recordings and logs kept in $work"; else rm -rf "$work"; fi
 }
 trap cleanup EXIT
 trap 'exit 1' TERM INT
@@ -43,6 +54,7 @@ skip() { echo "sound check skipped: $1 (not a fault of the game's sound)"; exit 
 pass() { echo "ok: $1"; }
 fail() { echo "FAILED: $1"; failures=$((failures + 1)); }
 
+if [ -z "$measure" ]; then
 need=()
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
@@ -78,9 +90,9 @@ dotnet build src/app -v quiet -nologo >"$work/build.log" 2>&1 || { cat "$work/bu
 # Records a sink's monitor until parec is stopped. Each read is stamped with the monotonic clock,
 # so the moment of the recording's first sample is the earliest "read time − audio so far"; the
 # game logs its sound moments on the same clock.
-record() { # run
-  local run=$1
-  mkfifo "$work/$run.fifo"
+record() { # run [name]   (a second name records the same sink again, into files of that name)
+  local run=$1 name=${2:-$1}
+  mkfifo "$work/$name.fifo"
   perl -MTime::HiRes=clock_gettime,CLOCK_MONOTONIC -e '
     my ($out, $stamp, $rate) = @ARGV;
     open(my $o, ">", $out) or die "$out: $!"; binmode $o; binmode STDIN;
@@ -92,10 +104,10 @@ record() { # run
       $start = $first if !defined $start || $first < $start;
     }
     open(my $s, ">", $stamp) or die; printf $s "%.6f\n", $start // 0;
-  ' "$work/$run.raw" "$work/$run.start" "$rate" <"$work/$run.fifo" &
-  echo $! >"$work/$run.perl.pid"
-  parec -d "sink$run.monitor" --raw --format=s16le --rate=$rate --channels=1 --latency-msec=5 >"$work/$run.fifo" &
-  echo $! >"$work/$run.parec.pid"
+  ' "$work/$name.raw" "$work/$name.start" "$rate" <"$work/$name.fifo" &
+  echo $! >"$work/$name.perl.pid"
+  parec -d "sink$run.monitor" --raw --format=s16le --rate=$rate --channels=1 --latency-msec=5 >"$work/$name.fifo" &
+  echo $! >"$work/$name.parec.pid"
 }
 
 play() { # run music other [game options...]
@@ -110,7 +122,11 @@ play() { # run music other [game options...]
   echo $? >"$work/$run.rc"
 }
 
+# A's sink twice: a recorder starved by a busy machine loses a few samples now and then (the
+# server drops what a late reader has not taken), and the loop check compares two passes sample
+# for sample. The game's sound is the same in both recordings; a recorder's loss is in one.
 for run in A B C D; do record $run; done
+record A A2
 sleep 0.5
 # Side by side where the machine has the cores (a minute), else one after another (under three).
 if [ "$(nproc)" -ge 12 ]; then
@@ -124,7 +140,8 @@ else
   play A 1 1; play B 0.25 0; play C 0 0.25; play D 1 0 --lose citizen
 fi
 sleep 0.5
-for run in A B C D; do kill "$(cat "$work/$run.parec.pid")" 2>/dev/null; wait "$(cat "$work/$run.perl.pid")" 2>/dev/null; done
+for run in A A2 B C D; do kill "$(cat "$work/$run.parec.pid")" 2>/dev/null; wait "$(cat "$work/$run.perl.pid")" 2>/dev/null; done
+fi
 
 for run in A B C; do
   grep -q "^won 0/0/0$" "$work/$run.out" && [ "$(cat "$work/$run.rc")" = 0 ] \
@@ -155,6 +172,18 @@ max_step() { samples "$@" | awk 'NR > 1 { d = $1 - p; if (d < 0) d = -d; if (d >
 first_sound() { samples "$@" | awk -v r=$rate -v th="${THRESHOLD:-4}" '{ v = $1 < 0 ? -$1 : $1; if (v > th / 32768) { printf "%.6f", (NR - 1) / r; f = 1; exit } } END { if (!f) print "none" }'; }
 last_sound() { samples "$@" | awk -v r=$rate '{ v = $1 < 0 ? -$1 : $1; if (v > 4 / 32768) l = NR } END { if (l) printf "%.6f", (l - 1) / r; else print "none" }'; }
 plus() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.6f", a + b }'; }
+# The largest step between neighbouring samples of a stretch, leaving out each click of that run
+# (0.01 s before its logged start to 0.15 s after: the click is heard 15-30 ms after the log and
+# lasts 90 ms). A click is a knock, not a jump: its attack steps by 0.0135 at a quarter volume.
+max_step_apart() { # run from length
+  local cl; cl=$(clicks_in "$1" | tr '\n' ' ')
+  samples "$1" "$2" "$3" | awk -v r=$rate -v from="$2" -v cl="$cl" '
+    BEGIN { n = split(cl, c, " ") }
+    { t = from + (NR - 1) / r; out = 0; for (i = 1; i <= n; i++) if (t >= c[i] - 0.01 && t < c[i] + 0.15) out = 1
+      if (!out && had) { d = $1 - p; if (d < 0) d = -d; if (d > m) m = d; k++ }
+      had = !out; p = $1 }
+    END { printf "%.4f %d", m + 0, k + 0 }'
+}
 # RMS in dB of a stretch leaving out 0.12 s from each click of that run.
 quiet_level() { # run from length
   local cl; cl=$(clicks_in "$1" | tr '\n' ' ')
@@ -228,10 +257,14 @@ rec_city=$(offset A "$city_a")
 lead=2
 from=$(awk -v c="$rec_city" -v d=$lead 'BEGIN { printf "%.6f", c + d }')
 len=$(awk -v c="$rec_city" -v s="$rec_shot" -v l=$loop -v d=$lead 'BEGIN { x = s - 0.2 - (c + d + l); if (x > l - 1) x = l - 1; printf "%.3f", x }')
-if awk -v l="$len" 'BEGIN { exit !(l < 2) }'; then fail "the street played a whole loop before the shot ($len s to compare)"
-else
-  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/A.raw" "$work/pass1.wav" trim "$from" "$len"
-  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/A.raw" "$work/pass2.wav" trim "$(awk -v f="$from" -v l=$loop 'BEGIN { printf "%.6f", f + l }')" "$len"
+# One recording's two passes: sets ratio (their difference against the street, dB), at_seam and
+# elsewhere (runs of digital silence at a loop point and away from one) and longest (samples).
+loop_compare() { # recording
+  local r=$1 f
+  f=$(awk -v c="$(offset "$r" "$city_a")" -v d=$lead 'BEGIN { printf "%.6f", c + d }')
+  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$r.raw" "$work/pass1.wav" trim "$f" "$len"
+  sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$r.raw" "$work/pass2.wav" trim "$(awk -v f="$f" -v l=$loop 'BEGIN { printf "%.6f", f + l }')" "$len"
+  local street diff
   street=$(sox "$work/pass1.wav" -n stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
   diff=$(sox -m -v 1 "$work/pass1.wav" -v -1 "$work/pass2.wav" -n stat 2>&1 | awk '/RMS +amplitude/ { print $3 }')
   ratio=$(awk -v d="$diff" -v s="$street" 'BEGIN { if (d <= 0) print -200; else printf "%.1f", 20 * log(d / s) / log(10) }')
@@ -239,7 +272,8 @@ else
   # its own. One within a few frames of a loop point is the loop's fault; one elsewhere is a
   # dropout of the whole output (a machine too busy to feed the server), which also shifts the
   # second pass against the first.
-  gaps=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/A.raw" -t dat - trim "$from" "$(awk -v l="$len" -v p=$loop 'BEGIN { printf "%.3f", l + p }')" 2>/dev/null \
+  local gaps
+  gaps=$(sox -t raw -r $rate -e signed -b 16 -c 1 "$work/$r.raw" -t dat - trim "$f" "$(awk -v l="$len" -v p=$loop 'BEGIN { printf "%.3f", l + p }')" 2>/dev/null \
     | awk -v rate=$rate -v lead=$lead -v loop=$loop '
         /^;/ { next }
         { n++; if ($2 == 0) { z++; next } if (z >= 16) report(n - 1 - z, z); z = 0 }
@@ -250,15 +284,22 @@ else
         }
         END { printf "%d %d %d", seam + 0, other + 0, longest + 0 }')
   read -r at_seam elsewhere longest <<<"$gaps"
-  if [ "$at_seam" -gt 0 ]; then
-    fail "the street loop repeats without a gap at its loop point ($at_seam gaps of silence at a loop point, the longest $longest samples)"
-  elif between "$ratio" -200 -30; then
-    pass "the street loop repeats without a gap at its loop point (passes differ by $ratio dB over $len s)"
-  elif [ "$elsewhere" -gt 0 ]; then
-    pass "the street loop repeats without a gap at its loop point (none there; $elsewhere dropouts elsewhere, the longest $longest samples: the machine was too busy to feed the server)"
-  else
-    fail "the street loop repeats without a gap at its loop point (passes differ by $ratio dB over $len s with no gap to explain it; want below -30)"
-  fi
+}
+# A verdict on one recording: "ok ...", "gap ..." or "differs ...".
+loop_verdict() {
+  if [ "$at_seam" -gt 0 ]; then echo "gap $at_seam gaps of silence at a loop point, the longest $longest samples"
+  elif between "$ratio" -200 -30; then echo "ok passes differ by $ratio dB over $len s"
+  elif [ "$elsewhere" -gt 0 ]; then echo "ok none there; $elsewhere dropouts elsewhere, the longest $longest samples: the machine was too busy to feed the server"
+  else echo "differs passes differ by $ratio dB over $len s with no gap to explain it; want below -30"; fi
+}
+if awk -v l="$len" 'BEGIN { exit !(l < 2) }'; then fail "the street played a whole loop before the shot ($len s to compare)"
+else
+  loop_compare A; first=$(loop_verdict)
+  if [ -f "$work/A2.raw" ]; then loop_compare A2; second=$(loop_verdict); else second="differs (no second recording)"; fi
+  # The game's sound is in both recordings; what only one of them shows is its recorder's loss.
+  if [ "${first%% *}" = ok ]; then pass "the street loop repeats without a gap at its loop point (${first#* })"
+  elif [ "${second%% *}" = ok ]; then pass "the street loop repeats without a gap at its loop point (${second#* }, in the second recording of the same sink; the first lost samples: ${first#* })"
+  else fail "the street loop repeats without a gap at its loop point (both recordings of the sink: ${first#* }; ${second#* })"; fi
   # And its level either side of the loop point, a quarter second each.
   seam=$(awk -v c="$rec_city" -v l=$loop 'BEGIN { printf "%.6f", c + l }')
   before=$(level A "$(awk -v s="$seam" 'BEGIN { printf "%.6f", s - 0.3 }')" 0.25); after=$(level A "$(awk -v s="$seam" 'BEGIN { printf "%.6f", s + 0.05 }')" 0.25)
@@ -312,18 +353,25 @@ else
   fi
 fi
 # ...and the street (C, music 0) rises from silence; at a quarter volume its steps count four times.
-# Its first tenth of a second only: a cut would step there at once, while later in its fade the
-# street's own hiss (gulls, heels, air) steps by more than 0.02 sample to sample at a quarter of its
-# level, and would be taken for a jump.
+# Its first 0.3 s, where a proper fade keeps its steps below 0.002 at full volume and a cut would
+# step at once, leaving out the click of the button that entered the mission: the scene loads in
+# 40-120 ms, so that click is often still ringing when the street starts, and its own attack
+# (0.054 at full volume) would be taken for the street's jump.
 city_c=$(started C City)
 c=$(offset C "$city_c")
 f=$(first_sound C "$c" 3)
 if [ "$f" = none ]; then fail "menu -> mission: the street starts without a jump (no street heard)"
 else
-  at=$(plus "$c" "$f")
-  j=$(max_step C "$(plus "$at" -0.02)" 0.12 | awk '{ printf "%.4f", $1 * 4 }')
-  if jump_ok "$j"; then pass "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.1 s)"
-  else fail "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.1 s; want below 0.02)"; fi
+  read -r j measured <<<"$(max_step_apart C "$(plus "$c" -0.02)" 0.32)"
+  j=$(awk -v j="$j" 'BEGIN { printf "%.4f", j * 4 }')
+  secs=$(awk -v n="$measured" -v r=$rate 'BEGIN { printf "%.2f", n / r }')
+  # A cut can begin where the street's wave is small and step little; its level tells it: a fade
+  # holds the first 0.15 s some 40 dB under the street's own level, a cut is the street at once.
+  rise=$(quiet_level C "$c" 0.15)
+  under=$(awk -v a="$rise" -v b="$cc" 'BEGIN { printf "%.1f", a - b }')
+  if jump_ok "$j" && awk -v s="$secs" -v u="$under" 'BEGIN { exit !(s >= 0.15 && u <= -20) }'; then
+    pass "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.3 s, $secs s of it apart from the clicks; its first 0.15 s at $under dB against its level)"
+  else fail "menu -> mission: the street rises from silence without a jump (largest step $j at full volume in its first 0.3 s, $secs s of it apart from the clicks, its first 0.15 s at $under dB against its level; want below 0.02 over 0.15 s or more, and -20 dB or less)"; fi
 fi
 
 # A click at every button pressed in the menus (C: music 0, so the menus are silent but for them).
@@ -351,9 +399,12 @@ else
   e=$(last_sound A "$m" 1.5)
   if [ "$e" = none ]; then fail "the theme falls silent under the advert without a jump (it was silent at once: a cut)"
   else
-    j=$(max_step A "$(plus "$(plus "$m" "$e")" -0.2)" 0.3)
-    if jump_ok "$j"; then pass "the theme falls silent under the advert without a jump (silent $e s after it opened, largest step $j in the last 0.2 s)"
-    else fail "the theme falls silent under the advert without a jump (largest step $j in its last 0.2 s; want below 0.02)"; fi
+    # Its last tenth of a second: the mute's quarter-second fade has passed 0.4 there, and a cut
+    # would step by the theme's level. Earlier, the theme's own brushes step by up to 0.013 still
+    # at 0.8 of its level, which says nothing of how it ends.
+    j=$(max_step A "$(plus "$(plus "$m" "$e")" -0.1)" 0.2)
+    if jump_ok "$j"; then pass "the theme falls silent under the advert without a jump (silent $e s after it opened, largest step $j in the last 0.1 s)"
+    else fail "the theme falls silent under the advert without a jump (largest step $j in its last 0.1 s; want below 0.02)"; fi
   fi
   back=$(quiet_level A "$(plus "$u" 0.5)" 0.4)
   if between "$back" -45 0; then pass "the theme comes back after the advert ($back dB)"; else fail "the theme comes back after the advert ($back dB)"; fi

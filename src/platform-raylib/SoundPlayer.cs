@@ -10,13 +10,8 @@ using RL = Raylib_cs.Raylib;
 namespace Marksman.Platform.Raylib;
 
 /// <summary>
-/// Plays the engine's audio channels through raylib. Every sounding is an audio stream of its own,
-/// kept topped up by a feeder thread, and every sample it is fed passes through a
-/// <see cref="FadingReader"/>: a loop reads round its end in the same buffer (a sound restarted
-/// when the frame loop notices its end leaves a gap, a click), music fades in and out, a stop dies
-/// away in milliseconds instead of cutting mid-wave, and a mute dips and comes back. A one-shot
-/// played again while it still rings starts a second sounding beside the first, so a shot's echo
-/// or a click's tail is never cut off by the next. The feeder is not raylib's stream callback:
+/// Plays the engine's audio channels through raylib: a <see cref="VoiceBank"/> on raylib's audio
+/// streams, each kept topped up by a feeder thread. The feeder is not raylib's stream callback:
 /// managed code on the mixer's own thread missed the mixer's deadline several times a minute on a
 /// busy machine (each a dropout), where the feeder has a sixth of a second to spare; nor the frame
 /// loop, whose scene loads stall it. A start fills the stream at once on the caller's thread, so a
@@ -25,24 +20,34 @@ namespace Marksman.Platform.Raylib;
 /// </summary>
 internal sealed class SoundPlayer : IAudioOutput, IDisposable
 {
-    /// <summary>One sounding of a channel's clip.</summary>
-    private sealed class Voice
+    /// <summary>raylib's audio streams, named by their place in a list.</summary>
+    private sealed class RaylibStreams : IStreamDevice
     {
-        public AudioStream Stream;
-        public FadingReader Reader = null!;
-        /// <summary>Silent halves fed since the reader finished: after two, all it said has been played.</summary>
-        public int SilentHalves;
-        public bool Done;
-    }
+        private readonly List<AudioStream> _streams = new();
 
-    /// <summary>What the player last made of a channel.</summary>
-    private sealed class Channel
-    {
-        public AudioClip? Clip;
-        public bool Loop;
-        public int PlayCount;
-        public bool Muted;
-        public readonly List<Voice> Voices = new();
+        public int HalfFrames => StreamHalfFrames;
+
+        public int Open(int sampleRate)
+        {
+            RL.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
+            _streams.Add(RL.LoadAudioStream((uint)sampleRate, 32, 1));
+            return _streams.Count - 1;
+        }
+
+        public void SetVolume(int stream, float volume) => RL.SetAudioStreamVolume(_streams[stream], volume);
+
+        public bool WantsHalf(int stream) => RL.IsAudioStreamProcessed(_streams[stream]);
+
+        public unsafe void Write(int stream, ReadOnlySpan<float> half)
+        {
+            fixed (float* p = half) RL.UpdateAudioStream(_streams[stream], p, half.Length);
+        }
+
+        public void Play(int stream) => RL.PlayAudioStream(_streams[stream]);
+
+        public void Halt(int stream) => RL.StopAudioStream(_streams[stream]);
+
+        public void Close(int stream) => RL.UnloadAudioStream(_streams[stream]);
     }
 
     /// <summary>
@@ -50,9 +55,6 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     /// 44.1 kHz) before a sound drops out. It delays no start: a sound starts with both halves full.
     /// </summary>
     private const int StreamHalfFrames = 8192;
-
-    /// <summary>Soundings of one one-shot channel at once; past this the oldest is let go (gently) to make room.</summary>
-    private const int MaxVoicesPerChannel = 6;
 
     /// <summary>The fade every sound gets when the program closes: quick, since the player has asked to go.</summary>
     private const float ClosingFadeSeconds = 0.06f;
@@ -66,20 +68,13 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     /// </summary>
     private static readonly TimeSpan DeviceLatency = TimeSpan.FromMilliseconds(400);
 
-    // Guards every raylib call on a stream, the voices and the stream pool: the frame loop starts,
-    // stops and loads them, the feeder tops them up.
-    private readonly object _streamLock = new();
-    private readonly List<Voice> _voicesPlaying = new();
-    private readonly Dictionary<int, Stack<AudioStream>> _idleStreams = new();
-    private readonly float[] _feedBuffer = new float[StreamHalfFrames];
+    private readonly VoiceBank? _bank;
     private readonly Thread? _feeder;
     private volatile bool _disposed;
 
-    private readonly Dictionary<AudioSource, Channel> _channels = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioSource> _seen = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Scratch lists of the frame's look at the channels, kept so it makes no garbage.</summary>
+    /// <summary>Scratch list of the frame's look at the channels, kept so it makes no garbage.</summary>
     private readonly List<AudioSource> _sources = new();
-    private readonly List<AudioSource> _gone = new();
     private readonly Log _log;
 
     private readonly Engine _engine;
@@ -103,6 +98,7 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
         else
         {
             log.Info("audio: device open");
+            _bank = new VoiceBank(new RaylibStreams(), log);
             engine.Rendering += Update;
             engine.Services.Set<IAudioOutput>(this);
             _feeder = new Thread(Feed) { IsBackground = true, Name = "Sound feeder", Priority = ThreadPriority.AboveNormal };
@@ -166,167 +162,29 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
 
     private void Update(Engine engine)
     {
+        if (_bank == null) return;
         _seen.Clear();
         engine.FindAll(_sources);
         foreach (var src in _sources)
         {
             _seen.Add(src);
-            Apply(src);
+            _bank.Apply(src);
         }
-        // Channels that were destroyed, disabled or deactivated fall silent, gently.
-        _gone.Clear();
-        foreach (var src in _channels.Keys)
-            if (!_seen.Contains(src)) _gone.Add(src);
-        foreach (var gone in _gone)
-        {
-            StopAll(_channels[gone]);
-            _channels.Remove(gone);
-        }
-        lock (_streamLock) Recycle();
+        _bank.ForgetAllBut(_seen);
+        _bank.Recycle();
     }
 
     /// <summary>A channel played in the middle of a frame starts now; the frame's look at it then finds nothing to do.</summary>
     public void Played(AudioSource source)
     {
-        if (!_disposed && source.IsActiveAndEnabled) Apply(source);
-    }
-
-    /// <summary>Brings one channel's soundings in line with the channel: its clip, volume, mute, playing or not.</summary>
-    private void Apply(AudioSource src)
-    {
-        if (!_channels.TryGetValue(src, out var ch))
-        {
-            // A channel seen for the first time already playing was played before its clip was ready
-            // or before the player looked: it starts now.
-            ch = new Channel { PlayCount = src.PlayCount - (src.IsPlaying ? 1 : 0), Clip = src.Clip, Loop = src.Loop };
-            _channels[src] = ch;
-        }
-        var clip = src.Clip;
-        if (clip == null || clip.Samples.Length == 0 || ch.Clip != clip || ch.Loop != src.Loop)
-        {
-            StopAll(ch);
-            ch.Clip = clip;
-            ch.Loop = src.Loop;
-            // A new clip on a channel that is playing takes over at once.
-            if (src.IsPlaying) ch.PlayCount = src.PlayCount - 1;
-            if (clip == null || clip.Samples.Length == 0) return;
-        }
-
-        lock (_streamLock)
-        {
-            foreach (var v in ch.Voices)
-            {
-                RL.SetAudioStreamVolume(v.Stream, src.Volume);
-                v.Reader.Muted = src.Muted;
-                v.Reader.Duck = src.DuckLevel;
-            }
-        }
-        if (src.Muted != ch.Muted)
-        {
-            ch.Muted = src.Muted;
-            if (ch.Voices.Count > 0) _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"audio: {src.GameObject.Name} {(src.Muted ? "muted" : "unmuted")} at monotonic {Seconds(Stopwatch.GetTimestamp()):F6} s"));
-        }
-
-        bool played = src.PlayCount != ch.PlayCount;
-        ch.PlayCount = src.PlayCount;
-        if (!src.IsPlaying)
-        {
-            StopAll(ch);
-            return;
-        }
-        if (played) Start(src, ch, clip);
-        else if (!src.Loop && ch.Voices.TrueForAll(v => v.Done))
-        {
-            ch.Voices.Clear();
-            src.MarkFinished();
-        }
-    }
-
-    private static double Seconds(long timestamp) => (double)timestamp / Stopwatch.Frequency;
-
-    private void Start(AudioSource src, Channel ch, AudioClip clip)
-    {
-        lock (_streamLock)
-        {
-            ch.Voices.RemoveAll(v => v.Done);
-            // A loop asked to play again while it still sounds plays on from where it is: starting
-            // it over would be a jump in the middle of the sound.
-            var sounding = src.Loop ? ch.Voices.Find(v => !v.Reader.Finished) : null;
-            if (sounding != null)
-            {
-                sounding.Reader.Resume(src.FadeInSeconds, src.PlaySeconds);
-                return;
-            }
-            if (ch.Voices.Count >= MaxVoicesPerChannel) ch.Voices[0].Reader.Stop();
-            var voice = new Voice
-            {
-                Reader = new FadingReader(clip, src.Loop, src.FadeInSeconds, src.FadeOutSeconds, src.PlaySeconds, src.Muted),
-                Stream = StreamFor(clip.SampleRate),
-            };
-            RL.SetAudioStreamVolume(voice.Stream, src.Volume);
-            voice.Reader.Duck = src.DuckLevel;
-            TopUp(voice);
-            RL.PlayAudioStream(voice.Stream);
-            ch.Voices.Add(voice);
-            _voicesPlaying.Add(voice);
-        }
-        long now = Stopwatch.GetTimestamp();
-        _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"audio: {src.GameObject.Name} starts {clip.Name} at monotonic {Seconds(now):F6} s, asked for at {Seconds(src.PlayedAt):F6} s"));
-    }
-
-    /// <summary>Every sounding of the channel dies away at its fade-out's pace.</summary>
-    private void StopAll(Channel ch)
-    {
-        if (ch.Voices.Count == 0) return;
-        lock (_streamLock)
-            foreach (var v in ch.Voices) v.Reader.Stop();
-    }
-
-    /// <summary>A stream that is free, both its halves waiting to be filled. Under the stream lock.</summary>
-    private AudioStream StreamFor(int sampleRate)
-    {
-        if (_idleStreams.TryGetValue(sampleRate, out var idle) && idle.Count > 0) return idle.Pop();
-        RL.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
-        return RL.LoadAudioStream((uint)sampleRate, 32, 1);
-    }
-
-    /// <summary>Soundings whose last sample has been played give their streams back. Under the stream lock.</summary>
-    private void Recycle()
-    {
-        for (int i = _voicesPlaying.Count - 1; i >= 0; i--)
-        {
-            var v = _voicesPlaying[i];
-            if (v.SilentHalves < 2) continue;
-            _voicesPlaying.RemoveAt(i);
-            RL.StopAudioStream(v.Stream); // both halves free again, the cursor at their start
-            if (!_idleStreams.TryGetValue((int)v.Stream.SampleRate, out var idle)) _idleStreams[(int)v.Stream.SampleRate] = idle = new();
-            idle.Push(v.Stream);
-            v.Done = true;
-        }
-    }
-
-    /// <summary>Fills every half of the stream that has been played with what the sounding says next. Under the stream lock.</summary>
-    private unsafe void TopUp(Voice v)
-    {
-        // A stream has two halves, so two fills at most, whatever raylib says of the second.
-        for (int half = 0; half < 2 && v.SilentHalves < 2 && RL.IsAudioStreamProcessed(v.Stream); half++)
-        {
-            if (v.Reader.Finished) v.SilentHalves++;
-            v.Reader.Read(_feedBuffer);
-            fixed (float* p = _feedBuffer) RL.UpdateAudioStream(v.Stream, p, StreamHalfFrames);
-        }
+        if (!_disposed && source.IsActiveAndEnabled) _bank?.Apply(source);
     }
 
     private void Feed()
     {
         while (!_disposed)
         {
-            lock (_streamLock)
-            {
-                foreach (var v in _voicesPlaying) TopUp(v);
-            }
+            _bank!.Feed();
             Thread.Sleep(15);
         }
     }
@@ -335,34 +193,26 @@ internal sealed class SoundPlayer : IAudioOutput, IDisposable
     {
         _engine.Rendering -= Update;
         _engine.Services.Remove<IAudioOutput>(this);
-        if (Available)
+        if (_bank != null)
         {
             // Let what sounds die away before the device goes: closing it mid-wave is a click. What is
             // buffered plays out first, then a quick fade, then the device's own little latency.
-            lock (_streamLock)
-                foreach (var v in _voicesPlaying) v.Reader.StopWithin(ClosingFadeSeconds);
+            _bank.StopAllWithin(ClosingFadeSeconds);
             long began = Stopwatch.GetTimestamp();
             var until = DateTime.UtcNow + ClosingWait;
             bool quiet = false;
             while (!quiet && DateTime.UtcNow < until)
             {
-                lock (_streamLock) quiet = _voicesPlaying.TrueForAll(v => v.SilentHalves >= 2);
+                quiet = _bank.PlayedOut;
                 if (!quiet) Thread.Sleep(10);
             }
             Thread.Sleep(DeviceLatency);
             _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"audio: closing at monotonic {Seconds(Stopwatch.GetTimestamp()):F6} s, {(quiet ? "every sound faded" : "sounds still playing")} after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms"));
+                $"audio: closing at monotonic {(double)Stopwatch.GetTimestamp() / Stopwatch.Frequency:F6} s, {(quiet ? "every sound faded" : "sounds still playing")} after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms"));
         }
         _disposed = true;
         _feeder?.Join();
-        lock (_streamLock)
-        {
-            foreach (var v in _voicesPlaying) RL.UnloadAudioStream(v.Stream);
-            _voicesPlaying.Clear();
-            foreach (var idle in _idleStreams.Values)
-                while (idle.Count > 0) RL.UnloadAudioStream(idle.Pop());
-        }
-        _channels.Clear();
+        _bank?.Close();
         if (Available) RL.CloseAudioDevice();
     }
 }
