@@ -28,6 +28,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkinnedLitShader? _skinShader;
     /// <summary>The variant for the streets' atlas-textured meshes.</summary>
     private readonly LitShader _surfaceShader = new(tintMask: true);
+    /// <summary>The variant for surfaces without a texture (a texel of raylib's white one would change nothing but the cost).</summary>
+    private readonly LitShader _plainShader = new(untextured: true);
     private readonly SkyShader _sky = new();
     private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
@@ -289,6 +291,7 @@ internal sealed class SceneRenderer : IDisposable
         BeginPass(px, py, pw, ph, pass.Projection, pass.View);
         _shader.SetScene(pass.Lighting, pass.Eye);
         _surfaceShader.SetScene(pass.Lighting, pass.Eye);
+        _plainShader.SetScene(pass.Lighting, pass.Eye);
         float aspect = (float)pass.Width / pass.Height;
         bool skyDrawn = pass.Clear != CameraClearFlags.Skybox;
         var draws = pass.Draws;
@@ -373,9 +376,10 @@ internal sealed class SceneRenderer : IDisposable
                 uint tex = mat.Texture != null ? _textures.Get(mat.Texture).Id : Rlgl.GetTextureIdDefault();
                 if (tex != texture) Rlgl.EnableTexture(texture = tex);
                 var c = Colors.ToColor(mat.Color);
-                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit)
-                    shader.SetSurface(color = c, unlit = mat.Unlit);
-                if (first || mat.DoubleSided != doubleSided)
+                bool sidesChanged = first || mat.DoubleSided != doubleSided;
+                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit || sidesChanged)
+                    shader.SetSurface(color = c, unlit = mat.Unlit, mat.DoubleSided);
+                if (sidesChanged)
                 {
                     if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
                 }
@@ -434,9 +438,9 @@ internal sealed class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(mat.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _textures.Get(mat.Texture) : GpuTextures.White;
-        var shader = mat.TintMask && mat.Texture != null ? _surfaceShader : _shader;
+        var shader = mat.Texture == null ? _plainShader : mat.TintMask ? _surfaceShader : _shader;
         _material.Shader = shader.Shader;
-        shader.SetUnlit(mat.Unlit);
+        shader.SetSurface(mat.Unlit, mat.DoubleSided);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         var transform = Matrix4x4.Transpose(world);
         for (int i = 0; i < parts.Count; i++) RL.DrawMesh(parts[i], _material, transform);
@@ -460,5 +464,6 @@ internal sealed class SceneRenderer : IDisposable
         _sky.Dispose();
         _shader.Dispose();
         _surfaceShader.Dispose();
+        _plainShader.Dispose();
     }
 }
