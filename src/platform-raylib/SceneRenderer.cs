@@ -15,7 +15,8 @@ namespace Marksman.Platform.Raylib;
 /// lowest depth first, into its viewport, clearing as its flags say (a colour, depth only or
 /// nothing; a sky camera clears depth and draws its sky behind the scene), then every visible
 /// renderer its culling mask takes, skipping those outside the view frustum. Opaque surfaces
-/// first, then the sky where nothing covers it, then translucent ones from far to near.
+/// first, then the sky where nothing covers it, then the figures' blob shadows in one batch, then
+/// translucent surfaces from far to near.
 /// Skinned figures are bent by the GPU from their bones' matrices; the opaque ones that share a
 /// mesh are drawn together, one shader and mesh bind for the lot.
 /// Below full scale the passes go into an offscreen picture of that share of the window, which is
@@ -149,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
         pass.Lighting = lighting;
         _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial);
         pass.Culled = _culling.Culled;
-        _blobs.AddTo(pass.Draws, lighting, pass.Eye);
+        BlobShadows.Collect(pass.Draws, lighting, pass.Blobs);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
         // after, far to near, so they blend over what is behind them.
         pass.Draws.Sort(NearOpaqueFirst);
@@ -306,7 +307,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawFigures(pass, draws);
         if (!skyDrawn) _sky.Draw(pass.Rotation, pass.FieldOfView, pass.Lighting, aspect);
-        // Translucent surfaces, far to near, one by one in their order.
+        _blobs.Draw(pass.Blobs, _textures);
+        // The other translucent surfaces, far to near, one by one in their order.
         for (; i < draws.Count; i++)
         {
             var v = draws[i];
