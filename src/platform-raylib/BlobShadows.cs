@@ -66,6 +66,9 @@ internal sealed class BlobShadows
         if (blobs.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        // A blob is paint on the ground: its quad, clear at the corners, must not hide the street's
+        // shadow drawn after it a hair lower, nor anything else.
+        Rlgl.DisableDepthMask();
         Rlgl.SetTexture(textures.Get(_falloff).Id);
         Rlgl.Begin(DrawMode.Quads);
         var shade = Colors.ToColor(new Vector4(0, 0, 0, Darkness));
@@ -80,6 +83,7 @@ internal sealed class BlobShadows
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>A round falloff: dark in the middle, nothing at the rim, smooth between.</summary>
