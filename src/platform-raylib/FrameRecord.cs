@@ -36,6 +36,8 @@ internal sealed class PassRecord
     public SceneLighting Lighting = SceneLighting.Default;
     public int Culled;
     public readonly List<VisibleRenderer> Draws = new();
+    /// <summary>Where the pass's blob shadows lie (a unit quad's placement each), drawn together.</summary>
+    public readonly List<Matrix4x4> Blobs = new();
 
     public PassRecord Copy()
     {
@@ -47,6 +49,7 @@ internal sealed class PassRecord
         };
         // A figure's bone matrices are its renderer's own array, overwritten by its next pose.
         foreach (var d in Draws) fresh.Draws.Add(d.Skin == null ? d : d with { Skin = (Matrix4x4[])d.Skin.Clone() });
+        fresh.Blobs.AddRange(Blobs);
         return fresh;
     }
 }

@@ -7,11 +7,14 @@ namespace Marksman.Platform.Raylib;
 
 /// <summary>
 /// The scene's light as every lit shader takes it (the sun, the sky and ground ambient, the fog and
-/// the eye): where each uniform lives in one shader, and how a pass sets them.
+/// the eye): where each uniform lives in one shader, and how a pass sets them. The fog goes over as
+/// a scale and an offset of the distance, so a pixel pays one multiply-add for its range.
 /// </summary>
-internal readonly struct SceneLightUniforms
+internal sealed class SceneLightUniforms
 {
-    private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogRange, _fogOn, _viewPos;
+    private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fog, _viewPos;
+    /// <summary>The pass's fog as the shader takes it, kept for the surfaces that turn it off and on again.</summary>
+    private Vector2 _fogTerms;
 
     public SceneLightUniforms(Shader shader)
     {
@@ -20,8 +23,7 @@ internal readonly struct SceneLightUniforms
         _skyAmbient = RL.GetShaderLocation(shader, "skyAmbient");
         _groundAmbient = RL.GetShaderLocation(shader, "groundAmbient");
         _fogColor = RL.GetShaderLocation(shader, "fogColor");
-        _fogRange = RL.GetShaderLocation(shader, "fogRange");
-        _fogOn = RL.GetShaderLocation(shader, "fogOn");
+        _fog = RL.GetShaderLocation(shader, "fog");
         _viewPos = RL.GetShaderLocation(shader, "viewPos");
     }
 
@@ -34,9 +36,23 @@ internal readonly struct SceneLightUniforms
         Set(_skyAmbient, l.SkyAmbient);
         Set(_groundAmbient, l.GroundAmbient);
         Set(_fogColor, l.FogColor);
-        Set(_fogRange, new Vector2(l.FogStart, l.FogEnd));
-        Set(_fogOn, l.FogEnabled ? 1f : 0f);
+        _fogTerms = FogTerms(l);
+        Set(_fog, _fogTerms);
         Set(_viewPos, viewPos);
+    }
+
+    /// <summary>Turns the pass's fog off for the surfaces that take none (unlit ones), or on again.</summary>
+    public void SetFog(bool off) => Set(_fog, off ? Vector2.Zero : _fogTerms);
+
+    /// <summary>
+    /// The fog's share at a distance d is clamp(d·x + y, 0, 1): nothing before its start, all of it
+    /// from its end on, linear between; (0, 0) when the scene has none.
+    /// </summary>
+    public static Vector2 FogTerms(SceneLighting l)
+    {
+        if (!l.FogEnabled) return Vector2.Zero;
+        float scale = 1f / MathF.Max(l.FogEnd - l.FogStart, 0.001f);
+        return new Vector2(scale, -l.FogStart * scale);
     }
 
     public static unsafe void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);

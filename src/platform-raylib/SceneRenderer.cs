@@ -15,7 +15,8 @@ namespace Marksman.Platform.Raylib;
 /// lowest depth first, into its viewport, clearing as its flags say (a colour, depth only or
 /// nothing; a sky camera clears depth and draws its sky behind the scene), then every visible
 /// renderer its culling mask takes, skipping those outside the view frustum. Opaque surfaces
-/// first, then the sky where nothing covers it, then translucent ones from far to near.
+/// first, then the sky where nothing covers it, then the figures' blob shadows in one batch, then
+/// translucent surfaces from far to near.
 /// Skinned figures are bent by the GPU from their bones' matrices; the opaque ones that share a
 /// mesh are drawn together, one shader and mesh bind for the lot.
 /// Below full scale the passes go into an offscreen picture of that share of the window, which is
@@ -28,6 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkinnedLitShader? _skinShader;
     /// <summary>The variant for the streets' atlas-textured meshes.</summary>
     private readonly LitShader _surfaceShader = new(tintMask: true);
+    /// <summary>The variant for surfaces without a texture (a texel of raylib's white one would change nothing but the cost).</summary>
+    private readonly LitShader _plainShader = new(untextured: true);
     private readonly SkyShader _sky = new();
     private readonly BlobShadows _blobs = new();
     private readonly GpuMeshes _meshes = new();
@@ -150,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         pass.Lighting = lighting;
         _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial);
         pass.Culled = _culling.Culled;
-        _blobs.AddTo(pass.Draws, lighting, pass.Eye);
+        BlobShadows.Collect(pass.Draws, lighting, pass.Blobs);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
         // after, far to near, so they blend over what is behind them.
         pass.Draws.Sort(NearOpaqueFirst);
@@ -292,6 +295,7 @@ internal sealed class SceneRenderer : IDisposable
         BeginPass(px, py, pw, ph, pass.Projection, pass.View);
         _shader.SetScene(pass.Lighting, pass.Eye);
         _surfaceShader.SetScene(pass.Lighting, pass.Eye);
+        _plainShader.SetScene(pass.Lighting, pass.Eye);
         float aspect = (float)pass.Width / pass.Height;
         bool skyDrawn = pass.Clear != CameraClearFlags.Skybox;
         var draws = pass.Draws;
@@ -306,7 +310,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawFigures(pass, draws);
         if (!skyDrawn) _sky.Draw(pass.Rotation, pass.FieldOfView, pass.Lighting, aspect);
-        // Translucent surfaces, far to near, one by one in their order.
+        _blobs.Draw(pass.Blobs, _textures);
+        // The other translucent surfaces, far to near, one by one in their order.
         for (; i < draws.Count; i++)
         {
             var v = draws[i];
@@ -376,9 +381,10 @@ internal sealed class SceneRenderer : IDisposable
                 uint tex = mat.Texture != null ? _textures.Get(mat.Texture).Id : Rlgl.GetTextureIdDefault();
                 if (tex != texture) Rlgl.EnableTexture(texture = tex);
                 var c = Colors.ToColor(mat.Color);
-                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit)
-                    shader.SetSurface(color = c, unlit = mat.Unlit);
-                if (first || mat.DoubleSided != doubleSided)
+                bool sidesChanged = first || mat.DoubleSided != doubleSided;
+                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit || sidesChanged)
+                    shader.SetSurface(color = c, unlit = mat.Unlit, mat.DoubleSided);
+                if (sidesChanged)
                 {
                     if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
                 }
@@ -437,9 +443,9 @@ internal sealed class SceneRenderer : IDisposable
         var parts = _meshes.Get(mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(mat.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _textures.Get(mat.Texture) : GpuTextures.White;
-        var shader = mat.TintMask && mat.Texture != null ? _surfaceShader : _shader;
+        var shader = mat.Texture == null ? _plainShader : mat.TintMask ? _surfaceShader : _shader;
         _material.Shader = shader.Shader;
-        shader.SetUnlit(mat.Unlit);
+        shader.SetSurface(mat.Unlit, mat.DoubleSided);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         var transform = Matrix4x4.Transpose(world);
         for (int i = 0; i < parts.Count; i++) RL.DrawMesh(parts[i], _material, transform);
@@ -463,5 +469,6 @@ internal sealed class SceneRenderer : IDisposable
         _sky.Dispose();
         _shader.Dispose();
         _surfaceShader.Dispose();
+        _plainShader.Dispose();
     }
 }

@@ -9,8 +9,8 @@ namespace Marksman.Platform.Raylib;
 /// <summary>
 /// The lit shader for skinned figures: the vertex stage bends the bind mesh by the bones (each
 /// vertex follows the one bone named by its "vertexBone" attribute, -1 for none), the fragment
-/// stage lights it as <see cref="LitShader"/> lights everything else (its text is kept the same:
-/// change both together). The bones are three rows of an affine matrix each, so a figure's whole
+/// stage lights it as <see cref="LitShader"/> lights everything else (both take their light and
+/// their fog from the same text). The bones are three rows of an affine matrix each, so a figure's whole
 /// pose is one uniform upload. The renderer sets every uniform itself (this shader is drawn with
 /// rlgl's vertex-array calls, not raylib's DrawMesh), so a crowd sharing a mesh binds the shader
 /// and the mesh once and changes only each person's uniforms.
@@ -23,7 +23,7 @@ internal sealed class SkinnedLitShader : IDisposable
     /// </summary>
     public const int MaxBones = 32;
 
-    private static readonly string Vertex = """
+    private static readonly string Vertex = ("""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -34,10 +34,8 @@ internal sealed class SkinnedLitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 bones[BONE_ROWS];
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        """ + "\n" + LitShader.VertexLight + """
+
         void main()
         {
             vec4 p = vec4(vertexPosition, 1.0);
@@ -50,19 +48,16 @@ internal sealed class SkinnedLitShader : IDisposable
                 n = vec3(dot(r0.xyz, n), dot(r1.xyz, n), dot(r2.xyz, n));
             }
             vec4 world = matModel * p;
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(n, 0.0)));
+            lightVertex(world.xyz, vec3(matNormal * vec4(n, 0.0)), vertexTexCoord, vertexColor);
             gl_Position = viewProj * world;
         }
-        """.Replace("BONE_ROWS", (MaxBones * 3).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        """).Replace("BONE_ROWS", (MaxBones * 3).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>The same light as every other lit surface.</summary>
     private const string Fragment = LitShader.Fragment;
 
     private readonly Shader _shader;
-    private readonly int _viewProj, _model, _normal, _bones, _color, _unlit;
+    private readonly int _viewProj, _model, _normal, _bones, _color, _unlit, _twoSided;
     private readonly SceneLightUniforms _light;
     /// <summary>Each bone's three rows, packed for the upload.</summary>
     private readonly Vector4[] _rows = new Vector4[MaxBones * 3];
@@ -77,6 +72,7 @@ internal sealed class SkinnedLitShader : IDisposable
         _bones = Loc("bones");
         _color = Loc("colDiffuse");
         _unlit = Loc("unlit");
+        _twoSided = Loc("twoSided");
         _light = new SceneLightUniforms(shader);
     }
 
@@ -116,11 +112,13 @@ internal sealed class SkinnedLitShader : IDisposable
         _light.Set(l, viewPos);
     }
 
-    /// <summary>The surface of the next figures: its colour as raylib's materials quantise it, lit or not.</summary>
-    public void SetSurface(Color color, bool unlit)
+    /// <summary>The surface of the next figures: its colour as raylib's materials quantise it, lit or not (an unlit one takes no fog), one side or two.</summary>
+    public void SetSurface(Color color, bool unlit, bool twoSided)
     {
         SceneLightUniforms.Set(_color, new Vector4(color.R, color.G, color.B, color.A) / 255f);
         SceneLightUniforms.Set(_unlit, unlit ? 1f : 0f);
+        SceneLightUniforms.Set(_twoSided, twoSided ? 1f : 0f);
+        _light.SetFog(unlit);
     }
 
     /// <summary>
