@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Marksman.Game.Content.Streets;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Bench;
 
@@ -17,12 +18,14 @@ public class StreetSurfaceBenchmarks
     public string Street = "brackwater";
 
     private StreetLayout _layout = null!;
+    // One engine's store, as a running game has: its atlas is made once, before the street builds.
+    private readonly ResourceStore _resources = new(ResourceStore.DefaultDataDirectory);
 
     [GlobalSetup]
     public void Setup()
     {
         _layout = Streets.Layout(Street);
-        _ = SurfaceAtlas.Texture;
+        _ = SurfaceAtlas.Texture(_resources);
     }
 
     [Benchmark]
@@ -32,5 +35,5 @@ public class StreetSurfaceBenchmarks
     public int BakeShadows() => GroundShadows.Pieces(_layout).Count;
 
     [Benchmark]
-    public GameObject BuildStreet() => StreetBuilder.Build(_layout);
+    public GameObject BuildStreet() => StreetBuilder.Build(_resources, _layout);
 }

@@ -27,7 +27,7 @@ public static class MainMenuScene
         var root = engine.CreateObject("MainMenu");
 
         // The first city seen from above the quay, slowly drifting.
-        var street = engine.Add(Streets.Streets.Build(Streets.Brackwater.Name));
+        var street = engine.Add(Streets.Streets.Build(engine.Resources, Streets.Brackwater.Name));
         street.Transform.SetParent(root.Transform, false);
         var camGo = engine.CreateObject("MenuCamera", root.Transform);
         var cam = camGo.AddComponent<Camera>();

@@ -28,7 +28,7 @@ public static class PlayContent
         var built = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         LevelBuilder.RegisterAll(r, name =>
         {
-            if (!built.TryGetValue(name, out var street)) built[name] = street = Streets.Streets.Build(name);
+            if (!built.TryGetValue(name, out var street)) built[name] = street = Streets.Streets.Build(r, name);
             var copy = ObjectCloner.Clone(street);
             copy.Name = street.Name;
             return copy;

@@ -1,4 +1,5 @@
 using Marksman.Platform.Core;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Content.Streets;
 
@@ -18,5 +19,5 @@ public static class Streets
         Layouts.TryGetValue(name, out var build) ? build() : throw new KeyNotFoundException($"No street is named '{name}'.");
 
     /// <summary>The street's objects, detached (the level template they belong to adds them to a scene).</summary>
-    public static GameObject Build(string name) => StreetBuilder.Build(Layout(name));
+    public static GameObject Build(ResourceStore resources, string name) => StreetBuilder.Build(resources, Layout(name));
 }

@@ -1,0 +1,79 @@
+using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
+
+namespace Marksman.Platform.Tests.Resources;
+
+public class SharedObjectTests
+{
+    private static ResourceStore Store() => new(ResourceStore.DefaultDataDirectory);
+
+    [Fact]
+    public void A_key_is_made_once_per_store_and_two_stores_never_share_an_object()
+    {
+        var a = Store();
+        var b = Store();
+        int made = 0;
+        Texture Make() { made++; return new Texture("dot", 2, 2); }
+
+        var first = a.Shared("dot", Make);
+        Assert.Same(first, a.Shared("dot", Make));
+        var other = b.Shared("dot", Make);
+        Assert.NotSame(first, other);
+        Assert.Equal(2, made);
+
+        first.SetPixel(0, 0, 255, 0, 0, 255);
+        first.MarkChanged();
+        Assert.Equal(0, other.Pixels[0]);
+        Assert.Equal(0, other.Version);
+    }
+
+    [Fact]
+    public async Task Many_threads_asking_at_once_get_the_one_object_made_once()
+    {
+        var store = Store();
+        int made = 0;
+        using var go = new ManualResetEventSlim();
+        var asks = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        {
+            go.Wait();
+            return store.Shared("slow", () => { Interlocked.Increment(ref made); Thread.Sleep(50); return new object(); });
+        })).ToArray();
+        go.Set();
+        var got = await Task.WhenAll(asks);
+
+        Assert.Equal(1, made);
+        Assert.All(got, o => Assert.Same(got[0], o));
+    }
+
+    [Fact]
+    public void A_key_asked_for_as_another_type_is_refused()
+    {
+        var store = Store();
+        store.Shared("thing", () => new Texture("thing", 1, 1));
+        var e = Assert.Throws<InvalidOperationException>(() => store.Shared("thing", () => new Material("thing", System.Numerics.Vector4.One)));
+        Assert.Contains("Texture", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_local_value_is_seen_by_its_own_flow_and_what_it_starts_but_not_by_another()
+    {
+        var value = new RunLocal<int>(7);
+        int seenByOther = 0, seenByChild = 0;
+        var other = new Thread(() => seenByOther = value.Value);
+
+        value.Value = 3;
+        var child = new Thread(() => seenByChild = value.Value);
+        child.Start();
+        child.Join();
+        // A flow that never set it, started before this one did.
+        System.Threading.ExecutionContext.SuppressFlow();
+        try { other.Start(); }
+        finally { System.Threading.ExecutionContext.RestoreFlow(); }
+        other.Join();
+
+        Assert.Equal(3, value.Value);
+        Assert.Equal(3, seenByChild);
+        Assert.Equal(7, seenByOther);
+    }
+}
