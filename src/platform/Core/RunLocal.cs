@@ -11,11 +11,13 @@ namespace Marksman.Platform.Core;
 /// </summary>
 /// <remarks>
 /// As with any <see cref="AsyncLocal{T}"/>, a value set inside an <c>async</c> method is not seen by
-/// its caller once the method returns; the engine sets these from its frames, which are not async.
+/// its caller once the method returns when it is the first set of its flow; the engine sets these
+/// from its frames, which are not async.
 /// </remarks>
 public sealed class RunLocal<T>
 {
-    // Boxed so that a flow that set the default value is told apart from one that set nothing.
+    // Boxed so that a flow that set the default value is told apart from one that set nothing, and
+    // so that one run's threads share one value.
     private readonly AsyncLocal<StrongBox<T>?> _value = new();
     private readonly T _initial;
 
@@ -24,7 +26,12 @@ public sealed class RunLocal<T>
     public T Value
     {
         get => _value.Value is { } box ? box.Value! : _initial;
-        // A new box each time: a box is never changed once set, so a flow that copied it keeps its value.
-        set => _value.Value = new StrongBox<T>(value);
+        set
+        {
+            // The first set makes the run's box; later ones write into it, as into a static field:
+            // no allocation per frame, and the threads the run started before see the change too.
+            if (_value.Value is { } box) box.Value = value;
+            else _value.Value = new StrongBox<T>(value);
+        }
     }
 }

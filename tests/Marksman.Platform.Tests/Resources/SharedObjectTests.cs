@@ -56,24 +56,27 @@ public class SharedObjectTests
     }
 
     [Fact]
-    public void A_run_local_value_is_seen_by_its_own_flow_and_what_it_starts_but_not_by_another()
+    public void A_run_local_value_is_shared_by_its_own_flow_and_the_threads_it_starts_but_not_by_another()
     {
         var value = new RunLocal<int>(7);
         int seenByOther = 0, seenByChild = 0;
-        var other = new Thread(() => seenByOther = value.Value);
+        using var changed = new ManualResetEventSlim();
 
         value.Value = 3;
-        var child = new Thread(() => seenByChild = value.Value);
+        var child = new Thread(() => { changed.Wait(); seenByChild = value.Value; });
         child.Start();
+        value.Value = 4; // after the child started: a run's threads see one value, as with a static
+        changed.Set();
         child.Join();
-        // A flow that never set it, started before this one did.
-        System.Threading.ExecutionContext.SuppressFlow();
+        // A flow of its own, as a test running beside this one has.
+        var other = new Thread(() => seenByOther = value.Value);
+        ExecutionContext.SuppressFlow();
         try { other.Start(); }
-        finally { System.Threading.ExecutionContext.RestoreFlow(); }
+        finally { ExecutionContext.RestoreFlow(); }
         other.Join();
 
-        Assert.Equal(3, value.Value);
-        Assert.Equal(3, seenByChild);
+        Assert.Equal(4, value.Value);
+        Assert.Equal(4, seenByChild);
         Assert.Equal(7, seenByOther);
     }
 }

@@ -5,6 +5,7 @@ using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Platform.UI;
 
 namespace Marksman.Game.Content.Menus;
@@ -26,8 +27,14 @@ public static class CityMaps
 
     private const float MarkerSize = 66f;
 
-    private static readonly Dictionary<int, Texture> Pictures = new();
-    private static readonly object Gate = new();
+    // The painted maps, shared by every engine of the process: painting one takes a while, and
+    // nothing writes to these pixels once they are made (each engine's texture takes a copy).
+    private static readonly Lazy<Texture>[] Painted =
+    [
+        new(() => BrackwaterMap.Paint(PictureWidth, PictureHeight).ToTexture("map-0")),
+        new(() => ValmoraMap.Paint(PictureWidth, PictureHeight).ToTexture("map-1")),
+        new(() => MeridianMap.Paint(PictureWidth, PictureHeight).ToTexture("map-2")),
+    ];
     private static int _warming;
 
     /// <summary>Registers a map for each city found in the campaigns named by the language table (and "levels-en").</summary>
@@ -37,7 +44,7 @@ public static class CityMaps
         {
             string cityName = name;
             int cityId = id, groupCount = groups;
-            engine.Resources.RegisterTemplate(PathPrefix + cityName, () => Build(cityName, cityId, groupCount));
+            engine.Resources.RegisterTemplate(PathPrefix + cityName, () => Build(engine.Resources, cityName, cityId, groupCount));
         }
         WarmUp();
     }
@@ -45,14 +52,14 @@ public static class CityMaps
     /// <summary>
     /// Paints the maps on a worker thread while the splash and the main menu are up, so the first
     /// press of the missions button does not wait for them. A picture is plain pixels until the
-    /// window uploads it, and the lock makes a screen that asks early wait for the one being painted.
+    /// window uploads it, and a screen that asks early waits for the one being painted.
     /// </summary>
     private static void WarmUp()
     {
         if (Interlocked.Exchange(ref _warming, 1) == 1) return;
         Task.Run(() =>
         {
-            for (int look = 0; look < 3; look++) Picture(look);
+            foreach (var painted in Painted) _ = painted.Value;
         });
     }
 
@@ -97,23 +104,17 @@ public static class CityMaps
         return found;
     }
 
-    /// <summary>The picture of the city at campaign position <paramref name="look"/>; made once, shared by every copy.</summary>
-    public static Texture Picture(int look)
+    /// <summary>The picture of the city at campaign position <paramref name="look"/>; made once per engine, shared by every copy.</summary>
+    public static Texture Picture(ResourceStore resources, int look)
     {
         look = ((look % 3) + 3) % 3;
-        lock (Gate)
+        return resources.Shared("Maps/picture-" + look, () =>
         {
-            if (Pictures.TryGetValue(look, out var t)) return t;
-            var painter = look switch
-            {
-                0 => BrackwaterMap.Paint(PictureWidth, PictureHeight),
-                1 => ValmoraMap.Paint(PictureWidth, PictureHeight),
-                _ => MeridianMap.Paint(PictureWidth, PictureHeight),
-            };
-            t = painter.ToTexture("map-" + look);
-            Pictures[look] = t;
+            var painted = Painted[look].Value;
+            var t = new Texture(painted.Name, painted.Width, painted.Height);
+            t.SetPixels(painted.Pixels.ToArray());
             return t;
-        }
+        });
     }
 
     private static Vector2[] MarkerSpots(int look) => (((look % 3) + 3) % 3) switch
@@ -124,12 +125,12 @@ public static class CityMaps
     };
 
     /// <summary>The map template of one city; markers past its group count are grey, show "coming soon" and take no presses.</summary>
-    public static GameObject Build(string cityName, int look, int groupCount)
+    public static GameObject Build(ResourceStore resources, string cityName, int look, int groupCount)
     {
         var root = new GameObject(cityName + "Map");
         root.AddComponent<RectTransform>().Stretch();
         var picture = root.AddComponent<Image>();
-        picture.Texture = Picture(look);
+        picture.Texture = Picture(resources, look);
         picture.RaycastTarget = false;
         var map = root.AddComponent<MapController>();
         // The keys visit the groups by number, wherever the streets put their markers.
@@ -172,8 +173,8 @@ public static class CityMaps
 
             // Open until the selection screen, which knows the progress, says the group is finished;
             // a marker with no group shows neither look.
-            open[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.PlayBadge, active: exists);
-            done[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.DoneBadge, active: false);
+            open[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.PlayBadge(resources), active: exists);
+            done[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.DoneBadge(resources), active: false);
 
             if (!exists)
             {

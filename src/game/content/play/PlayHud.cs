@@ -84,7 +84,7 @@ public static class PlayHud
         // Scope mask: a square lens mask as large as the window's shorter side, black bars round it.
         var zoom = UiFactory.Element(root, "ZoomImage").Stretch().GameObject;
         var lens = UiFactory.Image(zoom.Transform, "Lens", Vector4.One);
-        lens.Texture = PlayTemplates.ScopeTexture();
+        lens.Texture = PlayTemplates.ScopeTexture(e.Resources);
         lens.PreserveAspect = true;
         lens.RaycastTarget = false;
         // A square as large as the window's shorter side; the portrait window places it (and the
@@ -127,11 +127,11 @@ public static class PlayHud
         heartGround.RaycastTarget = false;
         heartGround.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-65, 240));
         var heartBack = UiFactory.Image(bg.Transform, "HeartBack", new Vector4(1, 1, 1, 0.18f));
-        heartBack.Texture = PlayTemplates.HeartTexture();
+        heartBack.Texture = PlayTemplates.HeartTexture(e.Resources);
         heartBack.RaycastTarget = false;
         heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heart = UiFactory.Image(bg.Transform, "Heart", UiFactory.Accent);
-        heart.Texture = PlayTemplates.HeartTexture();
+        heart.Texture = PlayTemplates.HeartTexture(e.Resources);
         heart.Fill = FillMethod.Vertical;
         heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heartButton = heart.GameObject.AddComponent<Button>();
@@ -144,7 +144,7 @@ public static class PlayHud
         heartLabel.GameObject.AddComponent<LanguageItem>().Id = "HoldBreath";
 
         var hitMarker = UiFactory.Image(bg.Transform, "HitMarker", UiFactory.Accent);
-        hitMarker.Texture = PlayTemplates.HitMarkerTexture();
+        hitMarker.Texture = PlayTemplates.HitMarkerTexture(e.Resources);
         hitMarker.RaycastTarget = false;
         hitMarker.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         var marker = hitMarker.GameObject.AddComponent<HitMarker>();
@@ -255,12 +255,12 @@ public static class PlayHud
         Word(Text(success.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionComplete")
             .Color = UiFactory.Accent;
         sHud.SuccessMessage = Text(success.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 90), new Vector2(0, -96));
-        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Menus.Icons.Coin);
-        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Menus.Icons.Coin);
-        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Menus.Icons.Coin, bold: true);
+        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Menus.Icons.Coin(e.Resources));
+        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Menus.Icons.Coin(e.Resources));
+        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Menus.Icons.Coin(e.Resources), bold: true);
         // The first win that completes a mission group also pays diamonds; the panel shows the row then only.
         var diamondRow = UiFactory.Element(success.Transform, "GroupDiamondsRow").Stretch().GameObject;
-        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Menus.Icons.Diamond, bold: true);
+        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Menus.Icons.Diamond(e.Resources), bold: true);
         sHud.DiamondRewardRow = diamondRow;
         sHud.ShotLineText = ShotLine(success.Transform, -372);
         var next = ResultButtons(success.Transform, ctrl, withNext: true);
@@ -341,7 +341,7 @@ public static class PlayHud
         counter.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(132, 44), new Vector2(0, -24));
         var mark = UiFactory.Element(counter.Transform, "Mark").Place(new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(12, 0));
         var ring = UiFactory.Image(mark.Transform, "Ring", UiFactory.Accent);
-        ring.Texture = PlayTemplates.RingTexture();
+        ring.Texture = PlayTemplates.RingTexture(Menus.MenuKit.ResourcesOf(bg));
         ring.RaycastTarget = false;
         ring.GetComponent<RectTransform>()!.Stretch();
         foreach (var (w, h) in new[] { (20f, 3f), (3f, 20f) })
@@ -374,7 +374,7 @@ public static class PlayHud
     private static void Crosshair(Transform parent)
     {
         var ring = UiFactory.Image(parent, "Ring", UiFactory.Accent);
-        ring.Texture = PlayTemplates.RingTexture();
+        ring.Texture = PlayTemplates.RingTexture(Menus.MenuKit.ResourcesOf(parent));
         ring.RaycastTarget = false;
         ring.GetComponent<RectTransform>()!.Stretch();
         foreach (var (w, h) in new[] { (56f, 5f), (5f, 56f) })
