@@ -82,7 +82,7 @@ public sealed class TargetLooks
             {
                 var (outfit, features, hair) = For(city, mission, i)!.Value;
                 int index = i;
-                resources.RegisterTemplate(path(0, mission, index), () => PersonModel.Build($"ManA{index}", outfit, features, hair, varied: false));
+                resources.RegisterTemplate(path(0, mission, index), () => PersonModel.Build(resources, $"ManA{index}", outfit, features, hair, varied: false));
             }
     }
 

@@ -20,7 +20,7 @@ public static class PlayContent
         r.RegisterTemplate(BloodPath, PlayTemplates.Blood);
         r.RegisterTemplate(MuzzleFlashPath, PlayTemplates.MuzzleFlash);
         r.RegisterTemplate(CartridgePath, PlayTemplates.Cartridge);
-        r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build("tall-l", Outfit.StreetClothes[0]));
+        r.RegisterTemplate(GameController.CitizenModelPath, () => PersonModel.Build(r, "tall-l", Outfit.StreetClothes[0]));
         // The first city's people until a mission of another city asks for its own (the play scene does).
         TargetLooks.Load(r).Register(r, 0, GameController.TargetModelPath);
         // A city's street is built once and every level of it gets a copy sharing its meshes,
