@@ -363,13 +363,13 @@ public static class WeaponScreenScene
         menu.GameAwmObject = UpgradeLooks.GameAwmObject(engine);
         menu.AS53Object = UpgradeLooks.AS53Object(engine);
         menu.GameAS53Object = UpgradeLooks.GameAS53Object(engine);
-        menu.Gun1Body = UpgradeLooks.Gun1Body;
-        menu.Gun2Body = UpgradeLooks.Gun2Body;
-        menu.MuzzleTex = UpgradeLooks.MuzzleTex;
-        menu.AS53Body = UpgradeLooks.AS53Body;
-        menu.AS53firehand = UpgradeLooks.AS53firehand;
-        menu.AS53Muzzle = UpgradeLooks.AS53Muzzle;
-        menu.AS53ScopeHandle = UpgradeLooks.AS53ScopeHandle;
+        menu.Gun1Body = UpgradeLooks.Gun1Body(engine);
+        menu.Gun2Body = UpgradeLooks.Gun2Body(engine);
+        menu.MuzzleTex = UpgradeLooks.MuzzleTex(engine);
+        menu.AS53Body = UpgradeLooks.AS53Body(engine);
+        menu.AS53firehand = UpgradeLooks.AS53firehand(engine);
+        menu.AS53Muzzle = UpgradeLooks.AS53Muzzle(engine);
+        menu.AS53ScopeHandle = UpgradeLooks.AS53ScopeHandle(engine);
 
         var cells = new List<RectTransform>();
         foreach (var kind in Kinds)

@@ -18,8 +18,8 @@ public static class RifleTemplates
     {
         foreach (var name in CatalogueNames(engine))
         {
-            engine.Resources.RegisterTemplate(ScreenPrefix + name, () => RifleModel.Build(name, RifleView.WeaponScreen, OwnedLevels(engine, name)));
-            engine.Resources.RegisterTemplate(PlayPrefix + name, () => RifleModel.Build(name, RifleView.Play, OwnedLevels(engine, name)));
+            engine.Resources.RegisterTemplate(ScreenPrefix + name, () => RifleModel.Build(engine.Resources, name, RifleView.WeaponScreen, OwnedLevels(engine, name)));
+            engine.Resources.RegisterTemplate(PlayPrefix + name, () => RifleModel.Build(engine.Resources, name, RifleView.Play, OwnedLevels(engine, name)));
         }
     }
 
