@@ -148,4 +148,19 @@ public sealed class ResourceStore
         var made = _shared.GetOrAdd(key, static (_, m) => new Lazy<object>(m, LazyThreadSafetyMode.ExecutionAndPublication), (Func<object>)make).Value;
         return made as T ?? throw new InvalidOperationException($"'{key}' holds a {made.GetType().Name}, not a {typeof(T).Name}.");
     }
+
+    /// <summary>
+    /// <see cref="Shared{T}(string, Func{T})"/> for a maker that needs <paramref name="state"/>: an
+    /// object already made is found without making a closure, so a frame may ask for it freely.
+    /// </summary>
+    public T Shared<T, TState>(string key, TState state, Func<TState, T> make) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (_shared.TryGetValue(key, out var found))
+            return found.Value as T ?? throw new InvalidOperationException($"'{key}' holds a {found.Value.GetType().Name}, not a {typeof(T).Name}.");
+        return MakeShared(key, state, make);
+    }
+
+    // Apart, because a closure over the parameters is made on entry to the method that holds it.
+    private T MakeShared<T, TState>(string key, TState state, Func<TState, T> make) where T : class => Shared(key, () => make(state));
 }

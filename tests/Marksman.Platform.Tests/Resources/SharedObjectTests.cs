@@ -29,6 +29,21 @@ public class SharedObjectTests
     }
 
     [Fact]
+    public void A_maker_with_state_makes_once_and_a_made_object_is_found_without_allocating()
+    {
+        var store = Store();
+        var icon = store.Shared("icon", 3, static n => new Texture("icon", n, n));
+        Assert.Equal(3, icon.Width);
+        Assert.Same(icon, store.Shared("icon", 5, static Texture (int _) => throw new InvalidOperationException("made twice")));
+        Assert.Same(icon, store.Shared("icon", static Texture () => throw new InvalidOperationException("made twice")));
+
+        Func<int, Texture> make = static n => new Texture("icon", n, n);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) store.Shared("icon", i, make);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public async Task Many_threads_asking_at_once_get_the_one_object_made_once()
     {
         var store = Store();

@@ -14,21 +14,22 @@ public static class Icons
 {
     private const int Size = 96;
 
-    public static Texture Coin(ResourceStore resources) => Get(resources, "coin", CoinPixel);
-    public static Texture Diamond(ResourceStore resources) => Get(resources, "diamond", DiamondPixel);
-    public static Texture Energy(ResourceStore resources) => Get(resources, "energy", EnergyPixel);
-    public static Texture Gear(ResourceStore resources) => Get(resources, "gear", GearPixel);
-    public static Texture Store(ResourceStore resources) => Get(resources, "store", StorePixel);
-    public static Texture Video(ResourceStore resources) => Get(resources, "video", VideoPixel);
+    public static Texture Coin(ResourceStore resources) => Get(resources, "Icons/coin", CoinPixel);
+    public static Texture Diamond(ResourceStore resources) => Get(resources, "Icons/diamond", DiamondPixel);
+    public static Texture Energy(ResourceStore resources) => Get(resources, "Icons/energy", EnergyPixel);
+    public static Texture Gear(ResourceStore resources) => Get(resources, "Icons/gear", GearPixel);
+    public static Texture Store(ResourceStore resources) => Get(resources, "Icons/store", StorePixel);
+    public static Texture Video(ResourceStore resources) => Get(resources, "Icons/video", VideoPixel);
     /// <summary>A white plus, for "get more" buttons (tinted by the image colour).</summary>
-    public static Texture Plus(ResourceStore resources) => Get(resources, "plus", PlusPixel);
+    public static Texture Plus(ResourceStore resources) => Get(resources, "Icons/plus", PlusPixel);
     /// <summary>A white cross, for close buttons (tinted by the image colour).</summary>
-    public static Texture Cross(ResourceStore resources) => Get(resources, "cross", CrossPixel);
+    public static Texture Cross(ResourceStore resources) => Get(resources, "Icons/cross", CrossPixel);
     /// <summary>An accent triangle with an exclamation mark.</summary>
-    public static Texture Warning(ResourceStore resources) => Get(resources, "warning", WarningPixel);
+    public static Texture Warning(ResourceStore resources) => Get(resources, "Icons/warning", WarningPixel);
 
-    private static Texture Get(ResourceStore resources, string name, Func<float, float, Vector4> pixel) =>
-        resources.Shared("Icons/" + name, () => Paint(name, pixel));
+    // The key is written out whole, so that a screen asking every frame builds no string for it.
+    private static Texture Get(ResourceStore resources, string key, Func<float, float, Vector4> pixel) =>
+        resources.Shared(key, (key, pixel), static s => Paint(s.key[(s.key.IndexOf('/') + 1)..], s.pixel));
 
     /// <summary>Paints a square icon; <paramref name="pixel"/> gets coordinates in −1..1 (y up) and returns RGBA.</summary>
     public static Texture Paint(string name, Func<float, float, Vector4> pixel, int size = Size)
