@@ -3,6 +3,7 @@ using Marksman.Game.Content.Streets;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Content.Cities;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Bench;
 
@@ -18,12 +19,14 @@ public class StreetSurfaceBenchmarks
     public string Street = "brackwater";
 
     private StreetLayout _layout = null!;
+    // One engine's store, as a running game has: its atlas is made once, before the street builds.
+    private readonly ResourceStore _resources = new(ResourceStore.DefaultDataDirectory);
 
     [GlobalSetup]
     public void Setup()
     {
         _layout = CityLooks.Street(Street);
-        _ = SurfaceAtlas.Texture;
+        _ = SurfaceAtlas.Texture(_resources);
     }
 
     [Benchmark]
@@ -33,5 +36,5 @@ public class StreetSurfaceBenchmarks
     public int BakeShadows() => GroundShadows.Pieces(_layout).Count;
 
     [Benchmark]
-    public GameObject BuildStreet() => StreetBuilder.Build(_layout);
+    public GameObject BuildStreet() => StreetBuilder.Build(_resources, _layout);
 }

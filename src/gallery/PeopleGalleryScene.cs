@@ -56,7 +56,7 @@ public static class PeopleGalleryScene
         int i = 0, n = looks.Looks.Count;
         foreach (var (name, look) in looks.Looks)
         {
-            var person = engine.Instantiate(PersonModel.Build(name, look.ToOutfit(name), look.AllFeatures, look.HairStyle, varied: false));
+            var person = engine.Instantiate(PersonModel.Build(engine.Resources, name, look.ToOutfit(name), look.AllFeatures, look.HairStyle, varied: false));
             person.Tag = Tags.Untagged;
             person.Transform.Position = new Vector3((i - (n - 1) / 2f) * 0.9f, 0, 0);
             person.Transform.Rotation = MathUtil.Euler(0, (i % 3 - 1) * 20, 0); // facing the camera (−Z), a little turned either way
@@ -67,7 +67,7 @@ public static class PeopleGalleryScene
         // Passers-by in the second row, each dressed as the crowd would dress it.
         for (int j = 0; j < 14; j++)
         {
-            var template = PersonModel.Build("Stranger", Outfit.StreetClothes[j % Outfit.StreetClothes.Count]);
+            var template = PersonModel.Build(engine.Resources, "Stranger", Outfit.StreetClothes[j % Outfit.StreetClothes.Count]);
             var person = engine.Instantiate(template);
             person.GetComponent<Figure>()!.Varied = false; // dressed here by number, not by the world's count
             person.GetComponent<Figure>()!.Dress(j);

@@ -59,7 +59,7 @@ public static class RifleGalleryScene
         {
             var template = engine.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + name);
             if (template != null) tour.Add(name, engine.Instantiate(template));
-            tour.Add(name + " upgraded", engine.Add(RifleModel.Build(name, RifleView.WeaponScreen, everything)));
+            tour.Add(name + " upgraded", engine.Add(RifleModel.Build(engine.Resources, name, RifleView.WeaponScreen, everything)));
         }
 
         // All six in two columns, turned a little so their depth shows.

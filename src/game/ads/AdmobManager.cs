@@ -22,7 +22,9 @@ public class AdmobManager : Component
     /// <summary>The first rewarded-video request of start-up.</summary>
     public const float StartVideoSeconds = 10f;
 
-    public static AdmobManager? Instance;
+    public static AdmobManager? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<AdmobManager?> RunInstance = new(null);
 
     public InterstitialAd? interstitial;
     public RewardedVideoAd? rewardBasedVideo;

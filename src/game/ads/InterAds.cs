@@ -9,7 +9,9 @@ public class InterAds : Component
 {
     public const string CounterKey = "ads_counter";
 
-    public static InterAds? Instance;
+    public static InterAds? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<InterAds?> RunInstance = new(null);
 
     public InterstitialAd? interstitial;
 

@@ -9,7 +9,9 @@ namespace Marksman.Game.Ads;
 public class RewardedAds : Component
 {
     public RewardedVideoAd? rewardBasedVideo;
-    public static RewardedAds? Instance;
+    public static RewardedAds? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<RewardedAds?> RunInstance = new(null);
     public EnergyManager? EnergyMngr;
 
     protected override void Awake() => Instance = this;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
@@ -53,7 +52,7 @@ public sealed class Figure : Component
         var street = Outfit.StreetClothes.FirstOrDefault(o => o.Name == SMR?.Material?.Name);
         if (street == null || SMR == null || street.TargetPieces == Features.None) return;
         Features |= street.TargetPieces;
-        Shape = PersonModel.Shape(Features, Hair);
+        Shape = PersonModel.Shape(World.Resources, Features, Hair);
         SMR.SharedMesh = Shape.Mesh;
         SMR.BoneOfVertex = Shape.BoneOfVertex;
     }
@@ -105,7 +104,7 @@ public sealed class Figure : Component
 
         Features = features;
         Hair = hair;
-        Shape = PersonModel.Shape(features, hair);
+        Shape = PersonModel.Shape(World.Resources, features, hair);
         Scale = scale;
         Transform.LocalScale = new Vector3(scale);
         if (SMR == null) return;
@@ -124,17 +123,14 @@ public sealed class Figure : Component
             }
         }
         var own = street with { Skin = skin, Hair = hairColour, Trousers = trousers, Shoes = shoes };
-        SMR.Material = Materials.GetOrAdd(own, static o => o.ToMaterial());
+        // One material per combination of colours, shared by everyone in the engine who happens to wear it.
+        SMR.Material = World.Resources.Shared("People/outfit-materials", static () => new ConcurrentDictionary<Outfit, Material>())
+            .GetOrAdd(own, static o => o.ToMaterial());
     }
-
-    // One material per combination of colours, shared by everyone who happens to wear it.
-    private static readonly ConcurrentDictionary<Outfit, Material> Materials = new();
 
     private sealed class Counter { public int Next; }
 
-    private static readonly ConditionalWeakTable<Engine, Counter> Strangers = new();
-
-    private static int NextStranger(Engine engine) => Strangers.GetValue(engine, _ => new Counter()).Next++;
+    private static int NextStranger(Engine engine) => engine.Resources.Shared("People/strangers", static () => new Counter()).Next++;
 
     // A repeatable scramble of the stranger's number (the engine's own random source is left to the
     // street, so a crowd of a different look does not change where anyone walks).

@@ -6,6 +6,7 @@ using Marksman.Platform.Core;
 using Marksman.Platform.Navigation;
 using Marksman.Platform.Physics;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Game.Core;
 
 namespace Marksman.Game.Characters;
@@ -102,10 +103,8 @@ public static class PersonModel
         ("UpperLeg.R", new Vector3(-0.095f, 0.49f, 0)),
     };
 
-    private static AnimatorController? _controller;
-
-    /// <summary>The shared gait controller: "Walk", "Escape" (run), "DeathF", "DeathB".</summary>
-    public static AnimatorController Controller => _controller ??= PersonClips.BuildController();
+    /// <summary>The engine's gait controller, shared by its people: "Walk", "Escape" (run), "DeathF", "DeathB".</summary>
+    public static AnimatorController Controller(ResourceStore resources) => resources.Shared("People/gait", PersonClips.BuildController);
 
     /// <summary>Metres a second of an unhurried walk, the gait the walk clip is timed for.</summary>
     public const float WalkSpeed = 1.5f;
@@ -116,7 +115,7 @@ public static class PersonModel
     /// person is a face in the crowd: each copy picks its own build, height, hair and colours when it
     /// first runs (see <see cref="Figure"/>); an individual (a first-group target) stays as described.
     /// </summary>
-    public static GameObject Build(string name, Outfit outfit, Features features = Features.None, HairStyle hair = HairStyle.Short, bool varied = true)
+    public static GameObject Build(ResourceStore resources, string name, Outfit outfit, Features features = Features.None, HairStyle hair = HairStyle.Short, bool varied = true)
     {
         var root = new GameObject(name) { Tag = Tags.Citizen, Layer = Layers.NameToLayer(GameLayers.PossibleTarget) };
         root.SetActive(false);
@@ -133,7 +132,7 @@ public static class PersonModel
             bones[i] = go.Transform;
         }
 
-        var shape = Shape(features, hair);
+        var shape = Shape(resources, features, hair);
         var body = new GameObject("Body") { Layer = Layers.NameToLayer(GameLayers.Shootable) };
         body.Transform.SetParent(root.Transform, false);
         var smr = body.AddComponent<SkinnedMeshRenderer>();
@@ -163,7 +162,7 @@ public static class PersonModel
         agent.StoppingDistance = 0.3f;
 
         var animator = root.AddComponent<Animator>();
-        animator.Controller = Controller;
+        animator.Controller = Controller(resources);
 
         var figure = root.AddComponent<Figure>();
         figure.SMR = smr;
@@ -192,11 +191,10 @@ public static class PersonModel
         public bool IsHead(int triangle) => (uint)triangle < (uint)HeadTriangles.Length && HeadTriangles[triangle];
     }
 
-    private static readonly ConcurrentDictionary<(Features, HairStyle), BodyShape> Shapes = new();
-
-    /// <summary>The shared mesh of one build and hair style (built once, then reused by everyone who looks so).</summary>
-    public static BodyShape Shape(Features features, HairStyle hair) =>
-        Shapes.GetOrAdd((features, hair), static k => BuildShape(k.Item1, k.Item2));
+    /// <summary>The shared mesh of one build and hair style (built once per engine, then reused by everyone who looks so).</summary>
+    public static BodyShape Shape(ResourceStore resources, Features features, HairStyle hair) =>
+        resources.Shared("People/shapes", static () => new ConcurrentDictionary<(Features, HairStyle), BodyShape>())
+            .GetOrAdd((features, hair), static k => BuildShape(k.Item1, k.Item2));
 
     [Flags]
     private enum Open { None = 0, Top = 1, Bottom = 2, Both = 3 }

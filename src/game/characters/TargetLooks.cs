@@ -80,7 +80,7 @@ public sealed class TargetLooks
             {
                 var (outfit, features, hair) = For(city, mission, i)!.Value;
                 int index = i;
-                resources.RegisterTemplate(path(0, mission, index), () => complete(PersonModel.Build($"ManA{index}", outfit, features, hair, varied: false)));
+                resources.RegisterTemplate(path(0, mission, index), () => complete(PersonModel.Build(resources, $"ManA{index}", outfit, features, hair, varied: false)));
             }
     }
 

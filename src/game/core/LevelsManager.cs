@@ -13,7 +13,9 @@ public class LevelsManager : Component
 {
     public const string SaveKey = "LevelSaveData";
 
-    public static LevelsManager? Instance;
+    public static LevelsManager? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<LevelsManager?> RunInstance = new(null);
 
     public List<City> Cities = new();
     public string SavedLevelDataJson = "";

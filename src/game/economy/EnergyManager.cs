@@ -21,7 +21,9 @@ public class EnergyManager : Component
     public event EnergyDelegate? EnergyChanged;
     public float EnergyAddInterval = 10f;
     /// <summary>Seconds until the next point; the countdown labels set it from <see cref="SecondsToNextPoint"/> as they show it.</summary>
-    public static int RemainingTime;
+    public static int RemainingTime { get => RunRemainingTime.Value; set => RunRemainingTime.Value = value; }
+    // One for the whole game, not the whole process: games side by side (the tests) each count their own.
+    private static readonly RunLocal<int> RunRemainingTime = new(0);
     public int MaxEnergy = 5;
     private int _energy;
 

@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Editor;
 
@@ -45,30 +47,23 @@ public static class EditorMarks
         new(0.45f, 0.6f, 1f, 1f), new(1f, 0.4f, 0.4f, 1f), new(0.6f, 1f, 1f, 1f),
     ];
 
-    private static readonly Dictionary<Vector4, Material> Materials = new();
-
-    /// <summary>One unlit material per colour, shared by every marker of that colour.</summary>
-    public static Material MaterialFor(Vector4 color)
-    {
-        lock (Materials)
-        {
-            if (!Materials.TryGetValue(color, out var m))
-                Materials[color] = m = new Material("editor-mark", color) { Unlit = true, DoubleSided = true };
-            return m;
-        }
-    }
-
-    private static Mesh? _cube, _disc, _diamond, _column;
+    /// <summary>One unlit material per colour, shared by every marker of that colour in the engine.</summary>
+    public static Material MaterialFor(ResourceStore resources, Vector4 color) =>
+        resources.Shared("Editor/mark-materials", () => new ConcurrentDictionary<Vector4, Material>())
+            .GetOrAdd(color, static c => new Material("editor-mark", c) { Unlit = true, DoubleSided = true });
 
     /// <summary>Vehicle nodes: a cube.</summary>
-    public static Mesh Cube => _cube ??= new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("editor-cube");
+    public static Mesh Cube(ResourceStore resources) =>
+        resources.Shared("Editor/cube", () => new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("editor-cube"));
     /// <summary>Passer-by points: a flat disc.</summary>
-    public static Mesh Disc => _disc ??= new MeshBuilder().Cylinder(new Vector3(0, -0.15f, 0), 0.55f, 0.3f, 16, Vector4.One).ToMesh("editor-disc");
+    public static Mesh Disc(ResourceStore resources) =>
+        resources.Shared("Editor/disc", () => new MeshBuilder().Cylinder(new Vector3(0, -0.15f, 0), 0.55f, 0.3f, 16, Vector4.One).ToMesh("editor-disc"));
     /// <summary>The firing position: a tall column.</summary>
-    public static Mesh Column => _column ??= new MeshBuilder().Cylinder(new Vector3(0, -0.5f, 0), 0.4f, 1.6f, 12, Vector4.One).ToMesh("editor-column");
+    public static Mesh Column(ResourceStore resources) =>
+        resources.Shared("Editor/column", () => new MeshBuilder().Cylinder(new Vector3(0, -0.5f, 0), 0.4f, 1.6f, 12, Vector4.One).ToMesh("editor-column"));
 
     /// <summary>Route steps: a diamond standing on its point.</summary>
-    public static Mesh Diamond => _diamond ??= BuildDiamond();
+    public static Mesh Diamond(ResourceStore resources) => resources.Shared("Editor/diamond", BuildDiamond);
 
     private static Mesh BuildDiamond()
     {

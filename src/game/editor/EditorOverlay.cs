@@ -49,10 +49,10 @@ internal sealed class EditorOverlay
             var go = World.CreateObject($"Mark-{h.Kind}-{h.Owner}-{h.Index}", _root.Transform);
             go.AddComponent<MeshFilter>().Mesh = h.Kind switch
             {
-                HandleKind.VehicleNode => EditorMarks.Cube,
-                HandleKind.RouteStep => EditorMarks.Diamond,
-                HandleKind.Player => EditorMarks.Column,
-                _ => EditorMarks.Disc,
+                HandleKind.VehicleNode => EditorMarks.Cube(World.Resources),
+                HandleKind.RouteStep => EditorMarks.Diamond(World.Resources),
+                HandleKind.Player => EditorMarks.Column(World.Resources),
+                _ => EditorMarks.Disc(World.Resources),
             };
             go.AddComponent<MeshRenderer>();
             _markers[h] = go;
@@ -98,7 +98,7 @@ internal sealed class EditorOverlay
             bool hidden = h.Kind == HandleKind.Player && View?.Mode == EditorViewMode.Firing;
             go.Transform.Position = p + new Vector3(0, size * 0.5f, 0);
             go.Transform.LocalScale = hidden ? Vector3.Zero : new Vector3(size, size, size);
-            go.GetComponent<MeshRenderer>()!.Material = EditorMarks.MaterialFor(selected ? EditorMarks.Selected : ColorOf(h));
+            go.GetComponent<MeshRenderer>()!.Material = EditorMarks.MaterialFor(World.Resources, selected ? EditorMarks.Selected : ColorOf(h));
         }
     }
 
@@ -181,14 +181,14 @@ internal sealed class EditorOverlay
         return b;
     }
 
-    private static readonly Material LineMaterial = new("editor-line", Vector4.One) { Unlit = true, DoubleSided = true };
+    private readonly Material _lineMaterial = new("editor-line", Vector4.One) { Unlit = true, DoubleSided = true };
 
     private void AddLine(string name, MeshBuilder b)
     {
         if (b.VertexCount == 0) return;
         var go = World.CreateObject(name, _root.Transform);
         go.AddComponent<MeshFilter>().Mesh = b.ToMesh(name);
-        go.AddComponent<MeshRenderer>().Material = LineMaterial;
+        go.AddComponent<MeshRenderer>().Material = _lineMaterial;
         _lines.Add(go);
     }
 }

@@ -60,7 +60,7 @@ public static class EditorScene
 
         // The vehicles stand still until the preview is started.
         engine.Time.TimeScale = 0f;
-        var street = engine.Add(CityLooks.BuildStreet(level.Street));
+        var street = engine.Add(CityLooks.BuildStreet(engine.Resources, level.Street));
         // From high above the fog would wash the whole street out; the firing view turns it back on.
         var lighting = street.GetComponent<SceneLighting>();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Ui;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Help;
 
@@ -12,26 +13,18 @@ namespace Marksman.Game.Help;
 /// </summary>
 public static class HelpIcons
 {
-    private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
     private static readonly Vector4 Clear = Vector4.Zero;
     private static readonly Vector4 White = Vector4.One;
 
-    public static Texture Eye => Get("help-eye", EyePixel);
-    public static Texture Scope => Get("help-scope", ScopePixel);
-    public static Texture Heart => Get("help-heart", HeartPixel);
-    public static Texture Crosshair => Get("help-crosshair", CrosshairPixel);
-    public static Texture Pause => Get("help-pause", PausePixel);
-    public static Texture Arrows => Get("help-arrows", ArrowsPixel);
+    public static Texture Eye(ResourceStore resources) => Get(resources, "help-eye", EyePixel);
+    public static Texture Scope(ResourceStore resources) => Get(resources, "help-scope", ScopePixel);
+    public static Texture Heart(ResourceStore resources) => Get(resources, "help-heart", HeartPixel);
+    public static Texture Crosshair(ResourceStore resources) => Get(resources, "help-crosshair", CrosshairPixel);
+    public static Texture Pause(ResourceStore resources) => Get(resources, "help-pause", PausePixel);
+    public static Texture Arrows(ResourceStore resources) => Get(resources, "help-arrows", ArrowsPixel);
 
-    private static Texture Get(string name, Func<float, float, Vector4> pixel)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var t)) Cache[name] = t = Icons.Paint(name, pixel);
-            return t;
-        }
-    }
+    private static Texture Get(ResourceStore resources, string name, Func<float, float, Vector4> pixel) =>
+        resources.Shared("HelpIcons/" + name, () => Icons.Paint(name, pixel));
 
     private static Vector4 EyePixel(float x, float y)
     {

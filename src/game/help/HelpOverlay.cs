@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Platform.UI;
 using Marksman.Game.Ui;
 
@@ -25,14 +26,14 @@ public static class HelpOverlay
     private static readonly Vector2 PanelSize = new(980, 600);
 
     /// <summary>One row: the icon, the action's word, and the word of how to do it on each input.</summary>
-    private static readonly (Func<Texture>? Icon, string Action, string Keys, string PadWord)[] Rows =
+    private static readonly (Func<ResourceStore, Texture>? Icon, string Action, string Keys, string PadWord)[] Rows =
     [
-        (() => HelpIcons.Eye, "HelpLook", "HelpLookKeys", "HelpLookPad"),
-        (() => HelpIcons.Scope, "Zoom", "HelpZoomKeys", "HelpZoomPad"),
-        (() => HelpIcons.Heart, "HoldBreath", "HelpBreathKeys", "HelpBreathPad"),
-        (() => HelpIcons.Crosshair, "Fire", "HelpFireKeys", "HelpFirePad"),
-        (() => HelpIcons.Pause, "Pause", "HelpPauseKeys", "HelpPausePad"),
-        (() => HelpIcons.Arrows, "HelpMenus", "HelpMenusKeys", "HelpMenusPad"),
+        (HelpIcons.Eye, "HelpLook", "HelpLookKeys", "HelpLookPad"),
+        (HelpIcons.Scope, "Zoom", "HelpZoomKeys", "HelpZoomPad"),
+        (HelpIcons.Heart, "HoldBreath", "HelpBreathKeys", "HelpBreathPad"),
+        (HelpIcons.Crosshair, "Fire", "HelpFireKeys", "HelpFirePad"),
+        (HelpIcons.Pause, "Pause", "HelpPauseKeys", "HelpPausePad"),
+        (HelpIcons.Arrows, "HelpMenus", "HelpMenusKeys", "HelpMenusPad"),
         (null, "HelpHelp", "HelpHelpKeys", "HelpHelpPad"),
     ];
 
@@ -55,7 +56,7 @@ public static class HelpOverlay
         title.Bold = true;
         title.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 1);
 
-        MenuKit.CloseButton(panel.Transform, view, nameof(HelpOverlayView.Close));
+        MenuKit.CloseButton(engine.Resources, panel.Transform, view, nameof(HelpOverlayView.Close));
         MenuKit.HeaderLine(panel.Transform, Pad, HeaderHeight);
 
         view.KeyboardPage = Page(panel.Transform, KeyboardPage, "HelpKeyboard", pad: false);
@@ -88,7 +89,7 @@ public static class HelpOverlay
 
             if (icon != null)
             {
-                var img = MenuKit.Icon(row.Transform, "Icon", icon(), new Vector2(0, 0.5f), new Vector2(42, 42), new Vector2(16, 0));
+                var img = MenuKit.Icon(row.Transform, "Icon", icon(MenuKit.ResourcesOf(row.Transform)), new Vector2(0, 0.5f), new Vector2(42, 42), new Vector2(16, 0));
                 img.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
             }
             else

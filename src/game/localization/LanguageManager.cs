@@ -13,7 +13,9 @@ public class LanguageManager : Component
 {
     public const string Key = "Language";
 
-    public static LanguageManager? Instance;
+    public static LanguageManager? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<LanguageManager?> RunInstance = new(null);
 
     public List<Language> Languages = new();
     public Language? ActiveLanguage;

@@ -257,7 +257,8 @@ public sealed class BloodSpray : Component
     }
 
     /// <summary>A drop: a small spindle along its own Z, one unit long and half as wide.</summary>
-    private static readonly Mesh DropMesh = BuildDrop();
+    // The engine's own meshes, made once per engine and shared by every spray in it.
+    private Mesh DropMesh => World.Resources.Shared("Play/blood-drop", BuildDrop);
 
     private static Mesh BuildDrop()
     {
@@ -277,7 +278,7 @@ public sealed class BloodSpray : Component
     }
 
     /// <summary>A flat round disc of radius 1 in its own XY plane, facing +Z and −Z alike.</summary>
-    private static readonly Mesh DiscMesh = BuildDisc();
+    private Mesh DiscMesh => World.Resources.Shared("Play/blood-disc", BuildDisc);
 
     private static Mesh BuildDisc()
     {

@@ -53,7 +53,8 @@ public class ShotEffects : Component
     private readonly Queue<GameObject> _marks = new();
     private readonly Random _rng = new(11);
 
-    private static readonly Material MarkMat = new("bullet-mark", new Vector4(0.08f, 0.07f, 0.06f, 1f));
+    // The marks' material and the effects' meshes are the engine's own, made once per engine.
+    private Material MarkMat => World.Resources.Shared("Play/bullet-mark-material", static () => new Material("bullet-mark", new Vector4(0.08f, 0.07f, 0.06f, 1f)));
 
     /// <summary>The puffs of dust and the splashes' droplets still in the air (tests read it).</summary>
     public int PuffCount => _puffs.Count(p => p.Drift is Drift.Hang or Drift.Fall);
@@ -344,7 +345,7 @@ public class ShotEffects : Component
     }
 
     /// <summary>A flat ring of radius 1 lying on the water, a tenth as wide as it is across.</summary>
-    private static readonly Mesh RingMesh = BuildRing();
+    private Mesh RingMesh => World.Resources.Shared("Play/puff-ring", BuildRing);
 
     private static Mesh BuildRing()
     {
@@ -359,10 +360,10 @@ public class ShotEffects : Component
         return b.ToMesh("splash-ring");
     }
 
-    private static readonly Mesh PuffBit = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("puff-bit");
+    private Mesh PuffBit => World.Resources.Shared("Play/puff-bit", static () => new MeshBuilder().Box(Vector3.Zero, Vector3.One, Vector4.One).ToMesh("puff-bit"));
 
     /// <summary>A round lump a unit across (an octahedron split once and blown out to a ball): smoke and dust near the eye are no cubes.</summary>
-    private static readonly Mesh Blob = BuildBlob();
+    private Mesh Blob => World.Resources.Shared("Play/puff-blob", BuildBlob);
 
     private static Mesh BuildBlob()
     {
@@ -399,7 +400,7 @@ public class ShotEffects : Component
         while (_marks.Count > MaxMarks) Destroy(_marks.Dequeue());
     }
 
-    private static readonly Mesh MarkMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 0.01f), Vector4.One).ToMesh("bullet-mark");
+    private Mesh MarkMesh => World.Resources.Shared("Play/bullet-mark", static () => new MeshBuilder().Box(Vector3.Zero, new Vector3(0.22f, 0.22f, 0.01f), Vector4.One).ToMesh("bullet-mark"));
 
     protected override void Update()
     {

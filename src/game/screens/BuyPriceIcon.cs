@@ -21,6 +21,6 @@ internal sealed class BuyPriceIcon : Component
     protected override void LateUpdate()
     {
         if (_icon == null || _list?.selected == null) return;
-        _icon.Texture = _list.selected.PriceType == Enums.CoinType.Diamond ? Icons.Diamond : Icons.Coin;
+        _icon.Texture = _list.selected.PriceType == Enums.CoinType.Diamond ? Icons.Diamond(World.Resources) : Icons.Coin(World.Resources);
     }
 }

@@ -13,7 +13,9 @@ public class SettingsManager : Component
     /// <summary>The 3D view's scale: 0 for auto, else the percentage of the window.</summary>
     public const string RenderScaleKey = "RenderScale";
 
-    public static bool IS_BLOOD_ACTIVE = true;
+    public static bool IS_BLOOD_ACTIVE { get => RunBloodActive.Value; set => RunBloodActive.Value = value; }
+    // One for the whole game, not the whole process: games side by side (the tests) each keep their own.
+    private static readonly RunLocal<bool> RunBloodActive = new(true);
 
     protected override void Awake()
     {

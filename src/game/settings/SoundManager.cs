@@ -17,7 +17,9 @@ public class SoundManager : Component
     public const string MusicKey = "MusicVolume";
     public const string OtherKey = "OtherVolume";
 
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<SoundManager?> RunInstance = new(null);
 
     /// <summary>From the shot that kills to the body meeting the ground: the fall's hips reach the ground about 0.8 s in.</summary>
     public const float BodyFallDelaySeconds = 0.8f;

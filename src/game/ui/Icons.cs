@@ -1,10 +1,11 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Ui;
 
 /// <summary>
-/// The menus' icons, drawn in code once and shared: a gold coin, a blue diamond, an energy bolt,
+/// The menus' icons, drawn in code once per engine and shared by its screens: a gold coin, a blue diamond, an energy bolt,
 /// a settings gear, a store bag, a play triangle for videos, a plus, a close cross and a warning
 /// sign. Each is painted from a distance
 /// function in a square, with a soft one-pixel edge so it stays smooth when scaled.
@@ -12,32 +13,23 @@ namespace Marksman.Game.Ui;
 public static class Icons
 {
     private const int Size = 96;
-    private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
 
-    public static Texture Coin => Get("coin", CoinPixel);
-    public static Texture Diamond => Get("diamond", DiamondPixel);
-    public static Texture Energy => Get("energy", EnergyPixel);
-    public static Texture Gear => Get("gear", GearPixel);
-    public static Texture Store => Get("store", StorePixel);
-    public static Texture Video => Get("video", VideoPixel);
+    public static Texture Coin(ResourceStore resources) => Get(resources, "Icons/coin", CoinPixel);
+    public static Texture Diamond(ResourceStore resources) => Get(resources, "Icons/diamond", DiamondPixel);
+    public static Texture Energy(ResourceStore resources) => Get(resources, "Icons/energy", EnergyPixel);
+    public static Texture Gear(ResourceStore resources) => Get(resources, "Icons/gear", GearPixel);
+    public static Texture Store(ResourceStore resources) => Get(resources, "Icons/store", StorePixel);
+    public static Texture Video(ResourceStore resources) => Get(resources, "Icons/video", VideoPixel);
     /// <summary>A white plus, for "get more" buttons (tinted by the image colour).</summary>
-    public static Texture Plus => Get("plus", PlusPixel);
+    public static Texture Plus(ResourceStore resources) => Get(resources, "Icons/plus", PlusPixel);
     /// <summary>A white cross, for close buttons (tinted by the image colour).</summary>
-    public static Texture Cross => Get("cross", CrossPixel);
+    public static Texture Cross(ResourceStore resources) => Get(resources, "Icons/cross", CrossPixel);
     /// <summary>An accent triangle with an exclamation mark.</summary>
-    public static Texture Warning => Get("warning", WarningPixel);
+    public static Texture Warning(ResourceStore resources) => Get(resources, "Icons/warning", WarningPixel);
 
-    private static Texture Get(string name, Func<float, float, Vector4> pixel)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(name, out var t)) return t;
-            t = Paint(name, pixel);
-            Cache[name] = t;
-            return t;
-        }
-    }
+    // The key is written out whole, so that a screen asking every frame builds no string for it.
+    private static Texture Get(ResourceStore resources, string key, Func<float, float, Vector4> pixel) =>
+        resources.Shared(key, (key, pixel), static s => Paint(s.key[(s.key.IndexOf('/') + 1)..], s.pixel));
 
     /// <summary>Paints a square icon; <paramref name="pixel"/> gets coordinates in −1..1 (y up) and returns RGBA.</summary>
     public static Texture Paint(string name, Func<float, float, Vector4> pixel, int size = Size)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Game.Localization;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Platform.UI;
 
 namespace Marksman.Game.Ui;
@@ -60,13 +61,17 @@ public static class MenuKit
         return l;
     }
 
+    /// <summary>The resource store of the engine a screen is built in, for its pictures.</summary>
+    public static ResourceStore ResourcesOf(Transform t) => t.Root.GameObject.Engine?.Resources
+        ?? throw new InvalidOperationException($"'{t.GameObject.Name}' is built outside any engine, so it has no store for its pictures.");
+
     /// <summary>The close cross at a panel's top right, pressing <paramref name="method"/> on <paramref name="target"/>.</summary>
-    public static Image CloseButton(Transform panel, Component target, string method)
+    public static Image CloseButton(ResourceStore resources, Transform panel, Component target, string method)
     {
         var close = UiFactory.Image(panel, "CloseButton", Secondary, 14);
         close.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(56, 56), new Vector2(-16, -16));
         close.GameObject.AddComponent<Button>().OnClick.Bind(target, method);
-        Icon(close.Transform, "Icon", Icons.Cross, new Vector2(0.5f, 0.5f), new Vector2(28, 28), Vector2.Zero);
+        Icon(close.Transform, "Icon", Icons.Cross(resources), new Vector2(0.5f, 0.5f), new Vector2(28, 28), Vector2.Zero);
         return close;
     }
 

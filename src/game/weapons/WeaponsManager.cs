@@ -17,7 +17,9 @@ public class WeaponsManager : Component
     public const string SelectedKey = "SelectedWeaponName";
     public const string DefaultWeapon = "AWM";
 
-    public static WeaponsManager? Instance;
+    public static WeaponsManager? Instance { get => RunInstance.Value; set => RunInstance.Value = value; }
+    // One per running game, so games side by side in one process (the tests) each keep their own.
+    private static readonly RunLocal<WeaponsManager?> RunInstance = new(null);
 
     public List<Weapon> AllWeapons = new();
     private string SavedUserUpgrades = "";

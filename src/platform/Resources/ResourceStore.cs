@@ -1,10 +1,13 @@
+using System.Collections.Concurrent;
 using Marksman.Platform.Core;
 
 namespace Marksman.Platform.Resources;
 
 /// <summary>
 /// Packaged resources: JSON text by name from the data folder ("levels-en" is data/levels-en.json)
-/// and object templates by path ("Citizen/tall-l"), built once in code and kept detached.
+/// and object templates by path ("Citizen/tall-l"), built once in code and kept detached; and the
+/// pictures, meshes and materials the game makes in code, made once per engine and shared by its
+/// scenes (see <see cref="Shared{T}"/>).
 /// </summary>
 public sealed class ResourceStore
 {
@@ -12,6 +15,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _textOverrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _textCache = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<object>> _shared = new(StringComparer.Ordinal);
 
     public ResourceStore(string dataDirectory) => DataDirectory = dataDirectory;
 
@@ -129,4 +133,34 @@ public sealed class ResourceStore
         _templates[path] = go;
         return go;
     }
+
+    /// <summary>
+    /// The object made in code under this key (a painted icon, a mesh, a material), made by
+    /// <paramref name="make"/> at the first ask and the same object at every later one. It lives as
+    /// long as this store, that is as long as its engine, so two engines in one process never share
+    /// one: an object one of them changes (a texture repainted, a material recoloured) is its own.
+    /// Safe to ask from any thread (the mission maps are painted on a worker); a key is made once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The key was first made as another type.</exception>
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        var made = _shared.GetOrAdd(key, static (_, m) => new Lazy<object>(m, LazyThreadSafetyMode.ExecutionAndPublication), (Func<object>)make).Value;
+        return made as T ?? throw new InvalidOperationException($"'{key}' holds a {made.GetType().Name}, not a {typeof(T).Name}.");
+    }
+
+    /// <summary>
+    /// <see cref="Shared{T}(string, Func{T})"/> for a maker that needs <paramref name="state"/>: an
+    /// object already made is found without making a closure, so a frame may ask for it freely.
+    /// </summary>
+    public T Shared<T, TState>(string key, TState state, Func<TState, T> make) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (_shared.TryGetValue(key, out var found))
+            return found.Value as T ?? throw new InvalidOperationException($"'{key}' holds a {found.Value.GetType().Name}, not a {typeof(T).Name}.");
+        return MakeShared(key, state, make);
+    }
+
+    // Apart, because a closure over the parameters is made on entry to the method that holds it.
+    private T MakeShared<T, TState>(string key, TState state, Func<TState, T> make) where T : class => Shared(key, () => make(state));
 }

@@ -116,7 +116,7 @@ public class GroundShadowTests
     [MemberData(nameof(StreetNames))]
     public void The_built_street_draws_its_shadows_facing_up_in_a_translucent_material(string street)
     {
-        var root = CityLooks.BuildStreet(street);
+        var root = CityLooks.BuildStreet(new Marksman.Platform.Resources.ResourceStore(Marksman.Platform.Resources.ResourceStore.DefaultDataDirectory), street);
         var shadows = root.Transform.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("Shadows", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(shadows);
         foreach (var go in shadows)

@@ -99,7 +99,7 @@ public class LevelValidatorTests
     public void A_street_builds_and_its_walkable_ground_is_one_piece(string name)
     {
         // Building it places every prop: an unknown kind throws.
-        var street = CityLooks.BuildStreet(name);
+        var street = CityLooks.BuildStreet(new ResourceStore(ResourceStore.DefaultDataDirectory), name);
         Assert.NotNull(street.GetComponent<WalkableArea>());
         // A sidewalk cut off from the rest would strand whoever is spawned on it.
         Assert.Equal(1, MeshOf(name).RegionCount);

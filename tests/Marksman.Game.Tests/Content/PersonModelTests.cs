@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Game.Characters;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Tests.Content;
 
@@ -22,7 +23,7 @@ public class PersonModelTests
     [MemberData(nameof(Builds))]
     public void The_head_is_everything_above_the_chin_and_nothing_below_it(Features features, HairStyle hair)
     {
-        var shape = PersonModel.Shape(features, hair);
+        var shape = PersonModel.Shape(new ResourceStore(ResourceStore.DefaultDataDirectory), features, hair);
         var v = shape.Mesh.Vertices;
         var idx = shape.Mesh.Indices;
         float top = 0, bottom = float.MaxValue;
@@ -50,7 +51,7 @@ public class PersonModelTests
     public void A_gait_reaches_the_limbs_and_swings_the_feet_its_own_distance(string state, float minSwing, float maxSwing)
     {
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
-        var person = engine.Instantiate(PersonModel.Build("p", Outfit.StreetClothes[0], varied: false));
+        var person = engine.Instantiate(PersonModel.Build(engine.Resources, "p", Outfit.StreetClothes[0], varied: false));
         var animator = person.GetComponent<Animator>()!;
         foreach (var clip in animator.Controller!.States.Values.Select(s => s.Clip))
             foreach (var track in clip.Tracks)
@@ -80,7 +81,8 @@ public class PersonModelTests
     [Fact]
     public void Passers_by_differ_from_one_another_and_the_same_number_is_the_same_person()
     {
-        var looks = Enumerable.Range(0, 40).Select(n => Stranger(n, Outfit.StreetClothes[n % Outfit.StreetClothes.Count])).ToList();
+        var engine = new Engine(new EngineOptions { RethrowExceptions = true });
+        var looks = Enumerable.Range(0, 40).Select(n => Stranger(engine, n, Outfit.StreetClothes[n % Outfit.StreetClothes.Count])).ToList();
         Assert.All(looks, l => Assert.InRange(l.Figure.Scale * PersonModel.Height, 1.69f, 1.89f));
         Assert.Equal(3, looks.Select(l => l.Figure.Features & (Features.Slim | Features.Broad)).Distinct().Count());
         Assert.True(looks.Select(l => l.Figure.Hair).Distinct().Count() >= 4);
@@ -95,11 +97,11 @@ public class PersonModelTests
         Assert.True(Vector3.Distance(new(red.X, red.Y, red.Z), new(brick.Top.X, brick.Top.Y, brick.Top.Z)) < Figure.TooAlike);
         for (int n = 0; n < 20; n++)
         {
-            var top = Pixel(Stranger(n, brick, avoid: new[] { red }).Figure, Outfit.Top_);
+            var top = Pixel(Stranger(engine, n, brick, avoid: new[] { red }).Figure, Outfit.Top_);
             Assert.True(Vector3.Distance(new(red.X, red.Y, red.Z), new(top.X, top.Y, top.Z)) >= Figure.TooAlike, $"stranger {n} wears {top}");
         }
 
-        var again = Stranger(7, Outfit.StreetClothes[7]);
+        var again = Stranger(engine, 7, Outfit.StreetClothes[7]);
         Assert.Same(looks[7].Figure.SMR!.Material, again.Figure.SMR!.Material);
         Assert.Same(looks[7].Figure.Shape, again.Figure.Shape);
         Assert.Equal(looks[7].Figure.Scale, again.Figure.Scale);
@@ -109,7 +111,7 @@ public class PersonModelTests
     public void A_passer_by_is_varied_when_it_wakes_and_a_target_wears_what_its_briefing_names()
     {
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
-        var template = PersonModel.Build("p", Outfit.StreetClothes[3]);
+        var template = PersonModel.Build(engine.Resources, "p", Outfit.StreetClothes[3]);
         var crowd = Enumerable.Range(0, 12).Select(_ => engine.Instantiate(template)).ToList();
         var target = engine.Instantiate(template);
         target.Tag = "Target";
@@ -120,7 +122,7 @@ public class PersonModelTests
         Assert.True(crowd.Select(p => p.GetComponent<Figure>()!.SMR!.Material).Distinct().Count() > 6);
         var t = target.GetComponent<Figure>()!;
         Assert.Equal(Features.Bag, Outfit.StreetClothes[3].TargetPieces);
-        Assert.Same(PersonModel.Shape(Features.Bag, HairStyle.Short), t.Shape); // the shoulder bag, on the plain figure
+        Assert.Same(PersonModel.Shape(engine.Resources, Features.Bag, HairStyle.Short), t.Shape); // the shoulder bag, on the plain figure
         Assert.Equal(1f, target.Transform.LocalScale.Y);
         Assert.Equal("Brick", t.SMR!.Material!.Name);
         Assert.Equal(Outfit.StreetClothes[3].Hair, Pixel(t, Outfit.Hair_)); // the fair hair the briefing names
@@ -143,9 +145,10 @@ public class PersonModelTests
         }
     }
 
-    private static (GameObject Person, Figure Figure) Stranger(int n, Outfit outfit, Vector4[]? avoid = null)
+    private static (GameObject Person, Figure Figure) Stranger(Engine engine, int n, Outfit outfit, Vector4[]? avoid = null)
     {
-        var person = PersonModel.Build("p", outfit);
+        // In the engine but not yet awake, so it wears only what it is dressed in here.
+        var person = engine.Instantiate(PersonModel.Build(engine.Resources, "p", outfit));
         var figure = person.GetComponent<Figure>()!;
         figure.Dress(n, avoid);
         return (person, figure);

@@ -91,18 +91,18 @@ public class RifleModelTests
         var before = g.Engine.Instantiate(screen);
         Assert.Equal("AWM(Clone)", before.Name);
 
-        Children(screen)[0].GetComponent<MeshRenderer>()!.Material = UpgradeLooks.Gun1Body;
-        Children(play)[4].GetComponent<MeshRenderer>()!.Material = UpgradeLooks.MuzzleTex;
+        Children(screen)[0].GetComponent<MeshRenderer>()!.Material = UpgradeLooks.Gun1Body(g.Engine);
+        Children(play)[4].GetComponent<MeshRenderer>()!.Material = UpgradeLooks.MuzzleTex(g.Engine);
 
         var after = g.Engine.Instantiate(screen);
-        Assert.Same(UpgradeLooks.Gun1Body, Children(after)[0].GetComponent<MeshRenderer>()!.Material);
-        Assert.NotSame(UpgradeLooks.Gun1Body, Children(before)[0].GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(UpgradeLooks.Gun1Body(g.Engine), Children(after)[0].GetComponent<MeshRenderer>()!.Material);
+        Assert.NotSame(UpgradeLooks.Gun1Body(g.Engine), Children(before)[0].GetComponent<MeshRenderer>()!.Material);
 
         g.Engine.Scenes.LoadSceneNow(SceneNames.PlayScene);
         g.Run(0.1f);
         var held = g.Engine.FindWithTag("Player")!.Transform.Find("WeaponHolder/AWM")!.GameObject;
         Assert.True(held.ActiveInHierarchy);
-        Assert.Same(UpgradeLooks.MuzzleTex, Children(held)[4].GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(UpgradeLooks.MuzzleTex(g.Engine), Children(held)[4].GetComponent<MeshRenderer>()!.Material);
     }
 
     [Theory]
@@ -128,15 +128,15 @@ public class RifleModelTests
             {
                 // Exactly what buying these levels puts on the two rifles with a look of their own.
                 case "AWM":
-                    Assert.Same(UpgradeLooks.Gun1Body, c[0].GetComponent<MeshRenderer>()!.Material);
-                    Assert.Same(UpgradeLooks.Gun2Body, c[1].GetComponent<MeshRenderer>()!.Material);
-                    Assert.Same(UpgradeLooks.MuzzleTex, c[4].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.Gun1Body(restarted.Engine), c[0].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.Gun2Body(restarted.Engine), c[1].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.MuzzleTex(restarted.Engine), c[4].GetComponent<MeshRenderer>()!.Material);
                     break;
                 case "AS53":
-                    Assert.Same(UpgradeLooks.AS53Body, c[0].GetComponent<MeshRenderer>()!.Material);
-                    Assert.Same(UpgradeLooks.AS53ScopeHandle, c[1].GetComponent<MeshRenderer>()!.Material);
-                    Assert.Same(UpgradeLooks.AS53firehand, c[2].GetComponent<MeshRenderer>()!.Material);
-                    Assert.Same(UpgradeLooks.AS53Muzzle, c[5].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.AS53Body(restarted.Engine), c[0].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.AS53ScopeHandle(restarted.Engine), c[1].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.AS53firehand(restarted.Engine), c[2].GetComponent<MeshRenderer>()!.Material);
+                    Assert.Same(UpgradeLooks.AS53Muzzle(restarted.Engine), c[5].GetComponent<MeshRenderer>()!.Material);
                     break;
                 default:
                     var fresh = new TestGame().Engine.Resources.LoadTemplate(prefix + name)!;
@@ -155,9 +155,9 @@ public class RifleModelTests
         var as53 = Children(UpgradeLooks.AS53Object(g.Engine)!);
         foreach (var (part, look) in new[]
                  {
-                     (awm[0], UpgradeLooks.Gun1Body), (awm[1], UpgradeLooks.Gun2Body), (awm[4], UpgradeLooks.MuzzleTex),
-                     (as53[0], UpgradeLooks.AS53Body), (as53[2], UpgradeLooks.AS53firehand), (as53[5], UpgradeLooks.AS53Muzzle),
-                     (as53[1], UpgradeLooks.AS53ScopeHandle),
+                     (awm[0], UpgradeLooks.Gun1Body(g.Engine)), (awm[1], UpgradeLooks.Gun2Body(g.Engine)), (awm[4], UpgradeLooks.MuzzleTex(g.Engine)),
+                     (as53[0], UpgradeLooks.AS53Body(g.Engine)), (as53[2], UpgradeLooks.AS53firehand(g.Engine)), (as53[5], UpgradeLooks.AS53Muzzle(g.Engine)),
+                     (as53[1], UpgradeLooks.AS53ScopeHandle(g.Engine)),
                  })
         {
             var standard = part.GetComponent<MeshRenderer>()!.Material!.Color;

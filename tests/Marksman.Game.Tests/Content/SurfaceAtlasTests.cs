@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Game.Content.Streets;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Content.Cities;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Tests.Content;
 
@@ -32,7 +33,7 @@ public class SurfaceAtlasTests
     [Fact]
     public void The_painted_atlas_has_each_tile_in_its_place_with_its_border_repeating_its_edge()
     {
-        var atlas = SurfaceAtlas.Texture;
+        var atlas = SurfaceAtlas.Texture(new ResourceStore(ResourceStore.DefaultDataDirectory));
         Assert.Equal((SurfaceAtlas.Width, SurfaceAtlas.Height), (atlas.Width, atlas.Height));
         Assert.True(atlas.Mipmaps);
         var px = atlas.Pixels;
@@ -59,18 +60,31 @@ public class SurfaceAtlasTests
         Assert.Equal(0, px[g + 3]);
     }
 
+    [Fact]
+    public void Each_engine_has_its_own_atlas_and_street_material_with_the_same_picture()
+    {
+        var a = new ResourceStore(ResourceStore.DefaultDataDirectory);
+        var b = new ResourceStore(ResourceStore.DefaultDataDirectory);
+        Assert.Same(StreetBuilder.Surfaces(a), StreetBuilder.Surfaces(a));
+        Assert.NotSame(StreetBuilder.Surfaces(a), StreetBuilder.Surfaces(b));
+        Assert.NotSame(SurfaceAtlas.Texture(a), SurfaceAtlas.Texture(b));
+        Assert.True(SurfaceAtlas.Texture(a).Pixels.SequenceEqual(SurfaceAtlas.Texture(b).Pixels));
+        Assert.True(SurfaceAtlas.Paint().Pixels.SequenceEqual(SurfaceAtlas.Texture(a).Pixels));
+    }
+
     [Theory]
     [MemberData(nameof(StreetNames))]
     public void Every_street_vertex_samples_inside_one_tile_of_the_atlas(string street)
     {
-        var root = CityLooks.BuildStreet(street);
+        var store = new ResourceStore(ResourceStore.DefaultDataDirectory);
+        var root = CityLooks.BuildStreet(store, street);
         var rects = Enum.GetValues<SurfaceTile>().Select(SurfaceAtlas.Uv).ToList();
         int meshes = 0, laid = 0;
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
         {
             var material = filter.GetComponent<MeshRenderer>()!.Material!;
             if (!material.TintMask) continue;
-            Assert.Same(SurfaceAtlas.Texture, material.Texture);
+            Assert.Same(SurfaceAtlas.Texture(store), material.Texture);
             meshes++;
             var mesh = filter.Mesh!;
             var flat = SurfaceAtlas.FlatUv;

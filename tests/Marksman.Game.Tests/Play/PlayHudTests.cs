@@ -172,7 +172,7 @@ public class PlayHudTests
     {
         var h = Started(1);
         var heart = h.Engine.Find("Heart")!.GetComponent<Image>()!;
-        Assert.Same(PlayTemplates.HeartTexture(), heart.Texture);
+        Assert.Same(PlayTemplates.HeartTexture(h.Engine.Resources), heart.Texture);
         Assert.Equal(UiFactory.Accent, heart.Color);
         Assert.Null(heart.Transform.Find("Label")); // no caption inside the icon
         var reds = UiTree.Collect(h.Engine)

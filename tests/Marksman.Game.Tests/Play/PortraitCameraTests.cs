@@ -12,13 +12,13 @@ namespace Marksman.Game.Tests.Play;
 /// <summary>The portrait's camera finds the face even when the target stands close to a wall or a car.</summary>
 public class PortraitCameraTests
 {
-    private static GameObject WallAhead(string _)
+    private static GameObject WallAhead(Marksman.Platform.Resources.ResourceStore resources)
     {
         var layout = new StreetLayout { Name = "wall" };
         layout.Walk(-60, -60, 60, 60, 0f);
         // A wall a metre in front of a target who faces north (−Z) from the middle of the square.
         layout.Box("Wall", -4, 0, -1.4f, 4, 5, -1f, Vector4.One);
-        return StreetBuilder.Build(layout);
+        return StreetBuilder.Build(resources, layout);
     }
 
     [Theory]

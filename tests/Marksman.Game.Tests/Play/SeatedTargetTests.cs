@@ -155,9 +155,9 @@ public class SeatedTargetTests
     [Fact]
     public void Every_clip_of_a_person_moves_bones_the_person_has()
     {
-        var person = new Engine(new EngineOptions { RethrowExceptions = true })
-            .Instantiate(PersonModel.Build("p", Outfit.StreetClothes[0]));
-        var missing = PersonModel.Controller.States.Values.SelectMany(s => s.Clip.Tracks.Select(tr => (s.Name, tr.BonePath)))
+        var engine = new Engine(new EngineOptions { RethrowExceptions = true });
+        var person = engine.Instantiate(PersonModel.Build(engine.Resources, "p", Outfit.StreetClothes[0]));
+        var missing = PersonModel.Controller(engine.Resources).States.Values.SelectMany(s => s.Clip.Tracks.Select(tr => (s.Name, tr.BonePath)))
             .Where(x => person.Transform.Find(x.BonePath) == null).ToList();
         Assert.True(missing.Count == 0, "no such bone: " + string.Join(", ", missing));
     }

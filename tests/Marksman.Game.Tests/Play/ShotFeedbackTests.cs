@@ -66,13 +66,13 @@ public class ShotFeedbackTests
     }
 
     /// <summary>The flat square with a basin of water to the north, its top below the street, and a stone wall.</summary>
-    private static GameObject Harbour(string _)
+    private static GameObject Harbour(Marksman.Platform.Resources.ResourceStore resources)
     {
         var layout = new StreetLayout { Name = "harbour" };
         layout.Walk(-60, -30, 60, 60, 0f);
         layout.Box("Water", -60, -2f, -80, 60, WaterTop, -30, Vector4.One, BlockStyle.Water);
         layout.Box("Wall", 20, 0, -10, 30, 10, -5, Vector4.One);
-        return StreetBuilder.Build(layout);
+        return StreetBuilder.Build(resources, layout);
     }
 
     private const float WaterTop = -1.2f;

@@ -1,2 +1,3 @@
-// The managers keep the static instances the game relies on, so game tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: every game keeps its managers, caches and settings to itself
+// (see RunLocal and the resource store), so nothing one test does is seen by another.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]

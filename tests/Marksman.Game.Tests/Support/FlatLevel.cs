@@ -3,17 +3,18 @@ using Marksman.Game.Content.Levels;
 using Marksman.Game.Content.Streets;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Tests.Support;
 
 /// <summary>Small levels on a flat, open square, so a rule can be checked without a city around it.</summary>
 public static class FlatLevel
 {
-    public static GameObject FlatStreet(string _)
+    public static GameObject FlatStreet(ResourceStore resources)
     {
         var layout = new StreetLayout { Name = "flat" };
         layout.Walk(-60, -60, 60, 60, 0f);
-        return StreetBuilder.Build(layout);
+        return StreetBuilder.Build(resources, layout);
     }
 
     public static RouteStep Step(Enums.Action type, float x, float z, float time = 0, bool canDie = true) =>
@@ -41,6 +42,6 @@ public static class FlatLevel
     }
 
     /// <summary>Replaces the level at the mission's path with <paramref name="level"/> (call from a harness's beforeBoot... after boot).</summary>
-    public static void Use(Engine e, int city, int group, int mission, LevelFile level, Func<string, GameObject>? street = null) =>
-        e.Resources.RegisterTemplate($"Levels/{city}/{group}/{mission}", () => LevelBuilder.Build(level, "test", street ?? FlatStreet));
+    public static void Use(Engine e, int city, int group, int mission, LevelFile level, Func<ResourceStore, GameObject>? street = null) =>
+        e.Resources.RegisterTemplate($"Levels/{city}/{group}/{mission}", () => LevelBuilder.Build(level, "test", _ => (street ?? FlatStreet)(e.Resources)));
 }

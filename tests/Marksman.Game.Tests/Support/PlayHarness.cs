@@ -11,7 +11,7 @@ namespace Marksman.Game.Tests.Support;
 public sealed class PlayHarness
 {
     public PlayHarness(int group, int mission, Action<Engine>? beforeBoot = null, Marksman.Game.Content.Levels.LevelFile? level = null,
-        Func<string, GameObject>? street = null)
+        Func<Marksman.Platform.Resources.ResourceStore, GameObject>? street = null)
         : this(0, group, mission, beforeBoot, level, street)
     {
     }
@@ -21,7 +21,7 @@ public sealed class PlayHarness
     /// (on the flat square, or on <paramref name="street"/>).
     /// </summary>
     public PlayHarness(int city, int group, int mission, Action<Engine>? beforeBoot, Marksman.Game.Content.Levels.LevelFile? level = null,
-        Func<string, GameObject>? street = null)
+        Func<Marksman.Platform.Resources.ResourceStore, GameObject>? street = null)
     {
         Game = new TestGame(beforeBoot: beforeBoot);
         if (level != null) FlatLevel.Use(Game.Engine, city, group, mission, level, street);

@@ -44,7 +44,7 @@ public class VehiclePathDataTests
         var level = LevelFile.Parse(File.ReadAllText(Path.Combine(LevelRoot, key + ".json")), key);
         var layout = CityLooks.Street(level.Street);
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
-        var root = engine.Instantiate(LevelBuilder.Build(level, "Levels/" + key, CityLooks.BuildStreet));
+        var root = engine.Instantiate(LevelBuilder.Build(level, "Levels/" + key, name => CityLooks.BuildStreet(engine.Resources, name)));
         // In the level's order: a ride hangs under its target, away from the rest.
         var paths = root.GetComponentsInChildren<CarPath>(includeInactive: true)
             .OrderBy(p => int.Parse(p.GameObject.Name["Vehicle".Length..p.GameObject.Name.IndexOf('-')])).ToList();

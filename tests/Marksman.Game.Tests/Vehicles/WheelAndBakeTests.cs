@@ -31,7 +31,7 @@ public class WheelAndBakeTests
     public void Baking_puts_the_current_pose_into_the_collider()
     {
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
-        var person = engine.Instantiate(PersonModel.Build("p", Outfit.StreetClothes[0]));
+        var person = engine.Instantiate(PersonModel.Build(engine.Resources, "p", Outfit.StreetClothes[0]));
         person.SetActive(true);
         var body = person.Transform.Find("Body")!;
         var bake = body.GameObject.GetComponent<MeshColliderUpdate>()!;

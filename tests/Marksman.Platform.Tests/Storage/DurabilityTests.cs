@@ -11,28 +11,47 @@ namespace Marksman.Platform.Tests.Storage;
 /// Kills a process that is saving as fast as it can, over and over, and checks after every kill
 /// that the store opens cleanly with a state the process really reached.
 /// </summary>
-public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
+public sealed class DurabilityTests(ITestOutputHelper output)
 {
     private const int Kills = 120;
+    // Children run side by side, each on its own store, so the kills cost less wall time.
+    private const int Workers = 4;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
-
-    private readonly TempFolder _folder = new();
-
-    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_store_killed_mid_save_holds_a_whole_state_it_reached()
     {
         var seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");
-        var random = new Random(seed);
+        var acknowledged = new int[Workers];
+        var failures = new List<string>();
+        Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
+        {
+            try
+            {
+                using var folder = new TempFolder();
+                acknowledged[worker] = KillRepeatedly(folder.Path, new Random(seed + worker), Kills / Workers, worker);
+            }
+            catch (Exception e)
+            {
+                lock (failures) failures.Add($"worker {worker}: {e.Message}");
+            }
+        });
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        output.WriteLine($"{Kills} kills, {acknowledged.Sum()} with acknowledged saves");
+        // Without saves between the kills nothing has been proved, on any of the stores.
+        Assert.All(acknowledged, a => Assert.True(a > 0, "a child never finished a save before it was killed"));
+    }
 
+    /// <summary>Kills a child saving to <paramref name="folder"/> <paramref name="kills"/> times; returns how many kills came after an acknowledged save.</summary>
+    private int KillRepeatedly(string folder, Random random, int kills, int worker)
+    {
         // The state the store held before the current child started: (counter, blob's value).
         var previous = (Counter: 0, Blob: 0);
         var acknowledged = 0;
-        for (var run = 0; run < Kills; run++)
+        for (var run = 0; run < kills; run++)
         {
-            var lastAck = RunAndKill(random.Next(5, 151), out var startedAt);
+            var lastAck = RunAndKill(folder, random.Next(5, 151), out var startedAt);
             Assert.True(startedAt == previous.Counter,
                 $"run {run}: the child started from counter {startedAt}, but the store held {previous.Counter}");
             if (lastAck is { } a)
@@ -41,7 +60,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
                 previous = (a, a);
             }
 
-            var state = ReadBack(run);
+            var state = ReadBack(folder, run);
             // The child saves the counter, then the blob, then acknowledges. Killed anywhere, the store
             // holds the last acknowledged state, the new counter alone, or both new values.
             var c0 = previous.Counter;
@@ -50,16 +69,14 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
                 $"run {run}: store holds counter {state.Counter} and blob {state.Blob}; allowed {string.Join(" ", allowed)}");
             previous = state;
         }
-
-        output.WriteLine($"{Kills} kills, {acknowledged} with acknowledged saves, final counter {previous.Counter}");
-        // Without saves between the kills nothing has been proved.
-        Assert.True(acknowledged > 0, "the child never finished a save before it was killed");
+        lock (output) output.WriteLine($"worker {worker}: final counter {previous.Counter}");
+        return acknowledged;
     }
 
-    private (int Counter, int Blob) ReadBack(int run)
+    private static (int Counter, int Blob) ReadBack(string folder, int run)
     {
         var log = Log.Memory();
-        var prefs = new FilePreferences(_folder.Path, log);
+        var prefs = new FilePreferences(folder, log);
         Assert.True(!log.Entries.Any(e => e.Level == LogLevel.Error),
             $"run {run}: {string.Join("; ", log.Messages)}");
         var blob = 0;
@@ -73,7 +90,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Starts the child, kills it the given time after it is ready, returns its last "ack".</summary>
-    private int? RunAndKill(int delayMs, out int startedAt)
+    private static int? RunAndKill(string folder, int delayMs, out int startedAt)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -83,7 +100,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Marksman.StoreTorture.dll"));
-        start.ArgumentList.Add(_folder.Path);
+        start.ArgumentList.Add(folder);
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the child did not start");
         var stderr = child.StandardError.ReadToEndAsync();

@@ -1,6 +1,7 @@
 using Marksman.Game.Content.Menus.Maps;
 using Marksman.Game.Content.Streets;
 using Marksman.Platform.Core;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Content.Cities;
 
@@ -29,5 +30,5 @@ public static class CityLooks
         (All.FirstOrDefault(c => c.Street == street) ?? throw new KeyNotFoundException($"No street is named '{street}'.")).BuildStreet();
 
     /// <summary>The street's objects, detached (the level template they belong to adds them to a scene).</summary>
-    public static GameObject BuildStreet(string street) => StreetBuilder.Build(Street(street));
+    public static GameObject BuildStreet(ResourceStore resources, string street) => StreetBuilder.Build(resources, Street(street));
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
 using Marksman.Game.Content.Cities;
@@ -7,6 +8,7 @@ using Marksman.Game.Localization;
 using Marksman.Game.Screens;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Platform.UI;
 using Marksman.Game.Ui;
 
@@ -25,8 +27,9 @@ public static class CityMaps
 
     private const float MarkerSize = 66f;
 
-    private static readonly Dictionary<string, Texture> Pictures = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    // The painted maps, shared by every engine of the process: painting one takes a while, and
+    // nothing writes to these pixels once they are made (each engine's texture takes a copy).
+    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Painted = new(StringComparer.Ordinal);
     private static int _warming;
 
     /// <summary>
@@ -39,7 +42,7 @@ public static class CityMaps
         {
             if (CityLooks.Named(name) is not { } look) continue;
             int groupCount = groups;
-            engine.Resources.RegisterTemplate(ResourcePaths.MapPrefix + name, () => Build(look, groupCount));
+            engine.Resources.RegisterTemplate(ResourcePaths.MapPrefix + name, () => Build(engine.Resources, look, groupCount));
         }
         WarmUp();
     }
@@ -47,14 +50,14 @@ public static class CityMaps
     /// <summary>
     /// Paints the maps on a worker thread while the splash and the main menu are up, so the first
     /// press of the missions button does not wait for them. A picture is plain pixels until the
-    /// window uploads it, and the lock makes a screen that asks early wait for the one being painted.
+    /// window uploads it, and a screen that asks early waits for the one being painted.
     /// </summary>
     private static void WarmUp()
     {
         if (Interlocked.Exchange(ref _warming, 1) == 1) return;
         Task.Run(() =>
         {
-            foreach (var look in CityLooks.All) Picture(look);
+            foreach (var look in CityLooks.All) _ = Painting(look);
         });
     }
 
@@ -80,25 +83,30 @@ public static class CityMaps
         return found;
     }
 
-    /// <summary>The picture of a city's map; made once, shared by every copy.</summary>
-    internal static Texture Picture(CityLook look)
+    /// <summary>A city's map as painted, once per process.</summary>
+    private static Texture Painting(CityLook look) =>
+        Painted.GetOrAdd(look.Name, _ => new Lazy<Texture>(() =>
+            look.PaintMap(MapController.PictureWidth, MapController.PictureHeight).ToTexture("map-" + look.Name))).Value;
+
+    /// <summary>The picture of a city's map; made once per engine, shared by every copy.</summary>
+    internal static Texture Picture(ResourceStore resources, CityLook look)
     {
-        lock (Gate)
+        return resources.Shared("Maps/picture-" + look.Name, () =>
         {
-            if (Pictures.TryGetValue(look.Name, out var t)) return t;
-            t = look.PaintMap(MapController.PictureWidth, MapController.PictureHeight).ToTexture("map-" + look.Name);
-            Pictures[look.Name] = t;
+            var painted = Painting(look);
+            var t = new Texture(painted.Name, painted.Width, painted.Height);
+            t.SetPixels(painted.Pixels.ToArray());
             return t;
-        }
+        });
     }
 
     /// <summary>The map template of one city; markers past its group count are grey, show "coming soon" and take no presses.</summary>
-    internal static GameObject Build(CityLook look, int groupCount)
+    internal static GameObject Build(ResourceStore resources, CityLook look, int groupCount)
     {
         var root = new GameObject(look.Name + "Map");
         root.AddComponent<RectTransform>().Stretch();
         var picture = root.AddComponent<Image>();
-        picture.Texture = Picture(look);
+        picture.Texture = Picture(resources, look);
         picture.RaycastTarget = false;
         var map = root.AddComponent<MapController>();
         // The keys visit the groups by number, wherever the streets put their markers.
@@ -141,8 +149,8 @@ public static class CityMaps
 
             // Open until the selection screen, which knows the progress, says the group is finished;
             // a marker with no group shows neither look.
-            open[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.PlayBadge, active: exists);
-            done[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.DoneBadge, active: false);
+            open[k] = Badge(ring.Transform, "MissionScreenUnlocked", Glyphs.PlayBadge(resources), active: exists);
+            done[k] = Badge(ring.Transform, "PlayButtonImage", Glyphs.DoneBadge(resources), active: false);
 
             if (!exists)
             {

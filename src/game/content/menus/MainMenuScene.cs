@@ -27,7 +27,7 @@ public static class MainMenuScene
         var root = engine.CreateObject("MainMenu");
 
         // The first city seen from above the quay, slowly drifting.
-        var street = engine.Add(CityLooks.BuildStreet(Streets.Brackwater.Name));
+        var street = engine.Add(CityLooks.BuildStreet(engine.Resources, Streets.Brackwater.Name));
         street.Transform.SetParent(root.Transform, false);
         var camGo = engine.CreateObject("MenuCamera", root.Transform);
         var cam = camGo.AddComponent<Camera>();
@@ -90,11 +90,11 @@ public static class MainMenuScene
         var twitter = Small(p, "TwitterButton", "Twitter", 160, menu, nameof(MainMenuController.Twitter));
         var more = Small(p, "MoreGamesButton", "MoreGames", 200, menu, nameof(MainMenuController.MoreGame));
 
-        var settings = IconButton(p, "SettingsButton", "Settings", Icons.Gear, menu, nameof(MainMenuController.OpenSettingsPopup));
-        var store = IconButton(p, "StoreButton", "Store", Icons.Store, menu, nameof(MainMenuController.OpenStorePopup));
-        var video = IconButton(p, "WatchVideoButton", "WatchVideo", Icons.Video, menu, nameof(MainMenuController.WatchVideoClicked));
+        var settings = IconButton(p, "SettingsButton", "Settings", Icons.Gear(engine.Resources), menu, nameof(MainMenuController.OpenSettingsPopup));
+        var store = IconButton(p, "StoreButton", "Store", Icons.Store(engine.Resources), menu, nameof(MainMenuController.OpenStorePopup));
+        var video = IconButton(p, "WatchVideoButton", "WatchVideo", Icons.Video(engine.Resources), menu, nameof(MainMenuController.WatchVideoClicked));
         // The bolt on the video button says what a video pays.
-        MenuKit.Icon(video.Transform, "EnergyBadge", Icons.Energy, new Vector2(1, 1), new Vector2(34, 34), new Vector2(-6, -6));
+        MenuKit.Icon(video.Transform, "EnergyBadge", Icons.Energy(engine.Resources), new Vector2(1, 1), new Vector2(34, 34), new Vector2(-6, -6));
 
         var missions = Big(p, "MissionsButton", "Missions", 270, menu, nameof(MainMenuController.MissionScreenBtnClicked), secondary: false);
         var weapons = Big(p, "WeaponsButton", "Weapons", 270, menu, nameof(MainMenuController.WeaponScreenBtnClicked), secondary: false);

@@ -66,14 +66,15 @@ public static class MissionScreenScene
 
     private static void BuildCityRow(Transform row, MissionScreenController ctrl)
     {
+        var resources = MenuKit.ResourcesOf(row);
         MenuKit.WordButton(row, "BackButton", "Back", new Vector2(0, 0.5f), new Vector2(150, 56), new Vector2(16, 0),
             ctrl, nameof(MissionScreenController.BackClicked), 26, secondary: true);
 
         // The stepper sits right of centre so it clears the back button on a narrow window too.
         var stepper = UiFactory.Element(row, "CityStepper");
         stepper.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 76), new Vector2(83, 0));
-        ctrl.CityBack = ArrowButton(stepper.Transform, "CityBack", Glyphs.ArrowLeft, new Vector2(0, 0.5f), ctrl, nameof(MissionScreenController.PreviousCity));
-        ctrl.CityNext = ArrowButton(stepper.Transform, "CityNext", Glyphs.ArrowRight, new Vector2(1, 0.5f), ctrl, nameof(MissionScreenController.NextCity));
+        ctrl.CityBack = ArrowButton(stepper.Transform, "CityBack", Glyphs.ArrowLeft(resources), new Vector2(0, 0.5f), ctrl, nameof(MissionScreenController.PreviousCity));
+        ctrl.CityNext = ArrowButton(stepper.Transform, "CityNext", Glyphs.ArrowRight(resources), new Vector2(1, 0.5f), ctrl, nameof(MissionScreenController.NextCity));
         var caption = MenuKit.WordLabel(stepper.Transform, "CityCaption", "City", new Vector2(0.5f, 1), new Vector2(280, 22), new Vector2(0, -4), 18);
         caption.Color = MenuKit.Muted;
         var name = UiFactory.Label(stepper.Transform, "CitySelect", "", 34);
@@ -96,6 +97,7 @@ public static class MissionScreenScene
     /// <summary>The mission panel's rows, top to bottom; the layout gives the briefing whatever height is left.</summary>
     private static List<(RectTransform Row, float Height)> BuildPanel(Transform panel, MissionScreenController ctrl)
     {
+        var resources = MenuKit.ResourcesOf(panel);
         var rows = new List<(RectTransform, float)>();
         RectTransform Row(string name, float height)
         {
@@ -173,7 +175,7 @@ public static class MissionScreenScene
         var warningText = warning.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         warningText.Color = UiFactory.Accent;
         warningText.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-100, -8);
-        MenuKit.Icon(warning.Transform, "WarningIcon", Glyphs.Warning, new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(16, 0));
+        MenuKit.Icon(warning.Transform, "WarningIcon", Glyphs.Warning(resources), new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(16, 0));
         ctrl.DamageRecommendedBtn = warning;
 
         BuildStart(Row("StartRow", 74).Transform, ctrl);
@@ -182,11 +184,12 @@ public static class MissionScreenScene
 
     private static void BuildSlots(Transform row, MissionScreenController ctrl)
     {
+        var resources = MenuKit.ResourcesOf(row);
         const float size = 58, step = 66;
         var group = UiFactory.Element(row, "Slots");
         group.Place(new Vector2(0.5f, 0.5f), new Vector2(SlotCount * step + 2 * step, size), Vector2.Zero);
-        var back = ArrowButton(group.Transform, "LevelBack", Glyphs.ArrowLeft, new Vector2(0, 0.5f), ctrl, nameof(MissionScreenController.PreviousMission));
-        var next = ArrowButton(group.Transform, "LevelNext", Glyphs.ArrowRight, new Vector2(1, 0.5f), ctrl, nameof(MissionScreenController.NextMission));
+        var back = ArrowButton(group.Transform, "LevelBack", Glyphs.ArrowLeft(resources), new Vector2(0, 0.5f), ctrl, nameof(MissionScreenController.PreviousMission));
+        var next = ArrowButton(group.Transform, "LevelNext", Glyphs.ArrowRight(resources), new Vector2(1, 0.5f), ctrl, nameof(MissionScreenController.NextMission));
         ctrl.LevelBack = back;
         ctrl.LevelNext = next;
         var slots = new GameObject[SlotCount];
@@ -220,6 +223,7 @@ public static class MissionScreenScene
 
     private static void BuildInfoRow(Transform row, MissionScreenController ctrl)
     {
+        var resources = MenuKit.ResourcesOf(row);
         Label Cell(string name, float anchorX, Marksman.Platform.Rendering.Texture icon, string word, out Label captionLabel)
         {
             var cell = UiFactory.Element(row, name);
@@ -244,10 +248,10 @@ public static class MissionScreenScene
             return value;
         }
 
-        var energy = Cell("EnergyCell", 0, Icons.Energy, "EnergyCost", out _);
+        var energy = Cell("EnergyCell", 0, Icons.Energy(resources), "EnergyCost", out _);
         energy.GameObject.Name = "EnergyConsumeText";
         ctrl.EnergyConsumeText = energy;
-        var reward = Cell("RewardCell", 1f / 3f, Icons.Coin, "Reward", out var rewardCaption);
+        var reward = Cell("RewardCell", 1f / 3f, Icons.Coin(resources), "Reward", out var rewardCaption);
         reward.GameObject.Name = "RewardCoinText";
         reward.Color = new Vector4(1f, 0.84f, 0.3f, 1);
         rewardCaption.GameObject.AddComponent<RewardCaption>();
@@ -258,7 +262,7 @@ public static class MissionScreenScene
         done.Color = new Vector4(0.36f, 0.84f, 0.46f, 1);
         var doneRect = done.GetComponent<RectTransform>()!;
         doneRect.SizeDelta = new Vector2(110, 40);
-        MenuKit.Icon(done.Transform, "Tick", Glyphs.Tick, new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(-34, 0));
+        MenuKit.Icon(done.Transform, "Tick", Glyphs.Tick(resources), new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(-34, 0));
         ctrl.CompletedText = done;
     }
 
@@ -275,6 +279,7 @@ public static class MissionScreenScene
 
     private static void BuildStart(Transform row, MissionScreenController ctrl)
     {
+        var resources = MenuKit.ResourcesOf(row);
         var start = MenuKit.WordButton(row, "StartButton", "StartMission", Vector2.Zero, Vector2.Zero, Vector2.Zero,
             ctrl, nameof(MissionScreenController.StartGame), 34);
         start.GetComponent<RectTransform>()!.Stretch();
@@ -286,7 +291,7 @@ public static class MissionScreenScene
         locked.GetComponent<RectTransform>()!.Stretch();
         ctrl.Startbtnbg = locked;
         var details = UiFactory.Element(start.Transform, "LockedDetails").Stretch();
-        MenuKit.Icon(details.Transform, "Padlock", Glyphs.Padlock, new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(20, 0));
+        MenuKit.Icon(details.Transform, "Padlock", Glyphs.Padlock(resources), new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(20, 0));
         var word = MenuKit.WordLabel(details.Transform, "LockedWord", "Locked", new Vector2(0, 1), new Vector2(0, 32), new Vector2(70, -6), 24, TextAlign.Left);
         word.Bold = true;
         StretchRight(word, 70, 32, -6);

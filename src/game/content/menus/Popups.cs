@@ -4,6 +4,7 @@ using Marksman.Game.Screens;
 using Marksman.Game.Settings;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Platform.UI;
 using Marksman.Game.Core;
 using Marksman.Game.Ui;
@@ -28,12 +29,12 @@ public static class Popups
     public static void Register(Engine engine)
     {
         var r = engine.Resources;
-        r.RegisterTemplate(ResourcePaths.EnergyPopup, () => EnergyBuy(r.LoadTemplate(ResourcePaths.StorePopup), r.LoadTemplate(ResourcePaths.ConfirmPopup)));
-        r.RegisterTemplate(ResourcePaths.StorePopup, () => Store(r.LoadTemplate(ResourcePaths.ExchangePopup)));
-        r.RegisterTemplate(ResourcePaths.ExchangePopup, Exchange);
-        r.RegisterTemplate(ResourcePaths.SettingsPopup, SettingsPopup);
-        r.RegisterTemplate(ResourcePaths.DamageAlertPopup, DamageAlert);
-        r.RegisterTemplate(ResourcePaths.ConfirmPopup, Confirm);
+        r.RegisterTemplate(ResourcePaths.EnergyPopup, () => EnergyBuy(r, r.LoadTemplate(ResourcePaths.StorePopup), r.LoadTemplate(ResourcePaths.ConfirmPopup)));
+        r.RegisterTemplate(ResourcePaths.StorePopup, () => Store(r, r.LoadTemplate(ResourcePaths.ExchangePopup)));
+        r.RegisterTemplate(ResourcePaths.ExchangePopup, () => Exchange(r));
+        r.RegisterTemplate(ResourcePaths.SettingsPopup, () => SettingsPopup(r));
+        r.RegisterTemplate(ResourcePaths.DamageAlertPopup, () => DamageAlert(r));
+        r.RegisterTemplate(ResourcePaths.ConfirmPopup, () => Confirm(r));
     }
 
     /// <summary>The template's root is named after the last part of its path, so a copy is "Name(Clone)".</summary>
@@ -41,18 +42,18 @@ public static class Popups
 
     // ----- the popups -----
 
-    private static GameObject EnergyBuy(GameObject? storePopup, GameObject? confirmPopup)
+    private static GameObject EnergyBuy(ResourceStore r, GameObject? storePopup, GameObject? confirmPopup)
     {
         var (root, panel) = Frame(ResourcePaths.EnergyPopup, new Vector2(600, 384));
         var ctrl = root.AddComponent<EnergyBuyPopupController>();
         ctrl.StorePopup = storePopup;
         ctrl.ConfirmPopup = confirmPopup;
-        Header(panel, Icons.Energy, "RefillEnergy", ctrl, nameof(EnergyBuyPopupController.DisposePopup));
+        Header(r, panel, Icons.Energy(r), "RefillEnergy", ctrl, nameof(EnergyBuyPopupController.DisposePopup));
         Body(panel, "RefillEnergyText", HeaderHeight + 12, 84);
 
         const float cardTop = HeaderHeight + 112, cardW = 256, cardH = 150;
         var buy = Card(panel, "BuyEnergyButton", "RefillEnergy", new Vector2(-(cardW / 2 + 12), -cardTop), new Vector2(cardW, cardH),
-            Icons.Diamond, EnergyBuyPopupController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), secondary: false);
+            Icons.Diamond(r), EnergyBuyPopupController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), secondary: false);
         buy.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.AskBuyEnergy));
         var shortfall = buy.GameObject.AddComponent<ShortfallLook>();
         shortfall.Ground = buy.GetComponent<Image>();
@@ -62,17 +63,17 @@ public static class Popups
         shortfall.FixedCurrency = Core.Enums.CoinType.Diamond;
         shortfall.FixedPrice = EnergyBuyPopupController.RefillPrice;
         var video = Card(panel, "WatchVideoButton", "WatchVideo", new Vector2(cardW / 2 + 12, -cardTop), new Vector2(cardW, cardH),
-            Icons.Energy, "+1", secondary: true);
+            Icons.Energy(r), "+1", secondary: true);
         video.OnClick.Bind(ctrl, nameof(EnergyBuyPopupController.WatchVideoClicked));
         return root;
     }
 
-    private static GameObject Store(GameObject? exchangePopup)
+    private static GameObject Store(ResourceStore r, GameObject? exchangePopup)
     {
         var (root, panel) = Frame(ResourcePaths.StorePopup, new Vector2(600, 356));
         var ctrl = root.AddComponent<StorePopupController>();
         ctrl.Exchange = exchangePopup;
-        Header(panel, Icons.Store, "Store", ctrl, nameof(StorePopupController.DisposePopup));
+        Header(r, panel, Icons.Store(r), "Store", ctrl, nameof(StorePopupController.DisposePopup));
         // Empty unless a purchase sent the player here: then it says what was missing.
         var reason = UiFactory.Label(panel.Transform, "Reason", "", 26);
         reason.Bold = true;
@@ -88,22 +89,22 @@ public static class Popups
         // The trade at a glance: diamonds in on the left, coins out on the right.
         var text = go.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;
         text.SizeDelta = new Vector2(-2 * 76, -8);
-        MenuKit.Icon(go.Transform, "DiamondIcon", Icons.Diamond, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(18, 0))
+        MenuKit.Icon(go.Transform, "DiamondIcon", Icons.Diamond(r), new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(18, 0))
             .GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
-        MenuKit.Icon(go.Transform, "CoinIcon", Icons.Coin, new Vector2(1, 0.5f), new Vector2(48, 48), new Vector2(-18, 0))
+        MenuKit.Icon(go.Transform, "CoinIcon", Icons.Coin(r), new Vector2(1, 0.5f), new Vector2(48, 48), new Vector2(-18, 0))
             .GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         return root;
     }
 
-    private static GameObject Exchange()
+    private static GameObject Exchange(ResourceStore r)
     {
         var (root, panel) = Frame(ResourcePaths.ExchangePopup, new Vector2(600, 470));
         var ctrl = root.AddComponent<ExchangePopup>();
-        Header(panel, Icons.Diamond, "ExchangeTitle", ctrl, nameof(ExchangePopup.DisposePopup));
+        Header(r, panel, Icons.Diamond(r), "ExchangeTitle", ctrl, nameof(ExchangePopup.DisposePopup));
         Body(panel, "ExchangeText", HeaderHeight + 10, 56);
 
         const float rowH = 76;
-        var give = Row(panel, "GiveRow", "DiamondsToGive", HeaderHeight + 78, rowH, Icons.Diamond, ExchangeValueWidth);
+        var give = Row(panel, "GiveRow", "DiamondsToGive", HeaderHeight + 78, rowH, Icons.Diamond(r), ExchangeValueWidth);
         var field = UiFactory.InputField(give.Transform, "DiamondField", "0");
         field.FontSize = 30;
         // Every text reaches the exchange's own reading, which takes whole numbers only; a field
@@ -114,7 +115,7 @@ public static class Popups
         field.OnValueChanged.Bind(ctrl, nameof(ExchangePopup.DiamondChanged));
         ctrl.DiamondIF = field;
 
-        var get = Row(panel, "GetRow", "YouGet", HeaderHeight + 78 + rowH + 12, rowH, Icons.Coin, ExchangeValueWidth);
+        var get = Row(panel, "GetRow", "YouGet", HeaderHeight + 78 + rowH + 12, rowH, Icons.Coin(r), ExchangeValueWidth);
         var coins = UiFactory.Label(get.Transform, "CoinText", "0", 34, TextAlign.Left);
         coins.Bold = true;
         coins.Wrap = false;
@@ -128,11 +129,11 @@ public static class Popups
         return root;
     }
 
-    private static GameObject SettingsPopup()
+    private static GameObject SettingsPopup(ResourceStore r)
     {
         var (root, panel) = Frame(ResourcePaths.SettingsPopup, new Vector2(620, 604));
         var ctrl = root.AddComponent<SettingsPopupController>();
-        Header(panel, Icons.Gear, "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
+        Header(r, panel, Icons.Gear(r), "Settings", ctrl, nameof(SettingsPopupController.DisposePopup));
 
         // Eight rows fit a wide window's 720-unit canvas height with room round the panel.
         const float rowH = 54, first = HeaderHeight + 16, step = rowH + 6;
@@ -183,11 +184,11 @@ public static class Popups
         return root;
     }
 
-    private static GameObject DamageAlert()
+    private static GameObject DamageAlert(ResourceStore r)
     {
         var (root, panel) = Frame(ResourcePaths.DamageAlertPopup, new Vector2(600, 390));
         var ctrl = root.AddComponent<DamageAlertPopupScript>();
-        Header(panel, Icons.Warning, "WeakWeaponTitle", ctrl, nameof(DamageAlertPopupScript.DisposePopup));
+        Header(r, panel, Icons.Warning(r), "WeakWeaponTitle", ctrl, nameof(DamageAlertPopupScript.DisposePopup));
         Body(panel, "WeakWeaponText", HeaderHeight + 14, 150);
         var arsenal = MenuKit.WordButton(panel.Transform, "ArsenalButton", "GoToArsenal", new Vector2(0.5f, 0), new Vector2(360, 80),
             new Vector2(0, Pad), ctrl, nameof(DamageAlertPopupScript.GoToArsenal), fontSize: 30);
@@ -195,11 +196,11 @@ public static class Popups
         return root;
     }
 
-    private static GameObject Confirm()
+    private static GameObject Confirm(ResourceStore r)
     {
         var (root, panel) = Frame(ResourcePaths.ConfirmPopup, new Vector2(580, 340));
         var ctrl = root.AddComponent<ConfirmPopup>();
-        Header(panel, Icons.Warning, "ConfirmTitle", ctrl, nameof(ConfirmPopup.DisposePopup));
+        Header(r, panel, Icons.Warning(r), "ConfirmTitle", ctrl, nameof(ConfirmPopup.DisposePopup));
         var question = UiFactory.Label(panel.Transform, "Question", "", 25);
         question.Color = new Vector4(0.86f, 0.87f, 0.9f, 1f);
         question.MinFontSize = 16;
@@ -233,7 +234,7 @@ public static class Popups
     }
 
     /// <summary>Icon and title at the top left, the close cross at the top right, a hairline below.</summary>
-    private static void Header(Image panel, Texture icon, string titleWord, Component target, string closeMethod)
+    private static void Header(ResourceStore r, Image panel, Texture icon, string titleWord, Component target, string closeMethod)
     {
         var t = panel.Transform;
         MenuKit.Icon(t, "TitleIcon", icon, new Vector2(0, 1), new Vector2(48, 48), new Vector2(Pad - 4, -18))
@@ -249,7 +250,7 @@ public static class Popups
         rt.SizeDelta = new Vector2(-(Pad + 56 + 96), 60);
         rt.AnchoredPosition = new Vector2(Pad + 56, -12);
 
-        MenuKit.CloseButton(t, target, closeMethod);
+        MenuKit.CloseButton(r, t, target, closeMethod);
         MenuKit.HeaderLine(t, Pad, HeaderHeight);
     }
 

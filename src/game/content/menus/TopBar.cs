@@ -53,17 +53,17 @@ public static class TopBar
         Right(store.GetComponent<RectTransform>()!, x, new Vector2(StoreSize, StoreSize));
         var storeButton = store.GameObject.AddComponent<Button>();
         storeButton.OnClick.Bind(ctrl, nameof(TopBarController.OpenStorePopup));
-        var storeIcon = MenuKit.Icon(store.Transform, "Icon", Icons.Store, new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero);
+        var storeIcon = MenuKit.Icon(store.Transform, "Icon", Icons.Store(engine.Resources), new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero);
         storeIcon.Color = UiFactory.Ink;
         x -= StoreSize + Gap;
 
-        ctrl.CoinText = Counter(bar.Transform, "Coins", "CoinText", Icons.Coin, x, CoinWidth);
+        ctrl.CoinText = Counter(bar.Transform, "Coins", "CoinText", Icons.Coin(engine.Resources), x, CoinWidth);
         x -= CoinWidth + Gap;
-        ctrl.DiamondText = Counter(bar.Transform, "Diamonds", "DiamondText", Icons.Diamond, x, DiamondWidth);
+        ctrl.DiamondText = Counter(bar.Transform, "Diamonds", "DiamondText", Icons.Diamond(engine.Resources), x, DiamondWidth);
         x -= DiamondWidth + Gap;
 
         var energy = Pill(bar.Transform, "EnergyPill", x, EnergyWidth);
-        MenuKit.Icon(energy.Transform, "Icon", Icons.Energy, new Vector2(0, 0.5f), new Vector2(IconSize, IconSize), new Vector2(6, 0))
+        MenuKit.Icon(energy.Transform, "Icon", Icons.Energy(engine.Resources), new Vector2(0, 0.5f), new Vector2(IconSize, IconSize), new Vector2(6, 0))
             .GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         var gauge = Gauge(energy.Transform, new Vector2(50, 0), new Vector2(136, 40));
         ctrl.Energy = gauge;
@@ -94,7 +94,7 @@ public static class TopBar
         Right(more.GetComponent<RectTransform>()!, -6, new Vector2(44, 44));
         ctrl.EnergyButton = more.GameObject.AddComponent<Button>();
         ctrl.EnergyButton.OnClick.Bind(ctrl, nameof(TopBarController.OpenEnergyBuyPopup));
-        MenuKit.Icon(more.Transform, "Icon", Icons.Plus, new Vector2(0.5f, 0.5f), new Vector2(26, 26), Vector2.Zero).Color = UiFactory.Ink;
+        MenuKit.Icon(more.Transform, "Icon", Icons.Plus(engine.Resources), new Vector2(0.5f, 0.5f), new Vector2(26, 26), Vector2.Zero).Color = UiFactory.Ink;
 
         ctrl.EnergyPopup = engine.Resources.LoadTemplate(ResourcePaths.EnergyPopup);
         ctrl.StorePopup = engine.Resources.LoadTemplate(ResourcePaths.StorePopup);

@@ -7,19 +7,19 @@ namespace Marksman.Game.Content.Menus;
 
 /// <summary>
 /// What the upgrade panel needs to re-finish the two rifles whose look changes on purchase: the
-/// seven upgraded materials, and the four model objects they are put on (the templates the weapons
+/// engine's seven upgraded materials, and the four model objects they are put on (the templates the weapons
 /// screen and the play scene instantiate, so the change shows on every later copy).
 /// </summary>
 public static class UpgradeLooks
 {
-    public static readonly Material Gun1Body = RifleLooks.AwmBody;
-    public static readonly Material Gun2Body = RifleLooks.AwmStock;
-    public static readonly Material MuzzleTex = RifleLooks.AwmMuzzle;
+    public static Material Gun1Body(Engine e) => RifleLooks.AwmBody(e.Resources);
+    public static Material Gun2Body(Engine e) => RifleLooks.AwmStock(e.Resources);
+    public static Material MuzzleTex(Engine e) => RifleLooks.AwmMuzzle(e.Resources);
 
-    public static readonly Material AS53Body = RifleLooks.As53Body;
-    public static readonly Material AS53firehand = RifleLooks.As53FireHand;
-    public static readonly Material AS53Muzzle = RifleLooks.As53Muzzle;
-    public static readonly Material AS53ScopeHandle = RifleLooks.As53ScopeHandle;
+    public static Material AS53Body(Engine e) => RifleLooks.As53Body(e.Resources);
+    public static Material AS53firehand(Engine e) => RifleLooks.As53FireHand(e.Resources);
+    public static Material AS53Muzzle(Engine e) => RifleLooks.As53Muzzle(e.Resources);
+    public static Material AS53ScopeHandle(Engine e) => RifleLooks.As53ScopeHandle(e.Resources);
 
     public static GameObject? AwmObject(Engine e) => e.Resources.LoadTemplate(ResourcePaths.ArsenalRiflePrefix + "AWM");
     public static GameObject? GameAwmObject(Engine e) => e.Resources.LoadTemplate(ResourcePaths.PlayRiflePrefix + "AWM");

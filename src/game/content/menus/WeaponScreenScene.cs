@@ -212,6 +212,7 @@ public static class WeaponScreenScene
 
     private static Animator BuildBottomMenu(Transform canvas, WeaponsScreenController screen, WeaponScreenLayout layout)
     {
+        var resources = MenuKit.ResourcesOf(canvas);
         var panel = BottomPanel(canvas, "BottomMenu", layout);
         var t = panel.Transform;
         var cells = new List<RectTransform>
@@ -222,8 +223,8 @@ public static class WeaponScreenScene
                 screen, nameof(WeaponsScreenController.OpenWeaponBuyScreen), 28, secondary: true)),
             Cell(MenuKit.WordButton(t, "MissionsButton", "Missions", Vector2.Zero, Vector2.One, Vector2.Zero,
                 screen, nameof(WeaponsScreenController.GoToMissionScreen), 28)),
-            Cell(IconButton(t, "SettingsButton", "Settings", Icons.Gear, screen, nameof(WeaponsScreenController.OpenSettingsPopup))),
-            Cell(IconButton(t, "StoreButton", "Store", Icons.Store, screen, nameof(WeaponsScreenController.OpenStorePopup))),
+            Cell(IconButton(t, "SettingsButton", "Settings", Icons.Gear(resources), screen, nameof(WeaponsScreenController.OpenSettingsPopup))),
+            Cell(IconButton(t, "StoreButton", "Store", Icons.Store(resources), screen, nameof(WeaponsScreenController.OpenStorePopup))),
         };
         layout.MenuCells = cells;
         return panel.GetComponent<Animator>()!;
@@ -284,7 +285,7 @@ public static class WeaponScreenScene
             name.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(140, 34), new Vector2(0, -12));
             var price = UiFactory.Element(entry.Transform, "Price");
             price.Place(new Vector2(0.5f, 0), new Vector2(140, 34), new Vector2(0, 14));
-            var icon = MenuKit.Icon(price.Transform, "Icon", weapon.PriceType == Enums.CoinType.Diamond ? Icons.Diamond : Icons.Coin,
+            var icon = MenuKit.Icon(price.Transform, "Icon", weapon.PriceType == Enums.CoinType.Diamond ? Icons.Diamond(engine.Resources) : Icons.Coin(engine.Resources),
                 new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(8, 0));
             icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
             var amount = UiFactory.Label(price.Transform, "Amount", weapon.Price.ToString(CultureInfo.InvariantCulture), 24, TextAlign.Left);
@@ -322,6 +323,7 @@ public static class WeaponScreenScene
     /// </summary>
     private static Image PriceCaption(Button button, string word)
     {
+        var resources = MenuKit.ResourcesOf(button.Transform);
         var caption = MenuKit.WordLabel(button.Transform, "Caption", word, new Vector2(0.5f, 1), new Vector2(180, 28), new Vector2(0, -8), 22);
         caption.Color = UiFactory.Ink;
         caption.Bold = true;
@@ -332,7 +334,7 @@ public static class WeaponScreenScene
         text.SizeDelta = new Vector2(110, 40);
         text.AnchoredPosition = new Vector2(-22, 8);
         text.GameObject.GetComponent<Label>()!.Alignment = TextAlign.Left;
-        var icon = MenuKit.Icon(button.Transform, "Icon", Icons.Coin, new Vector2(0.5f, 0), new Vector2(32, 32), new Vector2(-44, 12));
+        var icon = MenuKit.Icon(button.Transform, "Icon", Icons.Coin(resources), new Vector2(0.5f, 0), new Vector2(32, 32), new Vector2(-44, 12));
         icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
         return icon;
     }
@@ -362,13 +364,13 @@ public static class WeaponScreenScene
         menu.GameAwmObject = UpgradeLooks.GameAwmObject(engine);
         menu.AS53Object = UpgradeLooks.AS53Object(engine);
         menu.GameAS53Object = UpgradeLooks.GameAS53Object(engine);
-        menu.Gun1Body = UpgradeLooks.Gun1Body;
-        menu.Gun2Body = UpgradeLooks.Gun2Body;
-        menu.MuzzleTex = UpgradeLooks.MuzzleTex;
-        menu.AS53Body = UpgradeLooks.AS53Body;
-        menu.AS53firehand = UpgradeLooks.AS53firehand;
-        menu.AS53Muzzle = UpgradeLooks.AS53Muzzle;
-        menu.AS53ScopeHandle = UpgradeLooks.AS53ScopeHandle;
+        menu.Gun1Body = UpgradeLooks.Gun1Body(engine);
+        menu.Gun2Body = UpgradeLooks.Gun2Body(engine);
+        menu.MuzzleTex = UpgradeLooks.MuzzleTex(engine);
+        menu.AS53Body = UpgradeLooks.AS53Body(engine);
+        menu.AS53firehand = UpgradeLooks.AS53firehand(engine);
+        menu.AS53Muzzle = UpgradeLooks.AS53Muzzle(engine);
+        menu.AS53ScopeHandle = UpgradeLooks.AS53ScopeHandle(engine);
 
         var cells = new List<RectTransform>();
         foreach (var kind in Kinds)

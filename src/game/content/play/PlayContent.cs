@@ -18,7 +18,7 @@ public static class PlayContent
         r.RegisterTemplate(ResourcePaths.Blood, PlayTemplates.Blood);
         r.RegisterTemplate(ResourcePaths.MuzzleFlash, PlayTemplates.MuzzleFlash);
         r.RegisterTemplate(ResourcePaths.Cartridge, PlayTemplates.Cartridge);
-        r.RegisterTemplate(ResourcePaths.CitizenModel, () => Citizen.Join(PersonModel.Build("tall-l", Outfit.StreetClothes[0])));
+        r.RegisterTemplate(ResourcePaths.CitizenModel, () => Citizen.Join(PersonModel.Build(r, "tall-l", Outfit.StreetClothes[0])));
         // The first city's people until a mission of another city asks for its own (the play scene does).
         TargetLooks.Load(r).Register(r, 0, ResourcePaths.TargetModel, Citizen.Join);
         // A city's street is built once and every level of it gets a copy sharing its meshes,
@@ -26,7 +26,7 @@ public static class PlayContent
         var built = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         LevelBuilder.RegisterAll(r, name =>
         {
-            if (!built.TryGetValue(name, out var street)) built[name] = street = CityLooks.BuildStreet(name);
+            if (!built.TryGetValue(name, out var street)) built[name] = street = CityLooks.BuildStreet(r, name);
             var copy = ObjectCloner.Clone(street);
             copy.Name = street.Name;
             return copy;

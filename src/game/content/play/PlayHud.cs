@@ -1,3 +1,4 @@
+using Marksman.Game.Ui;
 using System.Numerics;
 using Marksman.Game.Localization;
 using Marksman.Game.Play;
@@ -115,7 +116,7 @@ public static class PlayHud
     {
         var zoom = UiFactory.Element(root, "ZoomImage").Stretch().GameObject;
         var lens = UiFactory.Image(zoom.Transform, "Lens", Vector4.One);
-        lens.Texture = PlayTemplates.ScopeTexture();
+        lens.Texture = PlayTemplates.ScopeTexture(MenuKit.ResourcesOf(root));
         lens.PreserveAspect = true;
         lens.RaycastTarget = false;
         // A square as large as the window's shorter side; the portrait window places it (and the
@@ -167,11 +168,11 @@ public static class PlayHud
         heartGround.RaycastTarget = false;
         heartGround.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(-65, 240));
         var heartBack = UiFactory.Image(bg, "HeartBack", new Vector4(1, 1, 1, 0.18f));
-        heartBack.Texture = PlayTemplates.HeartTexture();
+        heartBack.Texture = PlayTemplates.HeartTexture(MenuKit.ResourcesOf(bg));
         heartBack.RaycastTarget = false;
         heartBack.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heart = UiFactory.Image(bg, "Heart", UiFactory.Accent);
-        heart.Texture = PlayTemplates.HeartTexture();
+        heart.Texture = PlayTemplates.HeartTexture(MenuKit.ResourcesOf(bg));
         heart.Fill = FillMethod.Vertical;
         heart.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(64, 64), new Vector2(-83, 258));
         var heartButton = heart.GameObject.AddComponent<Button>();
@@ -189,7 +190,7 @@ public static class PlayHud
     private static HitMarker HitMark(Transform bg)
     {
         var hitMarker = UiFactory.Image(bg, "HitMarker", UiFactory.Accent);
-        hitMarker.Texture = PlayTemplates.HitMarkerTexture();
+        hitMarker.Texture = PlayTemplates.HitMarkerTexture(MenuKit.ResourcesOf(bg));
         hitMarker.RaycastTarget = false;
         hitMarker.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         var marker = hitMarker.GameObject.AddComponent<HitMarker>();
@@ -339,12 +340,12 @@ public static class PlayHud
         Word(Text(success.Transform, "Title", 44, new Vector2(0.5f, 1), new Vector2(680, 60), new Vector2(0, -26), bold: true), "MissionComplete")
             .Color = UiFactory.Accent;
         sHud.SuccessMessage = Text(success.Transform, "Message", 24, new Vector2(0.5f, 1), new Vector2(680, 90), new Vector2(0, -96));
-        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Ui.Icons.Coin);
-        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Ui.Icons.Coin);
-        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Ui.Icons.Coin, bold: true);
+        RewardRow(success.Transform, "Reward", -200, out sHud.RewardText, Ui.Icons.Coin(MenuKit.ResourcesOf(root)));
+        RewardRow(success.Transform, "HeadshotBonus", -240, out sHud.HeadShotRewardText, Ui.Icons.Coin(MenuKit.ResourcesOf(root)));
+        RewardRow(success.Transform, "TotalReward", -285, out sHud.TotalRewardText, Ui.Icons.Coin(MenuKit.ResourcesOf(root)), bold: true);
         // The first win that completes a mission group also pays diamonds; the panel shows the row then only.
         var diamondRow = UiFactory.Element(success.Transform, "GroupDiamondsRow").Stretch().GameObject;
-        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Ui.Icons.Diamond, bold: true);
+        RewardRow(diamondRow.Transform, "GroupDiamonds", -330, out sHud.DiamondRewardText, Ui.Icons.Diamond(MenuKit.ResourcesOf(root)), bold: true);
         sHud.DiamondRewardRow = diamondRow;
         sHud.ShotLineText = ShotLine(success.Transform, -372);
         var next = ResultButtons(success.Transform, ctrl, withNext: true);
@@ -421,7 +422,7 @@ public static class PlayHud
         counter.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(132, 44), new Vector2(0, -24));
         var mark = UiFactory.Element(counter.Transform, "Mark").Place(new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(12, 0));
         var ring = UiFactory.Image(mark.Transform, "Ring", UiFactory.Accent);
-        ring.Texture = PlayTemplates.RingTexture();
+        ring.Texture = PlayTemplates.RingTexture(MenuKit.ResourcesOf(bg));
         ring.RaycastTarget = false;
         ring.GetComponent<RectTransform>()!.Stretch();
         foreach (var (w, h) in new[] { (20f, 3f), (3f, 20f) })
@@ -454,7 +455,7 @@ public static class PlayHud
     private static void Crosshair(Transform parent)
     {
         var ring = UiFactory.Image(parent, "Ring", UiFactory.Accent);
-        ring.Texture = PlayTemplates.RingTexture();
+        ring.Texture = PlayTemplates.RingTexture(MenuKit.ResourcesOf(parent));
         ring.RaycastTarget = false;
         ring.GetComponent<RectTransform>()!.Stretch();
         foreach (var (w, h) in new[] { (56f, 5f), (5f, 56f) })

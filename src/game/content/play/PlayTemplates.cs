@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 using Marksman.Platform.UI;
 using Marksman.Game.Ui;
 using Marksman.Game.Play;
@@ -10,11 +11,6 @@ namespace Marksman.Game.Content.Play;
 /// <summary>The small templates of the play scene: the bullet, the blood effect, the cartridge icon, the scope mask.</summary>
 public static class PlayTemplates
 {
-    /// <summary>The jacket carries its own light in its vertex colours (a metal's glint), so the material only passes them on.</summary>
-    private static readonly Material JacketMat = new("bullet-jacket", Vector4.One) { Unlit = true };
-    private static readonly Material TrailMat = new("trail", new Vector4(0.92f, 0.9f, 0.84f, 0.2f)) { Unlit = true, DoubleSided = true };
-    private static readonly Material FlashMat = new("flash", new Vector4(1f, 0.8f, 0.42f, 0.9f)) { Unlit = true, DoubleSided = true };
-
     /// <summary>
     /// The bullet at its real size: a .338 match round of the sort the rifles fire, 8.6 mm across
     /// and 40 mm long, along −Z, nose first, its centre at the origin. Drawn larger, it dwarfed the
@@ -37,7 +33,8 @@ public static class PlayTemplates
         var jacket = new GameObject("Jacket");
         jacket.Transform.SetParent(model.Transform, false);
         jacket.AddComponent<MeshFilter>().Mesh = BulletShape.Build(BulletLength, BulletRadius);
-        jacket.AddComponent<MeshRenderer>().Material = JacketMat;
+        // The jacket carries its own light in its vertex colours (a metal's glint), so the material only passes them on.
+        jacket.AddComponent<MeshRenderer>().Material = new Material("bullet-jacket", Vector4.One) { Unlit = true };
         root.AddComponent<BulletSheen>().Jacket = jacket.GetComponent<MeshFilter>();
 
         var trail = new GameObject("Trail");
@@ -48,7 +45,7 @@ public static class PlayTemplates
         tb.Quad(new Vector3(-w, 0, z0), new Vector3(w, 0, z0), new Vector3(0.0005f, 0, z0 + 1f), new Vector3(-0.0005f, 0, z0 + 1f), Vector4.One);
         tb.Quad(new Vector3(0, -w, z0), new Vector3(0, w, z0), new Vector3(0, 0.0005f, z0 + 1f), new Vector3(0, -0.0005f, z0 + 1f), Vector4.One);
         trail.AddComponent<MeshFilter>().Mesh = tb.ToMesh("bullet-trail");
-        trail.AddComponent<MeshRenderer>().Material = TrailMat;
+        trail.AddComponent<MeshRenderer>().Material = new Material("trail", new Vector4(0.92f, 0.9f, 0.84f, 0.2f)) { Unlit = true, DoubleSided = true };
         trail.Transform.LocalScale = new Vector3(1, 1, 0.01f);
         return root;
     }
@@ -66,19 +63,17 @@ public static class PlayTemplates
             b.Quad(-side * 0.09f + new Vector3(0, 0, -0.02f), side * 0.09f + new Vector3(0, 0, -0.02f), side * 0.01f + new Vector3(0, 0, -0.06f), -side * 0.01f + new Vector3(0, 0, -0.06f), Vector4.One);
         }
         root.AddComponent<MeshFilter>().Mesh = b.ToMesh("muzzle-flash");
-        root.AddComponent<MeshRenderer>().Material = FlashMat;
+        root.AddComponent<MeshRenderer>().Material = new Material("flash", new Vector4(1f, 0.8f, 0.42f, 0.9f)) { Unlit = true, DoubleSided = true };
         return root;
     }
 
-    private static Texture? _hitMarker;
-
     /// <summary>Four short diagonal strokes round an empty centre, white (tinted by the image).</summary>
-    public static Texture HitMarkerTexture() => _hitMarker ??= Icons.Paint("hitmarker", (x, y) =>
+    public static Texture HitMarkerTexture(ResourceStore resources) => resources.Shared("Play/hitmarker", () => Icons.Paint("hitmarker", (x, y) =>
     {
         float ax = MathF.Abs(x), ay = MathF.Abs(y);
         float along = (ax + ay) * 0.7071f, across = MathF.Abs(ax - ay) * 0.7071f;
         return along is > 0.38f and < 0.95f && across < 0.075f ? Vector4.One : Vector4.Zero;
-    });
+    }));
 
     /// <summary>Blood where a bullet struck: the burst, the wound and the pool of <see cref="BloodSpray"/>.</summary>
     public static GameObject Blood()
@@ -99,11 +94,8 @@ public static class PlayTemplates
         return root;
     }
 
-    private static Texture? _cartridge;
-
     private static Texture CartridgeTexture()
     {
-        if (_cartridge != null) return _cartridge;
         const int w = 14, h = 44;
         var tex = new Texture("cartridge", w, h);
         for (int y = 0; y < h; y++)
@@ -131,16 +123,14 @@ public static class PlayTemplates
                 }
                 tex.SetPixel(x, y, c.r, c.g, c.b, inside ? (byte)255 : (byte)0);
             }
-        return _cartridge = tex;
+        return tex;
     }
-
-    private static Texture? _heart;
 
     /// <summary>
     /// A white heart (tinted by the image): the breath gauge fills it from the bottom, so the
     /// breath left reads as the level of the heart.
     /// </summary>
-    public static Texture HeartTexture() => _heart ??= Icons.Paint("heart", HeartPixel);
+    public static Texture HeartTexture(ResourceStore resources) => resources.Shared("Play/heart", () => Icons.Paint("heart", HeartPixel));
 
     private static Vector4 HeartPixel(float x, float y)
     {
@@ -150,21 +140,18 @@ public static class PlayTemplates
         return a * a * a - u * u * v * v * v <= 0f ? Vector4.One : Vector4.Zero;
     }
 
-    private static Texture? _ring;
-
     /// <summary>A white ring with a soft edge, for the outline of round buttons.</summary>
-    public static Texture RingTexture() => _ring ??= Icons.Paint("ring", (x, y) =>
+    public static Texture RingTexture(ResourceStore resources) => resources.Shared("Play/ring", () => Icons.Paint("ring", (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         return r is > 0.86f and < 0.97f ? Vector4.One : Vector4.Zero;
-    });
-
-    private static Texture? _scope;
+    }));
 
     /// <summary>The scope's mask: black round the lens, a fine cross with mil dots, transparent inside.</summary>
-    public static Texture ScopeTexture()
+    public static Texture ScopeTexture(ResourceStore resources) => resources.Shared("Play/scope", PaintScope);
+
+    private static Texture PaintScope()
     {
-        if (_scope != null) return _scope;
         const int n = 512;
         var px = new byte[n * n * 4];
         float c = (n - 1) / 2f, r = n * 0.47f;
@@ -185,7 +172,7 @@ public static class PlayTemplates
             }
         var tex = new Texture("scope", n, n);
         tex.SetPixels(px);
-        return _scope = tex;
+        return tex;
     }
 
     private static bool IsMilDot(float dx, float dy)

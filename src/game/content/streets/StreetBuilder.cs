@@ -4,6 +4,7 @@ using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Play;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Content.Streets;
 
@@ -16,10 +17,13 @@ public static class StreetBuilder
     public const float ChunkSize = 48f;
 
     /// <summary>Every street's static meshes: one material, one atlas, so the whole street binds one texture.</summary>
-    private static readonly Lazy<Material> Shared = new(() => new Material("street", Vector4.One) { Texture = SurfaceAtlas.Texture, TintMask = true });
+    public static Material Surfaces(ResourceStore resources) =>
+        resources.Shared("Streets/surfaces", () => new Material("street", Vector4.One) { Texture = SurfaceAtlas.Texture(resources), TintMask = true });
 
-    public static GameObject Build(StreetLayout layout)
+    /// <summary>The street's objects, detached; its surfaces take <paramref name="resources"/>' street material.</summary>
+    public static GameObject Build(ResourceStore resources, StreetLayout layout)
     {
+        var surfaces = Surfaces(resources);
         var root = new GameObject("Street-" + layout.Name);
         var light = root.AddComponent<SceneLighting>();
         light.SunDirection = layout.SunDirection;
@@ -84,8 +88,8 @@ public static class StreetBuilder
             box.AddComponent<Marksman.Platform.Physics.BoxCollider>().Size = block.Max - block.Min;
         }
 
-        AddMesh(root, "Ground", Joined(big), Shared.Value);
-        foreach (var (k, b) in chunks.OrderBy(c => c.Key)) AddMesh(root, $"Chunk{k}", Joined(b), Shared.Value);
+        AddMesh(root, "Ground", Joined(big), surfaces);
+        foreach (var (k, b) in chunks.OrderBy(c => c.Key)) AddMesh(root, $"Chunk{k}", Joined(b), surfaces);
         foreach (var (k, b) in shadows.OrderBy(c => c.Key)) AddMesh(root, $"Shadows{k}", b, shade);
         return root;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Content.Streets;
 
@@ -41,13 +42,19 @@ public static class SurfaceAtlas
     public const int Width = Columns * TileSize;
     public const int Height = Rows * TileSize;
 
-    private static readonly Lazy<Texture> Atlas = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+    // The painted pixels, shared by every engine of the process: painting takes a good part of a
+    // second, and nothing writes to this array once it is made (a texture takes a copy).
+    private static readonly Lazy<byte[]> Painted = new(PaintPixels, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static int _preparing;
 
-    /// <summary>The street atlas, painted on first use (or by <see cref="Prepare"/> on a worker thread beforehand).</summary>
-    public static Texture Texture => Atlas.Value;
+    /// <summary>This engine's street atlas, painted on first use (or by <see cref="Prepare"/> on a worker thread beforehand).</summary>
+    public static Texture Texture(ResourceStore resources) => resources.Shared("Streets/surface-atlas", () => ToTexture(Painted.Value));
 
-    /// <summary>Starts painting the atlas on a worker thread, so the first street does not wait for it.</summary>
-    public static void Prepare() => Task.Run(() => Atlas.Value);
+    /// <summary>Starts painting the atlas on a worker thread, once, so the first street does not wait for it.</summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref _preparing, 1) == 0) Task.Run(() => Painted.Value);
+    }
 
     /// <summary>The texture coordinates of a tile's picture (inside its border): left, top, right, bottom.</summary>
     public static (Vector2 Min, Vector2 Max) Uv(SurfaceTile tile)
@@ -67,8 +74,17 @@ public static class SurfaceAtlas
         }
     }
 
-    /// <summary>Paints the whole atlas.</summary>
-    public static Texture Paint()
+    /// <summary>Paints the whole atlas afresh.</summary>
+    public static Texture Paint() => ToTexture(PaintPixels());
+
+    private static Texture ToTexture(byte[] pixels)
+    {
+        var texture = new Texture("Street surfaces", Width, Height) { Smooth = true, Mipmaps = true };
+        texture.SetPixels(pixels);
+        return texture;
+    }
+
+    private static byte[] PaintPixels()
     {
         var pixels = new byte[Width * Height * 4];
         var tile = new Rgba[Content * Content];
@@ -89,9 +105,7 @@ public static class SurfaceAtlas
                     pixels[o] = c.R; pixels[o + 1] = c.G; pixels[o + 2] = c.B; pixels[o + 3] = c.A;
                 }
         }
-        var texture = new Texture("Street surfaces", Width, Height) { Smooth = true, Mipmaps = true };
-        texture.SetPixels(pixels);
-        return texture;
+        return pixels;
     }
 }
 

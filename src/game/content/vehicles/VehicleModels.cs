@@ -18,7 +18,6 @@ public static class VehicleModels
     /// <summary>How fast the wheels spin. One rate for every vehicle: a true rolling rate would strobe at 60 frames a second.</summary>
     public const float WheelDegreesPerSecond = 540f;
 
-    private static readonly Material Shared = new("vehicle", Vector4.One);
     private static readonly Vector4 Glass = new(0.14f, 0.18f, 0.22f, 1f);
     private static readonly Vector4 Tyre = new(0.08f, 0.08f, 0.09f, 1f);
     private static readonly Vector4 Hub = new(0.62f, 0.63f, 0.64f, 1f);
@@ -70,12 +69,15 @@ public static class VehicleModels
         var root = new GameObject(name) { Tag = Tags.Vehicle, Layer = Layers.NameToLayer(GameLayers.Vehicle) };
         var body = new MeshBuilder();
         Body(body, design);
-        AddMesh(root, "Body", body.ToMesh(name + " body"));
+        // The colours are in the meshes: one plain material for the whole vehicle, its own, so
+        // nothing is shared with another vehicle or another engine.
+        var material = new Material("vehicle", Vector4.One);
+        AddMesh(root, "Body", body.ToMesh(name + " body"), material);
 
         var wheel = WheelMesh(Radius(design.Shape), WheelWidth(design.Shape));
         foreach (var (wheelName, at) in WheelPlaces(design.Shape))
         {
-            var w = AddMesh(root, wheelName, wheel);
+            var w = AddMesh(root, wheelName, wheel, material);
             w.Transform.LocalPosition = at;
             var spin = w.AddComponent<RotateWheel>();
             // Rolling forward (−z) turns the top of the wheel forward: a negative turn about x.
@@ -274,12 +276,12 @@ public static class VehicleModels
 
     private static Mesh WheelMesh(float radius, float width) => WheelBuilder(radius, width).ToMesh("wheel");
 
-    private static GameObject AddMesh(GameObject root, string name, Mesh mesh)
+    private static GameObject AddMesh(GameObject root, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name) { Layer = root.Layer };
         go.Transform.SetParent(root.Transform, false);
         go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = Shared;
+        go.AddComponent<MeshRenderer>().Material = material;
         return go;
     }
 

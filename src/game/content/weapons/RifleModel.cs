@@ -2,6 +2,7 @@ using System.Numerics;
 using Marksman.Game.Core;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Content.Weapons;
 
@@ -33,14 +34,14 @@ public static class RifleModel
     /// <summary>The part names of the upgrade kinds, the children the weapons screen's camera flies to.</summary>
     public static readonly IReadOnlyList<string> UpgradeParts = Enum.GetNames<Enums.Upgrade>();
 
-    public static GameObject Build(string weaponName, RifleView view, IReadOnlyDictionary<Enums.Upgrade, int>? levels = null) =>
-        Build(RifleDesign.For(weaponName), view, levels);
+    public static GameObject Build(ResourceStore resources, string weaponName, RifleView view, IReadOnlyDictionary<Enums.Upgrade, int>? levels = null) =>
+        Build(resources, RifleDesign.For(weaponName), view, levels);
 
     /// <summary>
     /// The model of a rifle with the look of the given upgrade levels: a body, scope or muzzle level
     /// above 0 shows the upgraded finish, scope and muzzle, exactly as buying that level would.
     /// </summary>
-    public static GameObject Build(RifleDesign design, RifleView view, IReadOnlyDictionary<Enums.Upgrade, int>? levels = null)
+    public static GameObject Build(ResourceStore resources, RifleDesign design, RifleView view, IReadOnlyDictionary<Enums.Upgrade, int>? levels = null)
     {
         int Level(Enums.Upgrade kind) => levels != null && levels.TryGetValue(kind, out var l) ? l : 0;
         bool body = Level(Enums.Upgrade.Body) > 0, scope = Level(Enums.Upgrade.Scope) > 0, muzzle = Level(Enums.Upgrade.Muzzle) > 0;
@@ -75,7 +76,7 @@ public static class RifleModel
         list.Add(parts.Bolt());
         if (design.Bipod) list.Add(parts.Bipod());
 
-        var materials = Materials(design, body, scope, muzzle);
+        var materials = Materials(resources, design, body, scope, muzzle);
         var meshes = list.Select(p => p.Layers.Select(l => (l.Finish, Mesh: l.Mesh.ToMesh($"{design.Name} {p.Name} {l.Finish}"))).ToList()).ToList();
 
         // Size and centre from what shows, so a swapped scope does not move the rifle.
@@ -138,7 +139,7 @@ public static class RifleModel
     /// to one template reaches another; the upgraded looks of AWM and AS53 are the shared ones the
     /// upgrade panel assigns on purchase.
     /// </summary>
-    private static Dictionary<Finish, Material> Materials(RifleDesign d, bool body, bool scope, bool muzzle)
+    private static Dictionary<Finish, Material> Materials(ResourceStore resources, RifleDesign d, bool body, bool scope, bool muzzle)
     {
         Material Own(string part, Vector3 c) => new($"{d.Name} {part}", new Vector4(c, 1f));
         var m = new Dictionary<Finish, Material>
@@ -159,13 +160,13 @@ public static class RifleModel
         switch (d.Name)
         {
             case "AWM":
-                if (body) { m[Finish.Body] = RifleLooks.AwmBody; m[Finish.Stock] = RifleLooks.AwmStock; }
-                if (muzzle) m[Finish.Muzzle] = RifleLooks.AwmMuzzle;
+                if (body) { m[Finish.Body] = RifleLooks.AwmBody(resources); m[Finish.Stock] = RifleLooks.AwmStock(resources); }
+                if (muzzle) m[Finish.Muzzle] = RifleLooks.AwmMuzzle(resources);
                 break;
             case "AS53":
-                if (body) { m[Finish.Body] = RifleLooks.As53Body; m[Finish.FireHand] = RifleLooks.As53FireHand; }
-                if (muzzle) m[Finish.Muzzle] = RifleLooks.As53Muzzle;
-                if (scope) m[Finish.ScopeMount] = RifleLooks.As53ScopeHandle;
+                if (body) { m[Finish.Body] = RifleLooks.As53Body(resources); m[Finish.FireHand] = RifleLooks.As53FireHand(resources); }
+                if (muzzle) m[Finish.Muzzle] = RifleLooks.As53Muzzle(resources);
+                if (scope) m[Finish.ScopeMount] = RifleLooks.As53ScopeHandle(resources);
                 break;
             default:
                 if (body)

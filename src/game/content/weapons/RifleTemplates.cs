@@ -16,8 +16,8 @@ public static class RifleTemplates
     {
         foreach (var name in CatalogueNames(engine))
         {
-            engine.Resources.RegisterTemplate(ResourcePaths.ArsenalRiflePrefix + name, () => RifleModel.Build(name, RifleView.WeaponScreen, OwnedLevels(engine, name)));
-            engine.Resources.RegisterTemplate(ResourcePaths.PlayRiflePrefix + name, () => RifleModel.Build(name, RifleView.Play, OwnedLevels(engine, name)));
+            engine.Resources.RegisterTemplate(ResourcePaths.ArsenalRiflePrefix + name, () => RifleModel.Build(engine.Resources, name, RifleView.WeaponScreen, OwnedLevels(engine, name)));
+            engine.Resources.RegisterTemplate(ResourcePaths.PlayRiflePrefix + name, () => RifleModel.Build(engine.Resources, name, RifleView.Play, OwnedLevels(engine, name)));
         }
     }
 

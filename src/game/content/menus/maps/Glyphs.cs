@@ -1,40 +1,32 @@
 using System.Numerics;
 using Marksman.Platform.Rendering;
 using Marksman.Game.Ui;
+using Marksman.Platform.Resources;
 
 namespace Marksman.Game.Content.Menus.Maps;
 
 /// <summary>
 /// The small pictures of the selection screen and its maps: marker badges (play, done), the
-/// arrows of the city and mission steppers, and the completed tick. Painted once and shared.
+/// arrows of the city and mission steppers, and the completed tick. Painted once per engine.
 /// </summary>
 public static class Glyphs
 {
-    private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-
     private static readonly Vector4 Clear = Vector4.Zero;
     private static readonly Vector4 Light = new(0.96f, 0.96f, 0.97f, 1);
     private static readonly Vector4 Dark = new(0.1f, 0.1f, 0.12f, 1);
 
     /// <summary>The open look of a group marker: a play triangle on an orange disc.</summary>
-    public static Texture PlayBadge => Get("play-badge", PlayBadgePixel);
+    public static Texture PlayBadge(ResourceStore resources) => Get(resources, "play-badge", PlayBadgePixel);
     /// <summary>The finished look of a group marker: a check on a green disc.</summary>
-    public static Texture DoneBadge => Get("done-badge", DoneBadgePixel);
-    public static Texture Padlock => Get("padlock", (x, y) => PadlockPixel(x, y, Light));
-    public static Texture ArrowLeft => Get("arrow-left", (x, y) => ChevronPixel(-x, y));
-    public static Texture ArrowRight => Get("arrow-right", ChevronPixel);
-    public static Texture Tick => Get("tick", TickPixel);
-    public static Texture Warning => Get("warning", WarningPixel);
+    public static Texture DoneBadge(ResourceStore resources) => Get(resources, "done-badge", DoneBadgePixel);
+    public static Texture Padlock(ResourceStore resources) => Get(resources, "padlock", (x, y) => PadlockPixel(x, y, Light));
+    public static Texture ArrowLeft(ResourceStore resources) => Get(resources, "arrow-left", (x, y) => ChevronPixel(-x, y));
+    public static Texture ArrowRight(ResourceStore resources) => Get(resources, "arrow-right", ChevronPixel);
+    public static Texture Tick(ResourceStore resources) => Get(resources, "tick", TickPixel);
+    public static Texture Warning(ResourceStore resources) => Get(resources, "warning", WarningPixel);
 
-    private static Texture Get(string name, Func<float, float, Vector4> pixel)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var t)) Cache[name] = t = Icons.Paint(name, pixel, 64);
-            return t;
-        }
-    }
+    private static Texture Get(ResourceStore resources, string name, Func<float, float, Vector4> pixel) =>
+        resources.Shared("Glyphs/" + name, () => Icons.Paint(name, pixel, 64));
 
     private static Vector4 PlayBadgePixel(float x, float y)
     {
