@@ -69,6 +69,15 @@ internal static class GlNative
         return true;
     }
 
+    /// <summary>Clears the colour buffer alone (within the scissor, when one is set); false when no GL library could be found.</summary>
+    public static bool ClearColour()
+    {
+        var clear = Clear.Value;
+        if (clear == null) return false;
+        clear(ColorBufferBit);
+        return true;
+    }
+
     /// <summary>Waits until every drawing command so far has reached the picture; false when GL cannot be reached.</summary>
     public static bool Finish()
     {

@@ -19,6 +19,19 @@ internal sealed class GpuTextures : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
+    private readonly Dictionary<PTexture, (bool Opaque, int Version)> _opaque = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every pixel of the texture is opaque (it may then be written without blending); looked at once a version.</summary>
+    public bool IsOpaque(PTexture texture)
+    {
+        if (_opaque.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Opaque;
+        var px = texture.Pixels;
+        bool opaque = true;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        _opaque[texture] = (opaque, texture.Version);
+        return opaque;
+    }
+
     public unsafe Texture2D Get(PTexture texture)
     {
         if (_entries.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Tex;
@@ -54,5 +67,6 @@ internal sealed class GpuTextures : IDisposable
     {
         foreach (var (tex, _) in _entries.Values) RL.UnloadTexture(tex);
         _entries.Clear();
+        _opaque.Clear();
     }
 }

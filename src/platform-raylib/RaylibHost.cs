@@ -24,6 +24,7 @@ public sealed class RaylibHost
     private UiPainter? _painter;
     private GpuTextures? _textures;
     private FontSet? _fonts;
+    private UiBatch? _batch;
     private SoundPlayer? _sound;
     private RenderScaleKeeper? _scaleKeeper;
     private RenderScale? _scale;
@@ -55,9 +56,9 @@ public sealed class RaylibHost
 
     /// <summary>Runs in the open window before and after the engine's loop (the bench's recording and bare loop).</summary>
     internal Action<SceneRenderer>? BeforeLoop { get; init; }
-    internal Action<SceneRenderer, FontSet>? AfterLoop { get; init; }
+    internal Action<SceneRenderer, UiBatch>? AfterLoop { get; init; }
     /// <summary>Runs after every frame of the loop, outside its timing (the bench's bare blocks).</summary>
-    internal Action<SceneRenderer, FontSet>? AfterFrame { get; init; }
+    internal Action<SceneRenderer, UiBatch>? AfterFrame { get; init; }
 
     /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame).</summary>
     public List<double> FrameTimes { get; } = new();
@@ -98,7 +99,8 @@ public sealed class RaylibHost
             _textures = new GpuTextures();
             _renderer = new SceneRenderer(_textures, _log) { WindowMultisampled = Multisampled };
             _fonts = new FontSet(_options.FontDirectory);
-            _painter = new UiPainter(_fonts, _textures);
+            _batch = new UiBatch(_fonts);
+            _painter = new UiPainter(_batch, _textures);
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _scale = RenderScale.For(_engine);
             if (_options.RenderScale is int forced) _scale.Forced = forced;
@@ -108,13 +110,14 @@ public sealed class RaylibHost
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
-            AfterLoop?.Invoke(_renderer, _fonts);
+            AfterLoop?.Invoke(_renderer, _batch);
             return frames;
         }
         finally
         {
             if (_windowed != null) _options.Memory?.Closed(Placement());
             _engine.Rendering -= Draw;
+            _batch?.Dispose();
             _fonts?.Dispose();
             _renderer?.Dispose();
             _textures?.Dispose();
@@ -195,7 +198,7 @@ public sealed class RaylibHost
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
-            AfterFrame?.Invoke(_renderer, _fonts!);
+            AfterFrame?.Invoke(_renderer, _batch!);
         }
         return frames;
     }

@@ -122,10 +122,10 @@ internal sealed class SceneRenderer : IDisposable
     public long RecordedBytes { get; private set; }
 
     /// <summary>Draws a recorded frame again, exactly as it was drawn, its interface included (the bench's bare loop).</summary>
-    public void Replay(FrameRecord frame, FontSet fonts)
+    public void Replay(FrameRecord frame, UiBatch ui)
     {
         DrawFrame(frame);
-        foreach (var d in frame.Ui) d.Draw(fonts);
+        foreach (var d in frame.Ui) d.Draw(ui);
     }
 
     private readonly FrameRecord _frame = new();
