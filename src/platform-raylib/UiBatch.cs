@@ -26,7 +26,7 @@ internal enum UiMode : byte
 internal sealed class UiBatch : IDisposable
 {
     /// <summary>A draw covering this many pixels is worth a batch of its own (a flush costs about as much as shading this many).</summary>
-    public const float LargeArea = 160 * 160;
+    public const float LargeArea = 200 * 200;
 
     private const string FlatFragment = """
         #version 330

@@ -14,7 +14,7 @@ internal static class UiShapes
     public static void Ring(Vector2 centre, float inner, float outer, Color innerColor, Color outerColor, int segments)
     {
         Rlgl.CheckRenderBatchLimit(6 * segments);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
         for (int i = 0; i < segments; i++)
         {
             var (d0, d1) = (Dir(i, segments), Dir(i + 1, segments));
@@ -29,7 +29,7 @@ internal static class UiShapes
         // Segments in eighths, so each square corner is a segment's end and every outer edge lies on one side.
         segments = Math.Max(8, (segments + 7) / 8 * 8);
         Rlgl.CheckRenderBatchLimit(6 * segments);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
         for (int i = 0; i < segments; i++)
         {
             var (d0, d1) = (Dir(i, segments), Dir(i + 1, segments));
@@ -38,6 +38,13 @@ internal static class UiShapes
             Quad(centre + d0 * radius, color, centre + q0, color, centre + q1, color, centre + d1 * radius, color);
         }
         Rlgl.End();
+    }
+
+    /// <summary>Triangles from raylib's 1x1 white texture: any texture coordinate left from the draw before reads white.</summary>
+    private static void Begin()
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     private static Vector2 Dir(int i, int segments)
