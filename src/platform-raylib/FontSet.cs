@@ -60,17 +60,18 @@ internal sealed class FontSet : IDisposable
     private unsafe void Share()
     {
         var fonts = _regular.Concat(_bold).Distinct().ToList();
-        int width = Math.Max(2048, fonts.Max(f => f.Texture.Width));
-        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => fonts[i].Texture.Height).ToList();
+        // raylib rounds each bake up to a power of two; only the part its glyphs use moves.
+        var used = fonts.Select(Used).ToArray();
+        int width = Math.Max(2048, used.Max(u => u.W));
+        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => used[i].H).ToList();
         var at = new (int X, int Y)[fonts.Count];
         int x = 0, y = 0, row = 0;
         foreach (int i in order)
         {
-            var t = fonts[i].Texture;
-            if (x + t.Width > width) { x = 0; y += row + BakeGap; row = 0; }
+            if (x + used[i].W > width) { x = 0; y += row + BakeGap; row = 0; }
             at[i] = (x, y);
-            x += t.Width + BakeGap;
-            row = Math.Max(row, t.Height);
+            x += used[i].W + BakeGap;
+            row = Math.Max(row, used[i].H);
         }
         if (x + WhiteBlock > width) { x = 0; y += row + BakeGap; row = 0; }
         var white = (X: x, Y: y);
@@ -86,8 +87,8 @@ internal sealed class FontSet : IDisposable
             {
                 if (img.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
                 var src = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 2);
-                for (int r = 0; r < img.Height; r++)
-                    src.Slice(r * img.Width * 2, img.Width * 2).CopyTo(pixels.AsSpan(((at[i].Y + r) * width + at[i].X) * 2));
+                for (int r = 0; r < used[i].H; r++)
+                    src.Slice(r * img.Width * 2, used[i].W * 2).CopyTo(pixels.AsSpan(((at[i].Y + r) * width + at[i].X) * 2));
             }
             finally
             {
@@ -117,6 +118,18 @@ internal sealed class FontSet : IDisposable
         }
         _rayShapes = (RL.GetShapesTexture(), RL.GetShapesTextureRectangle());
         RL.SetShapesTexture(_shared, new Rectangle(white.X + WhiteInset, white.Y + WhiteInset, WhiteBlock - 2 * WhiteInset, WhiteBlock - 2 * WhiteInset));
+    }
+
+    /// <summary>The part of a bake's texture its glyphs (with their padding) use, from its top left corner.</summary>
+    private static unsafe (int W, int H) Used(Font f)
+    {
+        float w = 0, h = 0;
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            w = MathF.Max(w, f.Recs[g].X + f.Recs[g].Width + f.GlyphPadding);
+            h = MathF.Max(h, f.Recs[g].Y + f.Recs[g].Height + f.GlyphPadding);
+        }
+        return (Math.Min(f.Texture.Width, (int)MathF.Ceiling(w) + 1), Math.Min(f.Texture.Height, (int)MathF.Ceiling(h) + 1));
     }
 
     /// <summary>Every GPU this game runs on takes textures this tall (OpenGL 3.3 asks for at least 1024, real ones give 8192 or more).</summary>
