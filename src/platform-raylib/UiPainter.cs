@@ -295,10 +295,8 @@ internal sealed class UiPainter
     /// </summary>
     private void PaintReticle(UiNode node, Reticle r)
     {
-        var rl = ToRl(node.Rect);
-        float side = MathF.Min(rl.Width, rl.Height);
+        var (c, side) = Reticle.Place(ToRlRect(node.Rect));
         if (side < 4) return;
-        var c = new Vector2(MathF.Round(rl.X + rl.Width / 2), MathF.Round(rl.Y + rl.Height / 2));
         float radius = r.Radius * side, rim = MathF.Max(1, r.Rim * side);
         // Fine enough that a chord strays under a tenth of a pixel from the circle.
         int segments = Math.Clamp((int)(MathF.Sqrt(radius) * 12) / 8 * 8, 32, 512);
@@ -309,12 +307,9 @@ internal sealed class UiPainter
             Ring(c, radius - rim, radius, surround with { A = 0 }, surround, segments);
         }
 
-        float line = MathF.Max(1, MathF.Round(r.Line * side)), post = MathF.Max(line, MathF.Round(r.Post * side));
-        float gap = MathF.Round(r.CentreGap * side), postFrom = MathF.Round(r.PostFrom * radius), end = MathF.Round(radius - rim / 2);
-        var ink = Colors.ToColor(r.Ink with { W = r.Ink.W * r.LineAlpha });
-        var postInk = Colors.ToColor(r.Ink with { W = r.Ink.W * r.PostAlpha });
-        Arms(c, line, gap, postFrom, ink);
-        Arms(c, post, postFrom, end, postInk);
+        var (line, post, gap, postFrom, end) = r.Cross(side);
+        Arms(c, line, gap, postFrom, Colors.ToColor(r.Ink with { W = r.Ink.W * r.LineAlpha }));
+        Arms(c, post, postFrom, end, Colors.ToColor(r.Ink with { W = r.Ink.W * r.PostAlpha }));
 
         var dotInk = Colors.ToColor(r.Ink with { W = r.Ink.W * r.DotAlpha });
         float dot = r.DotRadius * side;
@@ -334,16 +329,16 @@ internal sealed class UiPainter
 
     private static readonly Vector2[] Axes = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
 
-    /// <summary>Four arms of a cross, <paramref name="width"/> pixels wide, from <paramref name="from"/> to <paramref name="to"/> pixels off the centre.</summary>
-    private void Arms(Vector2 c, float width, float from, float to, Color color)
+    private void Arms(Vector2 centre, float width, float from, float to, Color color)
     {
         if (to <= from) return;
-        float w0 = MathF.Round(width / 2);
-        Rect(new Rectangle(c.X + from, c.Y - w0, to - from, width), color);
-        Rect(new Rectangle(c.X - to, c.Y - w0, to - from, width), color);
-        Rect(new Rectangle(c.X - w0, c.Y + from, width, to - from), color);
-        Rect(new Rectangle(c.X - w0, c.Y - to, width, to - from), color);
+        Span<UiRect> arms = stackalloc UiRect[4];
+        Reticle.Arms(centre, width, from, to, arms);
+        foreach (var a in arms) Rect(new Rectangle(a.X, a.Y, a.Width, a.Height), color);
     }
+
+    /// <summary>A bottom-left window rectangle as raylib's top-left one, kept as a <see cref="UiRect"/>.</summary>
+    private UiRect ToRlRect(UiRect r) => new(r.X, _screenH - r.YMax, r.Width, r.Height);
 
     private TextLines Layout(Label label, UiRect rect, float scale)
     {

@@ -30,4 +30,34 @@ public sealed class Reticle : Graphic
     public float LineAlpha = 0.9f;
     public float PostAlpha = 0.94f;
     public float DotAlpha = 0.86f;
+
+    /// <summary>The sight's centre, on a pixel corner, and the side of its square, for a rectangle in window pixels.</summary>
+    public static (Vector2 Centre, float Side) Place(UiRect rect) =>
+        (new Vector2(MathF.Round(rect.X + rect.Width / 2), MathF.Round(rect.Y + rect.Height / 2)), MathF.Min(rect.Width, rect.Height));
+
+    /// <summary>
+    /// The cross for a square of <paramref name="side"/> pixels, in whole pixels so its edges are
+    /// sharp: the fine line's and the posts' widths, the fine line's start off the centre, where
+    /// the posts take over, and where they end (in the rim).
+    /// </summary>
+    public (float Line, float Post, float Gap, float PostFrom, float End) Cross(float side)
+    {
+        float radius = Radius * side, rim = MathF.Max(1, Rim * side);
+        float line = MathF.Max(1, MathF.Round(Line * side));
+        return (line, MathF.Max(line, MathF.Round(Post * side)), MathF.Round(CentreGap * side), MathF.Round(PostFrom * radius), MathF.Round(radius - rim / 2));
+    }
+
+    /// <summary>
+    /// The four arms (right, left, up, down) of a cross <paramref name="width"/> pixels wide, from
+    /// <paramref name="from"/> to <paramref name="to"/> pixels off <paramref name="centre"/>, written
+    /// into <paramref name="into"/>: all on whole pixels, each the others' mirror about the centre.
+    /// </summary>
+    public static void Arms(Vector2 centre, float width, float from, float to, Span<UiRect> into)
+    {
+        float half = MathF.Floor(width / 2), length = MathF.Max(0, to - from);
+        into[0] = new UiRect(centre.X + from, centre.Y - half, length, width);
+        into[1] = new UiRect(centre.X - from - length, centre.Y - half, length, width);
+        into[2] = new UiRect(centre.X - half, centre.Y + from, width, length);
+        into[3] = new UiRect(centre.X - half, centre.Y - from - length, width, length);
+    }
 }
