@@ -59,7 +59,12 @@ internal sealed class UiBatch : IDisposable
     /// <summary>The path for a shape of this many pixels: its own when large, else the one in force when it can take it.</summary>
     public void ForShape(float area, bool opaque)
     {
-        if (!_hasFlat) return;
+        if (!_hasFlat)
+        {
+            // Without the flat shader every shape is shared; an opaque image's unblended path must not carry on to one.
+            Use(UiMode.Shared);
+            return;
+        }
         if (Mode == UiMode.Flat || (Mode == UiMode.FlatOpaque && opaque)) return;
         if (area >= LargeArea) Use(opaque ? UiMode.FlatOpaque : UiMode.Flat);
         else if (Mode != UiMode.Shared) Use(Mode == UiMode.FlatOpaque ? UiMode.Flat : UiMode.Shared);
