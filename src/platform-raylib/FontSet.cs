@@ -8,7 +8,9 @@ namespace Marksman.Platform.Raylib;
 /// <summary>
 /// The interface font (DejaVu Sans, regular and bold) baked at a few sizes with every glyph of the
 /// languages we ship; text is drawn from the smallest bake at least as large as asked, so it stays
-/// crisp from captions to titles.
+/// crisp from captions to titles. Every bake lives in one texture, with a white block that raylib
+/// draws its shapes from: text of any size and weight and the shapes between it go to the GPU as
+/// one draw instead of one per change of texture.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -37,6 +39,106 @@ internal sealed class FontSet : IDisposable
             _regular.Add(Load(regular, size, cps));
             _bold.Add(File.Exists(bold) ? Load(bold, size, cps) : _regular[^1]);
         }
+        Share();
+    }
+
+    /// <summary>The white block the shapes are drawn from: its inner texels only, so the filter never reaches a glyph.</summary>
+    private const int WhiteBlock = 6, WhiteInset = 2;
+
+    /// <summary>Room between two bakes in the shared texture, so a filtered glyph edge never reads its neighbour bake.</summary>
+    private const int BakeGap = 2;
+
+    private Texture2D _shared;
+    /// <summary>What raylib drew its shapes from before, given back when the shared texture goes.</summary>
+    private (Texture2D Texture, Rectangle Rect) _rayShapes;
+
+    /// <summary>
+    /// Moves every bake into one texture (rows of bakes, tallest first, the white block last) and
+    /// points raylib's shapes at the block. Where that texture would be larger than the GPU takes,
+    /// each bake keeps its own.
+    /// </summary>
+    private unsafe void Share()
+    {
+        var fonts = _regular.Concat(_bold).Distinct().ToList();
+        // raylib rounds each bake up to a power of two; only the part its glyphs use moves.
+        var used = fonts.Select(Used).ToArray();
+        int width = Math.Max(2048, used.Max(u => u.W));
+        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => used[i].H).ToList();
+        var at = new (int X, int Y)[fonts.Count];
+        int x = 0, y = 0, row = 0;
+        foreach (int i in order)
+        {
+            if (x + used[i].W > width) { x = 0; y += row + BakeGap; row = 0; }
+            at[i] = (x, y);
+            x += used[i].W + BakeGap;
+            row = Math.Max(row, used[i].H);
+        }
+        if (x + WhiteBlock > width) { x = 0; y += row + BakeGap; row = 0; }
+        var white = (X: x, Y: y);
+        int height = y + Math.Max(row, WhiteBlock);
+        if (height > MaxSharedHeight) return;
+
+        // Grey and alpha, two bytes a texel, as raylib bakes its fonts.
+        var pixels = new byte[width * height * 2];
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            var img = RL.LoadImageFromTexture(fonts[i].Texture);
+            try
+            {
+                if (img.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+                var src = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 2);
+                for (int r = 0; r < used[i].H; r++)
+                    src.Slice(r * img.Width * 2, used[i].W * 2).CopyTo(pixels.AsSpan(((at[i].Y + r) * width + at[i].X) * 2));
+            }
+            finally
+            {
+                RL.UnloadImage(img);
+            }
+        }
+        for (int r = 0; r < WhiteBlock; r++) pixels.AsSpan(((white.Y + r) * width + white.X) * 2, WhiteBlock * 2).Fill(255);
+
+        fixed (byte* p = pixels)
+        {
+            _shared = RL.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        if (_shared.Id == 0) return;
+        RL.SetTextureFilter(_shared, TextureFilter.Bilinear);
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            var f = fonts[i];
+            for (int g = 0; g < f.GlyphCount; g++)
+            {
+                f.Recs[g].X += at[i].X;
+                f.Recs[g].Y += at[i].Y;
+            }
+            RL.UnloadTexture(f.Texture);
+            var moved = f with { Texture = _shared };
+            Replace(_regular, f, moved);
+            Replace(_bold, f, moved);
+        }
+        _rayShapes = (RL.GetShapesTexture(), RL.GetShapesTextureRectangle());
+        RL.SetShapesTexture(_shared, new Rectangle(white.X + WhiteInset, white.Y + WhiteInset, WhiteBlock - 2 * WhiteInset, WhiteBlock - 2 * WhiteInset));
+    }
+
+    /// <summary>The part of a bake's texture its glyphs (with their padding) use, from its top left corner.</summary>
+    private static unsafe (int W, int H) Used(Font f)
+    {
+        float w = 0, h = 0;
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            w = MathF.Max(w, f.Recs[g].X + f.Recs[g].Width + f.GlyphPadding);
+            h = MathF.Max(h, f.Recs[g].Y + f.Recs[g].Height + f.GlyphPadding);
+        }
+        return (Math.Min(f.Texture.Width, (int)MathF.Ceiling(w) + 1), Math.Min(f.Texture.Height, (int)MathF.Ceiling(h) + 1));
+    }
+
+    /// <summary>Every GPU this game runs on takes textures this tall (OpenGL 3.3 asks for at least 1024, real ones give 8192 or more).</summary>
+    private const int MaxSharedHeight = 8192;
+
+    private static void Replace(List<Font> list, Font old, Font moved)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Texture.Id == old.Texture.Id && list[i].BaseSize == old.BaseSize) list[i] = moved;
     }
 
     private static Font Load(string path, int size, int[] cps)
@@ -83,9 +185,24 @@ internal sealed class FontSet : IDisposable
 
     private byte[] _utf8 = new byte[256];
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
-        foreach (var f in _regular.Concat(_bold).Distinct()) RL.UnloadFont(f);
+        if (_shared.Id != 0)
+        {
+            // raylib's shapes go back to their own texture before the one they drew from goes.
+            RL.SetShapesTexture(_rayShapes.Texture, _rayShapes.Rect);
+            foreach (var f in _regular.Concat(_bold).DistinctBy(f => (nint)f.Recs))
+            {
+                RL.UnloadFontData(f.Glyphs, f.GlyphCount);
+                RL.MemFree(f.Recs);
+            }
+            RL.UnloadTexture(_shared);
+            _shared = default;
+        }
+        else
+        {
+            foreach (var f in _regular.Concat(_bold).Distinct()) RL.UnloadFont(f);
+        }
         _regular.Clear();
         _bold.Clear();
     }

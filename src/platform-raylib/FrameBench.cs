@@ -53,7 +53,7 @@ public static class FrameBench
                 r.Recording = block;
                 blockStart = CpuTime(process);
             },
-            AfterFrame = (r, fonts) =>
+            AfterFrame = (r, ui) =>
             {
                 seen++;
                 if (block.Count < BlockFrames && seen < frames) return;
@@ -68,7 +68,7 @@ public static class FrameBench
                 foreach (var f in block) draws.Add(f.Passes.Take(f.Used).Sum(p => p.Draws.Count));
                 var before = CpuTime(process);
                 int firstBare = bareFrame.Count;
-                BareLoop(r, fonts, block, bareFrame, bareWork);
+                BareLoop(r, ui, block, bareFrame, bareWork);
                 var after = CpuTime(process);
                 if (counted > 0)
                 {
@@ -107,7 +107,7 @@ public static class FrameBench
     }
 
     /// <summary>Each recorded frame drawn again: the clear, every camera's pass and its sky, the interface's calls; nothing of the engine.</summary>
-    private static void BareLoop(SceneRenderer renderer, FontSet fonts, List<FrameRecord> frames, List<double> frameTimes, List<double> workTimes)
+    private static void BareLoop(SceneRenderer renderer, UiBatch ui, List<FrameRecord> frames, List<double> frameTimes, List<double> workTimes)
     {
         var clock = Stopwatch.StartNew();
         foreach (var frame in frames)
@@ -115,7 +115,7 @@ public static class FrameBench
             if (RL.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalMilliseconds;
             RL.BeginDrawing();
-            renderer.Replay(frame, fonts);
+            renderer.Replay(frame, ui);
             workTimes.Add(clock.Elapsed.TotalMilliseconds - start);
             RL.EndDrawing();
             frameTimes.Add(clock.Elapsed.TotalMilliseconds - start);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Marksman.Platform.Rendering;
 
 namespace Marksman.Platform.Raylib;
 
@@ -32,15 +33,16 @@ internal static class GlNative
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Linear = 0x2601, Nearest = 0x2600;
 
-    /// <summary>Copies framebuffer <paramref name="from"/> stretched over the window's; false when GL cannot be reached.</summary>
-    public static bool BlitToWindow(uint from, int w, int h, int windowW, int windowH, bool linear)
+    /// <summary>Copies a part of framebuffer <paramref name="from"/> stretched over a part of the window's; false when GL cannot be reached.</summary>
+    public static bool BlitToWindow(uint from, StretchPart part, bool linear)
     {
         var blit = BlitCall.Value;
         var bind = BindCall.Value;
         if (blit == null || bind == null) return false;
+        if (part.IsEmpty) return true;
         bind(ReadFramebuffer, from);
         bind(DrawFramebuffer, 0);
-        blit(0, 0, w, h, 0, 0, windowW, windowH, ColorBufferBit, linear ? Linear : Nearest);
+        blit(part.SrcX0, part.SrcY0, part.SrcX1, part.SrcY1, part.DstX0, part.DstY0, part.DstX1, part.DstY1, ColorBufferBit, linear ? Linear : Nearest);
         bind(ReadFramebuffer, 0);
         return true;
     }
@@ -66,6 +68,15 @@ internal static class GlNative
         var clear = Clear.Value;
         if (clear == null) return false;
         clear(DepthBufferBit);
+        return true;
+    }
+
+    /// <summary>Clears the colour buffer alone (within the scissor, when one is set); false when no GL library could be found.</summary>
+    public static bool ClearColour()
+    {
+        var clear = Clear.Value;
+        if (clear == null) return false;
+        clear(ColorBufferBit);
         return true;
     }
 

@@ -42,6 +42,22 @@ internal sealed class GpuTextures : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
+    /// <summary>What a texture's look found, kept only as long as the texture lives (a left mission's go with it).</summary>
+    private sealed record OpaqueMark(bool Opaque, int Version);
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PTexture, OpaqueMark> _opaque = new();
+
+    /// <summary>Whether every pixel of the texture is opaque (it may then be written without blending); looked at once a version.</summary>
+    public bool IsOpaque(PTexture texture)
+    {
+        if (_opaque.TryGetValue(texture, out var mark) && mark.Version == texture.Version) return mark.Opaque;
+        var px = texture.Pixels;
+        bool opaque = true;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        _opaque.AddOrUpdate(texture, new OpaqueMark(opaque, texture.Version));
+        return opaque;
+    }
+
     public unsafe Texture2D Get(PTexture texture)
     {
         if (_entries.TryGet(texture, out var e) && e.Version == texture.Version) return e.Tex;

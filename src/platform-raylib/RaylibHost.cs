@@ -26,6 +26,7 @@ public sealed class RaylibHost
     private UiPainter? _painter;
     private GpuTextures? _textures;
     private FontSet? _fonts;
+    private UiBatch? _batch;
     private SoundPlayer? _sound;
     private RenderScaleKeeper? _scaleKeeper;
     private RenderScale? _scale;
@@ -74,9 +75,9 @@ public sealed class RaylibHost
 
     /// <summary>Runs in the open window before and after the engine's loop (the bench's recording and bare loop).</summary>
     internal Action<SceneRenderer>? BeforeLoop { get; init; }
-    internal Action<SceneRenderer, FontSet>? AfterLoop { get; init; }
+    internal Action<SceneRenderer, UiBatch>? AfterLoop { get; init; }
     /// <summary>Runs after every frame of the loop, outside its timing (the bench's bare blocks).</summary>
-    internal Action<SceneRenderer, FontSet>? AfterFrame { get; init; }
+    internal Action<SceneRenderer, UiBatch>? AfterFrame { get; init; }
 
     /// <summary>Frame times of the loop, for the bench (milliseconds of real time per frame); without a frame budget, of the last few minutes (see <see cref="KeptFrames"/>), as are the two series below.</summary>
     public List<double> FrameTimes { get; } = new();
@@ -117,7 +118,8 @@ public sealed class RaylibHost
             _textures = new GpuTextures();
             _renderer = new SceneRenderer(_textures, _log) { WindowMultisampled = Multisampled };
             _fonts = new FontSet(_options.FontDirectory);
-            _painter = new UiPainter(_fonts, _textures);
+            _batch = new UiBatch(_fonts);
+            _painter = new UiPainter(_batch, _textures);
             if (_engineWhenOpen != null)
             {
                 if (_engineWhenOpen() is not { } engine) return 0;
@@ -134,7 +136,7 @@ public sealed class RaylibHost
             _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
-            AfterLoop?.Invoke(_renderer, _fonts);
+            AfterLoop?.Invoke(_renderer, _batch);
             return frames;
         }
         finally
@@ -147,6 +149,7 @@ public sealed class RaylibHost
                 _engine.Scenes.SceneLoaded -= OnSceneLoaded;
                 _engine.Services.GetOrAdd(() => new MemoryReport()).Remove(DescribeGpu);
             }
+            _batch?.Dispose();
             _fonts?.Dispose();
             _renderer?.Dispose();
             _textures?.Dispose();
@@ -286,7 +289,7 @@ public sealed class RaylibHost
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
             if (_options.Frames == null && FrameTimes.Count >= KeptFrames) ForgetOlderFrames();
-            AfterFrame?.Invoke(_renderer, _fonts!);
+            AfterFrame?.Invoke(_renderer, _batch!);
         }
         return frames;
     }

@@ -128,10 +128,10 @@ internal sealed class SceneRenderer : IDisposable
     public long RecordedBytes { get; private set; }
 
     /// <summary>Draws a recorded frame again, exactly as it was drawn, its interface included (the bench's bare loop).</summary>
-    public void Replay(FrameRecord frame, FontSet fonts)
+    public void Replay(FrameRecord frame, UiBatch ui)
     {
         DrawFrame(frame);
-        foreach (var d in frame.Ui) d.Draw(fonts);
+        foreach (var d in frame.Ui) d.Draw(ui);
     }
 
     private readonly FrameRecord _frame = new();
@@ -189,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
         if (scaled)
         {
-            EndScaled(windowW, windowH);
+            EndScaled(windowW, windowH, Covered(frame, full, windowW, windowH));
             // The window's depth holds the last frame's: every pass drawn into it clears its own part.
             _depthUsed = true;
             for (int i = full; i < frame.Used; i++) DrawPass(frame.Passes[i]);
@@ -233,8 +233,25 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Back to the window, and the offscreen picture stretched over all of it, replacing what is there.</summary>
-    private void EndScaled(int windowW, int windowH)
+    /// <summary>The window rectangle (bottom-left origin) the first <paramref name="count"/> passes cover together.</summary>
+    private static (int X0, int Y0, int X1, int Y1) Covered(FrameRecord frame, int count, int windowW, int windowH)
+    {
+        int x0 = windowW, y0 = windowH, x1 = 0, y1 = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = frame.Passes[i];
+            x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y);
+            x1 = Math.Max(x1, p.X + p.Width); y1 = Math.Max(y1, p.Y + p.Height);
+        }
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// Back to the window, and the offscreen picture stretched over it, replacing what is there:
+    /// only the part the passes drew in (the scope's lens is a square of the window); the rest of
+    /// the window is cleared, as the stretched picture would have left it.
+    /// </summary>
+    private void EndScaled(int windowW, int windowH, (int X0, int Y0, int X1, int Y1) covered)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -243,7 +260,15 @@ internal sealed class SceneRenderer : IDisposable
         // The framebuffer blit stretches with a bilinear filter and no shading at all, which a
         // software rasteriser does in about two thirds of the time of a textured quad.
         // A multisampled window cannot take a blit; it gets the quad.
-        if (WindowMultisampled || !GlNative.BlitToWindow(_scaled.Id, tex.Width, tex.Height, windowW, windowH, linear: true))
+        bool stretched = false;
+        if (!WindowMultisampled)
+        {
+            var part = StretchPart.Covering(tex.Width, tex.Height, windowW, windowH, covered);
+            bool whole = part.SrcX0 == 0 && part.SrcY0 == 0 && part.SrcX1 == tex.Width && part.SrcY1 == tex.Height;
+            Rlgl.ClearColor(0, 0, 0, 255);
+            stretched = (whole || GlNative.ClearColour()) && GlNative.BlitToWindow(_scaled.Id, part, linear: true);
+        }
+        if (!stretched)
         {
             // The picture replaces the window's pixels: its alpha is what translucent surfaces left, not a coverage.
             Rlgl.DisableColorBlend();

@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Marksman.Platform.Raylib;
 
-internal enum UiDrawKind : byte { Rect, Rounded, RoundedLines, Lines, Texture, GradientH, GradientV, Triangle, Sector, Text }
+internal enum UiDrawKind : byte { Rect, Rounded, RoundedLines, Lines, Texture, GradientH, GradientV, Triangle, Sector, Text, Mode, Clear, Ring, Surround }
 
 /// <summary>One raylib call of the interface painter, kept as it was made (the bench replays them).</summary>
 internal readonly record struct UiDraw(
@@ -14,7 +14,7 @@ internal readonly record struct UiDraw(
     Texture2D Texture = default, string? Text = null, bool Bold = false)
 {
     /// <summary>Makes the call again, exactly as the painter made it.</summary>
-    public void Draw(FontSet fonts)
+    public void Draw(UiBatch batch)
     {
         switch (Kind)
         {
@@ -27,7 +27,11 @@ internal readonly record struct UiDraw(
             case UiDrawKind.GradientV: RL.DrawRectangleGradientV((int)Rect.X, (int)Rect.Y, (int)Rect.Width, (int)Rect.Height, Color, Color2); break;
             case UiDrawKind.Triangle: RL.DrawTriangle(A, B, C, Color); break;
             case UiDrawKind.Sector: RL.DrawCircleSector(A, F1, F2, F3, Segments, Color); break;
-            case UiDrawKind.Text: fonts.Draw(Text!, A, F1, Bold, Color); break;
+            case UiDrawKind.Text: batch.Fonts.Draw(Text!, A, F1, Bold, Color); break;
+            case UiDrawKind.Mode: batch.Use((UiMode)Segments); break;
+            case UiDrawKind.Clear: batch.Clear(Color); break;
+            case UiDrawKind.Ring: UiShapes.Ring(A, F1, F2, Color, Color2, Segments); break;
+            case UiDrawKind.Surround: UiShapes.Surround(A, F1, F2, Color, Segments); break;
         }
     }
 }

@@ -18,77 +18,115 @@ namespace Marksman.Platform.Raylib;
 internal sealed class UiPainter
 {
     private readonly FontSet _fonts;
+    private readonly UiBatch _batch;
     private readonly GpuTextures _textures;
     private readonly List<UiNode> _nodes = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Label, (LayoutKey Key, TextLines Lines)> _layouts = new(ReferenceEqualityComparer.Instance);
-    private int _screenH;
+    private int _screenW, _screenH;
 
     private readonly record struct LayoutKey(string Text, float Size, float W, float H, bool Wrap, bool BestFit, float Min, bool Bold);
 
-    public UiPainter(FontSet fonts, GpuTextures textures)
+    public UiPainter(UiBatch batch, GpuTextures textures)
     {
-        _fonts = fonts;
+        _batch = batch;
+        _fonts = batch.Fonts;
         _textures = textures;
     }
 
     /// <summary>When set, every call the painter makes to raylib is also kept here, in order (the bench replays them).</summary>
-    public List<UiDraw>? Record { get; set; }
+    public List<UiDraw>? Record
+    {
+        get => _record;
+        set => _batch.Record = _record = value;
+    }
 
-    private void Keep(in UiDraw d) => Record?.Add(d);
+    private List<UiDraw>? _record;
 
-    private void Rect(Rectangle r, Color c) { RL.DrawRectangleRec(r, c); Keep(new UiDraw(UiDrawKind.Rect, r, c)); }
+    private void Keep(in UiDraw d) => _record?.Add(d);
+
+    /// <summary>The pixels of a rectangle that lie in the window.</summary>
+    private float Area(Rectangle r) =>
+        MathF.Max(0, MathF.Min(r.X + r.Width, _screenW) - MathF.Max(r.X, 0)) * MathF.Max(0, MathF.Min(r.Y + r.Height, _screenH) - MathF.Max(r.Y, 0));
+
+    private void Rect(Rectangle r, Color c)
+    {
+        // A backdrop over the whole window is a clear, not a quad of two million shaded pixels.
+        if (c.A == 255 && r.X <= 0 && r.Y <= 0 && r.X + r.Width >= _screenW && r.Y + r.Height >= _screenH && _batch.Clear(c)) return;
+        _batch.ForShape(Area(r), c.A == 255);
+        RL.DrawRectangleRec(r, c);
+        Keep(new UiDraw(UiDrawKind.Rect, r, c));
+    }
 
     private void Rounded(Rectangle r, float roundness, int segments, Color c)
     {
+        _batch.ForShape(Area(r), c.A == 255);
         RL.DrawRectangleRounded(r, roundness, segments, c);
         Keep(new UiDraw(UiDrawKind.Rounded, r, c, F1: roundness, Segments: segments));
     }
 
     private void RoundedLines(Rectangle r, float roundness, int segments, float thick, Color c)
     {
+        _batch.ForShape(2 * (r.Width + r.Height) * thick, c.A == 255);
         RL.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, c);
         Keep(new UiDraw(UiDrawKind.RoundedLines, r, c, F1: roundness, F2: thick, Segments: segments));
     }
 
-    private void Lines(Rectangle r, float thick, Color c) { RL.DrawRectangleLinesEx(r, thick, c); Keep(new UiDraw(UiDrawKind.Lines, r, c, F1: thick)); }
-
-    private void TexturePro(Texture2D tex, Rectangle source, Rectangle dest, Color c)
+    private void Lines(Rectangle r, float thick, Color c)
     {
+        _batch.ForShape(2 * (r.Width + r.Height) * thick, c.A == 255);
+        RL.DrawRectangleLinesEx(r, thick, c);
+        Keep(new UiDraw(UiDrawKind.Lines, r, c, F1: thick));
+    }
+
+    private void TexturePro(Texture2D tex, bool opaque, Rectangle source, Rectangle dest, Color c)
+    {
+        _batch.ForTexture(Area(dest), opaque && c.A == 255);
         RL.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, c);
         Keep(new UiDraw(UiDrawKind.Texture, dest, c, Source: source, Texture: tex));
     }
 
     private void GradientH(int x, int y, int w, int h, Color a, Color b)
     {
+        _batch.ForShape(Area(new Rectangle(x, y, w, h)), a.A == 255 && b.A == 255);
         RL.DrawRectangleGradientH(x, y, w, h, a, b);
         Keep(new UiDraw(UiDrawKind.GradientH, new Rectangle(x, y, w, h), a, Color2: b));
     }
 
     private void GradientV(int x, int y, int w, int h, Color a, Color b)
     {
+        _batch.ForShape(Area(new Rectangle(x, y, w, h)), a.A == 255 && b.A == 255);
         RL.DrawRectangleGradientV(x, y, w, h, a, b);
         Keep(new UiDraw(UiDrawKind.GradientV, new Rectangle(x, y, w, h), a, Color2: b));
     }
 
-    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { RL.DrawTriangle(a, b, c, color); Keep(new UiDraw(UiDrawKind.Triangle, default, color, A: a, B: b, C: c)); }
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        _batch.ForShape(MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2, color.A == 255);
+        RL.DrawTriangle(a, b, c, color);
+        Keep(new UiDraw(UiDrawKind.Triangle, default, color, A: a, B: b, C: c));
+    }
 
     private void Sector(Vector2 center, float radius, float from, float to, int segments, Color c)
     {
+        _batch.ForShape(MathF.PI * radius * radius * MathF.Abs(to - from) / 360f, c.A == 255);
         RL.DrawCircleSector(center, radius, from, to, segments, c);
         Keep(new UiDraw(UiDrawKind.Sector, default, c, A: center, F1: radius, F2: from, F3: to, Segments: segments));
     }
 
     private void Text(string text, Vector2 topLeft, float size, bool bold, Color c)
     {
+        if (text.Length == 0) return;
+        _batch.ForText();
         _fonts.Draw(text, topLeft, size, bold, c);
-        if (text.Length > 0) Keep(new UiDraw(UiDrawKind.Text, default, c, A: topLeft, F1: size, Text: text, Bold: bold));
+        Keep(new UiDraw(UiDrawKind.Text, default, c, A: topLeft, F1: size, Text: text, Bold: bold));
     }
 
     public int NodesPainted { get; private set; }
 
     public void Paint(Engine engine, int screenW, int screenH)
     {
+        _screenW = screenW;
         _screenH = screenH;
         UiTree.Collect(engine, _nodes, _canvases);
         NodesPainted = _nodes.Count;
@@ -106,6 +144,7 @@ internal sealed class UiPainter
                 switch (c)
                 {
                     case Image img: PaintImage(node, img); break;
+                    case Reticle reticle: PaintReticle(node, reticle); break;
                     case Label label: PaintLabel(node, label); break;
                     case Dropdown dd:
                         PaintDropdownCaption(node, dd);
@@ -124,6 +163,7 @@ internal sealed class UiPainter
         if (sdk?.Showing is { } ad) PaintAdvert(ad, sdk.Texts, screenW, screenH, focus.AdvertCloseShown, engine.Time.UnscaledTime);
         var notice = engine.Services.Get<PlayerNotice>()?.Text;
         if (notice != null) PaintNotice(notice, screenW, screenH);
+        _batch.End();
     }
 
     /// <summary>
@@ -210,7 +250,7 @@ internal sealed class UiPainter
                 else { float w = dest.Height * ta; dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y, w, dest.Height); }
             }
             var s = new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height);
-            TexturePro(tex, s, dest, Colors.ToColor(color));
+            TexturePro(tex, _textures.IsOpaque(img.Texture), s, dest, Colors.ToColor(color));
             return;
         }
 
@@ -233,6 +273,72 @@ internal sealed class UiPainter
             Rect(r2, Colors.ToColor(color));
         }
     }
+
+    private void Surround(Vector2 centre, float half, float radius, Color c, int segments)
+    {
+        _batch.ForShape(4 * half * half - MathF.PI * radius * radius, c.A == 255);
+        UiShapes.Surround(centre, half, radius, c, segments);
+        Keep(new UiDraw(UiDrawKind.Surround, default, c, A: centre, F1: half, F2: radius, Segments: segments));
+    }
+
+    private void Ring(Vector2 centre, float inner, float outer, Color innerColor, Color outerColor, int segments)
+    {
+        _batch.ForShape(MathF.PI * (outer * outer - inner * inner), false);
+        UiShapes.Ring(centre, inner, outer, innerColor, outerColor, segments);
+        Keep(new UiDraw(UiDrawKind.Ring, default, innerColor, A: centre, F1: inner, F2: outer, Segments: segments, Color2: outerColor));
+    }
+
+    /// <summary>
+    /// The sight as shapes in window pixels: the dark surround and its rim, then the cross on whole
+    /// pixels (so its edges are sharp at any size) and the dots with a one-pixel soft edge. Inside
+    /// the glass nothing but the reticle is touched.
+    /// </summary>
+    private void PaintReticle(UiNode node, Reticle r)
+    {
+        var (c, side) = Reticle.Place(ToRlRect(node.Rect));
+        if (side < 4) return;
+        float radius = r.Radius * side, rim = MathF.Max(1, r.Rim * side);
+        // Fine enough that a chord strays under a tenth of a pixel from the circle.
+        int segments = Math.Clamp((int)(MathF.Sqrt(radius) * 12) / 8 * 8, 32, 512);
+        var surround = Colors.ToColor(r.Color);
+        if (surround.A > 0)
+        {
+            Surround(c, side / 2, radius, surround, segments);
+            Ring(c, radius - rim, radius, surround with { A = 0 }, surround, segments);
+        }
+
+        var (line, post, gap, postFrom, end) = r.Cross(side);
+        Arms(c, line, gap, postFrom, Colors.ToColor(r.Ink with { W = r.Ink.W * r.LineAlpha }));
+        Arms(c, post, postFrom, end, Colors.ToColor(r.Ink with { W = r.Ink.W * r.PostAlpha }));
+
+        var dotInk = Colors.ToColor(r.Ink with { W = r.Ink.W * r.DotAlpha });
+        float dot = r.DotRadius * side;
+        int dotSegments = Math.Clamp((int)(dot * 4), 12, 48);
+        for (int k = 1; k <= r.Dots; k++)
+        {
+            float at = k * r.DotSpacing * side;
+            if (at + dot >= postFrom) break;
+            foreach (var d in Axes)
+            {
+                var p = c + d * at;
+                Ring(p, 0, MathF.Max(0, dot - 0.5f), dotInk, dotInk, dotSegments);
+                Ring(p, MathF.Max(0, dot - 0.5f), dot + 0.5f, dotInk, dotInk with { A = 0 }, dotSegments);
+            }
+        }
+    }
+
+    private static readonly Vector2[] Axes = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+
+    private void Arms(Vector2 centre, float width, float from, float to, Color color)
+    {
+        if (to <= from) return;
+        Span<UiRect> arms = stackalloc UiRect[4];
+        Reticle.Arms(centre, width, from, to, arms);
+        foreach (var a in arms) Rect(new Rectangle(a.X, a.Y, a.Width, a.Height), color);
+    }
+
+    /// <summary>A bottom-left window rectangle as raylib's top-left one, kept as a <see cref="UiRect"/>.</summary>
+    private UiRect ToRlRect(UiRect r) => new(r.X, _screenH - r.YMax, r.Width, r.Height);
 
     private TextLines Layout(Label label, UiRect rect, float scale)
     {

@@ -41,6 +41,8 @@ public static class PlayHud
     private static readonly Vector4 ControlGround = new(0.06f, 0.07f, 0.09f, 0.78f);
     private static readonly Vector4 Soft = new(0.92f, 0.93f, 0.95f, 1f);
     private static readonly Vector4 Shadow = new(0, 0, 0, 0.75f);
+    /// <summary>The scope's black round the glass and its reticle: not quite black, as a tube's inside is.</summary>
+    private static readonly Vector4 MaskColor = new(0.016f, 0.016f, 0.024f, 1f);
 
     public sealed class Parts
     {
@@ -109,15 +111,17 @@ public static class PlayHud
     }
 
     /// <summary>The scope's mask and what the portrait window lays out over it each frame.</summary>
-    private readonly record struct Scope(GameObject Zoom, Image Lens, RectTransform[] MaskPieces, Label Magnification);
+    private readonly record struct Scope(GameObject Zoom, Reticle Lens, RectTransform[] MaskPieces, Label Magnification);
 
     /// <summary>The scope mask: a square lens mask as large as the window's shorter side, black bars round it, and the magnification beside it.</summary>
     private static Scope ScopeMask(Transform root)
     {
         var zoom = UiFactory.Element(root, "ZoomImage").Stretch().GameObject;
-        var lens = UiFactory.Image(zoom.Transform, "Lens", Vector4.One);
-        lens.Texture = PlayTemplates.ScopeTexture(MenuKit.ResourcesOf(root));
-        lens.PreserveAspect = true;
+        // The sight is drawn as shapes at the window's resolution: sharp at any size, and nothing
+        // drawn over the glass but the reticle.
+        var lens = UiFactory.Element(zoom.Transform, "Lens").GameObject.AddComponent<Reticle>();
+        lens.Color = MaskColor;
+        lens.Ink = MaskColor;
         lens.RaycastTarget = false;
         // A square as large as the window's shorter side; the portrait window places it (and the
         // scope camera's picture with it) each frame.
@@ -128,7 +132,7 @@ public static class PlayHud
         var bars = new List<RectTransform>();
         for (int i = 0; i < PortraitWindow.MaskPieceCount; i++)
         {
-            var bar = UiFactory.Image(zoom.Transform, "MaskBar", new Vector4(0.016f, 0.016f, 0.024f, 1f));
+            var bar = UiFactory.Image(zoom.Transform, "MaskBar", MaskColor);
             bar.RaycastTarget = false;
             var r = bar.GetComponent<RectTransform>()!;
             r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;

@@ -146,44 +146,4 @@ public static class PlayTemplates
         float r = MathF.Sqrt(x * x + y * y);
         return r is > 0.86f and < 0.97f ? Vector4.One : Vector4.Zero;
     }));
-
-    /// <summary>The scope's mask: black round the lens, a fine cross with mil dots, transparent inside.</summary>
-    public static Texture ScopeTexture(ResourceStore resources) => resources.Shared("Play/scope", PaintScope);
-
-    private static Texture PaintScope()
-    {
-        const int n = 512;
-        var px = new byte[n * n * 4];
-        float c = (n - 1) / 2f, r = n * 0.47f;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x - c, dy = y - c;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                byte a;
-                if (d > r) a = 255;
-                else if (d > r - 6) a = (byte)(255 * (d - (r - 6)) / 6);
-                else if ((MathF.Abs(dx) < 0.9f && MathF.Abs(dy) > 6) || (MathF.Abs(dy) < 0.9f && MathF.Abs(dx) > 6)) a = 230;
-                else if ((MathF.Abs(dx) < 2.6f && MathF.Abs(dy) > r * 0.62f) || (MathF.Abs(dy) < 2.6f && MathF.Abs(dx) > r * 0.62f)) a = 240;
-                else if (IsMilDot(dx, dy)) a = 220;
-                else a = 0;
-                int i = (y * n + x) * 4;
-                px[i] = 4; px[i + 1] = 4; px[i + 2] = 6; px[i + 3] = a;
-            }
-        var tex = new Texture("scope", n, n);
-        tex.SetPixels(px);
-        return tex;
-    }
-
-    private static bool IsMilDot(float dx, float dy)
-    {
-        for (int k = 1; k <= 4; k++)
-        {
-            float off = k * 26f;
-            if ((dx * dx + (MathF.Abs(dy) - off) * (MathF.Abs(dy) - off) < 6f && MathF.Abs(dx) < 3) ||
-                (dy * dy + (MathF.Abs(dx) - off) * (MathF.Abs(dx) - off) < 6f && MathF.Abs(dy) < 3))
-                return true;
-        }
-        return false;
-    }
 }
