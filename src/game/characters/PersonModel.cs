@@ -302,7 +302,7 @@ public static class PersonModel
     /// <summary>
     /// The person's mesh and the bone of each vertex. The <paramref name="light"/> one keeps the
     /// silhouette and every colour with about half the faces: the arm is one sleeve from shoulder to
-    /// wrist, the waist and chest one block, the neck and head one, and the nose, the pelvis and what
+    /// wrist, the waist and chest one block, the neck and jaw one, and the nose, the pelvis and what
     /// lies hidden or underneath are left out.
     /// </summary>
     private static (Mesh Mesh, int[] Bones) BuildMesh(Features f, HairStyle hair, bool light)
@@ -363,8 +363,10 @@ public static class PersonModel
         b.Block(new(0, 0.96f, 0), new(hw - 0.005f, dz - 0.004f), new(0, 1.42f, -0.005f), new(sw, dz + 0.01f), Outfit.Top_, "Spine", Open.Both, "Chest");
         b.Block(new(0, 1.42f, -0.005f), new(sw, dz + 0.01f), new(0, 1.49f, 0.005f), new(sw - 0.075f, dz - 0.02f), Outfit.Top_, "Chest");
 
-        // Neck and head as one block from the shoulders, as wide as the jaw; every hair style and hat covers its top.
-        b.Block(new(0, 1.47f, 0.005f), new(0.062f, 0.072f), new(0, 1.79f, 0.005f), new(0.085f, 0.1f), Outfit.Skin_, "Neck", Open.Both, "Head");
+        // The neck flaring into the jaw, then the skull: the head's outline is what a player looks at
+        // longest. Every hair style and hat covers its top.
+        b.Block(new(0, 1.46f, 0.01f), new(0.048f, 0.05f), new(0, 1.645f, -0.005f), new(0.087f, 0.102f), Outfit.Skin_, "Neck", Open.Both, "Head");
+        b.Block(new(0, 1.645f, -0.005f), new(0.087f, 0.102f), new(0, 1.79f, 0.005f), new(0.078f, 0.094f), Outfit.Skin_, "Head", Open.Both);
 
         // Each sleeve straight from the shoulder to the wrist, the hand below.
         b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");

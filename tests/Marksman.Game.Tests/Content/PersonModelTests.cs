@@ -57,7 +57,7 @@ public class PersonModelTests
         var light = shape.LightMesh;
         Assert.Equal(light.VertexCount, shape.LightBoneOfVertex.Length);
         Assert.All(shape.LightBoneOfVertex, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
-        Assert.InRange(light.TriangleCount, 1, shape.Mesh.TriangleCount * 6 / 10);
+        Assert.InRange(light.TriangleCount, 1, shape.Mesh.TriangleCount * 2 / 3);
 
         static Dictionary<Vector2, (Vector3 Min, Vector3 Max)> Extents(Mesh mesh)
         {
