@@ -8,6 +8,7 @@ using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
 using Marksman.Platform.Raylib;
+using Marksman.Platform.Rendering;
 using Marksman.Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -28,6 +29,13 @@ public class FigureDrawBenchmarks
 {
     [Params(5, 65, 250)]
     public int People;
+
+    /// <summary>
+    /// Whether the main view draws its people's light meshes. In a window this small every person
+    /// is under the threshold, so with them on this is the cost of a person far away; off, of one near.
+    /// </summary>
+    [Params(false, true)]
+    public bool LightMeshes;
 
     /// <summary>Small enough that the pixels cost nothing beside the draw calls, the same shape as a window.</summary>
     private const int Width = 96, Height = 54;
@@ -54,6 +62,7 @@ public class FigureDrawBenchmarks
         _engine.RunFor(0.5f);
         _game.CancelInvoke(); // the crowd stays as the bench made it
         TopUp();
+        if (!LightMeshes) _engine.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!.LowDetailBelowPixels = 0;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -62,7 +71,7 @@ public class FigureDrawBenchmarks
         _textures = new GpuTextures();
         _renderer = new SceneRenderer(_textures, new Log());
         for (int i = 0; i < 10; i++) Frame();
-        Console.WriteLine($"// {People} people asked for, {_skins.Count} in the street, {_renderer.Drawn} draws a frame, figures on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}, {_skins[0].SharedMesh?.VertexCount} vertices and {_skins[0].SharedMesh?.TriangleCount} triangles in a person");
+        Console.WriteLine($"// {People} people asked for, {_skins.Count} in the street, {_renderer.Drawn} draws a frame, figures on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}, {_skins[0].SharedMesh?.VertexCount} vertices and {_skins[0].SharedMesh?.TriangleCount} triangles in a person, {_skins[0].LowDetailMesh?.VertexCount} and {_skins[0].LowDetailMesh?.TriangleCount} in its light mesh");
     }
 
     [GlobalCleanup]

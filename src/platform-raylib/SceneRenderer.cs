@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         pass.Rotation = cam.Transform.Rotation;
         pass.FieldOfView = cam.FieldOfView;
         pass.Lighting = lighting;
-        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial);
+        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial, ph);
         pass.Culled = _culling.Culled;
         BlobShadows.Collect(pass.Draws, lighting, pass.Blobs);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
@@ -373,7 +373,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var mesh = draws[figures[0]].Mesh;
             var renderer = (ISkinnedRenderable)draws[figures[0]].Renderer;
-            var gpu = shader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBones, shader.BoneAttribute, SkinnedLitShader.MaxBones);
+            var gpu = shader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBonesOf(mesh), shader.BoneAttribute, SkinnedLitShader.MaxBones);
             if (gpu == null)
             {
                 // Not for the GPU after all: posed here, drawn as any mesh.

@@ -55,6 +55,8 @@ public sealed class Figure : Component
         Shape = PersonModel.Shape(World.Resources, Features, Hair);
         SMR.SharedMesh = Shape.Mesh;
         SMR.BoneOfVertex = Shape.BoneOfVertex;
+        SMR.LowDetailMesh = Shape.LightMesh;
+        SMR.LowDetailBoneOfVertex = Shape.LightBoneOfVertex;
     }
 
     /// <summary>Two tops nearer than this in colour (0..1 a channel) are too alike to tell apart from a rooftop.</summary>
@@ -110,6 +112,8 @@ public sealed class Figure : Component
         if (SMR == null) return;
         SMR.SharedMesh = Shape.Mesh;
         SMR.BoneOfVertex = Shape.BoneOfVertex;
+        SMR.LowDetailMesh = Shape.LightMesh;
+        SMR.LowDetailBoneOfVertex = Shape.LightBoneOfVertex;
         var clothes = Outfit.StreetClothes;
         var street = clothes.FirstOrDefault(o => o.Name == SMR.Material?.Name);
         if (street == null) return; // a material the crowd palette does not know: leave it

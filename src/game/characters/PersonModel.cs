@@ -138,6 +138,8 @@ public static class PersonModel
         var smr = body.AddComponent<SkinnedMeshRenderer>();
         smr.SharedMesh = shape.Mesh;
         smr.BoneOfVertex = shape.BoneOfVertex;
+        smr.LowDetailMesh = shape.LightMesh;
+        smr.LowDetailBoneOfVertex = shape.LightBoneOfVertex;
         smr.Bones = bones;
         smr.Material = outfit.ToMaterial();
         smr.Bind();
@@ -173,18 +175,25 @@ public static class PersonModel
         return root;
     }
 
-    /// <summary>One build's mesh, the bone of each vertex, and which triangles are the head.</summary>
+    /// <summary>
+    /// One build's mesh, the bone of each vertex, and which triangles are the head; and the light
+    /// mesh drawn in its place when the person is small on screen (the shot always meets the full one).
+    /// </summary>
     public sealed class BodyShape
     {
-        internal BodyShape(Mesh mesh, int[] boneOfVertex, bool[] headTriangles)
+        internal BodyShape(Mesh mesh, int[] boneOfVertex, bool[] headTriangles, Mesh lightMesh, int[] lightBoneOfVertex)
         {
             Mesh = mesh;
             BoneOfVertex = boneOfVertex;
             HeadTriangles = headTriangles;
+            LightMesh = lightMesh;
+            LightBoneOfVertex = lightBoneOfVertex;
         }
 
         public Mesh Mesh { get; }
         public int[] BoneOfVertex { get; }
+        public Mesh LightMesh { get; }
+        public int[] LightBoneOfVertex { get; }
         private bool[] HeadTriangles { get; }
 
         /// <summary>True when triangle <paramref name="triangle"/> of the mesh (or of a bake of it) is part of the head: face, hair, hat.</summary>
@@ -208,35 +217,45 @@ public static class PersonModel
         public readonly List<int> Bone = new();
 
         /// <summary>
+        /// Building the light mesh: no face underneath (the street is seen from above) and none
+        /// narrower than <see cref="LightMinFace"/>, which is under a pixel wherever the light mesh is drawn.
+        /// </summary>
+        public bool Light;
+
+        /// <summary>
         /// A tapered block, flat-shaded, following one bone: a horizontal rectangle at the bottom
         /// (centre <paramref name="b"/>, half sizes along x and z in <paramref name="bh"/>) joined to
         /// another at the top. Faces hidden inside a neighbour may be left out.
         /// </summary>
-        public void Block(Vector3 b, Vector2 bh, Vector3 t, Vector2 th, int slot, string bone, Open open = Open.None)
+        public void Block(Vector3 b, Vector2 bh, Vector3 t, Vector2 th, int slot, string bone, Open open = Open.None, string? topBone = null)
         {
-            int bi = Array.IndexOf(BoneNames, bone);
+            int bi = Array.IndexOf(BoneNames, bone), ti = topBone == null ? bi : Array.IndexOf(BoneNames, topBone);
+            if (Light) open |= Open.Bottom;
             var uv = Outfit.Uv(slot);
             Vector3 P(bool top, int sx, int sz) =>
                 top ? new Vector3(t.X + sx * th.X, t.Y, t.Z + sz * th.Y) : new Vector3(b.X + sx * bh.X, b.Y, b.Z + sz * bh.Y);
-            void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+            // p0 and p1 follow bone b0, p2 and p3 bone b1 (a side's bottom and top corners).
+            void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, int b0, int b1)
             {
                 // The diagonals' cross product: sound even when a taper closes one edge to a point.
                 var n = Vector3.Cross(p2 - p0, p3 - p1);
                 if (n.LengthSquared() < 1e-12f) return;
                 n = Vector3.Normalize(n);
+                if (Light && MathF.Min(MathF.Max((p1 - p0).Length(), (p2 - p3).Length()), MathF.Max((p3 - p0).Length(), (p2 - p1).Length())) < LightMinFace) return;
                 int s = V.Count;
                 V.Add(p0); V.Add(p1); V.Add(p2); V.Add(p3);
-                for (int k = 0; k < 4; k++) { N.Add(n); Uv.Add(uv); Bone.Add(bi); }
+                for (int k = 0; k < 4; k++) { N.Add(n); Uv.Add(uv); }
+                Bone.Add(b0); Bone.Add(b0); Bone.Add(b1); Bone.Add(b1);
                 I.Add(s); I.Add(s + 1); I.Add(s + 2);
                 I.Add(s); I.Add(s + 2); I.Add(s + 3);
             }
             // Each face counter-clockwise seen from outside.
-            Face(P(false, 1, 1), P(false, 1, -1), P(true, 1, -1), P(true, 1, 1));
-            Face(P(false, -1, -1), P(false, -1, 1), P(true, -1, 1), P(true, -1, -1));
-            Face(P(false, -1, 1), P(false, 1, 1), P(true, 1, 1), P(true, -1, 1));
-            Face(P(false, 1, -1), P(false, -1, -1), P(true, -1, -1), P(true, 1, -1));
-            if ((open & Open.Top) == 0) Face(P(true, -1, 1), P(true, 1, 1), P(true, 1, -1), P(true, -1, -1));
-            if ((open & Open.Bottom) == 0) Face(P(false, -1, -1), P(false, 1, -1), P(false, 1, 1), P(false, -1, 1));
+            Face(P(false, 1, 1), P(false, 1, -1), P(true, 1, -1), P(true, 1, 1), bi, ti);
+            Face(P(false, -1, -1), P(false, -1, 1), P(true, -1, 1), P(true, -1, -1), bi, ti);
+            Face(P(false, -1, 1), P(false, 1, 1), P(true, 1, 1), P(true, -1, 1), bi, ti);
+            Face(P(false, 1, -1), P(false, -1, -1), P(true, -1, -1), P(true, 1, -1), bi, ti);
+            if ((open & Open.Top) == 0) Face(P(true, -1, 1), P(true, 1, 1), P(true, 1, -1), P(true, -1, -1), ti, ti);
+            if ((open & Open.Bottom) == 0) Face(P(false, -1, -1), P(false, 1, -1), P(false, 1, 1), P(false, -1, 1), bi, bi);
         }
 
         /// <summary>An axis-aligned box from <paramref name="min"/> to <paramref name="max"/>.</summary>
@@ -248,16 +267,45 @@ public static class PersonModel
         }
 
         /// <summary>The block on the left side (+X) and its mirror image on the right.</summary>
-        public void Pair(Vector3 b, Vector2 bh, Vector3 t, Vector2 th, int slot, string boneL, string boneR, Open open = Open.None)
+        public void Pair(Vector3 b, Vector2 bh, Vector3 t, Vector2 th, int slot, string boneL, string boneR, Open open = Open.None, string? topBoneL = null, string? topBoneR = null)
         {
-            Block(b, bh, t, th, slot, boneL, open);
-            Block(new Vector3(-b.X, b.Y, b.Z), bh, new Vector3(-t.X, t.Y, t.Z), th, slot, boneR, open);
+            Block(b, bh, t, th, slot, boneL, open, topBoneL);
+            Block(new Vector3(-b.X, b.Y, b.Z), bh, new Vector3(-t.X, t.Y, t.Z), th, slot, boneR, open, topBoneR);
         }
     }
 
+    /// <summary>
+    /// Metres: a face of the light mesh narrower than this is left out. The light mesh is drawn only
+    /// where a person is under <see cref="LowDetailBelowPixels"/> tall, so about a pixel.
+    /// </summary>
+    private const float LightMinFace = 0.03f;
+
+    /// <summary>
+    /// Pixels of screen height below which a person is drawn with the light mesh (the main view sets
+    /// it on its camera): there a hand is a few pixels, and a bent elbow or the nose is under one.
+    /// </summary>
+    public const float LowDetailBelowPixels = 56f;
+
     private static BodyShape BuildShape(Features f, HairStyle hair)
     {
-        var b = new Builder();
+        var (mesh, bones) = BuildMesh(f, hair, light: false);
+        var (lightMesh, lightBones) = BuildMesh(f, hair, light: true);
+        var indices = mesh.Indices;
+        int head = Array.IndexOf(BoneNames, "Head");
+        var headTriangles = new bool[indices.Count / 3];
+        for (int t = 0; t < headTriangles.Length; t++) headTriangles[t] = bones[indices[3 * t]] == head;
+        return new BodyShape(mesh, bones, headTriangles, lightMesh, lightBones);
+    }
+
+    /// <summary>
+    /// The person's mesh and the bone of each vertex. The <paramref name="light"/> one keeps the
+    /// silhouette and every colour with about half the faces: the arm is one sleeve from shoulder to
+    /// wrist, the waist and chest one block, the neck and jaw one, and the nose, the pelvis and what
+    /// lies hidden or underneath are left out.
+    /// </summary>
+    private static (Mesh Mesh, int[] Bones) BuildMesh(Features f, HairStyle hair, bool light)
+    {
+        var b = new Builder { Light = light };
         bool broad = (f & Features.Broad) != 0, slim = !broad && (f & Features.Slim) != 0;
         float sw = broad ? 0.24f : slim ? 0.185f : 0.205f;   // shoulders, half width
         float hw = broad ? 0.172f : slim ? 0.145f : 0.155f;  // hips, half width
@@ -267,10 +315,27 @@ public static class PersonModel
         float ax = sw + 0.045f * k;                           // arm centre
 
         // Shoes (toes toward −Z, the way a person faces), shins, thighs.
-        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R");
+        // (The light mesh leaves out the shoes' tops, under the shins but for a toe, and runs the
+        // thighs up into the waist where the pelvis would show between them and the top.)
+        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R", light ? Open.Both : Open.None);
         b.Pair(new(lx, 0.07f, 0.0f), new(0.042f * k, 0.048f * k), new(lx, 0.5f, 0.005f), new(0.06f * k, 0.065f * k), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R", Open.Both);
-        b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.93f, 0), new(0.088f * k, 0.092f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Top);
+        if (light)
+            b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.975f, 0), new(0.09f * k, 0.093f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Both);
+        else
+            b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.93f, 0), new(0.088f * k, 0.092f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Top);
+        if (light) LightBody(b, hw, sw, dz, k, ax);
+        else FullBody(b, hw, sw, dz, k, ax);
+        Hair(b, hair);
 
+        AddFeatures(b, f, hw, dz, ax);
+
+        var mesh = new Mesh(light ? "person light" : "person");
+        mesh.SetData(b.V.ToArray(), b.I.ToArray(), b.N.ToArray(), null, b.Uv.ToArray());
+        return (mesh, b.Bone.ToArray());
+    }
+
+    private static void FullBody(Builder b, float hw, float sw, float dz, float k, float ax)
+    {
         // Pelvis, waist, chest and the slope of the shoulders.
         b.Block(new(0, 0.84f, 0.005f), new(hw, dz - 0.01f), new(0, 0.99f, 0), new(hw + 0.005f, dz - 0.005f), Outfit.Trousers_, "Hips");
         b.Block(new(0, 0.96f, 0), new(hw - 0.005f, dz - 0.004f), new(0, 1.17f, 0), new(sw - 0.03f, dz), Outfit.Top_, "Spine", Open.Bottom);
@@ -283,13 +348,31 @@ public static class PersonModel
         b.Block(new(0, 1.645f, -0.005f), new(0.087f, 0.102f), new(0, 1.79f, 0.005f), new(0.078f, 0.094f), Outfit.Skin_, "Head", Open.Bottom);
         b.Box(new(-0.014f, 1.655f, -0.121f), new(0.014f, 1.695f, -0.1f), Outfit.Skin_, "Head");
 
-        Hair(b, hair);
 
         // Arms: sleeves of the top, bare hands.
         b.Pair(new(ax, 1.13f, 0), new(0.042f * k, 0.046f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "UpperArm.L", "UpperArm.R", Open.Bottom);
         b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax, 1.14f, 0), new(0.042f * k, 0.045f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Top);
         b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
+    }
 
+    private static void LightBody(Builder b, float hw, float sw, float dz, float k, float ax)
+    {
+        // The waist and chest as one block that bends with the spine, the shoulders on top.
+        b.Block(new(0, 0.96f, 0), new(hw - 0.005f, dz - 0.004f), new(0, 1.42f, -0.005f), new(sw, dz + 0.01f), Outfit.Top_, "Spine", Open.Both, "Chest");
+        b.Block(new(0, 1.42f, -0.005f), new(sw, dz + 0.01f), new(0, 1.49f, 0.005f), new(sw - 0.075f, dz - 0.02f), Outfit.Top_, "Chest");
+
+        // The neck flaring into the jaw, then the skull: the head's outline is what a player looks at
+        // longest. Every hair style and hat covers its top.
+        b.Block(new(0, 1.46f, 0.01f), new(0.048f, 0.05f), new(0, 1.645f, -0.005f), new(0.087f, 0.102f), Outfit.Skin_, "Neck", Open.Both, "Head");
+        b.Block(new(0, 1.645f, -0.005f), new(0.087f, 0.102f), new(0, 1.79f, 0.005f), new(0.078f, 0.094f), Outfit.Skin_, "Head", Open.Both);
+
+        // Each sleeve straight from the shoulder to the wrist, the hand below.
+        b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");
+        b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
+    }
+
+    private static void AddFeatures(Builder b, Features f, float hw, float dz, float ax)
+    {
         if ((f & Features.LongCoat) != 0)
         {
             // The skirt flares from the waist to the knees; the collar stands up round the neck.
@@ -343,15 +426,6 @@ public static class PersonModel
             b.Block(new(0, 1.735f, 0.008f), new(0.094f, 0.108f), new(0, 1.875f, 0.015f), new(0.068f, 0.078f), Outfit.Accent_, "Head", Open.Bottom);
             b.Block(new(0, 1.7f, 0.008f), new(0.099f, 0.113f), new(0, 1.745f, 0.008f), new(0.099f, 0.113f), Outfit.Accent_, "Head");
         }
-
-        var mesh = new Mesh("person");
-        var indices = b.I.ToArray();
-        mesh.SetData(b.V.ToArray(), indices, b.N.ToArray(), null, b.Uv.ToArray());
-        var bones = b.Bone.ToArray();
-        int head = Array.IndexOf(BoneNames, "Head");
-        var headTriangles = new bool[indices.Length / 3];
-        for (int t = 0; t < headTriangles.Length; t++) headTriangles[t] = bones[indices[3 * t]] == head;
-        return new BodyShape(mesh, bones, headTriangles);
     }
 
     private static void Hair(Builder b, HairStyle style)

@@ -84,6 +84,8 @@ public static class PlayScene
         main.FieldOfView = NormalFieldOfView;
         main.NearClip = 0.05f;
         main.FarClip = 600f;
+        // The street's crowd far below; the scope, the portrait and the bullet's camera draw everyone in full.
+        main.LowDetailBelowPixels = PersonModel.LowDetailBelowPixels;
         return main;
     }
 

@@ -23,7 +23,12 @@ public sealed class SkinnedMeshRenderer : Component, ISkinnedRenderable, ICloneA
     public Matrix4x4[] BindPoses = Array.Empty<Matrix4x4>();
     /// <summary>The bone each vertex of <see cref="SharedMesh"/> follows.</summary>
     public int[] BoneOfVertex = Array.Empty<int>();
+    /// <summary>An optional lighter mesh on the same bones, drawn instead when the figure is small on screen; colliders and <see cref="BakeMesh"/> keep to <see cref="SharedMesh"/>.</summary>
+    public Mesh? LowDetailMesh;
+    /// <summary>The bone each vertex of <see cref="LowDetailMesh"/> follows.</summary>
+    public int[] LowDetailBoneOfVertex = Array.Empty<int>();
 
+    private bool _showingLowDetail;
     private Mesh _posed = new("posed");
     private int _posedFromMeshVersion = -1;
     /// <summary>Which pose of <see cref="_skin"/> the CPU-bent <see cref="_posed"/> shows.</summary>
@@ -57,6 +62,9 @@ public sealed class SkinnedMeshRenderer : Component, ISkinnedRenderable, ICloneA
     Mesh? ISkinnedRenderable.BindMesh => SharedMesh;
     int[] ISkinnedRenderable.VertexBones => BoneOfVertex;
     int ISkinnedRenderable.BoneCount => Bones.Length;
+    Mesh? ISkinnedRenderable.LowDetailMesh => LowDetailMesh;
+    int[] ISkinnedRenderable.LowDetailVertexBones => LowDetailBoneOfVertex;
+    bool ISkinnedRenderable.ShowingLowDetail { get => _showingLowDetail; set => _showingLowDetail = value; }
 
     /// <inheritdoc cref="ISkinnedRenderable.CurrentSkin"/>
     public Matrix4x4[] CurrentSkin()

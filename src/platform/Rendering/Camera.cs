@@ -55,6 +55,12 @@ public sealed class Camera : Component
     public ViewportRect Rect = ViewportRect.Full;
 
     /// <summary>
+    /// Skinned figures shorter than this many pixels of the viewport are drawn with their light
+    /// mesh, when they have one; zero (the default) draws every figure in full, as a close-up needs.
+    /// </summary>
+    public float LowDetailBelowPixels;
+
+    /// <summary>
     /// When set, the camera draws only the largest rectangle of this width over height centred in
     /// <see cref="Rect"/>, for a picture that an overlay crops to that shape anyway (a scope's round
     /// lens in its square). The vertical field of view stays, so what shows inside is unchanged.

@@ -23,4 +23,19 @@ public interface ISkinnedRenderable : IRenderable
     /// renderer's own and is overwritten by the next pose, so keep a copy to hold on to it.
     /// </summary>
     Matrix4x4[] CurrentSkin();
+
+    /// <summary>
+    /// A lighter mesh on the same bones for when the renderer is small on screen, or null. Only the
+    /// picture uses it: anything that measures the figure keeps to <see cref="BindMesh"/>.
+    /// </summary>
+    Mesh? LowDetailMesh => null;
+
+    /// <summary>For each vertex of <see cref="LowDetailMesh"/>, the index of the bone it follows.</summary>
+    int[] LowDetailVertexBones => Array.Empty<int>();
+
+    /// <summary>Whether the last view that chose between the two meshes took the light one (what keeps a figure near the threshold from flickering).</summary>
+    bool ShowingLowDetail { get => false; set { } }
+
+    /// <summary>The bone of each vertex of <paramref name="mesh"/>, one of this renderer's two bind meshes.</summary>
+    int[] VertexBonesOf(Mesh mesh) => ReferenceEquals(mesh, LowDetailMesh) ? LowDetailVertexBones : VertexBones;
 }

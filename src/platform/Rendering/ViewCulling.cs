@@ -28,9 +28,23 @@ public sealed class ViewCulling
     public int GpuSkinMaxBones { get; set; }
     public int GpuSkinMaxVertices { get; set; } = int.MaxValue;
 
-    /// <summary>Fills <paramref name="visible"/> (cleared first) with what <paramref name="cam"/> sees through a viewport of the given aspect.</summary>
-    public void Collect(Camera cam, float aspect, IReadOnlyList<IRenderable> renderables, List<VisibleRenderer> visible, Material fallback)
+    /// <summary>
+    /// How much taller than <see cref="Camera.LowDetailBelowPixels"/> a figure drawn light must grow
+    /// before it is drawn in full again: a figure walking at the threshold's distance does not
+    /// flicker between its meshes.
+    /// </summary>
+    public const float LowDetailHysteresis = 1.25f;
+
+    /// <summary>
+    /// Fills <paramref name="visible"/> (cleared first) with what <paramref name="cam"/> sees through
+    /// a viewport of the given aspect, <paramref name="viewportHeight"/> pixels tall (what decides
+    /// whether a figure is small enough for its light mesh).
+    /// </summary>
+    public void Collect(Camera cam, float aspect, IReadOnlyList<IRenderable> renderables, List<VisibleRenderer> visible, Material fallback, int viewportHeight = 0)
     {
+        // Pixels a metre at a distance of one metre: a height over its distance times this is its height on screen.
+        float pixelsPerSlope = viewportHeight * 0.5f / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float lowBelow = cam.LowDetailBelowPixels;
         visible.Clear();
         Culled = 0;
         FrustumPlanes(cam.ViewMatrix * cam.ProjectionMatrix(aspect), _planes);
@@ -56,6 +70,15 @@ public sealed class ViewCulling
                 && bind.VertexCount <= GpuSkinMaxVertices && s.VertexBones.Length == bind.VertexCount)
             {
                 mesh = bind;
+                if (lowBelow > 0 && viewportHeight > 0 && s.LowDetailMesh is { } light && s.LowDetailVertexBones.Length == light.VertexCount)
+                {
+                    // The bind mesh's height, as the figure's own scale carries it, over its distance.
+                    float height = 2 * bind.BoundsExtents.Y * new Vector3(world.M21, world.M22, world.M23).Length();
+                    float pixels = height * pixelsPerSlope / MathF.Max(Vector3.Distance(center, eye), 1e-3f);
+                    bool low = s.ShowingLowDetail ? pixels < lowBelow * LowDetailHysteresis : pixels < lowBelow;
+                    s.ShowingLowDetail = low;
+                    if (low) mesh = light;
+                }
                 skin = s.CurrentSkin();
             }
             else

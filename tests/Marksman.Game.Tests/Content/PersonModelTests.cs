@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marksman.Platform.Animation;
 using Marksman.Platform.Core;
+using Marksman.Platform.Rendering;
 using Marksman.Game.Characters;
 using Marksman.Platform.Resources;
 
@@ -42,6 +43,44 @@ public class PersonModelTests
         Assert.InRange(shape.Mesh.TriangleCount, 100, 600); // low-poly: there are many of them
         Assert.False(shape.IsHead(-1));
         Assert.False(shape.IsHead(shape.Mesh.TriangleCount));
+    }
+
+    /// <summary>
+    /// The light mesh drawn for a person far away: on the same bones, in the same palette slots, each
+    /// colour spread over the same part of the body (to within about a pixel where it is drawn), and
+    /// much lighter than the full one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Builds))]
+    public void The_light_mesh_has_the_full_ones_colours_in_the_same_places_on_valid_bones(Features features, HairStyle hair)
+    {
+        var shape = PersonModel.Shape(features, hair);
+        var light = shape.LightMesh;
+        Assert.Equal(light.VertexCount, shape.LightBoneOfVertex.Length);
+        Assert.All(shape.LightBoneOfVertex, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
+        Assert.InRange(light.TriangleCount, 1, shape.Mesh.TriangleCount * 2 / 3);
+
+        static Dictionary<Vector2, (Vector3 Min, Vector3 Max)> Extents(Mesh mesh)
+        {
+            var extents = new Dictionary<Vector2, (Vector3 Min, Vector3 Max)>();
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                var p = mesh.Vertices[i];
+                var uv = mesh.Uvs[i];
+                extents[uv] = extents.TryGetValue(uv, out var e) ? (Vector3.Min(e.Min, p), Vector3.Max(e.Max, p)) : (p, p);
+            }
+            return extents;
+        }
+        var full = Extents(shape.Mesh);
+        var lit = Extents(light);
+        Assert.Equal(full.Keys.OrderBy(k => k.X).ThenBy(k => k.Y), lit.Keys.OrderBy(k => k.X).ThenBy(k => k.Y));
+        const float Pixel = 0.035f; // metres: a pixel of a person 56 pixels tall
+        foreach (var (uv, (min, max)) in full)
+        {
+            var (lmin, lmax) = lit[uv];
+            Assert.True(Vector3.Distance(min, lmin) <= Pixel && Vector3.Distance(max, lmax) <= Pixel,
+                $"slot at {uv}: the full mesh spans {min}..{max}, the light one {lmin}..{lmax}");
+        }
     }
 
     [Theory]

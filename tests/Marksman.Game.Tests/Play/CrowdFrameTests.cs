@@ -85,4 +85,49 @@ public class CrowdFrameTests
         // dozen bytes a frame on average. A per-person or per-frame list would be kilobytes.
         Assert.True(perFrame < 256, $"{perFrame} bytes allocated per frame with {h.Citizens.Count()} people walking");
     }
+
+    /// <summary>
+    /// From the firing position in a 1080-pixel window, a person is drawn light exactly when under the
+    /// threshold; the scope at 4x draws the same crowd in full; and the light mesh, bent by the same
+    /// bone matrices, stands where the full one does.
+    /// </summary>
+    [Fact]
+    public void the_main_view_draws_far_people_light_and_the_scope_draws_everyone_in_full()
+    {
+        var h = Street(40);
+        var culling = new ViewCulling { GpuSkinMaxBones = 32 };
+        var renderables = new List<IRenderable>();
+        var visible = new List<VisibleRenderer>();
+        h.Engine.FindAll(renderables);
+        const int Viewport = 1080;
+        var main = h.MainCam;
+        culling.Collect(main, 16f / 9f, renderables, visible, new Material(), Viewport);
+        int light = 0, full = 0;
+        foreach (var v in visible.Where(v => v.Skin != null))
+        {
+            var smr = (SkinnedMeshRenderer)v.Renderer;
+            float distance = Vector3.Distance(Vector3.Transform(smr.SharedMesh!.BoundsCenter, v.World), main.Transform.Position);
+            float pixels = 2 * smr.SharedMesh.BoundsExtents.Y / distance * Viewport / 2 / MathF.Tan(main.FieldOfView * MathF.PI / 360);
+            bool drawnLight = ReferenceEquals(v.Mesh, smr.LowDetailMesh);
+            Assert.True(drawnLight == pixels < main.LowDetailBelowPixels, $"a person {pixels:0} pixels tall drew its {(drawnLight ? "light" : "full")} mesh");
+            Assert.True(drawnLight || ReferenceEquals(v.Mesh, smr.SharedMesh));
+            if (drawnLight) light++; else full++;
+
+            // Bent alike: the light mesh's feet and crown are the full mesh's, to a couple of centimetres.
+            var bones = ((ISkinnedRenderable)smr).VertexBonesOf(smr.LowDetailMesh!);
+            float Lowest(Mesh m, int[] b) => Enumerable.Range(0, m.VertexCount).Min(i => Vector3.Transform(m.Vertices[i], v.Skin![b[i]]).Y);
+            float Highest(Mesh m, int[] b) => Enumerable.Range(0, m.VertexCount).Max(i => Vector3.Transform(m.Vertices[i], v.Skin![b[i]]).Y);
+            Assert.InRange(Lowest(smr.LowDetailMesh!, bones) - Lowest(smr.SharedMesh, smr.BoneOfVertex), -0.02f, 0.02f);
+            Assert.InRange(Highest(smr.LowDetailMesh!, bones) - Highest(smr.SharedMesh, smr.BoneOfVertex), -0.02f, 0.02f);
+        }
+        Assert.True(light > 0, "no one in the street was small enough for the light mesh");
+
+        var zoom = h.Ctrl.ZoomCam!;
+        zoom.FieldOfView = main.FieldOfView / 4;
+        zoom.Transform.Rotation = main.Transform.Rotation;
+        culling.Collect(zoom, 1f, renderables, visible, new Material(), Viewport);
+        var inScope = visible.Where(v => v.Skin != null).ToList();
+        Assert.NotEmpty(inScope);
+        Assert.All(inScope, v => Assert.Same(((SkinnedMeshRenderer)v.Renderer).SharedMesh, v.Mesh));
+    }
 }

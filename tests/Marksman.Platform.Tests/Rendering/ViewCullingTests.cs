@@ -147,4 +147,38 @@ public class ViewCullingTests
         Assert.NotSame(f.Skin.SharedMesh, v.Mesh);
         Assert.Equal(1, f.Skin.CpuPoseCount);
     }
+
+    /// <summary>
+    /// A 1.8 m figure seen through a 1080-pixel viewport with a 60° field is 1.8 / d × 935 pixels
+    /// tall: under 60 pixels from 28 m on, back over 75 (the way back in) nearer than 22.4 m.
+    /// </summary>
+    [Theory]
+    [InlineData(60f, "10:full 40:light 25:light 21:full 25:full 40:light 100:light 5:full")]
+    [InlineData(0f, "10:full 40:full 200:full")]
+    public void a_figure_small_on_screen_is_drawn_light_and_grows_back_to_full_without_flickering(float lowBelow, string walk)
+    {
+        var engine = new Engine(new EngineOptions());
+        var cam = LookingDownMinusZ(engine);
+        cam.LowDetailBelowPixels = lowBelow;
+        var f = Figure(engine, new Vector3(0, 0, -10));
+        var full = f.Skin.SharedMesh!;
+        f.Skin.LowDetailMesh = new MeshBuilder().Box(new Vector3(0, 0.9f, 0), new Vector3(0.4f, 1.8f, 0.2f), Vector4.One).ToMesh("Light");
+        f.Skin.LowDetailBoneOfVertex = new int[f.Skin.LowDetailMesh.VertexCount];
+        var culling = new ViewCulling { GpuSkinMaxBones = 32 };
+        var visible = new List<VisibleRenderer>();
+        foreach (var step in walk.Split(' '))
+        {
+            var parts = step.Split(':');
+            float distance = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            // The camera is 1 m up, level with the figure's middle.
+            f.Skin.Transform.Parent!.Position = new Vector3(0, 0.1f, -distance);
+            culling.Collect(cam, 16f / 9f, [f.Skin], visible, new Material(), 1080);
+            var v = Assert.Single(visible);
+            Assert.True(ReferenceEquals(parts[1] == "light" ? f.Skin.LowDetailMesh : full, v.Mesh), $"at {distance} m: drew {v.Mesh.Name}");
+            Assert.NotNull(v.Skin);
+            Assert.Same(parts[1] == "light" ? f.Skin.LowDetailBoneOfVertex : f.Skin.BoneOfVertex, ((ISkinnedRenderable)f.Skin).VertexBonesOf(v.Mesh));
+        }
+        // Whatever was drawn, the posed mesh (what a collider bakes) is the full one.
+        Assert.Equal(0.25f, ((IRenderable)f.Skin).CurrentMesh!.Vertices.Max(p => p.X), 3);
+    }
 }
