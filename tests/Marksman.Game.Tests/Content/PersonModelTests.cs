@@ -54,7 +54,7 @@ public class PersonModelTests
     [MemberData(nameof(Builds))]
     public void The_light_mesh_has_the_full_ones_colours_in_the_same_places_on_valid_bones(Features features, HairStyle hair)
     {
-        var shape = PersonModel.Shape(features, hair);
+        var shape = PersonModel.Shape(new ResourceStore(ResourceStore.DefaultDataDirectory), features, hair);
         var light = shape.LightMesh;
         Assert.Equal(light.VertexCount, shape.LightBoneOfVertex.Length);
         Assert.All(shape.LightBoneOfVertex, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
