@@ -28,18 +28,109 @@ internal sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    public FontSet(string fontDirectory)
+    /// <summary>
+    /// Starts baking every size on worker threads, each font file read once: baking is work for
+    /// the CPU alone, so it runs while the window opens instead of after it.
+    /// </summary>
+    public static Task<Bake[]> BakeInBackground(string fontDirectory) => Task.Run(() => BakeAll(fontDirectory));
+
+    /// <summary>The fonts from bakes started by <see cref="BakeInBackground"/>, handed to the GPU (the window must be open).</summary>
+    public FontSet(Task<Bake[]> baking)
+    {
+        var bakes = baking.GetAwaiter().GetResult();
+        int n = BakeSizes.Length;
+        for (int i = 0; i < n; i++)
+        {
+            _regular.Add(bakes[i].Font);
+            _bold.Add(bakes[n + i].Font);
+        }
+        Share(bakes);
+    }
+
+    public FontSet(string fontDirectory) : this(Task.FromResult(BakeAll(fontDirectory)))
+    {
+    }
+
+    /// <summary>One size of one weight, its glyphs rasterised into an atlas image not yet on the GPU.</summary>
+    internal sealed class Bake
+    {
+        public Font Font;
+        public Image Atlas;
+    }
+
+    /// <summary>Regular at every size, then bold at every size (the regular again where bold is missing).</summary>
+    private static Bake[] BakeAll(string fontDirectory)
     {
         var regular = Path.Combine(fontDirectory, "DejaVuSans.ttf");
         var bold = Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regular)) throw new FileNotFoundException($"The interface font is missing: {regular}", regular);
+        var regularBytes = File.ReadAllBytes(regular);
+        var boldBytes = File.Exists(bold) ? File.ReadAllBytes(bold) : null;
         var cps = Codepoints();
-        foreach (int size in BakeSizes)
+        int n = BakeSizes.Length;
+        var bakes = new Bake[2 * n];
+        try
         {
-            _regular.Add(Load(regular, size, cps));
-            _bold.Add(File.Exists(bold) ? Load(bold, size, cps) : _regular[^1]);
+            Parallel.For(0, boldBytes == null ? n : 2 * n, i =>
+            {
+                bakes[i] = Rasterise(i < n ? regularBytes : boldBytes!, i < n ? regular : bold, BakeSizes[i % n], cps);
+            });
         }
-        Share();
+        catch
+        {
+            foreach (var b in bakes) if (b != null) Free(b);
+            throw;
+        }
+        if (boldBytes == null) for (int i = 0; i < n; i++) bakes[n + i] = bakes[i];
+        return bakes;
+    }
+
+    /// <summary>raylib's own padding around each glyph of a baked font, so the bake draws as its own loader's would.</summary>
+    private const int GlyphPadding = 4;
+
+    private static unsafe Bake Rasterise(byte[] file, string path, int size, int[] cps)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* c = cps)
+        {
+            glyphs = RL.LoadFontData(data, file.Length, size, c, cps.Length, FontType.Default);
+        }
+        if (glyphs == null) throw new InvalidOperationException($"raylib could not load the font {path}.");
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, cps.Length);
+            if (recs != null) RL.MemFree(recs);
+            if (atlas.Data != null) RL.UnloadImage(atlas);
+            throw new InvalidOperationException($"raylib could not bake the font {path} at {size} px.");
+        }
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        var font = new Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        return new Bake { Font = font, Atlas = atlas };
+    }
+
+    /// <summary>Gives back what a bake holds before it reached the GPU (a bake that failed beside it).</summary>
+    private static unsafe void Free(Bake b)
+    {
+        RL.UnloadImage(b.Atlas);
+        RL.UnloadFontData(b.Font.Glyphs, b.Font.GlyphCount);
+        RL.MemFree(b.Font.Recs);
+    }
+
+    /// <summary>Gives back bakes that never reached a window (it did not open).</summary>
+    public static void Discard(Task<Bake[]> baking)
+    {
+        try
+        {
+            baking.Wait();
+        }
+        catch (AggregateException)
+        {
+            return; // a failed bake gave back what it held
+        }
+        foreach (var b in baking.Result.Distinct()) Free(b);
     }
 
     /// <summary>The white block the shapes are drawn from: its inner texels only, so the filter never reaches a glyph.</summary>
@@ -53,18 +144,43 @@ internal sealed class FontSet : IDisposable
     private (Texture2D Texture, Rectangle Rect) _rayShapes;
 
     /// <summary>
-    /// Moves every bake into one texture (rows of bakes, tallest first, the white block last) and
+    /// Puts every bake into one texture (rows of bakes, tallest first, the white block last) and
     /// points raylib's shapes at the block. Where that texture would be larger than the GPU takes,
-    /// each bake keeps its own.
+    /// each bake gets its own.
     /// </summary>
-    private unsafe void Share()
+    private unsafe void Share(Bake[] all)
     {
-        var fonts = _regular.Concat(_bold).Distinct().ToList();
-        // raylib rounds each bake up to a power of two; only the part its glyphs use moves.
-        var used = fonts.Select(Used).ToArray();
+        var bakes = all.Distinct().ToArray();
+        try
+        {
+            if (!Pack(bakes))
+            {
+                foreach (var b in bakes) Own(b);
+            }
+        }
+        finally
+        {
+            foreach (var b in bakes) RL.UnloadImage(b.Atlas);
+        }
+    }
+
+    /// <summary>A bake on a texture of its own.</summary>
+    private void Own(Bake b)
+    {
+        var font = b.Font;
+        font.Texture = RL.LoadTextureFromImage(b.Atlas);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Replace(_regular, b.Font, font);
+        Replace(_bold, b.Font, font);
+    }
+
+    private unsafe bool Pack(Bake[] bakes)
+    {
+        // raylib rounds each atlas up to a power of two; only the part its glyphs use moves.
+        var used = bakes.Select(b => Used(b.Font, b.Atlas)).ToArray();
         int width = Math.Max(2048, used.Max(u => u.W));
-        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => used[i].H).ToList();
-        var at = new (int X, int Y)[fonts.Count];
+        var order = Enumerable.Range(0, bakes.Length).OrderByDescending(i => used[i].H).ToList();
+        var at = new (int X, int Y)[bakes.Length];
         int x = 0, y = 0, row = 0;
         foreach (int i in order)
         {
@@ -76,24 +192,16 @@ internal sealed class FontSet : IDisposable
         if (x + WhiteBlock > width) { x = 0; y += row + BakeGap; row = 0; }
         var white = (X: x, Y: y);
         int height = y + Math.Max(row, WhiteBlock);
-        if (height > MaxSharedHeight) return;
+        if (height > MaxSharedHeight) return false;
 
         // Grey and alpha, two bytes a texel, as raylib bakes its fonts.
         var pixels = new byte[width * height * 2];
-        for (int i = 0; i < fonts.Count; i++)
+        for (int i = 0; i < bakes.Length; i++)
         {
-            var img = RL.LoadImageFromTexture(fonts[i].Texture);
-            try
-            {
-                if (img.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
-                var src = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 2);
-                for (int r = 0; r < used[i].H; r++)
-                    src.Slice(r * img.Width * 2, used[i].W * 2).CopyTo(pixels.AsSpan(((at[i].Y + r) * width + at[i].X) * 2));
-            }
-            finally
-            {
-                RL.UnloadImage(img);
-            }
+            var img = bakes[i].Atlas;
+            var src = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 2);
+            for (int r = 0; r < used[i].H; r++)
+                src.Slice(r * img.Width * 2, used[i].W * 2).CopyTo(pixels.AsSpan(((at[i].Y + r) * width + at[i].X) * 2));
         }
         for (int r = 0; r < WhiteBlock; r++) pixels.AsSpan(((white.Y + r) * width + white.X) * 2, WhiteBlock * 2).Fill(255);
 
@@ -101,27 +209,27 @@ internal sealed class FontSet : IDisposable
         {
             _shared = RL.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
         }
-        if (_shared.Id == 0) return;
+        if (_shared.Id == 0) return false;
         RL.SetTextureFilter(_shared, TextureFilter.Bilinear);
-        for (int i = 0; i < fonts.Count; i++)
+        for (int i = 0; i < bakes.Length; i++)
         {
-            var f = fonts[i];
+            var f = bakes[i].Font;
             for (int g = 0; g < f.GlyphCount; g++)
             {
                 f.Recs[g].X += at[i].X;
                 f.Recs[g].Y += at[i].Y;
             }
-            RL.UnloadTexture(f.Texture);
             var moved = f with { Texture = _shared };
             Replace(_regular, f, moved);
             Replace(_bold, f, moved);
         }
         _rayShapes = (RL.GetShapesTexture(), RL.GetShapesTextureRectangle());
         RL.SetShapesTexture(_shared, new Rectangle(white.X + WhiteInset, white.Y + WhiteInset, WhiteBlock - 2 * WhiteInset, WhiteBlock - 2 * WhiteInset));
+        return true;
     }
 
-    /// <summary>The part of a bake's texture its glyphs (with their padding) use, from its top left corner.</summary>
-    private static unsafe (int W, int H) Used(Font f)
+    /// <summary>The part of a bake's atlas its glyphs (with their padding) use, from its top left corner.</summary>
+    private static unsafe (int W, int H) Used(Font f, Image atlas)
     {
         float w = 0, h = 0;
         for (int g = 0; g < f.GlyphCount; g++)
@@ -129,24 +237,16 @@ internal sealed class FontSet : IDisposable
             w = MathF.Max(w, f.Recs[g].X + f.Recs[g].Width + f.GlyphPadding);
             h = MathF.Max(h, f.Recs[g].Y + f.Recs[g].Height + f.GlyphPadding);
         }
-        return (Math.Min(f.Texture.Width, (int)MathF.Ceiling(w) + 1), Math.Min(f.Texture.Height, (int)MathF.Ceiling(h) + 1));
+        return (Math.Min(atlas.Width, (int)MathF.Ceiling(w) + 1), Math.Min(atlas.Height, (int)MathF.Ceiling(h) + 1));
     }
 
     /// <summary>Every GPU this game runs on takes textures this tall (OpenGL 3.3 asks for at least 1024, real ones give 8192 or more).</summary>
     private const int MaxSharedHeight = 8192;
 
-    private static void Replace(List<Font> list, Font old, Font moved)
+    private static unsafe void Replace(List<Font> list, Font old, Font moved)
     {
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Texture.Id == old.Texture.Id && list[i].BaseSize == old.BaseSize) list[i] = moved;
-    }
-
-    private static Font Load(string path, int size, int[] cps)
-    {
-        var font = RL.LoadFontEx(path, size, cps, cps.Length);
-        if (font.GlyphCount == 0) throw new InvalidOperationException($"raylib could not load the font {path}.");
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+            if (list[i].Recs == old.Recs) list[i] = moved;
     }
 
     public Font For(float pixelSize, bool bold)
@@ -201,7 +301,7 @@ internal sealed class FontSet : IDisposable
         }
         else
         {
-            foreach (var f in _regular.Concat(_bold).Distinct()) RL.UnloadFont(f);
+            foreach (var f in _regular.Concat(_bold).DistinctBy(f => (nint)f.Recs)) RL.UnloadFont(f);
         }
         _regular.Clear();
         _bold.Clear();

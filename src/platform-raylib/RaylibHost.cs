@@ -99,13 +99,24 @@ public sealed class RaylibHost
     public long Run()
     {
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(_options), "The window needs a positive size.");
-        using (var display = DisplayProbe.Connect(out var why))
+        // The fonts bake on other threads while the window opens: opening it is mostly waiting.
+        var baking = FontSet.BakeInBackground(_options.FontDirectory);
+        try
         {
-            if (why != null) throw new InvalidOperationException(why + ".");
-            RaylibLog.Attach(_log);
-            OpenWindow();
+            using (var display = DisplayProbe.Connect(out var why))
+            {
+                if (why != null) throw new InvalidOperationException(why + ".");
+                RaylibLog.Attach(_log);
+                OpenWindow();
+            }
+            if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
+            _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window open {SinceStart():0} ms after the program started"));
         }
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
+        catch
+        {
+            FontSet.Discard(baking);
+            throw;
+        }
         try
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
@@ -117,7 +128,10 @@ public sealed class RaylibHost
 
             _textures = new GpuTextures();
             _renderer = new SceneRenderer(_textures, _log) { WindowMultisampled = Multisampled };
-            _fonts = new FontSet(_options.FontDirectory);
+            bool bakedAhead = baking.IsCompleted;
+            long fontsFrom = Stopwatch.GetTimestamp();
+            _fonts = new FontSet(baking);
+            _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fonts on the GPU {SinceStart():0} ms after the program started, in {Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds:0} ms ({(bakedAhead ? "baked by then" : "waited for their bakes")})"));
             _batch = new UiBatch(_fonts);
             _painter = new UiPainter(_batch, _textures);
             if (_engineWhenOpen != null)
@@ -150,7 +164,8 @@ public sealed class RaylibHost
                 _engine.Services.GetOrAdd(() => new MemoryReport()).Remove(DescribeGpu);
             }
             _batch?.Dispose();
-            _fonts?.Dispose();
+            if (_fonts != null) _fonts.Dispose();
+            else FontSet.Discard(baking);
             _renderer?.Dispose();
             _textures?.Dispose();
             RL.CloseWindow();
