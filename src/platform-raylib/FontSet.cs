@@ -32,22 +32,22 @@ internal sealed class FontSet : IDisposable
     /// Starts baking every size on worker threads, each font file read once: baking is work for
     /// the CPU alone, so it runs while the window opens instead of after it.
     /// </summary>
-    public static Task<Bake[]> BakeInBackground(string fontDirectory) => Task.Run(() => BakeAll(fontDirectory));
+    public static Task<Baked> BakeInBackground(string fontDirectory) => Task.Run(() => Lay(BakeAll(fontDirectory)));
 
     /// <summary>The fonts from bakes started by <see cref="BakeInBackground"/>, handed to the GPU (the window must be open).</summary>
-    public FontSet(Task<Bake[]> baking)
+    public FontSet(Task<Baked> baking)
     {
-        var bakes = baking.GetAwaiter().GetResult();
+        var baked = baking.GetAwaiter().GetResult();
         int n = BakeSizes.Length;
         for (int i = 0; i < n; i++)
         {
-            _regular.Add(bakes[i].Font);
-            _bold.Add(bakes[n + i].Font);
+            _regular.Add(baked.All[i].Font);
+            _bold.Add(baked.All[n + i].Font);
         }
-        Share(bakes);
+        Share(baked);
     }
 
-    public FontSet(string fontDirectory) : this(Task.FromResult(BakeAll(fontDirectory)))
+    public FontSet(string fontDirectory) : this(Task.FromResult(Lay(BakeAll(fontDirectory))))
     {
     }
 
@@ -56,6 +56,24 @@ internal sealed class FontSet : IDisposable
     {
         public Font Font;
         public Image Atlas;
+    }
+
+    /// <summary>Every bake, and the shared texture's pixels laid out from them (none where it would be too large for the GPU).</summary>
+    internal sealed class Baked
+    {
+        /// <summary>Regular at every size, then bold at every size.</summary>
+        public required Bake[] All;
+        public required Bake[] Distinct;
+        public Sheet? Sheet;
+    }
+
+    /// <summary>The shared texture's pixels, where each bake sits in it and the white block.</summary>
+    internal sealed class Sheet
+    {
+        public required byte[] Pixels;
+        public int Width, Height;
+        public required (int X, int Y)[] At;
+        public (int X, int Y) White;
     }
 
     /// <summary>Regular at every size, then bold at every size (the regular again where bold is missing).</summary>
@@ -120,7 +138,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>Gives back bakes that never reached a window (it did not open).</summary>
-    public static void Discard(Task<Bake[]> baking)
+    public static void Discard(Task<Baked> baking)
     {
         try
         {
@@ -130,7 +148,7 @@ internal sealed class FontSet : IDisposable
         {
             return; // a failed bake gave back what it held
         }
-        foreach (var b in baking.Result.Distinct()) Free(b);
+        foreach (var b in baking.Result.Distinct) Free(b);
     }
 
     /// <summary>The white block the shapes are drawn from: its inner texels only, so the filter never reaches a glyph.</summary>
@@ -148,19 +166,18 @@ internal sealed class FontSet : IDisposable
     /// points raylib's shapes at the block. Where that texture would be larger than the GPU takes,
     /// each bake gets its own.
     /// </summary>
-    private unsafe void Share(Bake[] all)
+    private void Share(Baked baked)
     {
-        var bakes = all.Distinct().ToArray();
         try
         {
-            if (!Pack(bakes))
+            if (baked.Sheet is not { } sheet || !Upload(baked.Distinct, sheet))
             {
-                foreach (var b in bakes) Own(b);
+                foreach (var b in baked.Distinct) Own(b);
             }
         }
         finally
         {
-            foreach (var b in bakes) RL.UnloadImage(b.Atlas);
+            foreach (var b in baked.Distinct) RL.UnloadImage(b.Atlas);
         }
     }
 
@@ -174,8 +191,11 @@ internal sealed class FontSet : IDisposable
         Replace(_bold, b.Font, font);
     }
 
-    private unsafe bool Pack(Bake[] bakes)
+    /// <summary>Lays the bakes out in the shared texture's pixels: work for the CPU alone, done beside the window's opening.</summary>
+    private static unsafe Baked Lay(Bake[] all)
     {
+        var bakes = all.Distinct().ToArray();
+        var baked = new Baked { All = all, Distinct = bakes };
         // raylib rounds each atlas up to a power of two; only the part its glyphs use moves.
         var used = bakes.Select(b => Used(b.Font, b.Atlas)).ToArray();
         int width = Math.Max(2048, used.Max(u => u.W));
@@ -192,7 +212,7 @@ internal sealed class FontSet : IDisposable
         if (x + WhiteBlock > width) { x = 0; y += row + BakeGap; row = 0; }
         var white = (X: x, Y: y);
         int height = y + Math.Max(row, WhiteBlock);
-        if (height > MaxSharedHeight) return false;
+        if (height > MaxSharedHeight) return baked;
 
         // Grey and alpha, two bytes a texel, as raylib bakes its fonts.
         var pixels = new byte[width * height * 2];
@@ -204,10 +224,19 @@ internal sealed class FontSet : IDisposable
                 src.Slice(r * img.Width * 2, used[i].W * 2).CopyTo(pixels.AsSpan(((at[i].Y + r) * width + at[i].X) * 2));
         }
         for (int r = 0; r < WhiteBlock; r++) pixels.AsSpan(((white.Y + r) * width + white.X) * 2, WhiteBlock * 2).Fill(255);
+        baked.Sheet = new Sheet { Pixels = pixels, Width = width, Height = height, At = at, White = white };
+        return baked;
+    }
 
-        fixed (byte* p = pixels)
+    /// <summary>
+    /// Hands the shared texture to the GPU, moves each bake's glyphs to where they sit in it and
+    /// points raylib's shapes at the white block; false (nothing moved) when the GPU refused it.
+    /// </summary>
+    private unsafe bool Upload(Bake[] bakes, Sheet sheet)
+    {
+        fixed (byte* p = sheet.Pixels)
         {
-            _shared = RL.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            _shared = RL.LoadTextureFromImage(new Image { Data = p, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
         }
         if (_shared.Id == 0) return false;
         RL.SetTextureFilter(_shared, TextureFilter.Bilinear);
@@ -216,13 +245,14 @@ internal sealed class FontSet : IDisposable
             var f = bakes[i].Font;
             for (int g = 0; g < f.GlyphCount; g++)
             {
-                f.Recs[g].X += at[i].X;
-                f.Recs[g].Y += at[i].Y;
+                f.Recs[g].X += sheet.At[i].X;
+                f.Recs[g].Y += sheet.At[i].Y;
             }
             var moved = f with { Texture = _shared };
             Replace(_regular, f, moved);
             Replace(_bold, f, moved);
         }
+        var white = sheet.White;
         _rayShapes = (RL.GetShapesTexture(), RL.GetShapesTextureRectangle());
         RL.SetShapesTexture(_shared, new Rectangle(white.X + WhiteInset, white.Y + WhiteInset, WhiteBlock - 2 * WhiteInset, WhiteBlock - 2 * WhiteInset));
         return true;
