@@ -15,6 +15,9 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Ten seconds at 60 frames a second, as for meshes: a screen visited in between finds its pictures still there.</summary>
     private const int UnusedFramesBeforeRelease = 600;
 
+    /// <summary>GL_TEXTURE_MIN_FILTER, the sampling of a texture drawn smaller than its pixels.</summary>
+    private const int TextureMinFilter = 0x2801;
+
     private readonly GpuCopies<PTexture, (Texture2D Tex, int Version)> _entries = new(e => RL.UnloadTexture(e.Tex), UnusedFramesBeforeRelease);
 
     public int Count => _entries.Count;
@@ -80,9 +83,13 @@ internal sealed class GpuTextures : IDisposable
                 };
                 e.Tex = RL.LoadTextureFromImage(img);
                 if (texture.Mipmaps) RL.GenTextureMipmaps(ref e.Tex);
-                // Mipmapped textures blend between their levels too, so a far pattern neither shimmers nor pops.
                 var filter = !texture.Smooth ? TextureFilter.Point : texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear;
                 RL.SetTextureFilter(e.Tex, filter);
+                // A mipmapped texture is read bilinear from its nearest level, not blended between two:
+                // the street's long road and sidewalks show no seam between levels, and on a software
+                // rasteriser that halves the texture reads of the street, a tenth of a 1080p frame.
+                if (texture.Smooth && texture.Mipmaps)
+                    Rlgl.TextureParameters(e.Tex.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
             }
         }
         _entries.Set(texture, (e.Tex, texture.Version));
