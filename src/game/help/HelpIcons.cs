@@ -16,15 +16,12 @@ public static class HelpIcons
     private static readonly Vector4 Clear = Vector4.Zero;
     private static readonly Vector4 White = Vector4.One;
 
-    public static Texture Eye(ResourceStore resources) => Get(resources, "help-eye", EyePixel);
-    public static Texture Scope(ResourceStore resources) => Get(resources, "help-scope", ScopePixel);
-    public static Texture Heart(ResourceStore resources) => Get(resources, "help-heart", HeartPixel);
-    public static Texture Crosshair(ResourceStore resources) => Get(resources, "help-crosshair", CrosshairPixel);
-    public static Texture Pause(ResourceStore resources) => Get(resources, "help-pause", PausePixel);
-    public static Texture Arrows(ResourceStore resources) => Get(resources, "help-arrows", ArrowsPixel);
-
-    private static Texture Get(ResourceStore resources, string name, Func<float, float, Vector4> pixel) =>
-        resources.Shared("HelpIcons/" + name, () => Icons.Paint(name, pixel));
+    public static Texture Eye(ResourceStore resources) => Icons.Get(resources, "HelpIcons/help-eye", EyePixel);
+    public static Texture Scope(ResourceStore resources) => Icons.Get(resources, "HelpIcons/help-scope", ScopePixel);
+    public static Texture Heart(ResourceStore resources) => Icons.Get(resources, "HelpIcons/help-heart", HeartPixel);
+    public static Texture Crosshair(ResourceStore resources) => Icons.Get(resources, "HelpIcons/help-crosshair", CrosshairPixel);
+    public static Texture Pause(ResourceStore resources) => Icons.Get(resources, "HelpIcons/help-pause", PausePixel);
+    public static Texture Arrows(ResourceStore resources) => Icons.Get(resources, "HelpIcons/help-arrows", ArrowsPixel);
 
     private static Vector4 EyePixel(float x, float y)
     {

@@ -27,8 +27,12 @@ public static class Icons
     /// <summary>An accent triangle with an exclamation mark.</summary>
     public static Texture Warning(ResourceStore resources) => Get(resources, "Icons/warning", WarningPixel);
 
-    // The key is written out whole, so that a screen asking every frame builds no string for it.
-    private static Texture Get(ResourceStore resources, string key, Func<float, float, Vector4> pixel) =>
+    /// <summary>
+    /// The icon painted by <paramref name="pixel"/> under <paramref name="key"/> ("Folder/name"), made
+    /// once per engine. The key is written out whole by the caller, so a screen asking every frame
+    /// builds no string for it.
+    /// </summary>
+    public static Texture Get(ResourceStore resources, string key, Func<float, float, Vector4> pixel) =>
         resources.Shared(key, (key, pixel), static s => Paint(s.key[(s.key.IndexOf('/') + 1)..], s.pixel));
 
     /// <summary>Paints a square icon; <paramref name="pixel"/> gets coordinates in −1..1 (y up) and returns RGBA.</summary>

@@ -165,9 +165,9 @@ public sealed class NamespaceGraph
                         _types.Add(member.Parent, used);
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Token(spec.Method, used);
-                    foreach (var arg in spec.DecodeSignature(_types, null)) used.UnionWith(arg);
+                    var instance = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Token(instance.Method, used);
+                    foreach (var arg in instance.DecodeSignature(_types, null)) used.UnionWith(arg);
                     break;
                 default:
                     _types.Add(handle, used);

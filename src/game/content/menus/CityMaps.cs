@@ -38,7 +38,7 @@ public static class CityMaps
     /// </summary>
     public static void Register(Engine engine)
     {
-        foreach (var (name, _, groups) in CitiesOf(engine))
+        foreach (var (name, groups) in CitiesOf(engine))
         {
             if (CityLooks.Named(name) is not { } look) continue;
             int groupCount = groups;
@@ -61,24 +61,20 @@ public static class CityMaps
         });
     }
 
-    /// <summary>Each city's name, id and group count; a campaign that cannot be read gives none.</summary>
-    private static IEnumerable<(string Name, int Id, int Groups)> CitiesOf(Engine engine)
+    /// <summary>Each city's name and group count; a campaign that cannot be read gives none.</summary>
+    private static IEnumerable<(string Name, int Groups)> CitiesOf(Engine engine)
     {
         var sources = new List<string> { "levels-en" };
         if (LanguageManager.TryReadTables(engine.Resources.LoadText("languages"), out var languages, out _))
             foreach (var l in languages)
                 if (l.LevelJsonName.Length > 0 && !sources.Contains(l.LevelJsonName)) sources.Add(l.LevelJsonName);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var found = new List<(string, int, int)>();
+        var found = new List<(string, int)>();
         foreach (var source in sources)
         {
             if (!LevelsManager.TryReadCatalogue(engine.Resources.LoadText(source), out var cities, out _)) continue;
-            int position = 0;
             foreach (var c in cities)
-            {
-                if (seen.Add(c.Name)) found.Add((c.Name, position, c.MissionGroups!.Count));
-                position++;
-            }
+                if (seen.Add(c.Name)) found.Add((c.Name, c.MissionGroups!.Count));
         }
         return found;
     }

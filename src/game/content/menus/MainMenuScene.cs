@@ -18,7 +18,6 @@ namespace Marksman.Game.Content.Menus;
 /// </summary>
 public static class MainMenuScene
 {
-    private const float SmallHeight = MainMenuLayout.SmallHeight;
     /// <summary>The title keeps this far from either side: the help button's width and its margins.</summary>
     private const float TitleMargin = 96f;
 
@@ -84,7 +83,7 @@ public static class MainMenuScene
         var test = Small(p, "RemoveCoinTestButton", "RemoveEnergyTest", 250, menu, nameof(MainMenuController.RemoveCoinTest));
         test.GameObject.SetActive(engine.DeveloperMode);
 
-        var follow = MenuKit.WordLabel(p, "FollowUs", "FollowUs", Vector2.Zero, new Vector2(160, SmallHeight), Vector2.Zero, 24, TextAlign.Right);
+        var follow = MenuKit.WordLabel(p, "FollowUs", "FollowUs", Vector2.Zero, new Vector2(160, MainMenuLayout.SmallHeight), Vector2.Zero, 24, TextAlign.Right);
         follow.Color = MenuKit.Muted;
         var facebook = Small(p, "FacebookButton", "Facebook", 160, menu, nameof(MainMenuController.Facebook));
         var twitter = Small(p, "TwitterButton", "Twitter", 160, menu, nameof(MainMenuController.Twitter));
@@ -101,7 +100,7 @@ public static class MainMenuScene
         var resume = Big(p, "ContinueButton", "Continue", 220, menu, nameof(MainMenuController.ContinueClicked), secondary: true);
 
         // Hidden on the main menu; the screens that share this layout show it.
-        var back = MenuKit.WordButton(canvas.Transform, "BackButton", "Back", new Vector2(0, 1), new Vector2(160, SmallHeight),
+        var back = MenuKit.WordButton(canvas.Transform, "BackButton", "Back", new Vector2(0, 1), new Vector2(160, MainMenuLayout.SmallHeight),
             new Vector2(24, -MenuKit.TopBarHeight - 16), fontSize: 24, secondary: true);
         back.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 1);
         menu.BackBtn = back.GameObject;
@@ -121,7 +120,7 @@ public static class MainMenuScene
     private static RectTransform R(Component c) => c.GetComponent<RectTransform>()!;
 
     private static Button Small(Transform parent, string name, string word, float width, Component target, string method) =>
-        MenuKit.WordButton(parent, name, word, Vector2.Zero, new Vector2(width, SmallHeight), Vector2.Zero, target, method,
+        MenuKit.WordButton(parent, name, word, Vector2.Zero, new Vector2(width, MainMenuLayout.SmallHeight), Vector2.Zero, target, method,
             fontSize: 24, secondary: true);
 
     private static Button Big(Transform parent, string name, string word, float width, Component target, string method, bool secondary)
