@@ -14,8 +14,9 @@ namespace Marksman.MinimalFrame;
 /// built by the game's own content code, then frozen and drawn by plain raylib calls with one lit
 /// shader, no sky, no shadows, no interface and no engine, the first half of the frames from the
 /// firing position and the second through the scope, as the bench does. Prints the same figures
-/// as the bench: p50/p95/p99 of the frame and the process's CPU time a frame.
-/// <code>dotnet run --project bench/Marksman.MinimalFrame -- [--width W] [--height H] [--frames N] [--mission C/G/M] [--render-scale 100|85|70|50] [--screenshot DIR]</code>
+/// as the bench: p50/p95/p99 of the frame and the process's CPU time a frame. <c>--textured</c>
+/// draws each surface with its picture too (the street's atlas, the clothes), through the same one shader.
+/// <code>dotnet run --project bench/Marksman.MinimalFrame -- [--width W] [--height H] [--frames N] [--mission C/G/M] [--render-scale 100|85|70|50] [--textured] [--screenshot DIR]</code>
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
     {
         int width = 1280, height = 720, frames = 600, scale = 100;
         string? mission = null, pictures = null;
+        bool textured = false;
         (int City, int Group, int Mission)? only = null;
         try
         {
@@ -43,8 +45,9 @@ public static class Program
                     case "--render-scale": scale = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--mission": mission = Next(); break;
                     case "--screenshot": pictures = Next(); break;
+                    case "--textured": textured = true; break;
                     default:
-                        Console.Error.WriteLine($"Unknown option {args[i]}. Options: --width W --height H --frames N --mission C/G/M --render-scale P");
+                        Console.Error.WriteLine($"Unknown option {args[i]}. Options: --width W --height H --frames N --mission C/G/M --render-scale P --textured --screenshot DIR");
                         return 2;
                 }
             }
@@ -70,7 +73,7 @@ public static class Program
             return 3;
         }
         RL.SetTargetFPS(0);
-        var shader = new PlainLitShader();
+        var shader = new PlainLitShader(textured);
         var material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
@@ -91,9 +94,9 @@ public static class Program
                     Console.Error.WriteLine($"--mission {name}: {ex.Message}");
                     return 2;
                 }
-                using var open = SceneSnapshot.Take(engine, w, h);
+                using var open = SceneSnapshot.Take(engine, w, h, textured);
                 for (int i = 0; i < frames / 2 + ScopeSettleFrames; i++) engine.Step(1f / 60f);
-                using var scope = SceneSnapshot.Take(engine, w, h);
+                using var scope = SceneSnapshot.Take(engine, w, h, textured);
                 engine.Shutdown();
 
                 var times = new List<double>(frames);
@@ -115,7 +118,7 @@ public static class Program
                 double cpuMs = (Cpu(process) - cpuStart).TotalMilliseconds / times.Count;
                 times.Sort();
                 double P(double q) => times[Math.Clamp((int)Math.Ceiling(q * times.Count) - 1, 0, times.Count - 1)];
-                Console.WriteLine(string.Create(inv, $"floor {name}: {open.DrawCount}/{scope.DrawCount} draws, {open.Triangles}/{scope.Triangles} triangles (open view/scope), {frames} frames at {w}x{h}, 3D at {scale} %"));
+                Console.WriteLine(string.Create(inv, $"floor {name}: {open.DrawCount}/{scope.DrawCount} draws, {open.Triangles}/{scope.Triangles} triangles (open view/scope), {frames} frames at {w}x{h}, 3D at {scale} %{(textured ? ", textured" : "")}"));
                 Console.WriteLine(string.Create(inv, $"floor {name}: frame p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms, p99 {P(0.99):0.00} ms; CPU a frame {cpuMs:0.00} ms"));
             }
             return 0;
@@ -205,6 +208,7 @@ public static class Program
         {
             var c = d.Color;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = d.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (d.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
             var transform = Matrix4x4.Transpose(d.World);
             foreach (var part in d.Parts) RL.DrawMesh(part, material, transform);

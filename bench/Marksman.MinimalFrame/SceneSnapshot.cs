@@ -2,13 +2,17 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Marksman.Platform.Core;
 using Marksman.Platform.Rendering;
+using Raylib_cs;
 using RLMesh = Raylib_cs.Mesh;
+using Mesh = Marksman.Platform.Rendering.Mesh;
+using Texture = Marksman.Platform.Rendering.Texture;
+using Material = Marksman.Platform.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Marksman.MinimalFrame;
 
 /// <summary>One mesh on the GPU drawn at one place in one colour.</summary>
-internal readonly record struct PlainDraw(RLMesh[] Parts, Matrix4x4 World, Vector4 Color, bool DoubleSided);
+internal readonly record struct PlainDraw(RLMesh[] Parts, Matrix4x4 World, Vector4 Color, bool DoubleSided, uint Texture);
 
 /// <summary>One camera's part of the frame: its viewport, its matrices and what it sees.</summary>
 internal sealed record PlainPass(int X, int Y, int Width, int Height, bool ClearColour, Vector4 Background, Matrix4x4 View, Matrix4x4 Projection, List<PlainDraw> Draws);
@@ -23,15 +27,23 @@ internal sealed class SceneSnapshot : IDisposable
     private const int MaxIndexedVertices = 65535;
 
     private readonly Dictionary<Mesh, RLMesh[]> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _textured;
+
+    private SceneSnapshot(bool textured) => _textured = textured;
 
     public List<PlainPass> Passes { get; } = new();
     public Vector3 SunDirection { get; private set; }
     public int Triangles { get; private set; }
     public int DrawCount => Passes.Sum(p => p.Draws.Count);
 
-    public static SceneSnapshot Take(Engine engine, int screenW, int screenH)
+    /// <summary>
+    /// The moment's street; <paramref name="textured"/> also sends each material's picture (read
+    /// as the game reads it: bilinear from the nearest mip level) and the texture coordinates.
+    /// </summary>
+    public static SceneSnapshot Take(Engine engine, int screenW, int screenH, bool textured)
     {
-        var snap = new SceneSnapshot();
+        var snap = new SceneSnapshot(textured);
         var cameras = new List<Camera>();
         engine.FindAll(cameras);
         var ordered = cameras.OrderBy(c => c.Depth).ToList();
@@ -59,7 +71,7 @@ internal sealed class SceneSnapshot : IDisposable
             {
                 var parts = snap.Upload(v.Mesh);
                 if (parts.Length == 0) continue;
-                draws.Add(new PlainDraw(parts, v.World, v.Material.Color, v.Material.DoubleSided));
+                draws.Add(new PlainDraw(parts, v.World, v.Material.Color, v.Material.DoubleSided, snap.Upload(v.Material.Texture)));
                 snap.Triangles += v.Mesh.TriangleCount;
             }
             var background = cam.ClearFlags == CameraClearFlags.Skybox
@@ -93,13 +105,34 @@ internal sealed class SceneSnapshot : IDisposable
         return parts;
     }
 
-    private static unsafe RLMesh Build(Mesh src, int[] vertexMap, IReadOnlyList<int>? indices)
+    private const int TextureMinFilter = 0x2801, LinearMipmapNearest = 0x2701;
+
+    /// <summary>The picture on the GPU as the game's window keeps it; raylib's white texel without one (or untextured).</summary>
+    private unsafe uint Upload(Texture? texture)
+    {
+        if (!_textured || texture == null) return Rlgl.GetTextureIdDefault();
+        if (_textures.TryGetValue(texture, out var done)) return done.Id;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            done = RL.LoadTextureFromImage(image);
+        }
+        if (texture.Mipmaps) RL.GenTextureMipmaps(ref done);
+        RL.SetTextureFilter(done, !texture.Smooth ? TextureFilter.Point : texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (texture.Smooth && texture.Mipmaps) Rlgl.TextureParameters(done.Id, TextureMinFilter, LinearMipmapNearest);
+        _textures[texture] = done;
+        return done.Id;
+    }
+
+    private unsafe RLMesh Build(Mesh src, int[] vertexMap, IReadOnlyList<int>? indices)
     {
         int n = vertexMap.Length;
         var m = new RLMesh { VertexCount = n, TriangleCount = indices != null ? indices.Count / 3 : n / 3 };
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         m.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        bool mapped = _textured && src.Uvs.Count == src.VertexCount;
+        if (mapped) m.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
         bool coloured = src.Colors.Count == src.VertexCount;
         for (int i = 0; i < n; i++)
         {
@@ -109,6 +142,7 @@ internal sealed class SceneSnapshot : IDisposable
             var c = coloured ? src.Colors[s] : Vector4.One;
             m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
             m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+            if (mapped) { m.TexCoords[i * 2] = src.Uvs[s].X; m.TexCoords[i * 2 + 1] = src.Uvs[s].Y; }
             m.Colors[i * 4] = Byte(c.X); m.Colors[i * 4 + 1] = Byte(c.Y); m.Colors[i * 4 + 2] = Byte(c.Z); m.Colors[i * 4 + 3] = Byte(c.W);
         }
         if (indices != null)
@@ -121,6 +155,7 @@ internal sealed class SceneSnapshot : IDisposable
         NativeMemory.Free(m.Vertices); m.Vertices = null;
         NativeMemory.Free(m.Normals); m.Normals = null;
         NativeMemory.Free(m.Colors); m.Colors = null;
+        if (mapped) { NativeMemory.Free(m.TexCoords); m.TexCoords = null; }
         return m;
     }
 
@@ -131,5 +166,7 @@ internal sealed class SceneSnapshot : IDisposable
         foreach (var parts in _uploaded.Values)
             foreach (var m in parts) RL.UnloadMesh(m);
         _uploaded.Clear();
+        foreach (var t in _textures.Values) RL.UnloadTexture(t);
+        _textures.Clear();
     }
 }
