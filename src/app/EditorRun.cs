@@ -24,7 +24,7 @@ public static class EditorRun
         }
         try
         {
-            Marksman.Game.Content.Levels.LevelFile.Parse(Marksman.Platform.Resources.ResourceStore.ReadDataFile(path), options.Editor!);
+            Marksman.Game.Content.Levels.LevelFile.ParseToEdit(Marksman.Platform.Resources.ResourceStore.ReadDataFile(path), options.Editor!);
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {

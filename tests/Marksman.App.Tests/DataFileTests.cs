@@ -92,6 +92,7 @@ public sealed class DataFileTests(GameCopy game) : IClassFixture<GameCopy>
     [InlineData("a FIFO", "is a FIFO or a device, not a regular file")]
     [InlineData("/dev/zero", "is a FIFO or a device, not a regular file")]
     [InlineData("street ../../etc", "the street \"../../etc\" is none of")]
+    [InlineData("street twice", "at the top: \"Street\" is given twice")]
     public void The_editors_level_is_read_the_same_way_and_a_damaged_one_is_code_3(string damage, string says)
     {
         // Run from inside a source tree, the editor opens the tree's level, which the data check does not read.
@@ -138,6 +139,11 @@ public sealed class DataFileTests(GameCopy game) : IClassFixture<GameCopy>
                 break;
             case "street ../../etc":
                 File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(Encoding.UTF8.GetString(original), "\"Street\": *\"[^\"]*\"", "\"Street\": \"../../etc\""));
+                break;
+            case "street twice":
+                var text = Encoding.UTF8.GetString(original);
+                var street = System.Text.RegularExpressions.Regex.Match(text, "\"Street\": *\"[^\"]*\"").Value;
+                File.WriteAllText(path, ReplaceFirst(text, "{", "{ " + street + ","));
                 break;
             case "step kind 99":
                 File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(Encoding.UTF8.GetString(original), "\"Type\": *\"?Walk\"?", "\"Type\": 99"));

@@ -47,7 +47,7 @@ public static class EditorScene
         LevelFile level;
         try
         {
-            level = LevelFile.Parse(Platform.Resources.ResourceStore.ReadDataFile(filePath), key);
+            level = LevelFile.ParseToEdit(Platform.Resources.ResourceStore.ReadDataFile(filePath), key);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

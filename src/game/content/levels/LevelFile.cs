@@ -71,6 +71,18 @@ public sealed class LevelFile
         return level;
     }
 
+    /// <summary>
+    /// Reads a level to edit it: as <see cref="Parse"/>, and a name given twice in one object is
+    /// refused as well, as the game's data check refuses it; saving would keep only one of the two.
+    /// </summary>
+    public static LevelFile ParseToEdit(string text, string name)
+    {
+        var level = Parse(text, name);
+        var repeats = DataJson.Repeats(text, "at the top");
+        if (repeats.Count > 0) throw new InvalidDataException($"Level {name}: {string.Join("; ", repeats)}.");
+        return level;
+    }
+
     private void Validate(string name)
     {
         if (Street.Length == 0) throw new InvalidDataException($"Level {name} names no street.");
