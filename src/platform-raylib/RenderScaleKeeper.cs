@@ -19,6 +19,7 @@ internal sealed class RenderScaleKeeper
     private readonly double _budgetMs;
     private readonly AutoRenderScale _auto = new();
     private int _inForce = -1;
+    private int _view;
     private long _frame;
 
     public RenderScaleKeeper(Log log, bool software, double budgetMs)
@@ -33,8 +34,8 @@ internal sealed class RenderScaleKeeper
     /// <summary>Whether this frame's cost should be measured (Auto is in force).</summary>
     public bool Timing => _inForce == RenderScale.Auto && (_software || _frame % CardTimingInterval == 0);
 
-    /// <summary>The percentage this frame is drawn at.</summary>
-    public int Begin(RenderScale scale)
+    /// <summary>The percentage this frame is drawn at; <paramref name="view"/> names the view it draws (see <see cref="AutoRenderScale.Show"/>).</summary>
+    public int Begin(RenderScale scale, int view = 0)
     {
         _frame++;
         int wanted = scale.Effective;
@@ -52,6 +53,8 @@ internal sealed class RenderScaleKeeper
             }
             _inForce = wanted;
         }
+        _view = view;
+        if (wanted == RenderScale.Auto) _auto.Show(view);
         Percent = wanted == RenderScale.Auto ? _auto.Percent : wanted;
         scale.CurrentPercent = Percent;
         return Percent;
@@ -63,6 +66,6 @@ internal sealed class RenderScaleKeeper
         int before = _auto.Percent;
         if (_auto.Observe(costMs, _budgetMs, now))
             _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"render scale: auto {before} % -> {_auto.Percent} % (9 frames in 10 within {_auto.LastPercentile:0.0} ms, against {_budgetMs:0.0} ms)"));
+                $"render scale: auto {before} % -> {_auto.Percent} % for a view over {_view} % of the window (frames within {_auto.LastPercentile:0.0} ms, against {_budgetMs:0.0} ms)"));
     }
 }

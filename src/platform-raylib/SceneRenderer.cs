@@ -87,6 +87,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws every camera's pass, at <paramref name="scalePercent"/> of the window's size (100: straight into the window).</summary>
     public void Render(Engine engine, int screenW, int screenH, int scalePercent = 100)
     {
+        Prepare(engine, screenW, screenH);
+        Draw(scalePercent);
+    }
+
+    /// <summary>
+    /// Finds what every camera sees this frame, and returns the view's size: the share of the
+    /// window, in whole fives of percent, that the scaled passes cover (the street fills it, the
+    /// scope's lens about half; a portrait is drawn at full size and does not count).
+    /// </summary>
+    public int Prepare(Engine engine, int screenW, int screenH)
+    {
         engine.FindAll(_cameras);
         // Insertion sort, which is stable: equal depths keep creation order.
         for (int i = 1; i < _cameras.Count; i++)
@@ -107,6 +118,16 @@ internal sealed class SceneRenderer : IDisposable
             if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used])) used++;
         }
         _frame.Used = used;
+        int big = FirstSmallPass(_frame, screenW, screenH);
+        if (big == 0) return 0;
+        var (x0, y0, x1, y1) = Covered(_frame, big, screenW, screenH);
+        double share = (double)Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0) / ((double)screenW * screenH);
+        return (int)Math.Round(Math.Min(share, 1.0) * 20) * 5;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> found at <paramref name="scalePercent"/> of the window's size.</summary>
+    public void Draw(int scalePercent)
+    {
         _frame.ScalePercent = Math.Clamp(scalePercent, RenderScale.MinPercent, 100);
         _frame.Ui.Clear();
         DrawFrame(_frame);

@@ -58,6 +58,62 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void each_view_keeps_its_own_scale_so_opening_and_closing_the_scope_does_not_pump()
+    {
+        // The street fills the window (30 ms of raster at full size); the scope's lens half of it.
+        var auto = new AutoRenderScale();
+        double now = 0;
+        int changes = 0, late = 0, overBudget = 0, frames = 0;
+        var street = new List<int>();
+        var scope = new List<int>();
+        for (int cycle = 0; cycle < 20; cycle++)
+        {
+            bool scoped = cycle % 2 == 1;
+            auto.Show(scoped ? 55 : 100);
+            double full = scoped ? 16.5 : 30;
+            for (int i = 0; i < 3 * 60; i++, now += 1.0 / 60)
+            {
+                double s = auto.Percent / 100.0, cost = 2 + full * s * s;
+                bool changed = auto.Observe(cost, Budget, now);
+                if (cycle >= 6)
+                {
+                    frames++;
+                    if (changed) late++;
+                    if (cost > Budget) overBudget++;
+                }
+                if (changed) changes++;
+            }
+            (scoped ? scope : street).Add(auto.Percent);
+        }
+        Assert.True(changes > 0, "the street at full size never stepped down");
+        // After the first few visits each view holds its own scale: no more steps, no missed frames.
+        Assert.Equal(0, late);
+        Assert.Equal(0, overBudget);
+        Assert.Single(street.Skip(3).Distinct());
+        Assert.Single(scope.Skip(3).Distinct());
+        Assert.True(scope[^1] > street[^1], $"the lens ({scope[^1]} %) is no sharper than the street ({street[^1]} %)");
+    }
+
+    [Fact]
+    public void a_view_that_suddenly_costs_far_more_steps_down_within_a_few_frames()
+    {
+        var auto = new AutoRenderScale();
+        double now = 0;
+        Run(auto, 3, 6, 2, ref now);
+        Assert.Equal(100, auto.Percent);
+        // The bullet camera's view of a crowd: three times the budget at full size.
+        int frames = 0;
+        while (auto.Percent == 100 && frames < AutoRenderScale.Window)
+        {
+            auto.Observe(50, Budget, now);
+            now += 1.0 / 60;
+            frames++;
+        }
+        Assert.Equal(AutoRenderScale.QuickFrames, frames);
+        Assert.InRange(auto.Percent, RenderScale.MinPercent, 60);
+    }
+
+    [Fact]
     public void a_stall_or_a_single_slow_frame_does_not_shrink_the_picture()
     {
         var auto = new AutoRenderScale();
