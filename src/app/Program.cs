@@ -19,16 +19,19 @@ public static class Program
         // First of all: the runtime's own reading of an odd locale would end the process at the first number.
         if (EnvironmentCulture.Apply(Environment.GetEnvironmentVariable) is { } cultureLine) Console.Error.WriteLine(cultureLine);
         if (StartOptions.Read(args, out var options) is int done) return done;
+        bool staged = StagedStart.Suits(options);
+        // As early as can be: what a start compiles is mostly compiled in the first tenth of a second.
+        var jitLine = staged ? StartupJit.Start(Environment.GetEnvironmentVariable) : null;
 
         // The installation's data is checked before anything opens the player's store, so a
         // damaged file can never be read as an empty campaign and saved over their progress.
         // It runs on a thread of its own; a game in a window opens its window meanwhile.
         var dataCheck = DataCheckStage.Start();
-        bool staged = StagedStart.Suits(options);
         if (staged) WindowRun.PaintIconAhead();
         if (!staged && dataCheck.EndsTheStart(options) is int damaged) return damaged;
         if (StartOptions.CheckScene(options, dataCheck) is int noScene) return noScene;
         if (DevelopmentLog.Open(options, out var log) is int badLog) return badLog;
+        if (jitLine != null) log.Info(jitLine);
 
         if (options.Bench) return BenchRun.Run(options, log);
         if (options.Editor != null) return EditorRun.Run(options, log);

@@ -134,6 +134,10 @@ public sealed class RaylibHost
             _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fonts on the GPU {SinceStart():0} ms after the program started, in {Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds:0} ms ({(bakedAhead ? "baked by then" : "waited for their bakes")})"));
             _batch = new UiBatch(_fonts);
             _painter = new UiPainter(_batch, _textures);
+            // What needs no world is done before asking for it: a world booted elsewhere may still be on its way.
+            _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
+            _input.Attach(_log);
+            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             if (_engineWhenOpen != null)
             {
                 if (_engineWhenOpen() is not { } engine) return 0;
@@ -142,12 +146,9 @@ public sealed class RaylibHost
             _sound = new SoundPlayer(_log, _engine); // before Draw: it plays what the frame asked for
             _scale = RenderScale.For(_engine);
             if (_options.RenderScale is int forced) _scale.Forced = forced;
-            _scaleKeeper = new RenderScaleKeeper(_log, Antialiasing.IsSoftwareRenderer(GlRenderer), FrameBudgetMs());
             _engine.Rendering += Draw;
             _engine.Scenes.SceneLoaded += OnSceneLoaded;
             _engine.Services.GetOrAdd(() => new MemoryReport()).Add(DescribeGpu);
-            _input.Attach(_log);
-            _log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, renderer {GlRenderer ?? "unknown"}, MSAA {(Multisampled ? "4x" : "off")}, characters posed on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}");
             BeforeLoop?.Invoke(_renderer);
             long frames = Loop();
             AfterLoop?.Invoke(_renderer, _batch);

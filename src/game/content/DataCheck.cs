@@ -1,4 +1,5 @@
 using Marksman.Game.Content.Cities;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Marksman.Game.Content.Levels;
 using Marksman.Game.Localization;
@@ -28,10 +29,62 @@ public static class DataCheck
     public const string StartingWeapon = WeaponsManager.DefaultWeapon;
 
     /// <summary>Every problem found, each naming the file and what is wrong; empty when the data is sound.</summary>
+    /// <remarks>
+    /// The files are read and parsed side by side (the level files alone took half the check one
+    /// after another, and the window waits for it), each part into a list of its own; the lists
+    /// are joined in one fixed order, so the report reads the same however the parts were timed.
+    /// </remarks>
     public static IReadOnlyList<string> Run(ResourceStore resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var problems = new List<string>();
+        // The store's text cache is no place for two threads at once; reading is the small part.
+        var gate = new object();
+        string? LoadShared(string name) { lock (gate) return resources.LoadText(name); }
+        var reader = new Reader(resources.DataDirectory, LoadShared);
+
+        var parts = new List<Action<List<string>>> { p => CheckLanguagesAndCampaigns(reader, p), p => CheckWeapons(reader, p) };
+        var levels = LevelFileChecks(reader);
+        parts.AddRange(levels);
+        int looks = parts.Count;
+        parts.Add(p => CheckTargetLooks(reader, p));
+        parts.Add(p => CheckSettings(reader, p));
+        var found = parts.Select(_ => new List<string>()).ToArray();
+
+        // The longest chains start first: the campaigns wait for the language table that names
+        // them, and the target looks and the first level file each bind their classes once.
+        var order = new List<int> { 0, looks };
+        if (levels.Count > 0) order.Add(2);
+        order.AddRange(Enumerable.Range(1, parts.Count - 1).Where(i => !order.Contains(i)));
+        int next = -1;
+        var running = Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount - 1, 1, CheckThreads)).Select(_ => Task.Run(() =>
+        {
+            for (int k; (k = Interlocked.Increment(ref next)) < order.Count;) parts[order[k]](found[order[k]]);
+        })).ToArray();
+        try
+        {
+            Task.WaitAll(running);
+        }
+        catch (AggregateException all) when (all.InnerExceptions.Count > 0)
+        {
+            // A fault in the check itself surfaces as it would have on one thread.
+            ExceptionDispatchInfo.Capture(all.InnerExceptions[0]).Throw();
+            throw;
+        }
+        return found.SelectMany(p => p).ToList();
+    }
+
+    /// <summary>
+    /// Threads the check takes at most: beyond four it ends no sooner (the first level file and the
+    /// target looks bind their classes once, and the rest is quick), and the window opening beside
+    /// it needs cores too.
+    /// </summary>
+    private const int CheckThreads = 4;
+
+    /// <summary>How the parts reach the data folder: its place, and its texts through one shared, guarded store.</summary>
+    private sealed record Reader(string DataDirectory, Func<string, string?> LoadText);
+
+    private static void CheckLanguagesAndCampaigns(Reader resources, List<string> problems)
+    {
         var campaigns = new List<string> { DefaultCampaign };
         foreach (var language in CheckLanguages(resources, problems))
         {
@@ -52,14 +105,9 @@ public static class DataCheck
                 problems.Add($"{FileOf(resources, name)}: its cities, groups and missions differ from those of {FileOf(resources, DefaultCampaign)} (progress is matched by position)");
             }
         }
-        CheckWeapons(resources, problems);
-        CheckLevelFiles(resources, problems);
-        CheckTargetLooks(resources, problems);
-        CheckSettings(resources, problems);
-        return problems;
     }
 
-    private static void CheckTargetLooks(ResourceStore resources, List<string> problems)
+    private static void CheckTargetLooks(Reader resources, List<string> problems)
     {
         var name = Characters.TargetLooks.ResourceName;
         var text = Load(resources, name, problems, out var unreadable);
@@ -80,7 +128,7 @@ public static class DataCheck
     }
 
     /// <summary>The maker's settings: an object of sections, each an object of texts.</summary>
-    private static void CheckSettings(ResourceStore resources, List<string> problems)
+    private static void CheckSettings(Reader resources, List<string> problems)
     {
         var name = Platform.Desktop.AppSettings.ResourceName;
         var file = FileOf(resources, name);
@@ -107,7 +155,7 @@ public static class DataCheck
         }
     }
 
-    private static List<Language> CheckLanguages(ResourceStore resources, List<string> problems)
+    private static List<Language> CheckLanguages(Reader resources, List<string> problems)
     {
         const string name = "languages";
         var file = FileOf(resources, name);
@@ -132,7 +180,7 @@ public static class DataCheck
         return languages;
     }
 
-    private static List<City>? CheckCampaign(ResourceStore resources, string name, List<string> problems)
+    private static List<City>? CheckCampaign(Reader resources, string name, List<string> problems)
     {
         var file = FileOf(resources, name);
         if (!LevelsManager.TryReadCatalogue(Load(resources, name, problems, out var unreadable), out var cities, out var problem))
@@ -157,7 +205,7 @@ public static class DataCheck
         return cities;
     }
 
-    private static void CheckWeapons(ResourceStore resources, List<string> problems)
+    private static void CheckWeapons(Reader resources, List<string> problems)
     {
         const string name = "weapons";
         var file = FileOf(resources, name);
@@ -178,33 +226,39 @@ public static class DataCheck
         }
     }
 
-    private static void CheckLevelFiles(ResourceStore resources, List<string> problems)
+    /// <summary>A check of each level file, in the order of their names.</summary>
+    private static List<Action<List<string>>> LevelFileChecks(Reader resources)
     {
+        var checks = new List<Action<List<string>>>();
         var root = Path.Combine(resources.DataDirectory, "levels");
-        if (!Directory.Exists(root)) return;
+        if (!Directory.Exists(root)) return checks;
         foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            checks.Add(problems => CheckLevelFile(resources, root, file, problems));
+        return checks;
+    }
+
+    private static void CheckLevelFile(Reader resources, string root, string file, List<string> problems)
+    {
+        var parts = Path.GetRelativePath(root, file)[..^".json".Length].Split(Path.DirectorySeparatorChar);
+        if (parts.Length != 3 || !parts.All(p => int.TryParse(p, out _)))
         {
-            var parts = Path.GetRelativePath(root, file)[..^".json".Length].Split(Path.DirectorySeparatorChar);
-            if (parts.Length != 3 || !parts.All(p => int.TryParse(p, out _)))
-            {
-                problems.Add($"{file}: a level file is named levels/CITY/GROUP/MISSION.json; this one is never loaded");
-                continue;
-            }
-            var text = Load(resources, $"levels/{parts[0]}/{parts[1]}/{parts[2]}", problems, out var unreadable);
-            if (unreadable) continue;
-            try
-            {
-                LevelFile.Parse(text ?? "", $"Levels/{parts[0]}/{parts[1]}/{parts[2]}");
-            }
-            catch (InvalidDataException e)
-            {
-                problems.Add($"{file}: {e.Message}");
-            }
+            problems.Add($"{file}: a level file is named levels/CITY/GROUP/MISSION.json; this one is never loaded");
+            return;
+        }
+        var text = Load(resources, $"levels/{parts[0]}/{parts[1]}/{parts[2]}", problems, out var unreadable);
+        if (unreadable) return;
+        try
+        {
+            LevelFile.Parse(text ?? "", $"Levels/{parts[0]}/{parts[1]}/{parts[2]}");
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add($"{file}: {e.Message}");
         }
     }
 
     /// <summary>The text, or null when there is none; a file that exists but cannot be read is reported here and read as none.</summary>
-    private static string? Load(ResourceStore resources, string name, List<string> problems, out bool unreadable)
+    private static string? Load(Reader resources, string name, List<string> problems, out bool unreadable)
     {
         unreadable = false;
         try
@@ -228,7 +282,7 @@ public static class DataCheck
             problems.Add($"{file}: {repeat}");
     }
 
-    private static string FileOf(ResourceStore resources, string name) => Path.Combine(resources.DataDirectory, name + ".json");
+    private static string FileOf(Reader resources, string name) => Path.Combine(resources.DataDirectory, name + ".json");
 
     /// <summary>The ids and mission counts of a campaign, which every language must share.</summary>
     private static string Shape(List<City> cities) =>

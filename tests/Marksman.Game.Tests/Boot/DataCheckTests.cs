@@ -41,6 +41,25 @@ public sealed class DataCheckTests : IDisposable
         Assert.Contains("levels-es.json: city 1, \"Atlantis\", has no street and map", problem, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The files are checked side by side, yet the report keeps one order: the campaigns, the
+    /// weapons, the level files by name, the target looks, the settings; the same on every run.
+    /// </summary>
+    [Fact]
+    public void Problems_in_many_files_are_reported_in_one_order_whatever_finishes_first()
+    {
+        string[] damaged = ["levels-es.json", "weapons.json", "levels/0/0/1.json", "levels/0/2/4.json", "levels/2/0/0.json", "targets.json", "settings.json"];
+        var paths = damaged.Select(f => Path.Combine(_data, f.Replace('/', Path.DirectorySeparatorChar))).ToArray();
+        foreach (var path in paths) File.WriteAllText(path, "");
+
+        for (int run = 0; run < 3; run++)
+        {
+            var problems = DataCheck.Run(new ResourceStore(_data));
+            var files = problems.Select(p => paths.Single(path => p.StartsWith(path + ": ", StringComparison.Ordinal))).Distinct().ToArray();
+            Assert.Equal(paths, files);
+        }
+    }
+
     public static TheoryData<string, string?, string> Damages => new()
     {
         // file, new content (null: deleted), what the problem says

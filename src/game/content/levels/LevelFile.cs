@@ -51,8 +51,14 @@ public sealed class LevelFile
     public List<TargetRoute> Targets { get; set; } = new();
     public List<VehicleRoute> Vehicles { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Options =
-        DataJson.SerializerOptions(new Vector3ArrayConverter(), new JsonStringEnumConverter<Enums.Action>());
+    private static readonly JsonSerializerOptions Options = BindingOptions();
+
+    private static JsonSerializerOptions BindingOptions()
+    {
+        var options = DataJson.SerializerOptions(new Vector3ArrayConverter(), new JsonStringEnumConverter<Enums.Action>());
+        options.TypeInfoResolver = LevelFileJson.Default;
+        return options;
+    }
 
     /// <summary>Reads a level; a malformed file is an error that names the file and the problem.</summary>
     public static LevelFile Parse(string text, string name)
