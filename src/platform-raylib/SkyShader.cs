@@ -11,6 +11,12 @@ namespace Marksman.Platform.Raylib;
 /// leaves it only the pixels nothing covers (a street view is mostly buildings, and a software
 /// rasteriser pays for every pixel it shades). Each pixel's colour follows the angle it looks at:
 /// the gradient from the ground through the horizon to the zenith, and the sun with its glow.
+/// Two triangles suit a software rasteriser best: a dome whose vertex colours carried the gradient
+/// and the glow (the disc on a small fan round the sun) cost up to 2 ms a frame more than this quad
+/// on one raster thread at 1920x1080 (1.5 ms in the old town, 2 downtown, nothing on the harbour),
+/// even handing over only the triangles in view, as the rings the horizon's bend needs come to a
+/// thousand or more in a view. A flat-colour quad in its place, and this shader without the disc
+/// and halo, came within the runs' noise (about 1 ms) of it.
 /// </summary>
 internal sealed class SkyShader : IDisposable
 {
