@@ -101,13 +101,16 @@ internal sealed class SceneRenderer : IDisposable
 
         var lighting = SceneLighting.Current(engine);
         int used = 0;
+        _frame.ScalePercent = Math.Clamp(scalePercent, RenderScale.MinPercent, 100);
+        // Figures choose their mesh by the pixels they are drawn with: a scaled pass's, until the
+        // first small one, from which on every pass is drawn at full size (see DrawFrame).
+        float scale = _frame.ScalePercent / 100f;
         foreach (var cam in _cameras)
         {
             if (used == _frame.Passes.Count) _frame.Passes.Add(new PassRecord());
-            if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used])) used++;
+            if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used], ref scale)) used++;
         }
         _frame.Used = used;
-        _frame.ScalePercent = Math.Clamp(scalePercent, RenderScale.MinPercent, 100);
         _frame.Ui.Clear();
         DrawFrame(_frame);
     }
@@ -136,11 +139,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly FrameRecord _frame = new();
 
-    /// <summary>What a camera sees, sorted for drawing; false when its viewport is empty.</summary>
-    private bool Collect(PCamera cam, SceneLighting lighting, int screenW, int screenH, PassRecord pass)
+    /// <summary>
+    /// What a camera sees, sorted for drawing; false when its viewport is empty. <paramref name="scale"/>
+    /// is the share of its size the pass is drawn at, and becomes 1 from the first small pass on.
+    /// </summary>
+    private bool Collect(PCamera cam, SceneLighting lighting, int screenW, int screenH, PassRecord pass, ref float scale)
     {
         var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
         if (pw <= 0 || ph <= 0) return false;
+        if ((float)pw * ph <= SmallPassShare * screenW * screenH) scale = 1f;
         float aspect = (float)pw / ph;
         pass.X = px; pass.Y = py; pass.Width = pw; pass.Height = ph;
         pass.Clear = cam.ClearFlags;
@@ -151,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
         pass.Rotation = cam.Transform.Rotation;
         pass.FieldOfView = cam.FieldOfView;
         pass.Lighting = lighting;
-        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial, ph);
+        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial, Math.Max(1, (int)MathF.Round(ph * scale)));
         pass.Culled = _culling.Culled;
         BlobShadows.Collect(pass.Draws, lighting, pass.Blobs);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent

@@ -45,20 +45,31 @@ public class PersonModelTests
         Assert.False(shape.IsHead(shape.Mesh.TriangleCount));
     }
 
+    /// <summary>Every build, with each of the lighter meshes drawn for people far away.</summary>
+    public static TheoryData<Features, HairStyle, string> LighterMeshes()
+    {
+        var data = new TheoryData<Features, HairStyle, string>();
+        foreach (var row in Builds)
+            foreach (var level in new[] { "light", "distant" })
+                data.Add((Features)row[0], (HairStyle)row[1], level);
+        return data;
+    }
+
     /// <summary>
-    /// The light mesh drawn for a person far away: on the same bones, in the same palette slots, each
-    /// colour spread over the same part of the body (to within about a pixel where it is drawn), and
-    /// much lighter than the full one.
+    /// The light and distant meshes drawn for a person far away: on the same bones, in the same
+    /// palette slots, each colour spread over the same part of the body (to within about a pixel
+    /// where it is drawn), and each much lighter than the one drawn nearer.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Builds))]
-    public void The_light_mesh_has_the_full_ones_colours_in_the_same_places_on_valid_bones(Features features, HairStyle hair)
+    [MemberData(nameof(LighterMeshes))]
+    public void A_lighter_mesh_has_the_full_ones_colours_in_the_same_places_on_valid_bones(Features features, HairStyle hair, string level)
     {
         var shape = PersonModel.Shape(new ResourceStore(ResourceStore.DefaultDataDirectory), features, hair);
-        var light = shape.LightMesh;
-        Assert.Equal(light.VertexCount, shape.LightBoneOfVertex.Length);
-        Assert.All(shape.LightBoneOfVertex, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
-        Assert.InRange(light.TriangleCount, 1, shape.Mesh.TriangleCount * 2 / 3);
+        bool distant = level == "distant";
+        var (mesh, bones, nearer) = distant ? (shape.DistantMesh, shape.DistantBoneOfVertex, shape.LightMesh) : (shape.LightMesh, shape.LightBoneOfVertex, shape.Mesh);
+        Assert.Equal(mesh.VertexCount, bones.Length);
+        Assert.All(bones, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
+        Assert.InRange(mesh.TriangleCount, 1, distant ? nearer.TriangleCount * 4 / 5 : nearer.TriangleCount * 2 / 3);
 
         static Dictionary<Vector2, (Vector3 Min, Vector3 Max)> Extents(Mesh mesh)
         {
@@ -72,14 +83,15 @@ public class PersonModelTests
             return extents;
         }
         var full = Extents(shape.Mesh);
-        var lit = Extents(light);
+        var lit = Extents(mesh);
         Assert.Equal(full.Keys.OrderBy(k => k.X).ThenBy(k => k.Y), lit.Keys.OrderBy(k => k.X).ThenBy(k => k.Y));
-        const float Pixel = 0.035f; // metres: a pixel of a person 56 pixels tall
+        // Metres: a pixel of a person as tall as the threshold below which the mesh is drawn.
+        float pixel = PersonModel.Height / (distant ? PersonModel.DistantBelowPixels : PersonModel.LowDetailBelowPixels);
         foreach (var (uv, (min, max)) in full)
         {
             var (lmin, lmax) = lit[uv];
-            Assert.True(Vector3.Distance(min, lmin) <= Pixel && Vector3.Distance(max, lmax) <= Pixel,
-                $"slot at {uv}: the full mesh spans {min}..{max}, the light one {lmin}..{lmax}");
+            Assert.True(Vector3.Distance(min, lmin) <= pixel && Vector3.Distance(max, lmax) <= pixel,
+                $"slot at {uv}: the full mesh spans {min}..{max}, the {level} one {lmin}..{lmax}");
         }
     }
 
