@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     /// <summary>Null when this OpenGL cannot build it: figures are then posed on the CPU.</summary>
     private readonly SkinnedLitShader? _skinShader;
+    /// <summary>Its variant for figures coloured by a palette texture (every person); null when it cannot share the figures' meshes.</summary>
+    private readonly SkinnedLitShader? _paletteShader;
     /// <summary>The variant for the streets' atlas-textured meshes.</summary>
     private readonly LitShader _surfaceShader = new(tintMask: true);
     /// <summary>The variant for surfaces without a texture (a texel of raylib's white one would change nothing but the cost).</summary>
@@ -59,6 +61,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             _culling.GpuSkinMaxBones = SkinnedLitShader.MaxBones;
             _culling.GpuSkinMaxVertices = GpuMeshes.MaxIndexedVertices;
+            _paletteShader = SkinnedLitShader.TryLoad(out var paletteWhy, palette: true);
+            // Both draw the same vertex arrays, which carry the bone where the first one reads it.
+            if (_paletteShader != null && _paletteShader.BoneAttribute != _skinShader.BoneAttribute)
+            {
+                paletteWhy = "its bone input is not where the other figure shader's is";
+                _paletteShader.Dispose();
+                _paletteShader = null;
+            }
+            if (_paletteShader == null) log.Info($"renderer: no palette shader for figures ({paletteWhy}); they are drawn with their textures");
         }
         else
         {
@@ -370,17 +381,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the figures listed in <see cref="_figures"/> (near to far), mesh by mesh: for each
     /// mesh, the skinned shader and the mesh are bound once and each figure sets only its own
-    /// uniforms (placement, pose, and its outfit when it differs from the one before).
+    /// uniforms (placement, pose, and its outfit when it differs from the one before). Figures
+    /// coloured by a palette go first, through the shader that takes it as uniforms.
     /// </summary>
-    private unsafe void DrawFigures(PassRecord pass, List<VisibleRenderer> draws)
+    private void DrawFigures(PassRecord pass, List<VisibleRenderer> draws)
     {
-        var shader = _skinShader;
         var figures = _figures;
         while (figures.Count > 0)
         {
             var mesh = draws[figures[0]].Mesh;
             var renderer = (ISkinnedRenderable)draws[figures[0]].Renderer;
-            var gpu = shader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBonesOf(mesh), shader.BoneAttribute, SkinnedLitShader.MaxBones);
+            var gpu = _skinShader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBonesOf(mesh), _skinShader.BoneAttribute, SkinnedLitShader.MaxBones);
             if (gpu == null)
             {
                 // Not for the GPU after all: posed here, drawn as any mesh.
@@ -393,43 +404,65 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 continue;
             }
-            Rlgl.DrawRenderBatchActive();
-            shader!.Begin(pass.View, pass.Projection, pass.Lighting, pass.Eye);
-            Rlgl.EnableVertexArray(gpu.Gpu.VaoId);
-            Rlgl.ActiveTextureSlot(0);
-            uint texture = uint.MaxValue;
-            Color color = default;
-            bool first = true, unlit = false, doubleSided = false;
-            int kept = 0;
-            for (int k = 0; k < figures.Count; k++)
+            if (_paletteShader != null) DrawGroup(pass, draws, mesh, gpu, _paletteShader, palette: true);
+            DrawGroup(pass, draws, mesh, gpu, _skinShader!, palette: false);
+        }
+    }
+
+    /// <summary>
+    /// Draws the figures of <see cref="_figures"/> on <paramref name="mesh"/> that the shader takes
+    /// (those coloured by a palette, or the others), and takes them off the list.
+    /// </summary>
+    private unsafe void DrawGroup(PassRecord pass, List<VisibleRenderer> draws, PMesh mesh, GpuMeshes.SkinnedEntry gpu, SkinnedLitShader shader, bool palette)
+    {
+        var figures = _figures;
+        uint texture = uint.MaxValue;
+        Color color = default;
+        bool first = true, unlit = false, doubleSided = false;
+        int kept = 0;
+        for (int k = 0; k < figures.Count; k++)
+        {
+            var v = draws[figures[k]];
+            var mat = v.Material;
+            if (!ReferenceEquals(v.Mesh, mesh) || (palette && !SkinnedLitShader.IsPalette(mat.Texture)))
             {
-                var v = draws[figures[k]];
-                if (!ReferenceEquals(v.Mesh, mesh))
-                {
-                    figures[kept++] = figures[k];
-                    continue;
-                }
-                var mat = v.Material;
+                figures[kept++] = figures[k];
+                continue;
+            }
+            if (first)
+            {
+                Rlgl.DrawRenderBatchActive();
+                shader.Begin(pass.View, pass.Projection, pass.Lighting, pass.Eye);
+                Rlgl.EnableVertexArray(gpu.Gpu.VaoId);
+                Rlgl.ActiveTextureSlot(0);
+            }
+            if (palette)
+            {
+                shader.SetPalette(mat.Texture!);
+            }
+            else
+            {
                 uint tex = mat.Texture != null ? _textures.Get(mat.Texture).Id : Rlgl.GetTextureIdDefault();
                 if (tex != texture) Rlgl.EnableTexture(texture = tex);
-                var c = Colors.ToColor(mat.Color);
-                bool sidesChanged = first || mat.DoubleSided != doubleSided;
-                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit || sidesChanged)
-                    shader.SetSurface(color = c, unlit = mat.Unlit, mat.DoubleSided);
-                if (sidesChanged)
-                {
-                    if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
-                }
-                first = false;
-                shader.SetFigure(v.World, v.Skin!, gpu.HighestBone);
-                Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-                Drawn++;
             }
-            figures.RemoveRange(kept, figures.Count - kept);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableTexture();
-            SkinnedLitShader.End();
+            var c = Colors.ToColor(mat.Color);
+            bool sidesChanged = first || mat.DoubleSided != doubleSided;
+            if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit || sidesChanged)
+                shader.SetSurface(color = c, unlit = mat.Unlit, mat.DoubleSided);
+            if (sidesChanged)
+            {
+                if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+            }
+            first = false;
+            shader.SetFigure(v.World, v.Skin!, gpu.HighestBone);
+            Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+            Drawn++;
         }
+        figures.RemoveRange(kept, figures.Count - kept);
+        if (first) return;
+        Rlgl.DisableVertexArray();
+        if (!palette) Rlgl.DisableTexture();
+        SkinnedLitShader.End();
     }
 
     private static bool IsTranslucent(PMaterial m) => m.Color.W < 0.999f;
@@ -498,6 +531,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _meshes.Dispose();
         _skinShader?.Dispose();
+        _paletteShader?.Dispose();
         _sky.Dispose();
         _shader.Dispose();
         _surfaceShader.Dispose();
