@@ -338,10 +338,10 @@ public static class PersonModel
         float ax = sw + 0.045f * k;                           // arm centre
 
         // Shoes (toes toward −Z, the way a person faces), shins, thighs.
-        // (The light mesh leaves out the shoes' tops, under the shins but for a toe, and runs the
-        // thighs up into the waist where the pelvis would show between them and the top; the distant
-        // one makes each leg one block from the ankle to the waist, straight across the knee.)
-        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R", light ? Open.Both : Open.None);
+        // (The light mesh runs the thighs up into the waist where the pelvis would show between them
+        // and the top; the distant one makes each leg one block from the ankle to the waist,
+        // straight across the knee. Both keep the shoes' tops: the toe's shows in front of the shin.)
+        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R");
         if (distant)
         {
             b.Pair(new(lx, 0.07f, 0.0f), new(0.042f * k, 0.048f * k), new(lx - 0.005f, 0.975f, 0), new(0.09f * k, 0.093f * k), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R", Open.Both, "UpperLeg.L", "UpperLeg.R");
@@ -410,7 +410,7 @@ public static class PersonModel
         b.Block(new(0, 0.96f, 0), new(hw - 0.005f, dz - 0.004f), new(0, 1.46f, 0), new(sw - 0.02f, dz + 0.005f), Outfit.Top_, "Spine", Open.Bottom, "Chest");
 
         // The neck widening into the head, up to where the hair covers it.
-        b.Block(new(0, 1.46f, 0.01f), new(0.05f, 0.052f), new(0, 1.76f, 0), new(0.085f, 0.1f), Outfit.Skin_, "Neck", Open.Both, "Head");
+        b.Block(new(0, 1.46f, 0.005f), new(0.058f, 0.066f), new(0, 1.76f, -0.005f), new(0.088f, 0.103f), Outfit.Skin_, "Neck", Open.Both, "Head");
 
         // The sleeves and hands as in the light mesh.
         b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");
@@ -420,21 +420,38 @@ public static class PersonModel
     /// <summary>
     /// The hair of the distant mesh: one shell over the head, a band across the forehead at
     /// <paramref name="front"/>, the crown at <paramref name="crown"/>, hanging at the back down to
-    /// <paramref name="back"/> (the sides slope down to it), half as wide as <paramref name="halfWidth"/>
-    /// and reaching from <paramref name="z0"/> (the face's side) to <paramref name="z1"/>.
+    /// <paramref name="back"/>, <paramref name="halfWidth"/> to either side and reaching from
+    /// <paramref name="z0"/> (the face's side) to <paramref name="z1"/>. Each side is the cap's, and
+    /// below it what hangs behind the ear: from <paramref name="sideZ"/> back, down to
+    /// <paramref name="sideBottom"/> in front and to <paramref name="back"/> at the back.
     /// </summary>
-    private static void HairShell(Builder b, float halfWidth, float z0, float z1, float front, float crown, float back)
+    private static void HairShell(Builder b, float halfWidth, float z0, float z1, float front, float crown, float back, float sideZ, float sideBottom)
     {
         int head = Array.IndexOf(BoneNames, "Head");
         const int H = Outfit.Hair_;
         float w = halfWidth, tw = halfWidth * 0.82f, tz0 = z0 * 0.85f, tz1 = z1 * 0.9f;
-        Vector3 Fl = new(-w, front, z0), Fr = new(w, front, z0), Bl = new(-w, back, z1), Br = new(w, back, z1);
         Vector3 Tfl = new(-tw, crown, tz0), Tfr = new(tw, crown, tz0), Tbl = new(-tw, crown, tz1), Tbr = new(tw, crown, tz1);
-        b.Face(Fl, Fr, Tfr, Tfl, H, head, head);       // the forehead's band, facing −Z
-        b.Face(Br, Bl, Tbl, Tbr, H, head, head);       // the back, facing +Z
-        b.Face(Fr, Br, Tbr, Tfr, H, head, head);       // the left side (+X)
-        b.Face(Bl, Fl, Tfl, Tbl, H, head, head);       // the right side
-        b.Face(Tfl, Tfr, Tbr, Tbl, H, head, head);     // the crown
+        // Every quad counter-clockwise seen from outside the shell.
+        b.Face(new(w, front, z0), new(-w, front, z0), Tfl, Tfr, H, head, head);           // the forehead's band, facing −Z
+        b.Face(new(-w, back, z1), new(w, back, z1), Tbr, Tbl, H, head, head);              // the back, facing +Z
+        b.Face(Tfl, Tbl, Tbr, Tfr, H, head, head);                                         // the crown
+        foreach (float x in new[] { w, -w })
+        {
+            float t = x > 0 ? tw : -tw;
+            Vector3 capFront = new(x, front, z0), capBack = new(x, front, z1), lowFront = new(x, sideBottom, sideZ), lowBack = new(x, back, z1), highFront = new(x, front, sideZ);
+            Vector3 crownFront = new(t, crown, tz0), crownBack = new(t, crown, tz1);
+            if (x > 0)
+            {
+                // The left side faces +X: from the back to the front.
+                b.Face(capBack, capFront, crownFront, crownBack, H, head, head);
+                b.Face(lowBack, lowFront, highFront, capBack, H, head, head);
+            }
+            else
+            {
+                b.Face(capFront, capBack, crownBack, crownFront, H, head, head);
+                b.Face(lowFront, lowBack, capBack, highFront, H, head, head);
+            }
+        }
     }
 
     private static void DistantHair(Builder b, HairStyle style)
@@ -442,20 +459,22 @@ public static class PersonModel
         switch (style)
         {
             case HairStyle.Cropped:
-                HairShell(b, 0.088f, -0.092f, 0.11f, 1.755f, 1.803f, 1.64f);
+                // Cropped close at the sides: behind the ear the skull shows.
+                HairShell(b, 0.088f, -0.092f, 0.11f, 1.755f, 1.803f, 1.64f, 0.11f, 1.64f);
                 break;
             case HairStyle.Long:
-                HairShell(b, 0.096f, -0.096f, 0.118f, 1.74f, 1.818f, 1.46f);
+                // The locks on either side reach the chin; behind them the hair hangs to the shoulders.
+                HairShell(b, 0.096f, -0.096f, 0.118f, 1.74f, 1.818f, 1.46f, -0.055f, ChinHeight);
                 break;
             case HairStyle.Bun:
-                HairShell(b, 0.092f, -0.095f, 0.112f, 1.74f, 1.815f, 1.63f);
+                HairShell(b, 0.092f, -0.095f, 0.112f, 1.74f, 1.815f, 1.63f, 0.04f, 1.63f);
                 b.Block(new(0, 1.73f, 0.125f), new(0.045f, 0.04f), new(0, 1.83f, 0.115f), new(0.034f, 0.03f), Outfit.Hair_, "Head", Open.Bottom);
                 break;
             case HairStyle.Curly:
-                HairShell(b, 0.103f, -0.106f, 0.128f, 1.72f, 1.855f, 1.6f);
+                HairShell(b, 0.103f, -0.106f, 0.128f, 1.72f, 1.855f, 1.6f, 0.02f, 1.6f);
                 break;
             default:
-                HairShell(b, 0.091f, -0.094f, 0.114f, 1.74f, 1.815f, 1.62f);
+                HairShell(b, 0.091f, -0.094f, 0.114f, 1.74f, 1.815f, 1.62f, 0.03f, 1.62f);
                 break;
         }
     }
