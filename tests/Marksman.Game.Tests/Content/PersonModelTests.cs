@@ -69,7 +69,7 @@ public class PersonModelTests
         var (mesh, bones, nearer) = distant ? (shape.DistantMesh, shape.DistantBoneOfVertex, shape.LightMesh) : (shape.LightMesh, shape.LightBoneOfVertex, shape.Mesh);
         Assert.Equal(mesh.VertexCount, bones.Length);
         Assert.All(bones, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
-        Assert.InRange(mesh.TriangleCount, 1, nearer.TriangleCount * (distant ? 0.85 : 0.7));
+        Assert.InRange(mesh.TriangleCount, 1, distant ? nearer.TriangleCount * 0.85 : nearer.TriangleCount * 2 / 3);
 
         static Dictionary<Vector2, (Vector3 Min, Vector3 Max)> Extents(Mesh mesh)
         {
