@@ -31,11 +31,12 @@ public class FigureDrawBenchmarks
     public int People;
 
     /// <summary>
-    /// Whether the main view draws its people's light meshes. In a window this small every person
-    /// is under the threshold, so with them on this is the cost of a person far away; off, of one near.
+    /// The lightest mesh the main view may draw its people with: "full", "light" or "distant". In a
+    /// window this small every person is under both thresholds, so each is the cost of a person
+    /// drawn with that mesh.
     /// </summary>
-    [Params(false, true)]
-    public bool LightMeshes;
+    [Params("full", "light", "distant")]
+    public string Meshes = "distant";
 
     /// <summary>Small enough that the pixels cost nothing beside the draw calls, the same shape as a window.</summary>
     private const int Width = 96, Height = 54;
@@ -62,7 +63,9 @@ public class FigureDrawBenchmarks
         _engine.RunFor(0.5f);
         _game.CancelInvoke(); // the crowd stays as the bench made it
         TopUp();
-        if (!LightMeshes) _engine.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!.LowDetailBelowPixels = 0;
+        var main = _engine.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
+        if (Meshes == "full") main.LowDetailBelowPixels = 0;
+        if (Meshes != "distant") main.DistantBelowPixels = 0;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -71,7 +74,7 @@ public class FigureDrawBenchmarks
         _textures = new GpuTextures();
         _renderer = new SceneRenderer(_textures, new Log());
         for (int i = 0; i < 10; i++) Frame();
-        Console.WriteLine($"// {People} people asked for, {_skins.Count} in the street, {_renderer.Drawn} draws a frame, figures on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}, {_skins[0].SharedMesh?.VertexCount} vertices and {_skins[0].SharedMesh?.TriangleCount} triangles in a person, {_skins[0].LowDetailMesh?.VertexCount} and {_skins[0].LowDetailMesh?.TriangleCount} in its light mesh");
+        Console.WriteLine($"// {People} people asked for, {_skins.Count} in the street, {_renderer.Drawn} draws a frame, figures on the {(_renderer.SkinsOnGpu ? "GPU" : "CPU")}, {_skins[0].SharedMesh?.VertexCount} vertices and {_skins[0].SharedMesh?.TriangleCount} triangles in a person, {_skins[0].LowDetailMesh?.VertexCount} and {_skins[0].LowDetailMesh?.TriangleCount} in its light mesh, {_skins[0].DistantMesh?.VertexCount} and {_skins[0].DistantMesh?.TriangleCount} in its distant one");
     }
 
     [GlobalCleanup]

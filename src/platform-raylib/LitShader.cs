@@ -98,7 +98,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     /// <summary>An untextured surface: the same as <see cref="Fragment"/> over raylib's white texel, without the texture's fetch and filter.</summary>
-    private const string UntexturedFragment = FragmentFog + """
+    internal const string UntexturedFragment = FragmentFog + """
 
         void main()
         {

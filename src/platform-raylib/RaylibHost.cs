@@ -398,12 +398,11 @@ public sealed class RaylibHost
     private void Draw(Engine engine)
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        int view = _renderer!.Prepare(engine, w, h);
-        int percent = _scaleKeeper!.Begin(_scale!, view);
+        int percent = _scaleKeeper!.Begin(_scale!, _renderer!.ViewOf(engine, w, h));
         int texturesGone = _textures!.BeginFrame();
         RL.BeginDrawing();
         // The renderer clears the window once; a second clear here would fill every pixel again.
-        _renderer.Draw(percent);
+        _renderer.Render(engine, w, h, percent);
         _painter!.Record = _renderer.RecordedUi;
         _painter.Paint(engine, w, h);
         _renderer.KeepFrame();

@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     /// <summary>Null when this OpenGL cannot build it: figures are then posed on the CPU.</summary>
     private readonly SkinnedLitShader? _skinShader;
+    /// <summary>Its variant for figures coloured by a palette texture (every person); null when it cannot share the figures' meshes.</summary>
+    private readonly SkinnedLitShader? _paletteShader;
     /// <summary>The variant for the streets' atlas-textured meshes.</summary>
     private readonly LitShader _surfaceShader = new(tintMask: true);
     /// <summary>The variant for surfaces without a texture (a texel of raylib's white one would change nothing but the cost).</summary>
@@ -59,6 +61,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             _culling.GpuSkinMaxBones = SkinnedLitShader.MaxBones;
             _culling.GpuSkinMaxVertices = GpuMeshes.MaxIndexedVertices;
+            _paletteShader = SkinnedLitShader.TryLoad(out var paletteWhy, palette: true);
+            // Both draw the same vertex arrays, which carry the bone where the first one reads it.
+            if (_paletteShader != null && _paletteShader.BoneAttribute != _skinShader.BoneAttribute)
+            {
+                paletteWhy = "its bone input is not where the other figure shader's is";
+                _paletteShader.Dispose();
+                _paletteShader = null;
+            }
+            if (_paletteShader == null) log.Info($"renderer: no palette shader for figures ({paletteWhy}); they are drawn with their textures");
         }
         else
         {
@@ -84,22 +95,33 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>When set, every frame's draw list is kept here (the bench replays them in a bare loop).</summary>
     public List<FrameRecord>? Recording { get; set; }
 
-    /// <summary>Draws every camera's pass, at <paramref name="scalePercent"/> of the window's size (100: straight into the window).</summary>
-    public void Render(Engine engine, int screenW, int screenH, int scalePercent = 100)
+    /// <summary>
+    /// The size of the view this frame draws: the share of the window, in whole fives of percent,
+    /// that the passes drawn at the render scale cover (the street fills it, the scope's lens about
+    /// half; a portrait is drawn at full size and does not count). Known before the scale is chosen.
+    /// </summary>
+    public int ViewOf(Engine engine, int screenW, int screenH)
     {
-        Prepare(engine, screenW, screenH);
-        Draw(scalePercent);
+        FindCameras(engine);
+        float small = SmallPassShare * screenW * screenH;
+        int x0 = screenW, y0 = screenH, x1 = 0, y1 = 0;
+        foreach (var cam in _cameras)
+        {
+            var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
+            if (pw <= 0 || ph <= 0) continue;
+            if ((float)pw * ph <= small) break;
+            x0 = Math.Min(x0, px); y0 = Math.Min(y0, py);
+            x1 = Math.Max(x1, px + pw); y1 = Math.Max(y1, py + ph);
+        }
+        if (x1 <= x0 || y1 <= y0) return 0;
+        double share = (double)(x1 - x0) * (y1 - y0) / ((double)screenW * screenH);
+        return (int)Math.Round(Math.Min(share, 1.0) * 20) * 5;
     }
 
-    /// <summary>
-    /// Finds what every camera sees this frame, and returns the view's size: the share of the
-    /// window, in whole fives of percent, that the scaled passes cover (the street fills it, the
-    /// scope's lens about half; a portrait is drawn at full size and does not count).
-    /// </summary>
-    public int Prepare(Engine engine, int screenW, int screenH)
+    /// <summary>The cameras by depth; insertion sort, which is stable: equal depths keep creation order.</summary>
+    private void FindCameras(Engine engine)
     {
         engine.FindAll(_cameras);
-        // Insertion sort, which is stable: equal depths keep creation order.
         for (int i = 1; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
@@ -107,28 +129,26 @@ internal sealed class SceneRenderer : IDisposable
             for (; j >= 0 && _cameras[j].Depth > c.Depth; j--) _cameras[j + 1] = _cameras[j];
             _cameras[j + 1] = c;
         }
+    }
 
+    /// <summary>Draws every camera's pass, at <paramref name="scalePercent"/> of the window's size (100: straight into the window).</summary>
+    public void Render(Engine engine, int screenW, int screenH, int scalePercent = 100)
+    {
+        FindCameras(engine);
         engine.FindAll(_renderables);
 
         var lighting = SceneLighting.Current(engine);
         int used = 0;
+        _frame.ScalePercent = Math.Clamp(scalePercent, RenderScale.MinPercent, 100);
+        // Figures choose their mesh by the pixels they are drawn with: a scaled pass's, until the
+        // first small one, from which on every pass is drawn at full size (see DrawFrame).
+        float scale = _frame.ScalePercent / 100f;
         foreach (var cam in _cameras)
         {
             if (used == _frame.Passes.Count) _frame.Passes.Add(new PassRecord());
-            if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used])) used++;
+            if (Collect(cam, lighting, screenW, screenH, _frame.Passes[used], ref scale)) used++;
         }
         _frame.Used = used;
-        int big = FirstSmallPass(_frame, screenW, screenH);
-        if (big == 0) return 0;
-        var (x0, y0, x1, y1) = Covered(_frame, big, screenW, screenH);
-        double share = (double)Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0) / ((double)screenW * screenH);
-        return (int)Math.Round(Math.Min(share, 1.0) * 20) * 5;
-    }
-
-    /// <summary>Draws what <see cref="Prepare"/> found at <paramref name="scalePercent"/> of the window's size.</summary>
-    public void Draw(int scalePercent)
-    {
-        _frame.ScalePercent = Math.Clamp(scalePercent, RenderScale.MinPercent, 100);
         _frame.Ui.Clear();
         DrawFrame(_frame);
     }
@@ -157,11 +177,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly FrameRecord _frame = new();
 
-    /// <summary>What a camera sees, sorted for drawing; false when its viewport is empty.</summary>
-    private bool Collect(PCamera cam, SceneLighting lighting, int screenW, int screenH, PassRecord pass)
+    /// <summary>
+    /// What a camera sees, sorted for drawing; false when its viewport is empty. <paramref name="scale"/>
+    /// is the share of its size the pass is drawn at, and becomes 1 from the first small pass on.
+    /// </summary>
+    private bool Collect(PCamera cam, SceneLighting lighting, int screenW, int screenH, PassRecord pass, ref float scale)
     {
         var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
         if (pw <= 0 || ph <= 0) return false;
+        if ((float)pw * ph <= SmallPassShare * screenW * screenH) scale = 1f;
         float aspect = (float)pw / ph;
         pass.X = px; pass.Y = py; pass.Width = pw; pass.Height = ph;
         pass.Clear = cam.ClearFlags;
@@ -172,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
         pass.Rotation = cam.Transform.Rotation;
         pass.FieldOfView = cam.FieldOfView;
         pass.Lighting = lighting;
-        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial, ph);
+        _culling.Collect(cam, aspect, _renderables, pass.Draws, DefaultMaterial, Math.Max(1, (int)MathF.Round(ph * scale)));
         pass.Culled = _culling.Culled;
         BlobShadows.Collect(pass.Draws, lighting, pass.Blobs);
         // Opaque near to far, so hidden pixels fail the depth test before shading; translucent
@@ -384,17 +408,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the figures listed in <see cref="_figures"/> (near to far), mesh by mesh: for each
     /// mesh, the skinned shader and the mesh are bound once and each figure sets only its own
-    /// uniforms (placement, pose, and its outfit when it differs from the one before).
+    /// uniforms (placement, pose, and its outfit when it differs from the one before). Figures
+    /// coloured by a palette go first, through the shader that takes it as uniforms.
     /// </summary>
-    private unsafe void DrawFigures(PassRecord pass, List<VisibleRenderer> draws)
+    private void DrawFigures(PassRecord pass, List<VisibleRenderer> draws)
     {
-        var shader = _skinShader;
         var figures = _figures;
         while (figures.Count > 0)
         {
             var mesh = draws[figures[0]].Mesh;
             var renderer = (ISkinnedRenderable)draws[figures[0]].Renderer;
-            var gpu = shader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBonesOf(mesh), shader.BoneAttribute, SkinnedLitShader.MaxBones);
+            var gpu = _skinShader == null ? null : _meshes.GetSkinned(mesh, renderer.VertexBonesOf(mesh), _skinShader.BoneAttribute, SkinnedLitShader.MaxBones);
             if (gpu == null)
             {
                 // Not for the GPU after all: posed here, drawn as any mesh.
@@ -407,43 +431,65 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 continue;
             }
-            Rlgl.DrawRenderBatchActive();
-            shader!.Begin(pass.View, pass.Projection, pass.Lighting, pass.Eye);
-            Rlgl.EnableVertexArray(gpu.Gpu.VaoId);
-            Rlgl.ActiveTextureSlot(0);
-            uint texture = uint.MaxValue;
-            Color color = default;
-            bool first = true, unlit = false, doubleSided = false;
-            int kept = 0;
-            for (int k = 0; k < figures.Count; k++)
+            if (_paletteShader != null) DrawGroup(pass, draws, mesh, gpu, _paletteShader, palette: true);
+            DrawGroup(pass, draws, mesh, gpu, _skinShader!, palette: false);
+        }
+    }
+
+    /// <summary>
+    /// Draws the figures of <see cref="_figures"/> on <paramref name="mesh"/> that the shader takes
+    /// (those coloured by a palette, or the others), and takes them off the list.
+    /// </summary>
+    private unsafe void DrawGroup(PassRecord pass, List<VisibleRenderer> draws, PMesh mesh, GpuMeshes.SkinnedEntry gpu, SkinnedLitShader shader, bool palette)
+    {
+        var figures = _figures;
+        uint texture = uint.MaxValue;
+        Color color = default;
+        bool first = true, unlit = false, doubleSided = false;
+        int kept = 0;
+        for (int k = 0; k < figures.Count; k++)
+        {
+            var v = draws[figures[k]];
+            var mat = v.Material;
+            if (!ReferenceEquals(v.Mesh, mesh) || (palette && !SkinnedLitShader.IsPalette(mat.Texture)))
             {
-                var v = draws[figures[k]];
-                if (!ReferenceEquals(v.Mesh, mesh))
-                {
-                    figures[kept++] = figures[k];
-                    continue;
-                }
-                var mat = v.Material;
+                figures[kept++] = figures[k];
+                continue;
+            }
+            if (first)
+            {
+                Rlgl.DrawRenderBatchActive();
+                shader.Begin(pass.View, pass.Projection, pass.Lighting, pass.Eye);
+                Rlgl.EnableVertexArray(gpu.Gpu.VaoId);
+                Rlgl.ActiveTextureSlot(0);
+            }
+            if (palette)
+            {
+                shader.SetPalette(mat.Texture!);
+            }
+            else
+            {
                 uint tex = mat.Texture != null ? _textures.Get(mat.Texture).Id : Rlgl.GetTextureIdDefault();
                 if (tex != texture) Rlgl.EnableTexture(texture = tex);
-                var c = Colors.ToColor(mat.Color);
-                bool sidesChanged = first || mat.DoubleSided != doubleSided;
-                if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit || sidesChanged)
-                    shader.SetSurface(color = c, unlit = mat.Unlit, mat.DoubleSided);
-                if (sidesChanged)
-                {
-                    if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
-                }
-                first = false;
-                shader.SetFigure(v.World, v.Skin!, gpu.HighestBone);
-                Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-                Drawn++;
             }
-            figures.RemoveRange(kept, figures.Count - kept);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableTexture();
-            SkinnedLitShader.End();
+            var c = Colors.ToColor(mat.Color);
+            bool sidesChanged = first || mat.DoubleSided != doubleSided;
+            if (first || c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A || mat.Unlit != unlit || sidesChanged)
+                shader.SetSurface(color = c, unlit = mat.Unlit, mat.DoubleSided);
+            if (sidesChanged)
+            {
+                if (doubleSided = mat.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+            }
+            first = false;
+            shader.SetFigure(v.World, v.Skin!, gpu.HighestBone);
+            Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+            Drawn++;
         }
+        figures.RemoveRange(kept, figures.Count - kept);
+        if (first) return;
+        Rlgl.DisableVertexArray();
+        if (!palette) Rlgl.DisableTexture();
+        SkinnedLitShader.End();
     }
 
     private static bool IsTranslucent(PMaterial m) => m.Color.W < 0.999f;
@@ -512,6 +558,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _meshes.Dispose();
         _skinShader?.Dispose();
+        _paletteShader?.Dispose();
         _sky.Dispose();
         _shader.Dispose();
         _surfaceShader.Dispose();

@@ -14,6 +14,10 @@ namespace Marksman.Platform.Raylib;
 /// pose is one uniform upload. The renderer sets every uniform itself (this shader is drawn with
 /// rlgl's vertex-array calls, not raylib's DrawMesh), so a crowd sharing a mesh binds the shader
 /// and the mesh once and changes only each person's uniforms.
+/// The palette variant takes a figure's colours as a row of uniforms instead of a texture (a
+/// person's outfit is a texture one texel tall, one texel a part of the body): the vertex stage
+/// picks its face's colour, the fragment stage fetches nothing, and one figure after another
+/// changes no texture, which a software rasteriser would otherwise set up again for every draw.
 /// </summary>
 internal sealed class SkinnedLitShader : IDisposable
 {
@@ -22,6 +26,9 @@ internal sealed class SkinnedLitShader : IDisposable
     /// uniform components, well inside the 1024 OpenGL 3.3 guarantees (llvmpipe has more).
     /// </summary>
     public const int MaxBones = 32;
+
+    /// <summary>The most colours of a palette the palette variant takes (a person's outfit has eight).</summary>
+    public const int MaxPalette = 16;
 
     private static readonly string Vertex = ("""
         #version 330
@@ -34,6 +41,7 @@ internal sealed class SkinnedLitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 bones[BONE_ROWS];
+        PALETTE_DECLARATION
         """ + "\n" + LitShader.VertexLight + """
 
         void main()
@@ -48,19 +56,25 @@ internal sealed class SkinnedLitShader : IDisposable
                 n = vec3(dot(r0.xyz, n), dot(r1.xyz, n), dot(r2.xyz, n));
             }
             vec4 world = matModel * p;
-            lightVertex(world.xyz, vec3(matNormal * vec4(n, 0.0)), vertexTexCoord, vertexColor);
+            lightVertex(world.xyz, vec3(matNormal * vec4(n, 0.0)), vertexTexCoord, VERTEX_COLOUR);
             gl_Position = viewProj * world;
         }
         """).Replace("BONE_ROWS", (MaxBones * 3).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
-    /// <summary>The same light as every other lit surface.</summary>
-    private const string Fragment = LitShader.Fragment;
+    /// <summary>The vertex stage of one variant: the palette one reads the texel a texture would have given (nearest, repeating) from its uniforms.</summary>
+    private static string VertexOf(bool palette) => palette
+        ? Vertex.Replace("PALETTE_DECLARATION", $"uniform vec4 palette[{MaxPalette.ToString(CultureInfo.InvariantCulture)}];\nuniform float paletteSize;", StringComparison.Ordinal)
+            .Replace("VERTEX_COLOUR", $"palette[clamp(int(fract(vertexTexCoord.x) * paletteSize), 0, {(MaxPalette - 1).ToString(CultureInfo.InvariantCulture)})] * vertexColor", StringComparison.Ordinal)
+        : Vertex.Replace("PALETTE_DECLARATION", "", StringComparison.Ordinal).Replace("VERTEX_COLOUR", "vertexColor", StringComparison.Ordinal);
 
     private readonly Shader _shader;
-    private readonly int _viewProj, _model, _normal, _bones, _color, _unlit, _twoSided;
+    private readonly int _viewProj, _model, _normal, _bones, _color, _unlit, _twoSided, _palette, _paletteSize;
     private readonly SceneLightUniforms _light;
     /// <summary>Each bone's three rows, packed for the upload.</summary>
     private readonly Vector4[] _rows = new Vector4[MaxBones * 3];
+    /// <summary>The palette last uploaded, and the one being packed.</summary>
+    private readonly Vector4[] _colours = new Vector4[MaxPalette], _packing = new Vector4[MaxPalette];
+    private int _colourCount = -1;
 
     private SkinnedLitShader(Shader shader)
     {
@@ -73,20 +87,22 @@ internal sealed class SkinnedLitShader : IDisposable
         _color = Loc("colDiffuse");
         _unlit = Loc("unlit");
         _twoSided = Loc("twoSided");
+        _palette = Loc("palette");
+        _paletteSize = Loc("paletteSize");
         _light = new SceneLightUniforms(shader);
     }
 
     /// <summary>The shader, or null (and why) when this OpenGL could not build it or lacks one of its inputs.</summary>
-    public static SkinnedLitShader? TryLoad(out string? why)
+    public static SkinnedLitShader? TryLoad(out string? why, bool palette = false)
     {
-        var shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        var shader = RL.LoadShaderFromMemory(VertexOf(palette), palette ? LitShader.UntexturedFragment : LitShader.Fragment);
         if (!RL.IsShaderValid(shader))
         {
             why = "the skinned shader did not compile (see the raylib log)";
             return null;
         }
         var s = new SkinnedLitShader(shader);
-        if (s.BoneAttribute < 0 || s._bones < 0 || s._viewProj < 0 || s._model < 0)
+        if (s.BoneAttribute < 0 || s._bones < 0 || s._viewProj < 0 || s._model < 0 || (palette && (s._palette < 0 || s._paletteSize < 0)))
         {
             s.Dispose();
             why = "the skinned shader lost its bone inputs when it was linked";
@@ -141,6 +157,28 @@ internal sealed class SkinnedLitShader : IDisposable
             rows[i * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
         fixed (Vector4* p = rows) Rlgl.SetUniform(_bones, p, (int)ShaderUniformDataType.Vec4, count * 3);
+    }
+
+    /// <summary>Whether the palette variant draws a figure in this texture: one texel tall, few enough wide, and read nearest, so that a texel is exactly a colour.</summary>
+    public static bool IsPalette(Marksman.Platform.Rendering.Texture? t) => t is { Height: 1, Width: > 0 and <= MaxPalette, Smooth: false, Mipmaps: false };
+
+    /// <summary>The palette variant's colours for the next figures, from a texture <see cref="IsPalette"/> takes; nothing is sent when they are the ones the figure before had.</summary>
+    public unsafe void SetPalette(Marksman.Platform.Rendering.Texture t)
+    {
+        var px = t.Pixels;
+        int n = t.Width;
+        bool same = n == _colourCount;
+        for (int i = 0; i < n; i++)
+        {
+            var c = new Vector4(px[4 * i], px[4 * i + 1], px[4 * i + 2], px[4 * i + 3]) / 255f;
+            _packing[i] = c;
+            same &= c == _colours[i];
+        }
+        if (same) return;
+        _packing.AsSpan(0, n).CopyTo(_colours);
+        if (n != _colourCount) SceneLightUniforms.Set(_paletteSize, n);
+        _colourCount = n;
+        fixed (Vector4* p = _colours) Rlgl.SetUniform(_palette, p, (int)ShaderUniformDataType.Vec4, n);
     }
 
     public static void End() => Rlgl.DisableShader();

@@ -57,6 +57,8 @@ public sealed class Figure : Component
         SMR.BoneOfVertex = Shape.BoneOfVertex;
         SMR.LowDetailMesh = Shape.LightMesh;
         SMR.LowDetailBoneOfVertex = Shape.LightBoneOfVertex;
+        SMR.DistantMesh = Shape.DistantMesh;
+        SMR.DistantBoneOfVertex = Shape.DistantBoneOfVertex;
     }
 
     /// <summary>Two tops nearer than this in colour (0..1 a channel) are too alike to tell apart from a rooftop.</summary>
@@ -114,6 +116,8 @@ public sealed class Figure : Component
         SMR.BoneOfVertex = Shape.BoneOfVertex;
         SMR.LowDetailMesh = Shape.LightMesh;
         SMR.LowDetailBoneOfVertex = Shape.LightBoneOfVertex;
+        SMR.DistantMesh = Shape.DistantMesh;
+        SMR.DistantBoneOfVertex = Shape.DistantBoneOfVertex;
         var clothes = Outfit.StreetClothes;
         var street = clothes.FirstOrDefault(o => o.Name == SMR.Material?.Name);
         if (street == null) return; // a material the crowd palette does not know: leave it

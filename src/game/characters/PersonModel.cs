@@ -140,6 +140,8 @@ public static class PersonModel
         smr.BoneOfVertex = shape.BoneOfVertex;
         smr.LowDetailMesh = shape.LightMesh;
         smr.LowDetailBoneOfVertex = shape.LightBoneOfVertex;
+        smr.DistantMesh = shape.DistantMesh;
+        smr.DistantBoneOfVertex = shape.DistantBoneOfVertex;
         smr.Bones = bones;
         smr.Material = outfit.ToMaterial();
         smr.Bind();
@@ -177,23 +179,26 @@ public static class PersonModel
 
     /// <summary>
     /// One build's mesh, the bone of each vertex, and which triangles are the head; and the light
-    /// mesh drawn in its place when the person is small on screen (the shot always meets the full one).
+    /// and distant meshes drawn in its place when the person is small on screen (the shot always
+    /// meets the full one).
     /// </summary>
     public sealed class BodyShape
     {
-        internal BodyShape(Mesh mesh, int[] boneOfVertex, bool[] headTriangles, Mesh lightMesh, int[] lightBoneOfVertex)
+        internal BodyShape(Mesh mesh, int[] boneOfVertex, bool[] headTriangles, (Mesh Mesh, int[] Bones) light, (Mesh Mesh, int[] Bones) distant)
         {
             Mesh = mesh;
             BoneOfVertex = boneOfVertex;
             HeadTriangles = headTriangles;
-            LightMesh = lightMesh;
-            LightBoneOfVertex = lightBoneOfVertex;
+            (LightMesh, LightBoneOfVertex) = light;
+            (DistantMesh, DistantBoneOfVertex) = distant;
         }
 
         public Mesh Mesh { get; }
         public int[] BoneOfVertex { get; }
         public Mesh LightMesh { get; }
         public int[] LightBoneOfVertex { get; }
+        public Mesh DistantMesh { get; }
+        public int[] DistantBoneOfVertex { get; }
         private bool[] HeadTriangles { get; }
 
         /// <summary>True when triangle <paramref name="triangle"/> of the mesh (or of a bake of it) is part of the head: face, hair, hat.</summary>
@@ -216,6 +221,9 @@ public static class PersonModel
         public readonly List<int> I = new();
         public readonly List<int> Bone = new();
 
+        /// <summary>Building the distant mesh: the light mesh's rules, and the parts built lighter still by whoever calls.</summary>
+        public bool Distant;
+
         /// <summary>
         /// Building the light mesh: no face underneath (the street is seen from above) and none
         /// narrower than <see cref="LightMinFace"/>, which is under a pixel wherever the light mesh is drawn.
@@ -231,31 +239,35 @@ public static class PersonModel
         {
             int bi = Array.IndexOf(BoneNames, bone), ti = topBone == null ? bi : Array.IndexOf(BoneNames, topBone);
             if (Light) open |= Open.Bottom;
-            var uv = Outfit.Uv(slot);
             Vector3 P(bool top, int sx, int sz) =>
                 top ? new Vector3(t.X + sx * th.X, t.Y, t.Z + sz * th.Y) : new Vector3(b.X + sx * bh.X, b.Y, b.Z + sz * bh.Y);
-            // p0 and p1 follow bone b0, p2 and p3 bone b1 (a side's bottom and top corners).
-            void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, int b0, int b1)
-            {
-                // The diagonals' cross product: sound even when a taper closes one edge to a point.
-                var n = Vector3.Cross(p2 - p0, p3 - p1);
-                if (n.LengthSquared() < 1e-12f) return;
-                n = Vector3.Normalize(n);
-                if (Light && MathF.Min(MathF.Max((p1 - p0).Length(), (p2 - p3).Length()), MathF.Max((p3 - p0).Length(), (p2 - p1).Length())) < LightMinFace) return;
-                int s = V.Count;
-                V.Add(p0); V.Add(p1); V.Add(p2); V.Add(p3);
-                for (int k = 0; k < 4; k++) { N.Add(n); Uv.Add(uv); }
-                Bone.Add(b0); Bone.Add(b0); Bone.Add(b1); Bone.Add(b1);
-                I.Add(s); I.Add(s + 1); I.Add(s + 2);
-                I.Add(s); I.Add(s + 2); I.Add(s + 3);
-            }
             // Each face counter-clockwise seen from outside.
-            Face(P(false, 1, 1), P(false, 1, -1), P(true, 1, -1), P(true, 1, 1), bi, ti);
-            Face(P(false, -1, -1), P(false, -1, 1), P(true, -1, 1), P(true, -1, -1), bi, ti);
-            Face(P(false, -1, 1), P(false, 1, 1), P(true, 1, 1), P(true, -1, 1), bi, ti);
-            Face(P(false, 1, -1), P(false, -1, -1), P(true, -1, -1), P(true, 1, -1), bi, ti);
-            if ((open & Open.Top) == 0) Face(P(true, -1, 1), P(true, 1, 1), P(true, 1, -1), P(true, -1, -1), ti, ti);
-            if ((open & Open.Bottom) == 0) Face(P(false, -1, -1), P(false, 1, -1), P(false, 1, 1), P(false, -1, 1), bi, bi);
+            Face(P(false, 1, 1), P(false, 1, -1), P(true, 1, -1), P(true, 1, 1), slot, bi, ti);
+            Face(P(false, -1, -1), P(false, -1, 1), P(true, -1, 1), P(true, -1, -1), slot, bi, ti);
+            Face(P(false, -1, 1), P(false, 1, 1), P(true, 1, 1), P(true, -1, 1), slot, bi, ti);
+            Face(P(false, 1, -1), P(false, -1, -1), P(true, -1, -1), P(true, 1, -1), slot, bi, ti);
+            if ((open & Open.Top) == 0) Face(P(true, -1, 1), P(true, 1, 1), P(true, 1, -1), P(true, -1, -1), slot, ti, ti);
+            if ((open & Open.Bottom) == 0) Face(P(false, -1, -1), P(false, 1, -1), P(false, 1, 1), P(false, -1, 1), slot, bi, bi);
+        }
+
+        /// <summary>
+        /// One flat quad, counter-clockwise seen from outside: <paramref name="p0"/> and <paramref name="p1"/>
+        /// follow bone <paramref name="b0"/>, <paramref name="p2"/> and <paramref name="p3"/> bone <paramref name="b1"/>.
+        /// </summary>
+        public void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, int slot, int b0, int b1)
+        {
+            // The diagonals' cross product: sound even when a taper closes one edge to a point.
+            var n = Vector3.Cross(p2 - p0, p3 - p1);
+            if (n.LengthSquared() < 1e-12f) return;
+            n = Vector3.Normalize(n);
+            if (Light && MathF.Min(MathF.Max((p1 - p0).Length(), (p2 - p3).Length()), MathF.Max((p3 - p0).Length(), (p2 - p1).Length())) < LightMinFace) return;
+            var uv = Outfit.Uv(slot);
+            int s = V.Count;
+            V.Add(p0); V.Add(p1); V.Add(p2); V.Add(p3);
+            for (int k = 0; k < 4; k++) { N.Add(n); Uv.Add(uv); }
+            Bone.Add(b0); Bone.Add(b0); Bone.Add(b1); Bone.Add(b1);
+            I.Add(s); I.Add(s + 1); I.Add(s + 2);
+            I.Add(s); I.Add(s + 2); I.Add(s + 3);
         }
 
         /// <summary>An axis-aligned box from <paramref name="min"/> to <paramref name="max"/>.</summary>
@@ -286,26 +298,37 @@ public static class PersonModel
     /// </summary>
     public const float LowDetailBelowPixels = 56f;
 
+    /// <summary>
+    /// Pixels of height (of the picture the view is drawn into) below which a person is drawn with
+    /// the distant mesh: there a head is five pixels, a hand one or two, and a knee's bend or the
+    /// jaw's flare under one.
+    /// </summary>
+    public const float DistantBelowPixels = 32f;
+
+    private enum Detail { Full, Light, Distant }
+
     private static BodyShape BuildShape(Features f, HairStyle hair)
     {
-        var (mesh, bones) = BuildMesh(f, hair, light: false);
-        var (lightMesh, lightBones) = BuildMesh(f, hair, light: true);
+        var (mesh, bones) = BuildMesh(f, hair, Detail.Full);
         var indices = mesh.Indices;
         int head = Array.IndexOf(BoneNames, "Head");
         var headTriangles = new bool[indices.Count / 3];
         for (int t = 0; t < headTriangles.Length; t++) headTriangles[t] = bones[indices[3 * t]] == head;
-        return new BodyShape(mesh, bones, headTriangles, lightMesh, lightBones);
+        return new BodyShape(mesh, bones, headTriangles, BuildMesh(f, hair, Detail.Light), BuildMesh(f, hair, Detail.Distant));
     }
 
     /// <summary>
-    /// The person's mesh and the bone of each vertex. The <paramref name="light"/> one keeps the
-    /// silhouette and every colour with about half the faces: the arm is one sleeve from shoulder to
-    /// wrist, the waist and chest one block, the neck and jaw one, and the nose, the pelvis and what
-    /// lies hidden or underneath are left out.
+    /// The person's mesh and the bone of each vertex. The light one keeps the silhouette and every
+    /// colour with about half the faces: the arm is one sleeve from shoulder to wrist, the waist and
+    /// chest one block, the neck and jaw one, and the nose, the pelvis and what lies hidden or
+    /// underneath are left out. The distant one goes further: each leg one block from ankle to hip,
+    /// the torso one block up to the shoulders, the head one from the neck to the crown, and the
+    /// hair a single shell over it.
     /// </summary>
-    private static (Mesh Mesh, int[] Bones) BuildMesh(Features f, HairStyle hair, bool light)
+    private static (Mesh Mesh, int[] Bones) BuildMesh(Features f, HairStyle hair, Detail detail)
     {
-        var b = new Builder { Light = light };
+        bool light = detail != Detail.Full, distant = detail == Detail.Distant;
+        var b = new Builder { Light = light, Distant = distant };
         bool broad = (f & Features.Broad) != 0, slim = !broad && (f & Features.Slim) != 0;
         float sw = broad ? 0.24f : slim ? 0.185f : 0.205f;   // shoulders, half width
         float hw = broad ? 0.172f : slim ? 0.145f : 0.155f;  // hips, half width
@@ -315,21 +338,31 @@ public static class PersonModel
         float ax = sw + 0.045f * k;                           // arm centre
 
         // Shoes (toes toward −Z, the way a person faces), shins, thighs.
-        // (The light mesh leaves out the shoes' tops, under the shins but for a toe, and runs the
-        // thighs up into the waist where the pelvis would show between them and the top.)
-        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R", light ? Open.Both : Open.None);
-        b.Pair(new(lx, 0.07f, 0.0f), new(0.042f * k, 0.048f * k), new(lx, 0.5f, 0.005f), new(0.06f * k, 0.065f * k), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R", Open.Both);
-        if (light)
-            b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.975f, 0), new(0.09f * k, 0.093f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Both);
+        // (The light mesh runs the thighs up into the waist where the pelvis would show between them
+        // and the top; the distant one makes each leg one block from the ankle to the waist,
+        // straight across the knee. Both keep the shoes' tops: the toe's shows in front of the shin.)
+        b.Pair(new(lx, 0, -0.05f), new(0.05f, 0.112f), new(lx, 0.075f, -0.03f), new(0.045f, 0.085f), Outfit.Shoes_, "LowerLeg.L", "LowerLeg.R");
+        if (distant)
+        {
+            b.Pair(new(lx, 0.07f, 0.0f), new(0.042f * k, 0.048f * k), new(lx - 0.005f, 0.975f, 0), new(0.09f * k, 0.093f * k), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R", Open.Both, "UpperLeg.L", "UpperLeg.R");
+        }
         else
-            b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.93f, 0), new(0.088f * k, 0.092f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Top);
-        if (light) LightBody(b, hw, sw, dz, k, ax);
+        {
+            b.Pair(new(lx, 0.07f, 0.0f), new(0.042f * k, 0.048f * k), new(lx, 0.5f, 0.005f), new(0.06f * k, 0.065f * k), Outfit.Trousers_, "LowerLeg.L", "LowerLeg.R", Open.Both);
+            if (light)
+                b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.975f, 0), new(0.09f * k, 0.093f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Both);
+            else
+                b.Pair(new(lx, 0.47f, 0.0f), new(0.063f * k, 0.07f * k), new(lx - 0.005f, 0.93f, 0), new(0.088f * k, 0.092f * k), Outfit.Trousers_, "UpperLeg.L", "UpperLeg.R", Open.Top);
+        }
+        if (distant) DistantBody(b, hw, sw, dz, k, ax);
+        else if (light) LightBody(b, hw, sw, dz, k, ax);
         else FullBody(b, hw, sw, dz, k, ax);
-        Hair(b, hair);
+        if (distant) DistantHair(b, hair);
+        else Hair(b, hair);
 
         AddFeatures(b, f, hw, dz, ax);
 
-        var mesh = new Mesh(light ? "person light" : "person");
+        var mesh = new Mesh(distant ? "person distant" : light ? "person light" : "person");
         mesh.SetData(b.V.ToArray(), b.I.ToArray(), b.N.ToArray(), null, b.Uv.ToArray());
         return (mesh, b.Bone.ToArray());
     }
@@ -369,6 +402,81 @@ public static class PersonModel
         // Each sleeve straight from the shoulder to the wrist, the hand below.
         b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");
         b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
+    }
+
+    private static void DistantBody(Builder b, float hw, float sw, float dz, float k, float ax)
+    {
+        // The waist to the shoulders in one block, its top the shoulders.
+        b.Block(new(0, 0.96f, 0), new(hw - 0.005f, dz - 0.004f), new(0, 1.46f, 0), new(sw - 0.02f, dz + 0.005f), Outfit.Top_, "Spine", Open.Bottom, "Chest");
+
+        // The neck widening into the head, up to where the hair covers it.
+        b.Block(new(0, 1.46f, 0.005f), new(0.058f, 0.066f), new(0, 1.76f, -0.005f), new(0.088f, 0.103f), Outfit.Skin_, "Neck", Open.Both, "Head");
+
+        // The sleeves and hands as in the light mesh.
+        b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");
+        b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
+    }
+
+    /// <summary>
+    /// The hair of the distant mesh: one shell over the head, a band across the forehead at
+    /// <paramref name="front"/>, the crown at <paramref name="crown"/>, hanging at the back down to
+    /// <paramref name="back"/>, <paramref name="halfWidth"/> to either side and reaching from
+    /// <paramref name="z0"/> (the face's side) to <paramref name="z1"/>. Each side is the cap's, and
+    /// below it what hangs behind the ear: from <paramref name="sideZ"/> back, down to
+    /// <paramref name="sideBottom"/> in front and to <paramref name="back"/> at the back.
+    /// </summary>
+    private static void HairShell(Builder b, float halfWidth, float z0, float z1, float front, float crown, float back, float sideZ, float sideBottom)
+    {
+        int head = Array.IndexOf(BoneNames, "Head");
+        const int H = Outfit.Hair_;
+        float w = halfWidth, tw = halfWidth * 0.82f, tz0 = z0 * 0.85f, tz1 = z1 * 0.9f;
+        Vector3 Tfl = new(-tw, crown, tz0), Tfr = new(tw, crown, tz0), Tbl = new(-tw, crown, tz1), Tbr = new(tw, crown, tz1);
+        // Every quad counter-clockwise seen from outside the shell.
+        b.Face(new(w, front, z0), new(-w, front, z0), Tfl, Tfr, H, head, head);           // the forehead's band, facing −Z
+        b.Face(new(-w, back, z1), new(w, back, z1), Tbr, Tbl, H, head, head);              // the back, facing +Z
+        b.Face(Tfl, Tbl, Tbr, Tfr, H, head, head);                                         // the crown
+        foreach (float x in new[] { w, -w })
+        {
+            float t = x > 0 ? tw : -tw;
+            Vector3 capFront = new(x, front, z0), capBack = new(x, front, z1), lowFront = new(x, sideBottom, sideZ), lowBack = new(x, back, z1), highFront = new(x, front, sideZ);
+            Vector3 crownFront = new(t, crown, tz0), crownBack = new(t, crown, tz1);
+            if (x > 0)
+            {
+                // The left side faces +X: from the back to the front.
+                b.Face(capBack, capFront, crownFront, crownBack, H, head, head);
+                b.Face(lowBack, lowFront, highFront, capBack, H, head, head);
+            }
+            else
+            {
+                b.Face(capFront, capBack, crownBack, crownFront, H, head, head);
+                b.Face(lowFront, lowBack, capBack, highFront, H, head, head);
+            }
+        }
+    }
+
+    private static void DistantHair(Builder b, HairStyle style)
+    {
+        switch (style)
+        {
+            case HairStyle.Cropped:
+                // Cropped close at the sides: behind the ear the skull shows.
+                HairShell(b, 0.088f, -0.092f, 0.11f, 1.755f, 1.803f, 1.64f, 0.11f, 1.64f);
+                break;
+            case HairStyle.Long:
+                // The locks on either side reach the chin; behind them the hair hangs to the shoulders.
+                HairShell(b, 0.096f, -0.096f, 0.118f, 1.74f, 1.818f, 1.46f, -0.055f, ChinHeight);
+                break;
+            case HairStyle.Bun:
+                HairShell(b, 0.092f, -0.095f, 0.112f, 1.74f, 1.815f, 1.63f, 0.04f, 1.63f);
+                b.Block(new(0, 1.73f, 0.125f), new(0.045f, 0.04f), new(0, 1.83f, 0.115f), new(0.034f, 0.03f), Outfit.Hair_, "Head", Open.Bottom);
+                break;
+            case HairStyle.Curly:
+                HairShell(b, 0.103f, -0.106f, 0.128f, 1.72f, 1.855f, 1.6f, 0.02f, 1.6f);
+                break;
+            default:
+                HairShell(b, 0.091f, -0.094f, 0.114f, 1.74f, 1.815f, 1.62f, 0.03f, 1.62f);
+                break;
+        }
     }
 
     private static void AddFeatures(Builder b, Features f, float hw, float dz, float ax)

@@ -86,6 +86,7 @@ public static class PlayScene
         main.FarClip = 600f;
         // The street's crowd far below; the scope, the portrait and the bullet's camera draw everyone in full.
         main.LowDetailBelowPixels = PersonModel.LowDetailBelowPixels;
+        main.DistantBelowPixels = PersonModel.DistantBelowPixels;
         return main;
     }
 

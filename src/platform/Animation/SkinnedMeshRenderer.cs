@@ -27,8 +27,12 @@ public sealed class SkinnedMeshRenderer : Component, ISkinnedRenderable, ICloneA
     public Mesh? LowDetailMesh;
     /// <summary>The bone each vertex of <see cref="LowDetailMesh"/> follows.</summary>
     public int[] LowDetailBoneOfVertex = Array.Empty<int>();
+    /// <summary>An optional mesh lighter still, drawn when the figure is only a few dozen pixels tall.</summary>
+    public Mesh? DistantMesh;
+    /// <summary>The bone each vertex of <see cref="DistantMesh"/> follows.</summary>
+    public int[] DistantBoneOfVertex = Array.Empty<int>();
 
-    private bool _showingLowDetail;
+    private bool _showingLowDetail, _showingDistant;
     private Mesh _posed = new("posed");
     private int _posedFromMeshVersion = -1;
     /// <summary>Which pose of <see cref="_skin"/> the CPU-bent <see cref="_posed"/> shows.</summary>
@@ -65,6 +69,9 @@ public sealed class SkinnedMeshRenderer : Component, ISkinnedRenderable, ICloneA
     Mesh? ISkinnedRenderable.LowDetailMesh => LowDetailMesh;
     int[] ISkinnedRenderable.LowDetailVertexBones => LowDetailBoneOfVertex;
     bool ISkinnedRenderable.ShowingLowDetail { get => _showingLowDetail; set => _showingLowDetail = value; }
+    Mesh? ISkinnedRenderable.DistantMesh => DistantMesh;
+    int[] ISkinnedRenderable.DistantVertexBones => DistantBoneOfVertex;
+    bool ISkinnedRenderable.ShowingDistant { get => _showingDistant; set => _showingDistant = value; }
 
     /// <inheritdoc cref="ISkinnedRenderable.CurrentSkin"/>
     public Matrix4x4[] CurrentSkin()

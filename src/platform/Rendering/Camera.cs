@@ -61,6 +61,13 @@ public sealed class Camera : Component
     public float LowDetailBelowPixels;
 
     /// <summary>
+    /// Skinned figures shorter than this many pixels are drawn with their distant mesh, lighter
+    /// still, when they have one; zero (the default) never draws it. Meant to be below
+    /// <see cref="LowDetailBelowPixels"/>.
+    /// </summary>
+    public float DistantBelowPixels;
+
+    /// <summary>
     /// When set, the camera draws only the largest rectangle of this width over height centred in
     /// <see cref="Rect"/>, for a picture that an overlay crops to that shape anyway (a scope's round
     /// lens in its square). The vertical field of view stays, so what shows inside is unchanged.

@@ -36,6 +36,16 @@ public interface ISkinnedRenderable : IRenderable
     /// <summary>Whether the last view that chose between the two meshes took the light one (what keeps a figure near the threshold from flickering).</summary>
     bool ShowingLowDetail { get => false; set { } }
 
-    /// <summary>The bone of each vertex of <paramref name="mesh"/>, one of this renderer's two bind meshes.</summary>
-    int[] VertexBonesOf(Mesh mesh) => ReferenceEquals(mesh, LowDetailMesh) ? LowDetailVertexBones : VertexBones;
+    /// <summary>The lightest mesh on the same bones, for when the renderer is only a few dozen pixels tall, or null; as <see cref="LowDetailMesh"/>, only the picture uses it.</summary>
+    Mesh? DistantMesh => null;
+
+    /// <summary>For each vertex of <see cref="DistantMesh"/>, the index of the bone it follows.</summary>
+    int[] DistantVertexBones => Array.Empty<int>();
+
+    /// <summary>Whether the last view that chose took the distant mesh (its own hysteresis, as <see cref="ShowingLowDetail"/>).</summary>
+    bool ShowingDistant { get => false; set { } }
+
+    /// <summary>The bone of each vertex of <paramref name="mesh"/>, one of this renderer's bind meshes.</summary>
+    int[] VertexBonesOf(Mesh mesh) =>
+        ReferenceEquals(mesh, DistantMesh) ? DistantVertexBones : ReferenceEquals(mesh, LowDetailMesh) ? LowDetailVertexBones : VertexBones;
 }

@@ -30,21 +30,22 @@ public sealed class ViewCulling
 
     /// <summary>
     /// How much taller than <see cref="Camera.LowDetailBelowPixels"/> a figure drawn light must grow
-    /// before it is drawn in full again: a figure walking at the threshold's distance does not
+    /// before it is drawn in full again (and than <see cref="Camera.DistantBelowPixels"/> before a
+    /// distant one is drawn light again): a figure walking at the threshold's distance does not
     /// flicker between its meshes.
     /// </summary>
     public const float LowDetailHysteresis = 1.25f;
 
     /// <summary>
     /// Fills <paramref name="visible"/> (cleared first) with what <paramref name="cam"/> sees through
-    /// a viewport of the given aspect, <paramref name="viewportHeight"/> pixels tall (what decides
-    /// whether a figure is small enough for its light mesh).
+    /// a viewport of the given aspect, <paramref name="viewportHeight"/> pixels tall (the pixels it is
+    /// really drawn with, which decide whether a figure is small enough for a lighter mesh).
     /// </summary>
     public void Collect(Camera cam, float aspect, IReadOnlyList<IRenderable> renderables, List<VisibleRenderer> visible, Material fallback, int viewportHeight = 0)
     {
         // Pixels a metre at a distance of one metre: a height over its distance times this is its height on screen.
         float pixelsPerSlope = viewportHeight * 0.5f / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        float lowBelow = cam.LowDetailBelowPixels;
+        float lowBelow = cam.LowDetailBelowPixels, distantBelow = cam.DistantBelowPixels;
         visible.Clear();
         Culled = 0;
         FrustumPlanes(cam.ViewMatrix * cam.ProjectionMatrix(aspect), _planes);
@@ -78,6 +79,10 @@ public sealed class ViewCulling
                     bool low = s.ShowingLowDetail ? pixels < lowBelow * LowDetailHysteresis : pixels < lowBelow;
                     s.ShowingLowDetail = low;
                     if (low) mesh = light;
+                    bool distant = low && distantBelow > 0 && s.DistantMesh is { } far && s.DistantVertexBones.Length == far.VertexCount
+                        && (s.ShowingDistant ? pixels < distantBelow * LowDetailHysteresis : pixels < distantBelow);
+                    s.ShowingDistant = distant;
+                    if (distant) mesh = s.DistantMesh!;
                 }
                 skin = s.CurrentSkin();
             }

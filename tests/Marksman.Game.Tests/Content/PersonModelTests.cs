@@ -45,20 +45,31 @@ public class PersonModelTests
         Assert.False(shape.IsHead(shape.Mesh.TriangleCount));
     }
 
+    /// <summary>Every build, with each of the lighter meshes drawn for people far away.</summary>
+    public static TheoryData<Features, HairStyle, string> LighterMeshes()
+    {
+        var data = new TheoryData<Features, HairStyle, string>();
+        foreach (var row in Builds)
+            foreach (var level in new[] { "light", "distant" })
+                data.Add((Features)row[0], (HairStyle)row[1], level);
+        return data;
+    }
+
     /// <summary>
-    /// The light mesh drawn for a person far away: on the same bones, in the same palette slots, each
-    /// colour spread over the same part of the body (to within about a pixel where it is drawn), and
-    /// much lighter than the full one.
+    /// The light and distant meshes drawn for a person far away: on the same bones, in the same
+    /// palette slots, each colour spread over the same part of the body (to within about a pixel
+    /// where it is drawn), and each much lighter than the one drawn nearer.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Builds))]
-    public void The_light_mesh_has_the_full_ones_colours_in_the_same_places_on_valid_bones(Features features, HairStyle hair)
+    [MemberData(nameof(LighterMeshes))]
+    public void A_lighter_mesh_has_the_full_ones_colours_in_the_same_places_on_valid_bones(Features features, HairStyle hair, string level)
     {
         var shape = PersonModel.Shape(new ResourceStore(ResourceStore.DefaultDataDirectory), features, hair);
-        var light = shape.LightMesh;
-        Assert.Equal(light.VertexCount, shape.LightBoneOfVertex.Length);
-        Assert.All(shape.LightBoneOfVertex, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
-        Assert.InRange(light.TriangleCount, 1, shape.Mesh.TriangleCount * 2 / 3);
+        bool distant = level == "distant";
+        var (mesh, bones, nearer) = distant ? (shape.DistantMesh, shape.DistantBoneOfVertex, shape.LightMesh) : (shape.LightMesh, shape.LightBoneOfVertex, shape.Mesh);
+        Assert.Equal(mesh.VertexCount, bones.Length);
+        Assert.All(bones, b => Assert.InRange(b, 0, PersonModel.Bones.Count - 1));
+        Assert.InRange(mesh.TriangleCount, 1, distant ? nearer.TriangleCount * 0.85 : nearer.TriangleCount * 2 / 3);
 
         static Dictionary<Vector2, (Vector3 Min, Vector3 Max)> Extents(Mesh mesh)
         {
@@ -72,15 +83,74 @@ public class PersonModelTests
             return extents;
         }
         var full = Extents(shape.Mesh);
-        var lit = Extents(light);
+        var lit = Extents(mesh);
         Assert.Equal(full.Keys.OrderBy(k => k.X).ThenBy(k => k.Y), lit.Keys.OrderBy(k => k.X).ThenBy(k => k.Y));
-        const float Pixel = 0.035f; // metres: a pixel of a person 56 pixels tall
+        // Metres: a pixel of a person as tall as the threshold below which the mesh is drawn.
+        float pixel = PersonModel.Height / (distant ? PersonModel.DistantBelowPixels : PersonModel.LowDetailBelowPixels);
         foreach (var (uv, (min, max)) in full)
         {
             var (lmin, lmax) = lit[uv];
-            Assert.True(Vector3.Distance(min, lmin) <= Pixel && Vector3.Distance(max, lmax) <= Pixel,
-                $"slot at {uv}: the full mesh spans {min}..{max}, the light one {lmin}..{lmax}");
+            Assert.True(Vector3.Distance(min, lmin) <= pixel && Vector3.Distance(max, lmax) <= pixel,
+                $"slot at {uv}: the full mesh spans {min}..{max}, the {level} one {lmin}..{lmax}");
         }
+    }
+
+    /// <summary>
+    /// Seen from round about and from above, a lighter mesh shows the colour the full one shows
+    /// at each part of the body (the shoes, the shins, the torso, the face or the back of the
+    /// head, the crown): no part is missing, and none is turned inside out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LighterMeshes))]
+    public void A_lighter_mesh_shows_the_full_ones_colour_from_every_side(Features features, HairStyle hair, string level)
+    {
+        var shape = PersonModel.Shape(new ResourceStore(ResourceStore.DefaultDataDirectory), features, hair);
+        var mesh = level == "distant" ? shape.DistantMesh : shape.LightMesh;
+        // The shoes, the shins, the torso and the face from round about; the crown (or hat) from above.
+        Vector3[] aims = { new(0.1f, 0.04f, -0.03f), new(-0.1f, 0.3f, 0), new(0, 1.2f, 0), new(0, 1.66f, 0.01f), new(0, 1.8f, 0.01f) };
+        var mismatches = new List<string>();
+        foreach (var aim in aims)
+            for (int azimuth = 0; azimuth < 360; azimuth += 45)
+                foreach (float elevation in new[] { 0f, 35f, 89f })
+                {
+                    // The face from round about (from above a brim would hide it), the crown from above.
+                    if (aim.Y > 1.6f && aim.Y < 1.7f ? elevation != 0 : aim.Y > 1.7f ? elevation == 0 : elevation > 80) continue;
+                    float az = azimuth * MathF.PI / 180, el = elevation * MathF.PI / 180;
+                    var towards = -new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el));
+                    var from = aim - towards * 3;
+                    var want = SlotSeen(shape.Mesh, from, towards);
+                    var got = SlotSeen(mesh, from, towards);
+                    if (want != got) mismatches.Add($"aiming at {aim} from {azimuth}°, {elevation}° up: the full mesh shows slot {want}, the {level} one {got}");
+                }
+        Assert.True(mismatches.Count == 0, string.Join("\n", mismatches));
+    }
+
+    /// <summary>The palette slot of the first face a ray meets from its front (as the back-face-culled picture shows it), or -1.</summary>
+    private static int SlotSeen(Mesh mesh, Vector3 from, Vector3 dir)
+    {
+        float nearest = float.MaxValue;
+        int slot = -1;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = v[idx[3 * t]];
+            var e1 = v[idx[3 * t + 1]] - a;
+            var e2 = v[idx[3 * t + 2]] - a;
+            if (Vector3.Dot(Vector3.Cross(e1, e2), dir) >= 0) continue; // seen from behind: culled
+            var p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = from - a;
+            float u = Vector3.Dot(s, p) / det;
+            var q = Vector3.Cross(s, e1);
+            float w = Vector3.Dot(dir, q) / det;
+            float d = Vector3.Dot(e2, q) / det;
+            if (u < 0 || w < 0 || u + w > 1 || d <= 0 || d >= nearest) continue;
+            nearest = d;
+            slot = (int)(mesh.Uvs[idx[3 * t]].X * Outfit.Slots);
+        }
+        return slot;
     }
 
     [Theory]

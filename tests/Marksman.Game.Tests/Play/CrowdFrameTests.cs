@@ -87,45 +87,49 @@ public class CrowdFrameTests
     }
 
     /// <summary>
-    /// From the firing position in a 1080-pixel window, a person is drawn light exactly when under the
-    /// threshold; the scope at 4x draws the same crowd in full; and the light mesh, bent by the same
-    /// bone matrices, stands where the full one does.
+    /// From the firing position, in the pictures a 1080-pixel window's view is drawn into at full and
+    /// at half scale, a person is drawn light or distant exactly when under the threshold; the scope
+    /// at 4x draws the same crowd in full; and the lighter meshes, bent by the same bone matrices,
+    /// stand where the full one does.
     /// </summary>
-    [Fact]
-    public void the_main_view_draws_far_people_light_and_the_scope_draws_everyone_in_full()
+    [Theory]
+    [InlineData(1080, "light")]
+    [InlineData(540, "distant")]
+    public void the_main_view_draws_far_people_lighter_and_the_scope_draws_everyone_in_full(int viewport, string someone)
     {
         var h = Street(40);
         var culling = new ViewCulling { GpuSkinMaxBones = 32 };
         var renderables = new List<IRenderable>();
         var visible = new List<VisibleRenderer>();
         h.Engine.FindAll(renderables);
-        const int Viewport = 1080;
         var main = h.MainCam;
-        culling.Collect(main, 16f / 9f, renderables, visible, new Material(), Viewport);
-        int light = 0, full = 0;
+        culling.Collect(main, 16f / 9f, renderables, visible, new Material(), viewport);
+        var drawn = new Dictionary<string, int> { ["full"] = 0, ["light"] = 0, ["distant"] = 0 };
         foreach (var v in visible.Where(v => v.Skin != null))
         {
             var smr = (SkinnedMeshRenderer)v.Renderer;
             float distance = Vector3.Distance(Vector3.Transform(smr.SharedMesh!.BoundsCenter, v.World), main.Transform.Position);
-            float pixels = 2 * smr.SharedMesh.BoundsExtents.Y / distance * Viewport / 2 / MathF.Tan(main.FieldOfView * MathF.PI / 360);
-            bool drawnLight = ReferenceEquals(v.Mesh, smr.LowDetailMesh);
-            Assert.True(drawnLight == pixels < main.LowDetailBelowPixels, $"a person {pixels:0} pixels tall drew its {(drawnLight ? "light" : "full")} mesh");
-            Assert.True(drawnLight || ReferenceEquals(v.Mesh, smr.SharedMesh));
-            if (drawnLight) light++; else full++;
+            float pixels = 2 * smr.SharedMesh.BoundsExtents.Y / distance * viewport / 2 / MathF.Tan(main.FieldOfView * MathF.PI / 360);
+            string expected = pixels < main.DistantBelowPixels ? "distant" : pixels < main.LowDetailBelowPixels ? "light" : "full";
+            string mesh = ReferenceEquals(v.Mesh, smr.DistantMesh) ? "distant" : ReferenceEquals(v.Mesh, smr.LowDetailMesh) ? "light" : ReferenceEquals(v.Mesh, smr.SharedMesh) ? "full" : "another";
+            Assert.True(mesh == expected, $"a person {pixels:0} pixels tall drew its {mesh} mesh");
+            drawn[mesh]++;
 
-            // Bent alike: the light mesh's feet and crown are the full mesh's, to a couple of centimetres.
-            var bones = ((ISkinnedRenderable)smr).VertexBonesOf(smr.LowDetailMesh!);
-            float Lowest(Mesh m, int[] b) => Enumerable.Range(0, m.VertexCount).Min(i => Vector3.Transform(m.Vertices[i], v.Skin![b[i]]).Y);
-            float Highest(Mesh m, int[] b) => Enumerable.Range(0, m.VertexCount).Max(i => Vector3.Transform(m.Vertices[i], v.Skin![b[i]]).Y);
-            Assert.InRange(Lowest(smr.LowDetailMesh!, bones) - Lowest(smr.SharedMesh, smr.BoneOfVertex), -0.02f, 0.02f);
-            Assert.InRange(Highest(smr.LowDetailMesh!, bones) - Highest(smr.SharedMesh, smr.BoneOfVertex), -0.02f, 0.02f);
+            // Bent alike: the lighter meshes' feet and crown are the full mesh's, to a couple of centimetres.
+            float Lowest(Mesh m) => Enumerable.Range(0, m.VertexCount).Min(i => Vector3.Transform(m.Vertices[i], v.Skin![((ISkinnedRenderable)smr).VertexBonesOf(m)[i]]).Y);
+            float Highest(Mesh m) => Enumerable.Range(0, m.VertexCount).Max(i => Vector3.Transform(m.Vertices[i], v.Skin![((ISkinnedRenderable)smr).VertexBonesOf(m)[i]]).Y);
+            foreach (var lighter in new[] { smr.LowDetailMesh!, smr.DistantMesh! })
+            {
+                Assert.InRange(Lowest(lighter) - Lowest(smr.SharedMesh), -0.02f, 0.02f);
+                Assert.InRange(Highest(lighter) - Highest(smr.SharedMesh), -0.02f, 0.02f);
+            }
         }
-        Assert.True(light > 0, "no one in the street was small enough for the light mesh");
+        Assert.True(drawn[someone] > 0, $"no one in the street was drawn with the {someone} mesh ({string.Join(", ", drawn)})");
 
         var zoom = h.Ctrl.ZoomCam!;
         zoom.FieldOfView = main.FieldOfView / 4;
         zoom.Transform.Rotation = main.Transform.Rotation;
-        culling.Collect(zoom, 1f, renderables, visible, new Material(), Viewport);
+        culling.Collect(zoom, 1f, renderables, visible, new Material(), viewport);
         var inScope = visible.Where(v => v.Skin != null).ToList();
         Assert.NotEmpty(inScope);
         Assert.All(inScope, v => Assert.Same(((SkinnedMeshRenderer)v.Renderer).SharedMesh, v.Mesh));

@@ -150,20 +150,32 @@ public class ViewCullingTests
 
     /// <summary>
     /// A 1.8 m figure seen through a 1080-pixel viewport with a 60° field is 1.8 / d × 935 pixels
-    /// tall: under 60 pixels from 28 m on, back over 75 (the way back in) nearer than 22.4 m.
+    /// tall: under 60 pixels from 28 m on, back over 75 (the way back in) nearer than 22.4 m; under
+    /// 30 pixels from 56.1 m on, back over 37.5 nearer than 44.9 m.
     /// </summary>
     [Theory]
-    [InlineData(60f, "10:full 40:light 25:light 21:full 25:full 40:light 100:light 5:full")]
-    [InlineData(0f, "10:full 40:full 200:full")]
-    public void a_figure_small_on_screen_is_drawn_light_and_grows_back_to_full_without_flickering(float lowBelow, string walk)
+    [InlineData(60f, 0f, "10:full 40:light 25:light 21:full 25:full 40:light 100:light 5:full")]
+    [InlineData(60f, 30f, "10:full 40:light 50:light 60:distant 50:distant 44:light 50:light 60:distant 100:distant 25:light 21:full 100:distant 5:full")]
+    [InlineData(0f, 30f, "10:full 40:full 200:full")]
+    [InlineData(0f, 0f, "10:full 40:full 200:full")]
+    public void a_figure_small_on_screen_is_drawn_lighter_and_grows_back_to_full_without_flickering(float lowBelow, float distantBelow, string walk)
     {
         var engine = new Engine(new EngineOptions());
         var cam = LookingDownMinusZ(engine);
         cam.LowDetailBelowPixels = lowBelow;
+        cam.DistantBelowPixels = distantBelow;
         var f = Figure(engine, new Vector3(0, 0, -10));
         var full = f.Skin.SharedMesh!;
         f.Skin.LowDetailMesh = new MeshBuilder().Box(new Vector3(0, 0.9f, 0), new Vector3(0.4f, 1.8f, 0.2f), Vector4.One).ToMesh("Light");
         f.Skin.LowDetailBoneOfVertex = new int[f.Skin.LowDetailMesh.VertexCount];
+        f.Skin.DistantMesh = new MeshBuilder().Box(new Vector3(0, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.2f), Vector4.One).ToMesh("Distant");
+        f.Skin.DistantBoneOfVertex = new int[f.Skin.DistantMesh.VertexCount];
+        var meshes = new Dictionary<string, (Mesh Mesh, int[] Bones)>
+        {
+            ["full"] = (full, f.Skin.BoneOfVertex),
+            ["light"] = (f.Skin.LowDetailMesh, f.Skin.LowDetailBoneOfVertex),
+            ["distant"] = (f.Skin.DistantMesh, f.Skin.DistantBoneOfVertex),
+        };
         var culling = new ViewCulling { GpuSkinMaxBones = 32 };
         var visible = new List<VisibleRenderer>();
         foreach (var step in walk.Split(' '))
@@ -174,9 +186,10 @@ public class ViewCullingTests
             f.Skin.Transform.Parent!.Position = new Vector3(0, 0.1f, -distance);
             culling.Collect(cam, 16f / 9f, [f.Skin], visible, new Material(), 1080);
             var v = Assert.Single(visible);
-            Assert.True(ReferenceEquals(parts[1] == "light" ? f.Skin.LowDetailMesh : full, v.Mesh), $"at {distance} m: drew {v.Mesh.Name}");
+            var (mesh, bones) = meshes[parts[1]];
+            Assert.True(ReferenceEquals(mesh, v.Mesh), $"at {distance} m: drew {v.Mesh.Name}, not the {parts[1]} mesh");
             Assert.NotNull(v.Skin);
-            Assert.Same(parts[1] == "light" ? f.Skin.LowDetailBoneOfVertex : f.Skin.BoneOfVertex, ((ISkinnedRenderable)f.Skin).VertexBonesOf(v.Mesh));
+            Assert.Same(bones, ((ISkinnedRenderable)f.Skin).VertexBonesOf(v.Mesh));
         }
         // Whatever was drawn, the posed mesh (what a collider bakes) is the full one.
         Assert.Equal(0.25f, ((IRenderable)f.Skin).CurrentMesh!.Vertices.Max(p => p.X), 3);
