@@ -113,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
             x0 = Math.Min(x0, px); y0 = Math.Min(y0, py);
             x1 = Math.Max(x1, px + pw); y1 = Math.Max(y1, py + ph);
         }
-        if (x1 <= x0 || y1 <= y0) return 0;
+        if (x1 <= x0 || y1 <= y0) return AutoRenderScale.NoScaledView;
         double share = (double)(x1 - x0) * (y1 - y0) / ((double)screenW * screenH);
         return (int)Math.Round(Math.Min(share, 1.0) * 20) * 5;
     }

@@ -39,6 +39,10 @@ public sealed class AutoRenderScale
     public const double QuickDownAt = 1.2;
     /// <summary>Views remembered at once (the street, the scope, a close-up and one more); the longest unseen gives way.</summary>
     public const int Views = 4;
+    /// <summary>The view of a frame that fills the window, which is where every start begins.</summary>
+    public const int FullView = 100;
+    /// <summary>A view with nothing drawn at the scale (a menu without 3D, a portrait alone): its frames say nothing about the scale.</summary>
+    public const int NoScaledView = 0;
 
     /// <summary>One view's scale and the frames it is judged on.</summary>
     private sealed class View
@@ -61,7 +65,7 @@ public sealed class AutoRenderScale
 
     public AutoRenderScale()
     {
-        for (int i = 0; i < Views; i++) _views[i] = new View { Key = i == 0 ? 0 : int.MinValue };
+        for (int i = 0; i < Views; i++) _views[i] = new View { Key = i == 0 ? FullView : int.MinValue };
         _current = _views[0];
     }
 
@@ -106,8 +110,8 @@ public sealed class AutoRenderScale
     /// </summary>
     public bool Observe(double costMs, double budgetMs, double now)
     {
-        if (!(costMs > 0) || !(budgetMs > 0) || costMs > StallMs) return false;
         var v = _current;
+        if (!(costMs > 0) || !(budgetMs > 0) || costMs > StallMs || v.Key == NoScaledView) return false;
         v.Samples[v.Count++] = costMs;
         v.Run = costMs > QuickDownAt * budgetMs ? v.Run + 1 : 0;
         if (v.Run >= QuickFrames && v.Count >= QuickFrames && v.Percent > RenderScale.MinPercent)
@@ -163,7 +167,7 @@ public sealed class AutoRenderScale
         for (int i = 0; i < Views; i++)
         {
             var v = _views[i];
-            v.Key = i == 0 ? 0 : int.MinValue;
+            v.Key = i == 0 ? FullView : int.MinValue;
             v.Percent = 100;
             v.Count = v.Run = 0;
             v.LastChange = double.NegativeInfinity;

@@ -114,6 +114,21 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void frames_with_nothing_drawn_at_the_scale_leave_it_alone()
+    {
+        var auto = new AutoRenderScale();
+        double now = 0;
+        Run(auto, 3, 30, 2, ref now);
+        int street = auto.Percent;
+        Assert.True(street < 100);
+        // A screen with no 3D but a slow interface: the scale has nothing to do with its cost.
+        auto.Show(AutoRenderScale.NoScaledView);
+        for (int i = 0; i < 300; i++, now += 1.0 / 60) Assert.False(auto.Observe(40, Budget, now));
+        auto.Show(AutoRenderScale.FullView);
+        Assert.Equal(street, auto.Percent);
+    }
+
+    [Fact]
     public void a_stall_or_a_single_slow_frame_does_not_shrink_the_picture()
     {
         var auto = new AutoRenderScale();
