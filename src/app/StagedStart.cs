@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Marksman.Platform.Core;
 using Marksman.Platform.Diagnostics;
@@ -64,19 +62,13 @@ public static class StagedStart
         using (outcome.Game!.Profile) return outcome.Game.Finish(windowCode);
     }
 
-    private static double SinceStart()
-    {
-        using var me = Process.GetCurrentProcess();
-        return (DateTime.Now - me.StartTime).TotalMilliseconds;
-    }
-
     private static Outcome BootOnceChecked(CommandLine options, Log log, string profileFolder, PlayerProfile? claimed, DataCheckStage dataCheck,
         LateWindowMemory memory, int? width, int? height)
     {
         try
         {
             var problems = dataCheck.Problems;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"data check {(problems.Count == 0 ? "passed" : "failed")} {SinceStart():0} ms after the program started"));
+            log.Info(ProcessAge.Line(problems.Count == 0 ? "data check passed" : "data check failed"));
             if (problems.Count > 0)
             {
                 DataCheckStage.Report(problems);
@@ -91,7 +83,7 @@ public static class StagedStart
                 profile.Dispose();
                 return new Outcome([], Stop: notBegun);
             }
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"world booted to its splash {SinceStart():0} ms after the program started"));
+            log.Info(ProcessAge.Line("world booted to its splash"));
             return new Outcome([], Game: game);
         }
         catch (Exception ex)

@@ -110,7 +110,7 @@ public sealed class RaylibHost
                 OpenWindow();
             }
             if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not create the window or its OpenGL 3.3 context.");
-            _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window open {SinceStart():0} ms after the program started"));
+            _log.Info(ProcessAge.Line("window open"));
         }
         catch
         {
@@ -131,7 +131,7 @@ public sealed class RaylibHost
             bool bakedAhead = baking.IsCompleted;
             long fontsFrom = Stopwatch.GetTimestamp();
             _fonts = new FontSet(baking);
-            _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fonts on the GPU {SinceStart():0} ms after the program started, in {Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds:0} ms ({(bakedAhead ? "baked by then" : "waited for their bakes")})"));
+            _log.Info(ProcessAge.Line("fonts on the GPU") + string.Create(System.Globalization.CultureInfo.InvariantCulture, $", in {Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds:0} ms ({(bakedAhead ? "baked by then" : "waited for their bakes")})"));
             _batch = new UiBatch(_fonts);
             _painter = new UiPainter(_batch, _textures);
             // What needs no world is done before asking for it: a world booted elsewhere may still be on its way.
@@ -300,7 +300,7 @@ public sealed class RaylibHost
             long recorded = _renderer!.RecordedBytes;
             _engine.Step(frames == 0 || _options.FixedStep ? 1f / _options.TargetFps : dt);
             _options.Memory?.Observe(Placement(), now);
-            if (frames == 0) _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {SinceStart():0} ms after the program started"));
+            if (frames == 0) _log.Info(ProcessAge.Line("first frame drawn"));
             frames++;
             FrameTimes.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated - (_renderer.RecordedBytes - recorded));
@@ -323,12 +323,6 @@ public sealed class RaylibHost
         FrameTimes.RemoveRange(0, Math.Min(half, FrameTimes.Count));
         WorkTimes.RemoveRange(0, Math.Min(half, WorkTimes.Count));
         AllocatedBytes.RemoveRange(0, Math.Min(half, AllocatedBytes.Count));
-    }
-
-    private static double SinceStart()
-    {
-        using var me = Process.GetCurrentProcess();
-        return (DateTime.Now - me.StartTime).TotalMilliseconds;
     }
 
     /// <summary>Hands the window system the icon; raylib copies the pixels, so the texture may go afterwards.</summary>

@@ -35,7 +35,7 @@ internal sealed class RenderScaleKeeper
     public bool Timing => _inForce == RenderScale.Auto && (_software || _frame % CardTimingInterval == 0);
 
     /// <summary>The percentage this frame is drawn at; <paramref name="view"/> names the view it draws (see <see cref="AutoRenderScale.Show"/>).</summary>
-    public int Begin(RenderScale scale, int view = 0)
+    public int Begin(RenderScale scale, int view)
     {
         _frame++;
         int wanted = scale.Effective;

@@ -103,13 +103,12 @@ internal sealed class SceneRenderer : IDisposable
     public int ViewOf(Engine engine, int screenW, int screenH)
     {
         FindCameras(engine);
-        float small = SmallPassShare * screenW * screenH;
         int x0 = screenW, y0 = screenH, x1 = 0, y1 = 0;
         foreach (var cam in _cameras)
         {
             var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
             if (pw <= 0 || ph <= 0) continue;
-            if ((float)pw * ph <= small) break;
+            if (IsSmallPass(pw, ph, screenW, screenH)) break;
             x0 = Math.Min(x0, px); y0 = Math.Min(y0, py);
             x1 = Math.Max(x1, px + pw); y1 = Math.Max(y1, py + ph);
         }
@@ -185,7 +184,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var (px, py, pw, ph) = cam.PixelRect(screenW, screenH);
         if (pw <= 0 || ph <= 0) return false;
-        if ((float)pw * ph <= SmallPassShare * screenW * screenH) scale = 1f;
+        if (IsSmallPass(pw, ph, screenW, screenH)) scale = 1f;
         float aspect = (float)pw / ph;
         pass.X = px; pass.Y = py; pass.Width = pw; pass.Height = ph;
         pass.Clear = cam.ClearFlags;
@@ -246,11 +245,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A pass covering at most this share of the window is drawn at full size whatever the scale.</summary>
     private const float SmallPassShare = 1f / 6f;
 
+    private static bool IsSmallPass(int width, int height, int windowW, int windowH) =>
+        (float)width * height <= SmallPassShare * windowW * windowH;
+
     private static int FirstSmallPass(FrameRecord frame, int windowW, int windowH)
     {
-        float small = SmallPassShare * windowW * windowH;
         for (int i = 0; i < frame.Used; i++)
-            if ((float)frame.Passes[i].Width * frame.Passes[i].Height <= small) return i;
+            if (IsSmallPass(frame.Passes[i].Width, frame.Passes[i].Height, windowW, windowH)) return i;
         return frame.Used;
     }
 

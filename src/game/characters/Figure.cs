@@ -53,12 +53,7 @@ public sealed class Figure : Component
         if (street == null || SMR == null || street.TargetPieces == Features.None) return;
         Features |= street.TargetPieces;
         Shape = PersonModel.Shape(World.Resources, Features, Hair);
-        SMR.SharedMesh = Shape.Mesh;
-        SMR.BoneOfVertex = Shape.BoneOfVertex;
-        SMR.LowDetailMesh = Shape.LightMesh;
-        SMR.LowDetailBoneOfVertex = Shape.LightBoneOfVertex;
-        SMR.DistantMesh = Shape.DistantMesh;
-        SMR.DistantBoneOfVertex = Shape.DistantBoneOfVertex;
+        Shape.DressUp(SMR);
     }
 
     /// <summary>Two tops nearer than this in colour (0..1 a channel) are too alike to tell apart from a rooftop.</summary>
@@ -112,12 +107,7 @@ public sealed class Figure : Component
         Scale = scale;
         Transform.LocalScale = new Vector3(scale);
         if (SMR == null) return;
-        SMR.SharedMesh = Shape.Mesh;
-        SMR.BoneOfVertex = Shape.BoneOfVertex;
-        SMR.LowDetailMesh = Shape.LightMesh;
-        SMR.LowDetailBoneOfVertex = Shape.LightBoneOfVertex;
-        SMR.DistantMesh = Shape.DistantMesh;
-        SMR.DistantBoneOfVertex = Shape.DistantBoneOfVertex;
+        Shape.DressUp(SMR);
         var clothes = Outfit.StreetClothes;
         var street = clothes.FirstOrDefault(o => o.Name == SMR.Material?.Name);
         if (street == null) return; // a material the crowd palette does not know: leave it

@@ -136,12 +136,7 @@ public static class PersonModel
         var body = new GameObject("Body") { Layer = Layers.NameToLayer(GameLayers.Shootable) };
         body.Transform.SetParent(root.Transform, false);
         var smr = body.AddComponent<SkinnedMeshRenderer>();
-        smr.SharedMesh = shape.Mesh;
-        smr.BoneOfVertex = shape.BoneOfVertex;
-        smr.LowDetailMesh = shape.LightMesh;
-        smr.LowDetailBoneOfVertex = shape.LightBoneOfVertex;
-        smr.DistantMesh = shape.DistantMesh;
-        smr.DistantBoneOfVertex = shape.DistantBoneOfVertex;
+        shape.DressUp(smr);
         smr.Bones = bones;
         smr.Material = outfit.ToMaterial();
         smr.Bind();
@@ -201,6 +196,17 @@ public static class PersonModel
         public int[] DistantBoneOfVertex { get; }
         private bool[] HeadTriangles { get; }
 
+        /// <summary>Gives <paramref name="smr"/> this build's meshes, each with the bone of every vertex.</summary>
+        public void DressUp(SkinnedMeshRenderer smr)
+        {
+            smr.SharedMesh = Mesh;
+            smr.BoneOfVertex = BoneOfVertex;
+            smr.LowDetailMesh = LightMesh;
+            smr.LowDetailBoneOfVertex = LightBoneOfVertex;
+            smr.DistantMesh = DistantMesh;
+            smr.DistantBoneOfVertex = DistantBoneOfVertex;
+        }
+
         /// <summary>True when triangle <paramref name="triangle"/> of the mesh (or of a bake of it) is part of the head: face, hair, hat.</summary>
         public bool IsHead(int triangle) => (uint)triangle < (uint)HeadTriangles.Length && HeadTriangles[triangle];
     }
@@ -220,9 +226,6 @@ public static class PersonModel
         public readonly List<Vector2> Uv = new();
         public readonly List<int> I = new();
         public readonly List<int> Bone = new();
-
-        /// <summary>Building the distant mesh: the light mesh's rules, and the parts built lighter still by whoever calls.</summary>
-        public bool Distant;
 
         /// <summary>
         /// Building the light mesh: no face underneath (the street is seen from above) and none
@@ -328,7 +331,7 @@ public static class PersonModel
     private static (Mesh Mesh, int[] Bones) BuildMesh(Features f, HairStyle hair, Detail detail)
     {
         bool light = detail != Detail.Full, distant = detail == Detail.Distant;
-        var b = new Builder { Light = light, Distant = distant };
+        var b = new Builder { Light = light };
         bool broad = (f & Features.Broad) != 0, slim = !broad && (f & Features.Slim) != 0;
         float sw = broad ? 0.24f : slim ? 0.185f : 0.205f;   // shoulders, half width
         float hw = broad ? 0.172f : slim ? 0.145f : 0.155f;  // hips, half width
@@ -399,7 +402,12 @@ public static class PersonModel
         b.Block(new(0, 1.46f, 0.01f), new(0.048f, 0.05f), new(0, 1.645f, -0.005f), new(0.087f, 0.102f), Outfit.Skin_, "Neck", Open.Both, "Head");
         b.Block(new(0, 1.645f, -0.005f), new(0.087f, 0.102f), new(0, 1.79f, 0.005f), new(0.078f, 0.094f), Outfit.Skin_, "Head", Open.Both);
 
-        // Each sleeve straight from the shoulder to the wrist, the hand below.
+        Sleeves(b, k, ax);
+    }
+
+    /// <summary>The lighter meshes' arms: each sleeve straight from the shoulder to the wrist, the hand below.</summary>
+    private static void Sleeves(Builder b, float k, float ax)
+    {
         b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");
         b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
     }
@@ -412,9 +420,7 @@ public static class PersonModel
         // The neck widening into the head, up to where the hair covers it.
         b.Block(new(0, 1.46f, 0.005f), new(0.058f, 0.066f), new(0, 1.76f, -0.005f), new(0.088f, 0.103f), Outfit.Skin_, "Neck", Open.Both, "Head");
 
-        // The sleeves and hands as in the light mesh.
-        b.Pair(new(ax + 0.005f, 0.86f, -0.005f), new(0.032f * k, 0.035f * k), new(ax - 0.005f, 1.46f, 0), new(0.052f * k, 0.058f * k), Outfit.Top_, "LowerArm.L", "LowerArm.R", Open.Both, "UpperArm.L", "UpperArm.R");
-        b.Pair(new(ax + 0.005f, 0.745f, -0.01f), new(0.022f, 0.04f), new(ax + 0.005f, 0.865f, -0.005f), new(0.028f, 0.042f), Outfit.Skin_, "LowerArm.L", "LowerArm.R", Open.Top);
+        Sleeves(b, k, ax);
     }
 
     /// <summary>

@@ -44,16 +44,16 @@ public sealed class AutoRenderScale
     /// <summary>A view with nothing drawn at the scale (a menu without 3D, a portrait alone): its frames say nothing about the scale.</summary>
     public const int NoScaledView = 0;
 
-    /// <summary>One view's scale and the frames it is judged on.</summary>
+    /// <summary>One view's scale and the frames it is judged on (set by <see cref="Reset"/> and <see cref="Show"/>).</summary>
     private sealed class View
     {
         public int Key;
-        public int Percent = 100;
+        public int Percent;
         public int Count;
         public int Run;
-        public double LastChange = double.NegativeInfinity;
+        public double LastChange;
         /// <summary>When the run of windows with room for a step up began; NaN while there is none.</summary>
-        public double RoomSince = double.NaN;
+        public double RoomSince;
         public long Seen;
         public readonly double[] Samples = new double[Window];
     }
@@ -65,8 +65,9 @@ public sealed class AutoRenderScale
 
     public AutoRenderScale()
     {
-        for (int i = 0; i < Views; i++) _views[i] = new View { Key = i == 0 ? FullView : int.MinValue };
+        for (int i = 0; i < Views; i++) _views[i] = new View();
         _current = _views[0];
+        Reset();
     }
 
     /// <summary>The scale of the view being drawn.</summary>
